@@ -1,0 +1,6 @@
+namespace Orbivore.Engine;
+
+public static class EngineInfo
+{
+    public const string NAME = "Orbivore.Engine";
+}
