@@ -1,0 +1,9 @@
+namespace Orbivore.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Sawtooth,
+}

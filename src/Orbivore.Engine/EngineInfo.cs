@@ -1,6 +1,0 @@
-namespace Orbivore.Engine;
-
-public static class EngineInfo
-{
-    public const string NAME = "Orbivore.Engine";
-}

@@ -1,0 +1,324 @@
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Scenes;
+using Orbivore.Engine.Timing;
+
+namespace Orbivore.Engine;
+
+/// <summary>
+/// All engine state of one host: clocks, scenes, behaviours, coroutines and facility systems, and the frame loop over them.
+/// Reached through a thread-static current instance so several runtimes can live on separate threads.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    [ThreadStatic]
+    private static EngineRuntime? current;
+
+    private readonly List<EngineSystem> systems = new();
+    private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<(GameObject Obj, float At)> delayedDestroys = new();
+    private EngineSystem[] systemOrder = Array.Empty<EngineSystem>();
+    private bool disposed;
+
+    public EngineRuntime(bool isHeadless = true, int? seed = null)
+    {
+        IsHeadless = isHeadless;
+        Random = seed is int s ? new Random(s) : new Random();
+        Time = new TimeState();
+        Behaviours = new BehaviourRegistry(this);
+        Coroutines = new CoroutineScheduler(this);
+        MakeCurrent();
+        Scenes = new SceneRegistry(this);
+    }
+
+    /// <summary>The runtime of this thread.</summary>
+    public static EngineRuntime Current =>
+        current ?? throw new InvalidOperationException("No engine runtime on this thread: create a HeadlessHost or a window host first.");
+
+    public static EngineRuntime? CurrentOrNull => current;
+
+    public bool IsHeadless { get; }
+
+    public TimeState Time { get; }
+
+    public SceneRegistry Scenes { get; }
+
+    public int FrameCount => Time.FrameCount;
+
+    /// <summary>Physics steps run so far.</summary>
+    public int FixedStepCount { get; private set; }
+
+    internal Random Random { get; set; }
+
+    internal BehaviourRegistry Behaviours { get; }
+
+    internal CoroutineScheduler Coroutines { get; }
+
+    public int ActiveCoroutineCount => Coroutines.Count;
+
+    public void MakeCurrent() => current = this;
+
+    /// <summary>Gets the system of this type, creating and attaching it on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? s))
+        {
+            return (T)s;
+        }
+
+        var created = new T();
+        AddSystem(created);
+        return created;
+    }
+
+    public bool TryGetSystem<T>(out T system) where T : EngineSystem
+    {
+        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? s))
+        {
+            system = (T)s;
+            return true;
+        }
+
+        system = null!;
+        return false;
+    }
+
+    public void AddSystem(EngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (systemsByType.ContainsKey(system.GetType()))
+        {
+            throw new InvalidOperationException($"A {system.GetType().Name} is already attached.");
+        }
+
+        system.Runtime = this;
+        systems.Add(system);
+        systemsByType[system.GetType()] = system;
+        systemOrder = systems.OrderBy(x => x.Order).ToArray();
+        system.OnAttached();
+    }
+
+    internal void QueueDestroy(GameObject obj) => destroyQueue.Add(obj);
+
+    internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);
+
+    internal void QueueDelayedDestroy(GameObject obj, float delay) => delayedDestroys.Add((obj, Time.ElapsedTime + delay));
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real time.</summary>
+    public void RunFrame(double realDeltaSeconds)
+    {
+        if (disposed)
+        {
+            throw new ObjectDisposedException(nameof(EngineRuntime));
+        }
+
+        MakeCurrent();
+        TimeState t = Time;
+        float unscaled = (float)Math.Max(0.0, realDeltaSeconds);
+        float delta = MathF.Min(unscaled, t.MaximumDeltaTime) * t.TimeScale;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = unscaled;
+        t.UnscaledTime += unscaled;
+        t.RealtimeSinceStartup += realDeltaSeconds;
+        t.FrameDeltaTime = delta;
+        t.ElapsedTime += delta;
+
+        EngineSystem[] order = systemOrder;
+        foreach (EngineSystem s in order)
+        {
+            Guard(s, static x => x.BeginFrame());
+        }
+
+        RunFixedSteps(delta, order);
+
+        t.DeltaTime = delta;
+        Behaviours.RunStarts();
+        Behaviours.RunUpdate();
+        Coroutines.TickFrame();
+        foreach (EngineSystem s in order)
+        {
+            try
+            {
+                s.Update(delta, unscaled);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{s.GetType().Name}.Update");
+            }
+        }
+
+        Behaviours.RunLateUpdate();
+        foreach (EngineSystem s in order)
+        {
+            try
+            {
+                s.LateUpdate(delta);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{s.GetType().Name}.LateUpdate");
+            }
+        }
+
+        Scenes.ProcessPending();
+
+        float interpolation = t.FixedDeltaTime > 0f ? MathX.Clamp01(t.FixedAccumulator / t.FixedDeltaTime) : 0f;
+        t.FixedStepInterpolation = interpolation;
+        foreach (EngineSystem s in order)
+        {
+            try
+            {
+                s.PreRender(interpolation);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{s.GetType().Name}.PreRender");
+            }
+        }
+
+        foreach (EngineSystem s in order)
+        {
+            Guard(s, static x => x.Render());
+        }
+
+        ProcessDestroys();
+        foreach (EngineSystem s in order)
+        {
+            Guard(s, static x => x.EndFrame());
+        }
+    }
+
+    private void RunFixedSteps(float delta, EngineSystem[] order)
+    {
+        TimeState t = Time;
+        float step = t.FixedDeltaTime;
+        if (step <= 0f)
+        {
+            return;
+        }
+
+        t.FixedAccumulator += delta;
+        int steps = 0;
+        while (t.FixedAccumulator >= step - 1e-6f)
+        {
+            if (steps >= t.MaximumFixedStepsPerFrame)
+            {
+                t.FixedAccumulator %= step; // drop what a slow frame cannot catch up
+                break;
+            }
+
+            t.InFixedStep = true;
+            t.DeltaTime = step;
+            Behaviours.RunStarts();
+            Behaviours.RunFixedUpdate();
+            foreach (EngineSystem s in order)
+            {
+                try
+                {
+                    s.FixedStep(step);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{s.GetType().Name}.FixedStep");
+                }
+            }
+
+            foreach (EngineSystem s in order)
+            {
+                Guard(s, static x => x.AfterFixedStep());
+            }
+
+            t.FixedTime += step;
+            FixedStepCount++;
+            t.InFixedStep = false;
+            Coroutines.TickFixed();
+            t.FixedAccumulator -= step;
+            steps++;
+        }
+
+        if (t.FixedAccumulator < 0f)
+        {
+            t.FixedAccumulator = 0f;
+        }
+
+        t.InFixedStep = false;
+    }
+
+    private void ProcessDestroys()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            float now = Time.ElapsedTime;
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].At <= now)
+                {
+                    GameObject.Destroy(delayedDestroys[i].Obj);
+                    delayedDestroys.RemoveAt(i);
+                }
+            }
+        }
+
+        // Destroy callbacks may destroy more; keep going until the queues are empty.
+        int guard = 0;
+        while ((componentDestroyQueue.Count > 0 || destroyQueue.Count > 0) && guard++ < 16)
+        {
+            if (componentDestroyQueue.Count > 0)
+            {
+                Component[] comps = componentDestroyQueue.ToArray();
+                componentDestroyQueue.Clear();
+                foreach (Component c in comps)
+                {
+                    if (!c.IsDestroyed)
+                    {
+                        c.GameObject.RemoveComponentNow(c);
+                    }
+                }
+            }
+
+            if (destroyQueue.Count > 0)
+            {
+                GameObject[] objs = destroyQueue.ToArray();
+                destroyQueue.Clear();
+                foreach (GameObject go in objs)
+                {
+                    go.Teardown();
+                }
+            }
+        }
+    }
+
+    private static void Guard(EngineSystem s, Action<EngineSystem> hook)
+    {
+        try
+        {
+            hook(s);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"{s.GetType().Name} frame hook");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        MakeCurrent();
+        Scenes.DestroyEverything();
+        foreach (EngineSystem s in systemOrder.Reverse())
+        {
+            Guard(s, static x => x.Shutdown());
+        }
+
+        disposed = true;
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+using System.Numerics;
+
+namespace Orbivore.Engine.Input;
+
+/// <summary>
+/// One finger (or the mouse standing in for one) this frame. Positions are window pixels, origin at the top-left, Y down.
+/// </summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, Vector2 PressPosition, TouchPhase Phase);

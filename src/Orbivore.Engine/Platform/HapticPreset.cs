@@ -1,0 +1,7 @@
+namespace Orbivore.Engine.Platform;
+
+public enum HapticPreset
+{
+    LightImpact,
+    MediumImpact,
+}

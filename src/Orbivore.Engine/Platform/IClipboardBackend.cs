@@ -1,0 +1,8 @@
+namespace Orbivore.Engine.Platform;
+
+public interface IClipboardBackend
+{
+    void SetText(string text);
+
+    string GetText();
+}

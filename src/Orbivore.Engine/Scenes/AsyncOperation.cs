@@ -1,0 +1,81 @@
+namespace Orbivore.Engine.Scenes;
+
+/// <summary>A scene load or unload in progress. Completes on the main thread; can be yielded from a coroutine.</summary>
+public sealed class AsyncOperation
+{
+    private Action<AsyncOperation>? completed;
+
+    internal AsyncOperation(string sceneName, bool isUnload)
+    {
+        SceneName = sceneName;
+        IsUnload = isUnload;
+    }
+
+    public string SceneName { get; }
+
+    internal bool IsUnload { get; }
+
+    internal LoadSceneMode Mode { get; init; }
+
+    internal int RequestFrame { get; init; }
+
+    /// <summary>0 to 0.9 while loading (held at 0.9 until activation is allowed), 1 when done.</summary>
+    public float Progress { get; internal set; }
+
+    public bool IsDone { get; private set; }
+
+    /// <summary>When false, a load stops at 0.9 and does not activate its scene.</summary>
+    public bool AllowSceneActivation { get; set; } = true;
+
+    /// <summary>Set when the operation failed (for example the scene is not registered).</summary>
+    public string? Error { get; private set; }
+
+    public Scene? Scene { get; internal set; }
+
+    /// <summary>Raised once when done; a handler added after completion runs at once.</summary>
+    public event Action<AsyncOperation> Completed
+    {
+        add
+        {
+            if (IsDone)
+            {
+                value(this);
+            }
+            else
+            {
+                completed += value;
+            }
+        }
+        remove => completed -= value;
+    }
+
+    internal void Finish(string? error = null)
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        Error = error;
+        Progress = 1f;
+        IsDone = true;
+        Action<AsyncOperation>? handlers = completed;
+        completed = null;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (Action<AsyncOperation> h in handlers.GetInvocationList().Cast<Action<AsyncOperation>>())
+        {
+            try
+            {
+                h(this);
+            }
+            catch (Exception e)
+            {
+                Logging.Log.Exception(e, $"Completion callback of scene operation '{SceneName}'");
+            }
+        }
+    }
+}

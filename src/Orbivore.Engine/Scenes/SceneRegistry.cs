@@ -1,0 +1,291 @@
+using Orbivore.Engine.Logging;
+
+namespace Orbivore.Engine.Scenes;
+
+/// <summary>Scenes registered by name and build index, the loaded scenes and pending loads of one runtime.</summary>
+public sealed class SceneRegistry
+{
+    private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, SceneDefinition> byIndex = new();
+    private readonly List<Scene> loaded = new();
+    private readonly List<AsyncOperation> pending = new();
+    private readonly List<Scene> allScenes = new();
+    private readonly EngineRuntime runtime;
+    private Scene active;
+    private Scene? building;
+
+    internal SceneRegistry(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        DontDestroyScene = new Scene("DontDestroyOnLoad", -1) { IsLoaded = true };
+        active = new Scene("Untitled", -1) { IsLoaded = true };
+        loaded.Add(active);
+    }
+
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    public event Action<Scene>? SceneUnloaded;
+
+    public Scene DontDestroyScene { get; }
+
+    public Scene ActiveScene => active;
+
+    public int SceneCount => loaded.Count;
+
+    internal Scene SceneForNewObjects => building ?? active;
+
+    internal bool HasPendingOperations => pending.Count > 0;
+
+    public Scene GetSceneAt(int index) => loaded[index];
+
+    public Scene? GetSceneByName(string name)
+    {
+        foreach (Scene s in loaded)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+
+        return null;
+    }
+
+    public bool IsRegistered(string name) => byName.ContainsKey(name);
+
+    public string? NameOfBuildIndex(int buildIndex) => byIndex.TryGetValue(buildIndex, out SceneDefinition? d) ? d.Name : null;
+
+    /// <summary>Registers a scene built by code. A negative build index takes the next free one.</summary>
+    public int Register(string name, Action<Scene> build, int buildIndex = -1)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(build);
+        if (byName.TryGetValue(name, out SceneDefinition? old))
+        {
+            byIndex.Remove(old.BuildIndex);
+        }
+
+        if (buildIndex < 0)
+        {
+            buildIndex = 0;
+            while (byIndex.ContainsKey(buildIndex))
+            {
+                buildIndex++;
+            }
+        }
+        else if (byIndex.TryGetValue(buildIndex, out SceneDefinition? clash) && clash.Name != name)
+        {
+            throw new InvalidOperationException($"Build index {buildIndex} is taken by scene '{clash.Name}'; cannot give it to '{name}'.");
+        }
+
+        var def = new SceneDefinition(name, buildIndex, build);
+        byName[name] = def;
+        byIndex[buildIndex] = def;
+        return buildIndex;
+    }
+
+    public void SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene == DontDestroyScene)
+        {
+            Log.Error($"Cannot make scene '{scene.Name}' active: it is not loaded.");
+            return;
+        }
+
+        active = scene;
+    }
+
+    /// <summary>Loads during this frame (after LateUpdate), without waiting for a later frame.</summary>
+    public AsyncOperation Load(string name, LoadSceneMode mode) => Enqueue(name, mode, immediate: true);
+
+    public AsyncOperation Load(int buildIndex, LoadSceneMode mode) => Load(ResolveIndex(buildIndex), mode);
+
+    /// <summary>Loads on a later frame; held at 0.9 while <see cref="AsyncOperation.AllowSceneActivation"/> is false.</summary>
+    public AsyncOperation LoadAsync(string name, LoadSceneMode mode) => Enqueue(name, mode, immediate: false);
+
+    public AsyncOperation LoadAsync(int buildIndex, LoadSceneMode mode) => LoadAsync(ResolveIndex(buildIndex), mode);
+
+    public AsyncOperation UnloadAsync(string name)
+    {
+        Scene? scene = GetSceneByName(name);
+        if (scene is null)
+        {
+            var failed = new AsyncOperation(name, true);
+            Log.Error($"Cannot unload scene '{name}': it is not loaded.");
+            failed.Finish($"Scene '{name}' is not loaded.");
+            return failed;
+        }
+
+        return UnloadAsync(scene);
+    }
+
+    public AsyncOperation UnloadAsync(Scene scene)
+    {
+        var op = new AsyncOperation(scene.Name, true) { RequestFrame = runtime.Time.FrameCount };
+        op.Scene = scene;
+        pending.Add(op);
+        return op;
+    }
+
+    private string ResolveIndex(int buildIndex) => NameOfBuildIndex(buildIndex) ?? $"#{buildIndex}";
+
+    private AsyncOperation Enqueue(string name, LoadSceneMode mode, bool immediate)
+    {
+        var op = new AsyncOperation(name, false) { Mode = mode, RequestFrame = immediate ? int.MinValue : runtime.Time.FrameCount };
+        if (!byName.ContainsKey(name))
+        {
+            string known = byName.Count == 0 ? "none" : string.Join(", ", byName.Keys.Order(StringComparer.Ordinal));
+            Log.Error($"Scene '{name}' is not registered (registered scenes: {known}); the load is ignored.");
+            op.Finish($"Scene '{name}' is not registered.");
+            return op;
+        }
+
+        pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Frame step 7: advances and completes pending loads and unloads in request order.</summary>
+    internal void ProcessPending()
+    {
+        int frame = runtime.Time.FrameCount;
+        for (int i = 0; i < pending.Count; i++)
+        {
+            AsyncOperation op = pending[i];
+            if (frame <= op.RequestFrame)
+            {
+                continue;
+            }
+
+            if (op.IsUnload)
+            {
+                pending.RemoveAt(i--);
+                Unload(op);
+                continue;
+            }
+
+            op.Progress = 0.9f;
+            if (!op.AllowSceneActivation)
+            {
+                break; // a held load holds the ones queued after it
+            }
+
+            pending.RemoveAt(i--);
+            Activate(op);
+        }
+    }
+
+    private void Activate(AsyncOperation op)
+    {
+        SceneDefinition def = byName[op.SceneName];
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            foreach (Scene s in loaded.ToArray())
+            {
+                UnloadNow(s);
+            }
+
+            loaded.Clear();
+        }
+
+        var scene = new Scene(def.Name, def.BuildIndex) { IsLoaded = true };
+        loaded.Add(scene);
+        if (op.Mode == LoadSceneMode.Single)
+        {
+            active = scene;
+        }
+
+        Scene? previous = building;
+        building = scene;
+        try
+        {
+            def.Build(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"Building scene '{def.Name}'");
+        }
+        finally
+        {
+            building = previous;
+        }
+
+        op.Scene = scene;
+        try
+        {
+            SceneLoaded?.Invoke(scene, op.Mode);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"SceneLoaded listener for '{def.Name}'");
+        }
+
+        op.Finish();
+    }
+
+    private void Unload(AsyncOperation op)
+    {
+        Scene scene = op.Scene!;
+        if (!scene.IsLoaded)
+        {
+            op.Finish($"Scene '{scene.Name}' is not loaded.");
+            return;
+        }
+
+        if (loaded.Count == 1)
+        {
+            Log.Warning($"Scene '{scene.Name}' is the last loaded scene and stays loaded.");
+            op.Finish($"Scene '{scene.Name}' is the last loaded scene.");
+            return;
+        }
+
+        UnloadNow(scene);
+        loaded.Remove(scene);
+        if (active == scene)
+        {
+            active = loaded[0];
+        }
+
+        op.Finish();
+    }
+
+    private void UnloadNow(Scene scene)
+    {
+        foreach (GameObject root in scene.Roots.ToArray())
+        {
+            root.Teardown();
+        }
+
+        scene.Roots.Clear();
+        scene.IsLoaded = false;
+        try
+        {
+            SceneUnloaded?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"SceneUnloaded listener for '{scene.Name}'");
+        }
+    }
+
+    /// <summary>The loaded scenes and the keep-across-loads scene.</summary>
+    internal List<Scene> AllScenes()
+    {
+        allScenes.Clear();
+        allScenes.AddRange(loaded);
+        allScenes.Add(DontDestroyScene);
+        return allScenes;
+    }
+
+    internal void DestroyEverything()
+    {
+        foreach (Scene s in AllScenes().ToArray())
+        {
+            foreach (GameObject root in s.Roots.ToArray())
+            {
+                root.Teardown();
+            }
+        }
+    }
+
+    private sealed record SceneDefinition(string Name, int BuildIndex, Action<Scene> Build);
+}

@@ -1,0 +1,7 @@
+namespace Orbivore.Engine.Scenes;
+
+public enum Space
+{
+    World = 0,
+    Self = 1,
+}
