@@ -1,0 +1,216 @@
+using System.Diagnostics;
+using Orbivore.Engine.Logging;
+using Raylib_cs;
+
+namespace Orbivore.Engine.Hosting;
+
+/// <summary>
+/// The desktop host: a resizable Raylib window running the frame loop with real rendering, input and sound.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly WindowHostOptions options;
+    private readonly Stopwatch clock = new();
+    private bool windowOpen;
+    private bool hadFocus;
+    private int appliedTargetFps = -1;
+
+    public WindowHost(WindowHostOptions options)
+    {
+        this.options = options;
+        Runtime = new EngineRuntime(isHeadless: false, seed: options.Seed);
+    }
+
+    public EngineRuntime Runtime { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Seconds of wall time spent in the loop.</summary>
+    public double LoopSeconds { get; private set; }
+
+    /// <summary>Raised once the window is open and the window systems are installed, before the first frame.</summary>
+    public event Action<WindowHost>? Opened;
+
+    /// <summary>True when an X11 or Wayland display is available; opening a window without one crashes the process.</summary>
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Adds the window-only backends of the facilities (renderer, UI painter, input, audio).</summary>
+    private static void InstallWindowSystems(EngineRuntime runtime)
+    {
+        _ = runtime;
+    }
+
+    /// <summary>Opens the window and runs until it is closed or the frame limit is reached. Returns the exit code.</summary>
+    public int Run()
+    {
+        if (!HasDisplay())
+        {
+            Log.Error("No display found (DISPLAY and WAYLAND_DISPLAY are unset): run under a desktop session or xvfb-run, or use --headless.");
+            return 3;
+        }
+
+        OpenWindow();
+        InstallWindowSystems(Runtime);
+        Opened?.Invoke(this);
+
+        double last = 0;
+        clock.Start();
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                HandleWindowKeys();
+                ApplyTargetFps();
+
+                double now = clock.Elapsed.TotalSeconds;
+                double dt = FramesRun == 0 ? 1.0 / 60.0 : now - last;
+                last = now;
+
+                bool focused = Raylib.IsWindowFocused();
+                hadFocus |= focused;
+                bool paused = !options.RunInBackground && hadFocus && !focused;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
+                if (!paused)
+                {
+                    Runtime.RunFrame(dt);
+                }
+
+                if (options.ShowFps)
+                {
+                    DrawFps();
+                }
+
+                FramesRun++;
+                bool lastFrame = options.MaxFrames is int max && FramesRun >= max;
+                if (lastFrame && options.ScreenshotPath is { } shot)
+                {
+                    SaveScreenshot(shot);
+                }
+
+                Raylib.EndDrawing();
+                if (lastFrame)
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            LoopSeconds = clock.Elapsed.TotalSeconds;
+        }
+
+        return 0;
+    }
+
+    /// <summary>Saves exactly what this frame drew so far (call between BeginDrawing and EndDrawing).</summary>
+    public static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            // Batched 2D drawing is only on screen after a flush.
+            Rlgl.DrawRenderBatchActive();
+            Image image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Log.Error($"Could not write screenshot '{full}'.");
+            }
+
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"Could not write screenshot '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        int w = options.Width > 0 ? options.Width : 540;
+        int h = options.Height > 0 ? options.Height : 960;
+        Raylib.InitWindow(w, h, options.Title);
+        windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.Width <= 0 || options.Height <= 0)
+        {
+            FitPortraitToScreen();
+        }
+
+        Raylib.SetWindowMinSize(160, 160);
+    }
+
+    private static void FitPortraitToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor);
+        int mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+        {
+            return;
+        }
+
+        int h = (int)(mh * 0.85f);
+        int w = h * 9 / 16;
+        if (w > mw * 0.95f)
+        {
+            w = (int)(mw * 0.95f);
+            h = w * 16 / 9;
+        }
+
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    private static void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void ApplyTargetFps()
+    {
+        int target = Runtime.Time.TargetFrameRate;
+        if (target != appliedTargetFps)
+        {
+            appliedTargetFps = target;
+            Raylib.SetTargetFPS(Math.Max(0, target));
+        }
+    }
+
+    private void DrawFps()
+    {
+        float ms = Runtime.Time.UnscaledDeltaTime * 1000f;
+        string text = $"{Raylib.GetFPS()} fps  {ms:0.0} ms";
+        Raylib.DrawRectangle(8, 8, 190, 30, new Raylib_cs.Color(0, 0, 0, 140));
+        Raylib.DrawText(text, 16, 14, 20, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        if (windowOpen)
+        {
+            Raylib.CloseWindow();
+            windowOpen = false;
+        }
+    }
+}

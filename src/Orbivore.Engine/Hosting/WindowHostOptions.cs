@@ -1,0 +1,25 @@
+namespace Orbivore.Engine.Hosting;
+
+public sealed class WindowHostOptions
+{
+    public string Title { get; set; } = "Orbivore";
+
+    /// <summary>Window size; zero means portrait 9:16 sized to fit the screen.</summary>
+    public int Width { get; set; }
+
+    public int Height { get; set; }
+
+    public int? Seed { get; set; }
+
+    /// <summary>Quit after this many frames (for tests and benchmarks).</summary>
+    public int? MaxFrames { get; set; }
+
+    /// <summary>Save the last frame to this PNG before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Draw a frames-per-second readout in the corner.</summary>
+    public bool ShowFps { get; set; }
+
+    /// <summary>Keep stepping when the window loses focus (for benchmarks).</summary>
+    public bool RunInBackground { get; set; }
+}

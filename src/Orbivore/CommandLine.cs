@@ -1,0 +1,163 @@
+using System.Globalization;
+
+namespace Orbivore;
+
+/// <summary>The executable's options. Players never need them; tests, benchmarks and support do.</summary>
+internal sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public string? DataDirectory { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public int? Width { get; private set; }
+
+    public int? Height { get; private set; }
+
+    public bool ShowFps { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Which scene to start instead of the game (for looks and benchmarks).</summary>
+    public string? Demo { get; private set; }
+
+    public const string USAGE = """
+        Usage: Orbivore [options]
+          --headless          run without a window, GPU or sound (silent backends)
+          --frames N          quit after N frames
+          --screenshot FILE   save the last frame as PNG, then quit (window only)
+          --data-dir DIR      keep settings, saves and logs in DIR (also ORBIVORE_DATA_DIR)
+          --seed N            seed the random numbers
+          --size WxH          window size in pixels (default: portrait 9:16 fitted to the screen)
+          --fps               show a frames-per-second readout
+          --demo NAME         start a demo scene instead of the game: plain
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null with a message naming the option.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var cl = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "--headless":
+                    cl.Headless = true;
+                    break;
+                case "--fps":
+                    cl.ShowFps = true;
+                    break;
+                case "--help" or "-h":
+                    cl.Help = true;
+                    break;
+                case "--frames":
+                    if (!TryInt(args, ref i, a, 1, out int frames, out error))
+                    {
+                        return null;
+                    }
+
+                    cl.Frames = frames;
+                    break;
+                case "--seed":
+                    if (!TryInt(args, ref i, a, int.MinValue, out int seed, out error))
+                    {
+                        return null;
+                    }
+
+                    cl.Seed = seed;
+                    break;
+                case "--screenshot":
+                    if (!TryValue(args, ref i, a, out string? shot, out error))
+                    {
+                        return null;
+                    }
+
+                    cl.ScreenshotPath = shot;
+                    break;
+                case "--data-dir":
+                    if (!TryValue(args, ref i, a, out string? dir, out error))
+                    {
+                        return null;
+                    }
+
+                    cl.DataDirectory = dir;
+                    break;
+                case "--demo":
+                    if (!TryValue(args, ref i, a, out string? demo, out error))
+                    {
+                        return null;
+                    }
+
+                    cl.Demo = demo;
+                    break;
+                case "--size":
+                    if (!TryValue(args, ref i, a, out string? size, out error))
+                    {
+                        return null;
+                    }
+
+                    string[] parts = size!.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64)
+                    {
+                        error = $"--size expects WIDTHxHEIGHT of at least 64x64, got '{size}'.";
+                        return null;
+                    }
+
+                    cl.Width = w;
+                    cl.Height = h;
+                    break;
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return null;
+            }
+        }
+
+        if (cl.Headless && cl.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless.";
+            return null;
+        }
+
+        return cl;
+    }
+
+    private static bool TryValue(string[] args, ref int i, string name, out string? value, out string? error)
+    {
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = null;
+            error = $"{name} needs a value.";
+            return false;
+        }
+
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TryInt(string[] args, ref int i, string name, int min, out int value, out string? error)
+    {
+        value = 0;
+        if (!TryValue(args, ref i, name, out string? text, out error))
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = min > int.MinValue ? $"{name} expects a whole number of at least {min}, got '{text}'." : $"{name} expects a whole number, got '{text}'.";
+            return false;
+        }
+
+        return true;
+    }
+}
