@@ -24,7 +24,7 @@ internal sealed class BehaviourRegistry
             b.Awoken = true;
             try
             {
-                b.Awake();
+                b.CallAwake();
             }
             catch (Exception e)
             {
@@ -84,7 +84,7 @@ internal sealed class BehaviourRegistry
 
         try
         {
-            b.OnEnable();
+            b.CallOnEnable();
         }
         catch (Exception e)
         {
@@ -105,7 +105,7 @@ internal sealed class BehaviourRegistry
         lateUpdate.Remove(b);
         try
         {
-            b.OnDisable();
+            b.CallOnDisable();
         }
         catch (Exception e)
         {
@@ -130,7 +130,7 @@ internal sealed class BehaviourRegistry
             {
                 try
                 {
-                    b.OnDestroy();
+                    b.CallOnDestroy();
                 }
                 catch (Exception e)
                 {
@@ -143,7 +143,7 @@ internal sealed class BehaviourRegistry
             c.IsDestroyed = true;
             try
             {
-                c.OnComponentDestroyed();
+                c.CallOnComponentDestroyed();
             }
             catch (Exception e)
             {
@@ -171,7 +171,7 @@ internal sealed class BehaviourRegistry
                 b.Started = true;
                 try
                 {
-                    b.Start();
+                    b.CallStart();
                 }
                 catch (Exception e)
                 {
@@ -208,13 +208,13 @@ internal sealed class BehaviourRegistry
                     switch (which)
                     {
                         case BehaviourCallbacks.Update:
-                            b.Update();
+                            b.CallUpdate();
                             break;
                         case BehaviourCallbacks.FixedUpdate:
-                            b.FixedUpdate();
+                            b.CallFixedUpdate();
                             break;
                         default:
-                            b.LateUpdate();
+                            b.CallLateUpdate();
                             break;
                     }
                 }

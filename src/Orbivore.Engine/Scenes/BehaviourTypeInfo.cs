@@ -13,17 +13,17 @@ internal static class BehaviourTypeInfo
     private static BehaviourCallbacks Compute(Type type)
     {
         BehaviourCallbacks flags = BehaviourCallbacks.None;
-        if (Overrides(type, nameof(Behaviour.Update)))
+        if (Overrides(type, "Update"))
         {
             flags |= BehaviourCallbacks.Update;
         }
 
-        if (Overrides(type, nameof(Behaviour.FixedUpdate)))
+        if (Overrides(type, "FixedUpdate"))
         {
             flags |= BehaviourCallbacks.FixedUpdate;
         }
 
-        if (Overrides(type, nameof(Behaviour.LateUpdate)))
+        if (Overrides(type, "LateUpdate"))
         {
             flags |= BehaviourCallbacks.LateUpdate;
         }

@@ -28,9 +28,11 @@ public abstract class Component
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     /// <summary>Called once when a component that is not a behaviour is destroyed.</summary>
-    protected internal virtual void OnComponentDestroyed()
+    protected virtual void OnComponentDestroyed()
     {
     }
+
+    internal void CallOnComponentDestroyed() => OnComponentDestroyed();
 
     /// <summary>Destroyed components compare equal to null, like the objects of a component engine.</summary>
     public static bool IsAlive(Component? c) => c is not null && !c.IsDestroyed;
