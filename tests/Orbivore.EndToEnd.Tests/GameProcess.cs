@@ -1,0 +1,90 @@
+using System.Diagnostics;
+
+namespace Orbivore.EndToEnd.Tests;
+
+/// <summary>Starts the real executable built next to the tests and collects what it printed.</summary>
+public static class GameProcess
+{
+    public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Orbivore.dll");
+
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static string NewDataDirectory()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "orbivore-e2e-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>Runs the game in a window: on the current display, else inside a fresh Xvfb through xvfb-run.</summary>
+    public static Result RunInWindow(IEnumerable<string> args, int timeoutSeconds = 120)
+    {
+        if (HasDisplay)
+        {
+            return Run(args, null, timeoutSeconds);
+        }
+
+        if (!File.Exists("/usr/bin/xvfb-run"))
+        {
+            throw new InvalidOperationException("Window tests need a display or xvfb-run (Debian package xvfb).");
+        }
+
+        return Run(args, null, timeoutSeconds, wrapper: ["/usr/bin/xvfb-run", "-a", "-s", "-screen 0 1280x1280x24"]);
+    }
+
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120, string[]? wrapper = null)
+    {
+        var psi = new ProcessStartInfo(wrapper?[0] ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        if (wrapper is not null)
+        {
+            foreach (string w in wrapper.Skip(1))
+            {
+                psi.ArgumentList.Add(w);
+            }
+
+            psi.ArgumentList.Add("dotnet");
+        }
+
+        psi.ArgumentList.Add(ExecutablePath);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        if (environment is not null)
+        {
+            foreach ((string key, string? value) in environment)
+            {
+                if (value is null)
+                {
+                    psi.Environment.Remove(key);
+                }
+                else
+                {
+                    psi.Environment[key] = value;
+                }
+            }
+        }
+
+        using var p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Orbivore did not exit within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+        }
+
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+}
