@@ -489,5 +489,44 @@ public sealed class GameObject
         components.Remove(c);
     }
 
+    /// <summary>
+    /// Calls the named method (public or not, no parameters or one matching <paramref name="argument"/>) on every behaviour
+    /// of this object. Returns how many received it; none is a warning, like a message nobody listens to.
+    /// </summary>
+    public int SendMessage(string methodName, object? argument = null, bool requireReceiver = true)
+    {
+        int received = 0;
+        foreach (Component c in components.ToArray())
+        {
+            if (c is not Behaviour b || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            System.Reflection.MethodInfo? m = MessageTargets.Find(b.GetType(), methodName, argument);
+            if (m is null)
+            {
+                continue;
+            }
+
+            received++;
+            try
+            {
+                m.Invoke(b, m.GetParameters().Length == 0 ? null : new[] { argument });
+            }
+            catch (System.Reflection.TargetInvocationException e)
+            {
+                Log.Exception(e.InnerException ?? e, $"SendMessage '{methodName}' to {b}");
+            }
+        }
+
+        if (received == 0 && requireReceiver)
+        {
+            Log.Warning($"SendMessage '{methodName}' has no receiver on '{Name}'.");
+        }
+
+        return received;
+    }
+
     public override string ToString() => Name;
 }
