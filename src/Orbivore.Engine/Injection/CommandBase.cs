@@ -32,24 +32,3 @@ public abstract class CommandBase
         throw new InjectionException($"{commandType.FullName} does not derive from Command, Command<T> or Command<T1, T2>.");
     }
 }
-
-public abstract class Command : CommandBase
-{
-    public abstract void Execute();
-
-    internal override void Run(object? first, object? second) => Execute();
-}
-
-public abstract class Command<T> : CommandBase
-{
-    public abstract void Execute(T value);
-
-    internal override void Run(object? first, object? second) => Execute((T)first!);
-}
-
-public abstract class Command<T1, T2> : CommandBase
-{
-    public abstract void Execute(T1 first, T2 second);
-
-    internal override void Run(object? first, object? second) => Execute((T1)first!, (T2)second!);
-}

@@ -42,14 +42,3 @@ internal sealed class InjectionInfo
         }
     }
 }
-
-internal sealed class InjectionPoint(PropertyInfo property, MethodInfo setter)
-{
-    public PropertyInfo Property { get; } = property;
-
-    public Type Type => Property.PropertyType;
-
-    public string Name => Property.Name;
-
-    public void Set(object target, object? value) => setter.Invoke(target, [value]);
-}
