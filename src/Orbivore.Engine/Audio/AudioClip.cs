@@ -35,9 +35,6 @@ public sealed class AudioClip
 
     public ReadOnlySpan<float> Samples => samples;
 
-    /// <summary>Backend-owned cache (for example a loaded device sound); the clip never looks inside.</summary>
-    internal object? BackendData { get; set; }
-
     /// <summary>Make a clip from interleaved samples. Values outside -1..1 are clipped and non-finite ones silenced.</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> interleaved, int channels, int frequency)
     {

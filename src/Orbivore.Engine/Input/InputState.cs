@@ -24,7 +24,7 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Window pixels, origin top-left, Y down.</summary>
+    /// <summary>Window pixels, origin bottom-left, Y up.</summary>
     public Vector2 MousePosition { get; set; }
 
     public Vector2 ScrollDelta { get; set; }

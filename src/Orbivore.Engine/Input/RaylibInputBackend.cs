@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Orbivore.Engine.Input;
+
+/// <summary>
+/// Reads the window's mouse, keyboard and gamepads. Only for the window host: every call here needs an open window.
+/// </summary>
+public sealed class RaylibInputBackend : IInputBackend, IGamepadRumble
+{
+    private static readonly Key[] allKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private readonly string[] padNames = new string[InputState.MAX_GAMEPADS];
+
+    public void Poll(InputState state)
+    {
+        float height = Raylib.GetScreenHeight();
+        var mouse = Raylib.GetMousePosition();
+        // The window counts Y down from the top; our input counts Y up from the bottom.
+        var position = new Vector2(mouse.X, height - mouse.Y);
+        state.MousePosition = position;
+        state.ScrollDelta = Raylib.GetMouseWheelMoveV();
+        state.SetMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        state.SetMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        state.SetMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        if (state.GetMouseButton(MouseButton.Left))
+        {
+            state.Pointers.Add(new PointerSample(InputSystem.MOUSE_FINGER_ID, position));
+        }
+
+        foreach (var key in allKeys)
+        {
+            if (Raylib.IsKeyDown((KeyboardKey)(int)key))
+            {
+                state.SetKey(key, true);
+            }
+        }
+
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
+            {
+                state.TypedText.Append(char.ConvertFromUtf32(c));
+            }
+        }
+
+        for (int i = 0; i < InputState.MAX_GAMEPADS; i++)
+        {
+            PollGamepad(i, state.Gamepads[i]);
+        }
+    }
+
+    public void Rumble(int gamepad, float lowFrequency, float highFrequency, float seconds)
+    {
+        if (Raylib.IsGamepadAvailable(gamepad))
+        {
+            Raylib.SetGamepadVibration(gamepad, lowFrequency, highFrequency, seconds);
+        }
+    }
+
+    private void PollGamepad(int index, GamepadState pad)
+    {
+        if (!Raylib.IsGamepadAvailable(index))
+        {
+            padNames[index] = string.Empty;
+            return;
+        }
+
+        pad.Connected = true;
+        if (string.IsNullOrEmpty(padNames[index]))
+        {
+            padNames[index] = Raylib.GetGamepadName_(index) ?? string.Empty;
+        }
+
+        pad.Name = padNames[index];
+        int axisCount = Raylib.GetGamepadAxisCount(index);
+        pad.SetAxis(GamepadAxis.LeftX, Axis(index, Raylib_cs.GamepadAxis.LeftX, axisCount));
+        // Pads report up as negative.
+        pad.SetAxis(GamepadAxis.LeftY, -Axis(index, Raylib_cs.GamepadAxis.LeftY, axisCount));
+        pad.SetAxis(GamepadAxis.RightX, Axis(index, Raylib_cs.GamepadAxis.RightX, axisCount));
+        pad.SetAxis(GamepadAxis.RightY, -Axis(index, Raylib_cs.GamepadAxis.RightY, axisCount));
+        // Triggers rest at -1 and read 1 fully pressed.
+        pad.SetAxis(GamepadAxis.LeftTrigger, axisCount > 4 ? (Axis(index, Raylib_cs.GamepadAxis.LeftTrigger, axisCount) + 1f) * 0.5f : 0f);
+        pad.SetAxis(GamepadAxis.RightTrigger, axisCount > 5 ? (Axis(index, Raylib_cs.GamepadAxis.RightTrigger, axisCount) + 1f) * 0.5f : 0f);
+        for (int b = 0; b < GamepadState.BUTTON_COUNT; b++)
+        {
+            // Our buttons follow the window layer's order, which starts with an "unknown" entry.
+            pad.SetButton((GamepadButton)b, Raylib.IsGamepadButtonDown(index, (Raylib_cs.GamepadButton)(b + 1)));
+        }
+    }
+
+    private static float Axis(int index, Raylib_cs.GamepadAxis axis, int axisCount) =>
+        (int)axis < axisCount ? Raylib.GetGamepadAxisMovement(index, axis) : 0f;
+}
