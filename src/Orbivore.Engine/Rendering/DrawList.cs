@@ -1,0 +1,42 @@
+namespace Orbivore.Engine.Rendering;
+
+/// <summary>What one camera draws this frame: batched instances, and the transparent ones in back-to-front order.</summary>
+internal sealed class DrawList
+{
+    private static readonly Comparison<TransparentDraw> farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly List<TransparentDraw> transparent = [];
+
+    public DrawList(bool depthOnly)
+    {
+        Batches = new BatchSet(depthOnly);
+    }
+
+    public BatchSet Batches { get; }
+
+    /// <summary>Sorted farthest first after <see cref="End"/>.</summary>
+    public IReadOnlyList<TransparentDraw> Transparent => transparent;
+
+    public int VisibleRenderers { get; set; }
+
+    public int CulledRenderers { get; set; }
+
+    public void Begin(int frame)
+    {
+        Batches.Begin(frame);
+        transparent.Clear();
+        VisibleRenderers = 0;
+        CulledRenderers = 0;
+    }
+
+    public void AddTransparent(RenderBatch batch, int index, float distance) => transparent.Add(new TransparentDraw(batch, index, distance));
+
+    public void End()
+    {
+        if (transparent.Count > 1)
+        {
+            transparent.Sort(farthestFirst);
+        }
+    }
+}
+
+internal readonly record struct TransparentDraw(RenderBatch Batch, int Index, float Distance);

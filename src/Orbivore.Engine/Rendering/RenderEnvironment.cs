@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Orbivore.Engine.Rendering;
+
+/// <summary>The light, sky, fog and shadow settings of one runtime (reach them through <see cref="RenderSettings"/>).</summary>
+public sealed class RenderEnvironment
+{
+    private Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
+    private int shadowMapSize = 2048;
+    private ShadowQuality shadowQuality = ShadowQuality.All;
+
+    /// <summary>The level in force at start-up is <see cref="ShadowQuality.All"/>.</summary>
+    public ShadowQuality ShadowQuality
+    {
+        get => shadowQuality;
+        set => shadowQuality = value < ShadowQuality.Disable ? ShadowQuality.Disable : (value > ShadowQuality.All ? ShadowQuality.All : value);
+    }
+
+    /// <summary>The direction sunlight travels (normalised; a zero vector is ignored).</summary>
+    public Vector3 SunDirection
+    {
+        get => sunDirection;
+        set
+        {
+            if (value.LengthSquared() > 1e-12f)
+            {
+                sunDirection = Vector3.Normalize(value);
+            }
+        }
+    }
+
+    public Color SunColor { get; set; } = new(1f, 0.95f, 0.86f);
+
+    public float SunIntensity { get; set; } = 0.95f;
+
+    /// <summary>Ambient light on surfaces facing up; surfaces facing down get <see cref="AmbientGround"/>.</summary>
+    public Color AmbientSky { get; set; } = new(0.62f, 0.69f, 0.82f);
+
+    public Color AmbientGround { get; set; } = new(0.47f, 0.44f, 0.43f);
+
+    public Color SkyZenith { get; set; } = new(0.33f, 0.62f, 0.93f);
+
+    /// <summary>Also the colour distant surfaces fade to.</summary>
+    public Color SkyHorizon { get; set; } = new(0.84f, 0.92f, 0.98f);
+
+    public Color SkyGround { get; set; } = new(0.78f, 0.82f, 0.86f);
+
+    public bool FogEnabled { get; set; } = true;
+
+    /// <summary>Distance from the camera where fog starts.</summary>
+    public float FogStart { get; set; } = 45f;
+
+    /// <summary>Distance where surfaces have fully become the sky colour.</summary>
+    public float FogEnd { get; set; } = 170f;
+
+    /// <summary>How far from the camera shadows are drawn.</summary>
+    public float ShadowDistance { get; set; } = 70f;
+
+    /// <summary>Side of the square shadow map in texels (256..8192, rounded to a power of two).</summary>
+    public int ShadowMapSize
+    {
+        get => shadowMapSize;
+        set => shadowMapSize = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(value, 256, 8192));
+    }
+
+    /// <summary>How much of the sunlight a shadow takes away (0 none, 1 all).</summary>
+    public float ShadowStrength { get; set; } = 0.65f;
+
+    /// <summary>Radius of the soft shadow filter in shadow-map texels.</summary>
+    public float ShadowSoftness { get; set; } = 1.5f;
+}
