@@ -41,6 +41,8 @@ public sealed class WindowHost : IDisposable
     private static void InstallWindowSystems(EngineRuntime runtime)
     {
         _ = runtime;
+        Input.WindowInput.Install(runtime);
+        runtime.GetSystem<Audio.AudioSystem>().UseDeviceIfReady();
     }
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached. Returns the exit code.</summary>
