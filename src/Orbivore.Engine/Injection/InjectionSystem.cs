@@ -7,6 +7,7 @@ namespace Orbivore.Engine.Injection;
 public sealed class InjectionSystem : EngineSystem
 {
     private readonly List<View> waiting = new();
+    private readonly HashSet<View> waitingSet = new();
 
     /// <summary>The context views register with: the one started last that is still alive.</summary>
     public Context? Current { get; private set; }
@@ -36,7 +37,7 @@ public sealed class InjectionSystem : EngineSystem
         {
             context.RegisterView(view);
         }
-        else if (!waiting.Contains(view))
+        else if (waitingSet.Add(view))
         {
             waiting.Add(view);
         }
@@ -44,7 +45,11 @@ public sealed class InjectionSystem : EngineSystem
 
     internal void Remove(View view)
     {
-        waiting.Remove(view);
+        if (waitingSet.Remove(view))
+        {
+            waiting.Remove(view);
+        }
+
         view.Context?.RemoveView(view);
     }
 
@@ -58,6 +63,7 @@ public sealed class InjectionSystem : EngineSystem
 
         View[] views = waiting.ToArray();
         waiting.Clear();
+        waitingSet.Clear();
         foreach (View v in views)
         {
             if (!v.IsDestroyed)
