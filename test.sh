@@ -26,7 +26,6 @@ run() {
 }
 
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  export -f run
-  exec xvfb-run -a -s "-screen 0 1280x1280x24" bash -c 'run "$@"' run "$@"
+  exec xvfb-run -a -s "-screen 0 1280x1280x24" "$0" "$@"
 fi
 run "$@"
