@@ -1,5 +1,4 @@
 using Orbivore.Engine.Logging;
-using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Engine.Injection;
 
@@ -95,13 +94,18 @@ public class Context : IDisposable
         OnLaunch();
     }
 
-    /// <summary>The framework's own bindings: the context and its three binders are injectable.</summary>
+    /// <summary>The framework's own bindings: the context, its context view and its three binders are injectable.</summary>
     protected virtual void AddCoreBindings()
     {
         InjectionBinder.Bind(GetType()).ToValue(this);
         if (GetType() != typeof(Context))
         {
             InjectionBinder.Bind<Context>().ToValue(this);
+        }
+
+        if (ContextView is not null)
+        {
+            InjectionBinder.Bind<ContextView>().ToValue(ContextView);
         }
 
         InjectionBinder.Bind<InjectionBinder>().ToValue(InjectionBinder);

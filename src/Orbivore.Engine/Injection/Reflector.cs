@@ -84,8 +84,7 @@ internal static class Reflector
             return own;
         }
 
-        MethodInfo? getter = property.GetMethod;
-        for (Type? t = property.DeclaringType?.BaseType; getter is not null && t is not null; t = t.BaseType)
+        for (Type? t = property.DeclaringType?.BaseType; t is not null; t = t.BaseType)
         {
             PropertyInfo? baseProperty = t.GetProperty(property.Name, DECLARED);
             if (baseProperty?.SetMethod is { } inherited)

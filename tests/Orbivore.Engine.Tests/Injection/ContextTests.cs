@@ -234,6 +234,7 @@ public sealed class ContextTests
         host.Step();
         GameContext main = Assert.Single(GameRoot.Built);
         Assert.Same(main, Context.Current);
+        Assert.Same(GameObject.FindObjectOfType<GameRoot>(), main.InjectionBinder.GetInstance<ContextView>());
 
         SceneManager.LoadSceneAsync("Lobby", LoadSceneMode.Additive);
         host.RunFrames(2);
