@@ -79,7 +79,7 @@ internal abstract class ValueTween<T> : TweenCore
     protected abstract T Add(T a, T b);
 
     /// <summary>The value at eased progress <paramref name="eased"/> (0 at the start, 1 at the end).</summary>
-    protected virtual T ValueAt(float eased) => Lerp(StartValue, EndValue, eased);
+    protected virtual T ValueAt(float eased) => eased == 1f ? EndValue : eased == 0f ? StartValue : Lerp(StartValue, EndValue, eased);
 
     /// <summary>Reads the start and fixes the end; false when reading failed and the tween was ended.</summary>
     protected virtual bool CaptureStart()
