@@ -60,41 +60,50 @@ internal sealed class ListenerList<TDelegate>
         entries = [];
     }
 
-    /// <summary>Starts a dispatch; false (with an error logged) when a signal re-dispatches itself without end.</summary>
-    public bool TryBeginDispatch(SignalBase signal, out Entry[] snapshot)
+    /// <summary>
+    /// Calls every listener of the snapshot taken now, through <paramref name="invoker"/> (a struct, so a dispatch
+    /// allocates nothing). A listener that throws is logged and the rest still run.
+    /// </summary>
+    public void Dispatch<TInvoker>(SignalBase signal, TInvoker invoker)
+        where TInvoker : struct, IListenerInvoker<TDelegate>
     {
         if (depth >= MAX_DISPATCH_DEPTH)
         {
             Log.Error($"{signal.GetType().Name} was dispatched from its own listeners more than {MAX_DISPATCH_DEPTH} levels deep; this dispatch is dropped.");
-            snapshot = [];
-            return false;
+            return;
         }
 
         depth++;
-        snapshot = entries;
-        return true;
-    }
-
-    public void EndDispatch() => depth--;
-
-    /// <summary>Whether the entry is still to be called; a once-listener is taken out before its call.</summary>
-    public bool Claim(Entry entry)
-    {
-        if (entry.Removed)
+        Entry[] snapshot = entries;
+        try
         {
-            return false;
-        }
-
-        if (entry.Once)
-        {
-            int index = Array.IndexOf(entries, entry);
-            if (index >= 0)
+            foreach (Entry entry in snapshot)
             {
-                RemoveAt(index);
+                if (entry.Removed)
+                {
+                    continue;
+                }
+
+                if (entry.Once)
+                {
+                    // Taken out before its call, so a dispatch from inside it cannot call it again.
+                    RemoveAt(Array.IndexOf(entries, entry));
+                }
+
+                try
+                {
+                    invoker.Invoke(entry.Listener);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"A listener of {signal.GetType().Name} threw");
+                }
             }
         }
-
-        return true;
+        finally
+        {
+            depth--;
+        }
     }
 
     private void RemoveAt(int index)
@@ -119,7 +128,7 @@ internal sealed class ListenerList<TDelegate>
         return -1;
     }
 
-    internal sealed class Entry(TDelegate listener, bool once)
+    private sealed class Entry(TDelegate listener, bool once)
     {
         public TDelegate Listener { get; } = listener;
 

@@ -18,37 +18,7 @@ public class Signal : SignalBase
 
     public override void RemoveAllListeners() => listeners.Clear();
 
-    public void Dispatch()
-    {
-        if (!listeners.TryBeginDispatch(this, out var snapshot))
-        {
-            return;
-        }
-
-        try
-        {
-            foreach (var entry in snapshot)
-            {
-                if (!listeners.Claim(entry))
-                {
-                    continue;
-                }
-
-                try
-                {
-                    entry.Listener();
-                }
-                catch (Exception e)
-                {
-                    ReportListenerFailure(e);
-                }
-            }
-        }
-        finally
-        {
-            listeners.EndDispatch();
-        }
-    }
+    public void Dispatch() => listeners.Dispatch(this, new Invoker());
 
     internal override Delegate AddBoxedListener(Action<object?, object?> listener)
     {
@@ -58,4 +28,9 @@ public class Signal : SignalBase
     }
 
     internal override void RemoveBoxedListener(Delegate token) => RemoveListener((Action)token);
+
+    private readonly struct Invoker : IListenerInvoker<Action>
+    {
+        public void Invoke(Action listener) => listener();
+    }
 }

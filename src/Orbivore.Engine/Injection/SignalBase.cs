@@ -24,7 +24,4 @@ public abstract class SignalBase
     internal abstract Delegate AddBoxedListener(Action<object?, object?> listener);
 
     internal abstract void RemoveBoxedListener(Delegate token);
-
-    private protected void ReportListenerFailure(Exception exception)
-        => Logging.Log.Exception(exception, $"A listener of {GetType().Name} threw");
 }

@@ -20,37 +20,7 @@ public class Signal<T> : SignalBase
 
     public override void RemoveAllListeners() => listeners.Clear();
 
-    public void Dispatch(T value)
-    {
-        if (!listeners.TryBeginDispatch(this, out var snapshot))
-        {
-            return;
-        }
-
-        try
-        {
-            foreach (var entry in snapshot)
-            {
-                if (!listeners.Claim(entry))
-                {
-                    continue;
-                }
-
-                try
-                {
-                    entry.Listener(value);
-                }
-                catch (Exception e)
-                {
-                    ReportListenerFailure(e);
-                }
-            }
-        }
-        finally
-        {
-            listeners.EndDispatch();
-        }
-    }
+    public void Dispatch(T value) => listeners.Dispatch(this, new Invoker(value));
 
     internal override Delegate AddBoxedListener(Action<object?, object?> listener)
     {
@@ -60,4 +30,9 @@ public class Signal<T> : SignalBase
     }
 
     internal override void RemoveBoxedListener(Delegate token) => RemoveListener((Action<T>)token);
+
+    private readonly struct Invoker(T value) : IListenerInvoker<Action<T>>
+    {
+        public void Invoke(Action<T> listener) => listener(value);
+    }
 }

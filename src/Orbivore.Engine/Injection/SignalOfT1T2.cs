@@ -20,37 +20,7 @@ public class Signal<T1, T2> : SignalBase
 
     public override void RemoveAllListeners() => listeners.Clear();
 
-    public void Dispatch(T1 first, T2 second)
-    {
-        if (!listeners.TryBeginDispatch(this, out var snapshot))
-        {
-            return;
-        }
-
-        try
-        {
-            foreach (var entry in snapshot)
-            {
-                if (!listeners.Claim(entry))
-                {
-                    continue;
-                }
-
-                try
-                {
-                    entry.Listener(first, second);
-                }
-                catch (Exception e)
-                {
-                    ReportListenerFailure(e);
-                }
-            }
-        }
-        finally
-        {
-            listeners.EndDispatch();
-        }
-    }
+    public void Dispatch(T1 first, T2 second) => listeners.Dispatch(this, new Invoker(first, second));
 
     internal override Delegate AddBoxedListener(Action<object?, object?> listener)
     {
@@ -60,4 +30,9 @@ public class Signal<T1, T2> : SignalBase
     }
 
     internal override void RemoveBoxedListener(Delegate token) => RemoveListener((Action<T1, T2>)token);
+
+    private readonly struct Invoker(T1 first, T2 second) : IListenerInvoker<Action<T1, T2>>
+    {
+        public void Invoke(Action<T1, T2> listener) => listener(first, second);
+    }
 }
