@@ -137,7 +137,7 @@ public sealed class ResourceStore : EngineSystem
         object? asset = entry.Get(key);
         if (asset is null)
         {
-            error = $"Resource '{key}' could not be made (see the exception above).";
+            error = $"Resource '{key}' could not be made.";
             return null;
         }
 
