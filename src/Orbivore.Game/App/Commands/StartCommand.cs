@@ -1,0 +1,42 @@
+using Orbivore.Engine.Injection;
+using Orbivore.Engine.Input;
+using Orbivore.Game.Services;
+
+namespace Orbivore.Game.App;
+
+/// <summary>Starts the services that need an explicit start, then announces that the game is initialised.</summary>
+public sealed class StartCommand : Command
+{
+    [Inject]
+    public GameInitedSignal GameInitedSignal { get; set; } = null!;
+
+    [Inject]
+    public ProgressManager ProgressManager { get; set; } = null!;
+
+    [Inject]
+    public CurrencyManager CurrencyManager { get; set; } = null!;
+
+    [Inject]
+    public SoundManager SoundManager { get; set; } = null!;
+
+    [Inject]
+    public PauseManager PauseManager { get; set; } = null!;
+
+    [Inject]
+    public FXPool FXPool { get; set; } = null!;
+
+    public override void Execute()
+    {
+        // Only the first touch reaches the game.
+        Input.MultiTouchEnabled = false;
+
+        // The wallet listens for the saves before GameInitedCommand loads them.
+        CurrencyManager.Init();
+        SoundManager.Init();
+        PauseManager.Init();
+        FXPool.Init();
+
+        // EatableEntitiesManager.Init() runs here once the eating stage exists.
+        GameInitedSignal.Dispatch();
+    }
+}

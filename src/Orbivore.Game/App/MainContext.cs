@@ -1,0 +1,92 @@
+using Orbivore.Engine.Injection;
+using Orbivore.Game.Services;
+
+namespace Orbivore.Game.App;
+
+/// <summary>
+/// The game's composition root: the options, then the framework's own bindings, then every service, command,
+/// shared signal and view-mediator pair, in a fixed order; launching dispatches <see cref="StartSignal"/>.
+/// </summary>
+public sealed class MainContext : Context
+{
+    private readonly OptionsRoot? optionsRoot;
+
+    public MainContext(ContextView contextView, bool autoStartup, OptionsRoot? optionsRoot)
+        : base(contextView, autoStartup)
+    {
+        this.optionsRoot = optionsRoot;
+    }
+
+    protected override void AddCoreBindings()
+    {
+        // The options bind first, so a service built on first injection can already read Config.
+        optionsRoot?.BindOptions(InjectionBinder);
+        base.AddCoreBindings();
+    }
+
+    protected override void MapBindings()
+    {
+        BindServices();
+        BindCommands();
+        BindSignals();
+        BindMediators();
+    }
+
+    protected override void OnLaunch() => InjectionBinder.GetInstance<StartSignal>().Dispatch();
+
+    private void BindServices()
+    {
+        InjectionBinder.Bind<ProgressManager>().ToSingleton();
+        InjectionBinder.Bind<SavesManager>().ToSingleton();
+        InjectionBinder.Bind<ScenesLoader>().ToSingleton();
+        InjectionBinder.Bind<PositionsHelper>().ToSingleton();
+        InjectionBinder.Bind<CurrencyManager>().ToSingleton();
+        InjectionBinder.Bind<SoundManager>().ToSingleton();
+        InjectionBinder.Bind<PauseManager>().ToSingleton();
+
+        // EatableEntitiesManager binds here once the eating stage exists.
+        InjectionBinder.Bind<PrefabsManager>().ToSingleton();
+        InjectionBinder.Bind<FXPool>().ToSingleton();
+        InjectionBinder.Bind<AnalyticsManager>().ToSingleton();
+    }
+
+    private void BindCommands()
+    {
+        CommandBinder.Bind<StartSignal>().To<StartCommand>().Once();
+        CommandBinder.Bind<ResetLevelProgressSignal>().To<ResetLevelProgressCommand>().Once();
+        CommandBinder.Bind<GameInitedSignal>().To<GameInitedCommand>().Once();
+    }
+
+    private void BindSignals()
+    {
+        // The pointer signals and EatableEntityCreatedSignal come with the input surface and the eating stage.
+        InjectionBinder.Bind<OnSceneViewLoadedSignal>().ToSingleton();
+        InjectionBinder.Bind<OnSceneViewUnloadedSignal>().ToSingleton();
+        InjectionBinder.Bind<PanelHiddenSignal>().ToSingleton();
+        InjectionBinder.Bind<ShakeCameraSignal>().ToSingleton();
+        InjectionBinder.Bind<SavesLoadedSignal>().ToSingleton();
+        InjectionBinder.Bind<WinLevelSignal>().ToSingleton();
+        InjectionBinder.Bind<LoseLevelSignal>().ToSingleton();
+        InjectionBinder.Bind<OnCurrencyAmountUpdatedSignal>().ToSingleton();
+        InjectionBinder.Bind<GamePauseWithDelaySignal>().ToSingleton();
+        InjectionBinder.Bind<BlockInputSignal>().ToSingleton();
+        InjectionBinder.Bind<StartBossLevelSignal>().ToSingleton();
+        InjectionBinder.Bind<StartAttackingBossStageSignal>().ToSingleton();
+        InjectionBinder.Bind<OnPartOfBossDestroyedSignal>().ToSingleton();
+        InjectionBinder.Bind<RestartBossAttackingSignal>().ToSingleton();
+        InjectionBinder.Bind<IncreaseTimerSignal>().ToSingleton();
+        InjectionBinder.Bind<BossKilledSignal>().ToSingleton();
+        InjectionBinder.Bind<AttackingBossSectionEndedSignal>().ToSingleton();
+        InjectionBinder.Bind<SetMuteStateForVolumeSignal>().ToSingleton();
+        InjectionBinder.Bind<StartTimerSignal>().ToSingleton();
+        InjectionBinder.Bind<OnLastSecondsStartedSignal>().ToSingleton();
+        InjectionBinder.Bind<OnPlayerIncreasedSignal>().ToSingleton();
+        InjectionBinder.Bind<EnableShowingPlayerInfoSignal>().ToSingleton();
+    }
+
+    private void BindMediators()
+    {
+        // Pairs of later parts slot in at their places of the catalogue's order.
+        MediationBinder.Bind<SpecialEffectsView>().To<SpecialEffectsMediator>();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Text;
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Platform;
+
+namespace Orbivore.Game.Core;
+
+/// <summary>
+/// Keeps a copy of every message the process logs, from any thread, so support can copy them all at once.
+/// </summary>
+public sealed class LogsManager
+{
+    private const int MAX_STACK_TRACE_LENGTH = 1000;
+
+    private static readonly object syncRoot = new();
+    private static readonly List<string> logs = [];
+    private static LogsManager? instance;
+    private static bool captureInstalled;
+
+    private LogsManager()
+    {
+    }
+
+    public static LogsManager Instance
+    {
+        get
+        {
+            lock (syncRoot)
+            {
+                return instance ??= new LogsManager();
+            }
+        }
+    }
+
+    /// <summary>Number of captured lines.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (syncRoot)
+            {
+                return logs.Count;
+            }
+        }
+    }
+
+    /// <summary>Subscribes the capture to the platform log; later calls do nothing.</summary>
+    public static void InstallCaptureHook()
+    {
+        lock (syncRoot)
+        {
+            if (captureInstalled)
+            {
+                return;
+            }
+
+            captureInstalled = true;
+        }
+
+        Log.MessageReceived += Instance.OnLogReceived;
+    }
+
+    /// <summary>The line stored for one message.</summary>
+    public static string FormatLine(DateTime localTime, string message, string stackTrace, LogType type)
+    {
+        string trace = stackTrace.Length > MAX_STACK_TRACE_LENGTH ? stackTrace[..MAX_STACK_TRACE_LENGTH] : stackTrace;
+        return string.Format(CultureInfo.InvariantCulture, @"[{0:hh\:mm\:ss}][{1}]: {2} " + "\n" + " {3}", localTime.TimeOfDay, type, message, trace);
+    }
+
+    public void OnLogReceived(string message, string stackTrace, LogType type)
+    {
+        string line = FormatLine(DateTime.Now, message ?? string.Empty, stackTrace ?? string.Empty, type);
+        lock (syncRoot)
+        {
+            logs.Add(line);
+        }
+    }
+
+    /// <summary>Every captured line, each followed by a line break.</summary>
+    public string GetAllText()
+    {
+        var text = new StringBuilder();
+        lock (syncRoot)
+        {
+            foreach (string line in logs)
+            {
+                text.Append(line).Append('\n');
+            }
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Places every captured line, each followed by a line break, on the system clipboard.</summary>
+    public void CopyLogs() => Clipboard.SetText(GetAllText());
+
+    /// <summary>A snapshot of the captured lines.</summary>
+    public IReadOnlyList<string> Snapshot()
+    {
+        lock (syncRoot)
+        {
+            return logs.ToArray();
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Orbivore.Game.Core;
+
+public enum MeasurementType
+{
+    Startup = 0,
+}

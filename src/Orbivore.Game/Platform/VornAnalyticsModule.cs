@@ -1,0 +1,72 @@
+using System.Text;
+using System.Text.Json;
+using Orbivore.Engine.Hosting;
+using Orbivore.Engine.Logging;
+
+namespace Orbivore.Game.Platform;
+
+/// <summary>
+/// The analytics back end: every mission event becomes one JSON line, its arguments in call order, appended to
+/// a file in the user's data folder.
+/// </summary>
+public sealed class VornAnalyticsModule : VornModule
+{
+    public const string FILE_NAME = "analytics.jsonl";
+
+    private string? filePath;
+    private bool reportedFailure;
+
+    public override string Name => "Analytics";
+
+    /// <summary>The events file (in the data folder of the thread that first used the module).</summary>
+    public string FilePath => filePath ??= Path.Combine(DataPaths.DataDirectory, FILE_NAME);
+
+    /// <summary>Events written so far by this module.</summary>
+    public int EventsWritten { get; private set; }
+
+    /// <summary>Appends one event; <paramref name="writeArguments"/> writes its members in call order.</summary>
+    public void Write(string eventName, Action<Utf8JsonWriter> writeArguments)
+    {
+        var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", System.Globalization.CultureInfo.InvariantCulture));
+            writer.WriteString("event", eventName);
+            writeArguments(writer);
+            writer.WriteEndObject();
+        }
+
+        string line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            File.AppendAllText(FilePath, line, new UTF8Encoding(false));
+            EventsWritten++;
+            reportedFailure = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Analytics must never take the game down; say so once per failure streak.
+            if (!reportedFailure)
+            {
+                Log.Error($"Analytics: cannot write '{FilePath}' ({e.Message}); events are dropped until it works again.");
+                reportedFailure = true;
+            }
+        }
+    }
+
+    protected internal override bool InitializeStep(float unscaledDeltaTime)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Analytics: cannot create the folder of '{FilePath}' ({e.Message}).");
+        }
+
+        return true;
+    }
+}

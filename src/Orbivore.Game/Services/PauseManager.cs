@@ -1,0 +1,43 @@
+using Orbivore.Engine.Injection;
+using Orbivore.Engine.Timing;
+using Orbivore.Engine.Tweening;
+using Orbivore.Game.App;
+
+namespace Orbivore.Game.Services;
+
+/// <summary>Owns the pause: time stops at once; it resumes after a delay of real time.</summary>
+public sealed class PauseManager
+{
+    private bool isInited;
+
+    public bool IsPause { get; private set; }
+
+    [Inject]
+    public GamePauseWithDelaySignal GamePauseWithDelaySignal { get; set; } = null!;
+
+    public void Init()
+    {
+        if (isInited)
+        {
+            return;
+        }
+
+        isInited = true;
+        GamePauseWithDelaySignal.AddListener(ProcessPause);
+    }
+
+    public void ProcessPause(bool isPause, float delay)
+    {
+        IsPause = isPause;
+        if (isPause)
+        {
+            Time.TimeScale = 0f;
+            return;
+        }
+
+        Tween.Sequence().AppendInterval(Math.Max(0f, delay)).AppendCallback(SetPause).SetUpdate(true);
+    }
+
+    // Applies whatever the state is when the delay ends, so a pause asked for meanwhile wins.
+    private void SetPause() => Time.TimeScale = IsPause ? 0f : 1f;
+}

@@ -1,0 +1,55 @@
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Resources;
+using Orbivore.Game.Core;
+using EngineResources = Orbivore.Engine.Resources.Resources;
+
+namespace Orbivore.Game.Services;
+
+/// <summary>Turns template names and enumeration values into resource paths and loads the templates.</summary>
+public sealed class PrefabsManager
+{
+    public const string LEVELS_FOLDER = "Prefabs/Levels/";
+
+    /// <summary>The level template of that section name; completes with null when it cannot be loaded.</summary>
+    public Task<Template?> LoadLevelPrefabAsync(string name) => LoadPrefabFromPathAsync(LEVELS_FOLDER + name);
+
+    public Template? LoadPrefab(object prefabType) => LoadPrefab(GetPrefabPathFromEnumObject(prefabType));
+
+    public Task<Template?> LoadPrefabAsync(object prefabType) => LoadPrefabFromPathAsync(GetPrefabPathFromEnumObject(prefabType));
+
+    /// <summary>A blocking load of the path as it is; null, without a message, when there is nothing there.</summary>
+    public Template? LoadPrefab(string path)
+    {
+        var store = EngineResources.Store;
+        return !string.IsNullOrEmpty(path) && store.Contains(path) ? store.Load<Template>(path) : null;
+    }
+
+    public string GetPrefabPath(object prefabType) => GetPrefabPathFromEnumObject(prefabType);
+
+    public void UnloadPrefabs() => EngineResources.UnloadUnusedAssets();
+
+    private static string GetPrefabPathFromEnumObject(object prefabType) => prefabType switch
+    {
+        EatingSectionPrefab eating => EnumHelper.ToDescription(eating) ?? string.Empty,
+        AttackingBossSectionPrefab boss => EnumHelper.ToDescription(boss) ?? string.Empty,
+        string path => path,
+        _ => NotFound(prefabType),
+    };
+
+    private static string NotFound(object? prefabType)
+    {
+        Debugger.LogError("Not found source type from prefab type object: " + prefabType, LogsCategory.Log);
+        return string.Empty;
+    }
+
+    private static async Task<Template?> LoadPrefabFromPathAsync(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            Log.Error("Prefab path is null or empty.");
+            return null;
+        }
+
+        return await ResourceUtils.LoadAsync<Template>(path);
+    }
+}

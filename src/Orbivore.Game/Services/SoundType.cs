@@ -1,0 +1,6 @@
+namespace Orbivore.Game.Services;
+
+public enum SoundType
+{
+    Click = 0,
+}

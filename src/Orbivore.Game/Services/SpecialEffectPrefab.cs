@@ -1,0 +1,11 @@
+using Orbivore.Engine.Resources;
+
+namespace Orbivore.Game.Services;
+
+/// <summary>A template to spawn for a kind of special effect.</summary>
+public sealed class SpecialEffectPrefab
+{
+    public SpecialEffectType Type { get; init; }
+
+    public Template? Prefab { get; init; }
+}

@@ -1,0 +1,199 @@
+using Orbivore.Engine.Scenes;
+using Orbivore.Engine.Timing;
+using Orbivore.Game.Core;
+
+namespace Orbivore.Game.Tests.Core;
+
+public class JugglerTests
+{
+    private sealed class Recorder : IAnimatable
+    {
+        public Recorder(List<string> journal, string name)
+        {
+            Journal = journal;
+            Name = name;
+        }
+
+        public List<string> Journal { get; }
+
+        public string Name { get; }
+
+        public Action? OnUpdate { get; set; }
+
+        public List<float> Steps { get; } = [];
+
+        public void JugglerUpdate(float time)
+        {
+            Steps.Add(time);
+            Journal.Add(Name);
+            OnUpdate?.Invoke();
+        }
+    }
+
+    private static Juggler NewJuggler() => new GameObject("Juggler").AddComponent<Juggler>();
+
+    [Fact]
+    public void The_scheduler_is_found_in_the_loaded_scenes_and_kept_across_scene_loads()
+    {
+        using var host = new GameTestHost();
+        Assert.Null(Juggler.Instance);
+        var juggler = NewJuggler();
+
+        Assert.Same(juggler, Juggler.Instance);
+        Assert.True(juggler.IsActive);
+        SceneManager.Register("Other", _ => { });
+        SceneManager.LoadScene("Other");
+        host.RunFrames(2);
+        Assert.False(juggler.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_zero_delay_call_runs_in_the_next_frame_even_while_time_stands_still()
+    {
+        using var host = new GameTestHost();
+        var juggler = NewJuggler();
+        Time.TimeScale = 0f;
+        int runs = 0;
+
+        juggler.CallWithDelay(() => runs++, 0f);
+        Assert.Equal(0, runs);
+        host.Step();
+        host.RunFrames(5);
+
+        Assert.Equal(1, runs);
+        Assert.Equal(0, juggler.DelayCallsCount);
+    }
+
+    [Fact]
+    public void A_delayed_call_waits_for_scaled_time_to_flow()
+    {
+        using var host = new GameTestHost();
+        var juggler = NewJuggler();
+        host.Step();
+        Time.TimeScale = 0f;
+        bool ran = false;
+        juggler.CallWithDelay(() => ran = true, 3f);
+
+        host.RunFor(10f);
+        Assert.False(ran);
+
+        Time.TimeScale = 1f;
+        host.RunFor(2.9f);
+        Assert.False(ran);
+        host.RunFor(0.2f);
+        Assert.True(ran);
+    }
+
+    [Fact]
+    public void Delayed_calls_run_before_the_animatables_and_in_the_order_they_were_scheduled()
+    {
+        using var host = new GameTestHost();
+        var juggler = NewJuggler();
+        var journal = new List<string>();
+        juggler.Add(new Recorder(journal, "animatable"));
+        juggler.CallWithDelay(() => journal.Add("first"), 0f);
+        juggler.CallWithDelay(() =>
+        {
+            journal.Add("second");
+            juggler.CallWithDelay(() => journal.Add("added during the pass"), 0f);
+        }, 0f);
+
+        host.Step();
+
+        Assert.Equal(["first", "second", "added during the pass", "animatable"], journal);
+    }
+
+    [Fact]
+    public void An_animatable_added_twice_is_updated_twice_and_one_remove_leaves_one()
+    {
+        using var host = new GameTestHost();
+        var juggler = NewJuggler();
+        var journal = new List<string>();
+        var a = new Recorder(journal, "a");
+        juggler.Add(a);
+        juggler.Add(a);
+
+        host.Step();
+        Assert.Equal(2, journal.Count);
+
+        juggler.Remove(a);
+        host.Step();
+        Assert.Equal(3, journal.Count);
+        Assert.All(a.Steps, s => Assert.Equal(1f / 60f, s, 5));
+    }
+
+    [Fact]
+    public void An_animatable_that_removes_itself_makes_the_next_one_skip_that_frame_only()
+    {
+        using var host = new GameTestHost();
+        var juggler = NewJuggler();
+        var journal = new List<string>();
+        var a = new Recorder(journal, "a");
+        var b = new Recorder(journal, "b");
+        var c = new Recorder(journal, "c");
+        a.OnUpdate = () => juggler.Remove(a);
+        juggler.Add(a);
+        juggler.Add(b);
+        juggler.Add(c);
+
+        host.Step();
+        Assert.Equal(["a", "c"], journal);
+
+        host.Step();
+        Assert.Equal(["a", "c", "b", "c"], journal);
+    }
+
+    [Fact]
+    public void A_cancelled_call_never_runs_and_cancelling_an_unknown_action_does_nothing()
+    {
+        using var host = new GameTestHost();
+        var juggler = NewJuggler();
+        var journal = new List<string>();
+        void Cancelled() => journal.Add("cancelled");
+        void Kept() => journal.Add("kept");
+        juggler.CallWithDelay(Cancelled, 0.1f);
+        juggler.CallWithDelay(Kept, 0.1f);
+
+        juggler.ClearDelayCall(Cancelled);
+        juggler.ClearDelayCall(() => journal.Add("never scheduled"));
+        host.RunFor(0.5f);
+
+        Assert.Equal(["kept"], journal);
+        Assert.Equal(0, juggler.DelayCallsCount);
+    }
+
+    [Fact]
+    public void A_failing_action_is_logged_and_runs_only_once()
+    {
+        using var host = new GameTestHost();
+        var juggler = NewJuggler();
+        int runs = 0;
+        juggler.CallWithDelay(() =>
+        {
+            runs++;
+            throw new InvalidOperationException("boom");
+        }, 0f);
+
+        host.RunFrames(3);
+
+        Assert.Equal(1, runs);
+        Assert.True(host.Logged(Orbivore.Engine.Logging.LogType.Exception, "boom"));
+    }
+
+    [Fact]
+    public void Clear_stops_the_scheduler_for_good()
+    {
+        using var host = new GameTestHost();
+        var juggler = NewJuggler();
+        var journal = new List<string>();
+        juggler.Add(new Recorder(journal, "a"));
+        juggler.CallWithDelay(() => journal.Add("call"), 0f);
+
+        juggler.Clear();
+        host.RunFrames(3);
+
+        Assert.False(juggler.IsActive);
+        Assert.Empty(journal);
+        Assert.Equal(1, juggler.AnimatablesCount);
+    }
+}

@@ -1,0 +1,57 @@
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Platform;
+using Orbivore.Game.Core;
+
+namespace Orbivore.Game.Tests.Core;
+
+public class LogsManagerTests
+{
+    [Fact]
+    public void A_line_holds_the_time_of_day_the_type_the_message_and_the_stack_trace()
+    {
+        var time = new DateTime(2026, 3, 4, 17, 5, 9);
+
+        string line = LogsManager.FormatLine(time, "hello", "at Foo()", LogType.Warning);
+
+        Assert.Equal("[17:05:09][Warning]: hello \n at Foo()", line);
+    }
+
+    [Theory]
+    [InlineData(5000, 1000)]
+    [InlineData(999, 999)]
+    [InlineData(0, 0)]
+    public void Stack_traces_are_cut_to_their_first_1000_characters(int length, int kept)
+    {
+        string trace = new string('s', length);
+
+        string line = LogsManager.FormatLine(DateTime.Today, "m", trace, LogType.Error);
+
+        Assert.EndsWith(" \n " + new string('s', kept), line);
+        Assert.Equal("[00:00:00][Error]: m \n ".Length + kept, line.Length);
+    }
+
+    [Fact]
+    public void Messages_from_other_threads_are_captured_and_copied_to_the_clipboard()
+    {
+        using var host = new GameTestHost();
+        LogsManager.InstallCaptureHook();
+        string marker = "capture-" + Guid.NewGuid().ToString("N");
+
+        var threads = Enumerable.Range(0, 4)
+            .Select(i => new Thread(() => Log.Warning($"{marker} from thread {i}")))
+            .ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Log.Info($"{marker} from the main thread");
+        LogsManager.Instance.CopyLogs();
+
+        string copied = Clipboard.GetText();
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Contains($"[Warning]: {marker} from thread {i} \n ", copied, StringComparison.Ordinal);
+        }
+
+        Assert.Contains($"[Info]: {marker} from the main thread \n ", copied, StringComparison.Ordinal);
+        Assert.EndsWith("\n", copied, StringComparison.Ordinal);
+    }
+}

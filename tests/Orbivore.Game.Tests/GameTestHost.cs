@@ -1,0 +1,49 @@
+using Orbivore.Engine.Hosting;
+using Orbivore.Engine.Logging;
+
+namespace Orbivore.Game.Tests;
+
+/// <summary>A headless host with its own data folder and a capture of everything logged on the test's thread.</summary>
+public sealed class GameTestHost : IDisposable
+{
+    public GameTestHost(int seed = 1234)
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "orbivore-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, Seed = seed });
+        Logs = Log.CaptureOnThisThread();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public string DataDirectory { get; }
+
+    public LogCapture Logs { get; }
+
+    public void Step() => Host.Step();
+
+    public void RunFrames(int frames) => Host.RunFrames(frames);
+
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 30f) => Host.RunUntil(condition, maxSeconds);
+
+    public bool Logged(LogType type, string fragment) => Logs.Contains(type, fragment);
+
+    public IEnumerable<string> Messages(LogType type) => Logs.Entries.Where(e => e.Type == type).Select(e => e.Message);
+
+    public void Dispose()
+    {
+        Logs.Dispose();
+        Host.Dispose();
+        DataPaths.ThreadOverride = null;
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temp folder is harmless.
+        }
+    }
+}
