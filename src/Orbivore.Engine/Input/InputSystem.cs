@@ -16,6 +16,8 @@ public sealed class InputSystem : EngineSystem
     private readonly InputInjector injector = new();
     private readonly bool[] keysNow = new bool[InputState.MAX_KEY_CODE];
     private readonly bool[] keysBefore = new bool[InputState.MAX_KEY_CODE];
+    private readonly float[] keyHeld = new float[InputState.MAX_KEY_CODE];
+    private readonly bool[] keysRepeated = new bool[InputState.MAX_KEY_CODE];
     private readonly bool[] mouseNow = new bool[InputState.MOUSE_BUTTON_COUNT];
     private readonly bool[] mouseBefore = new bool[InputState.MOUSE_BUTTON_COUNT];
     private readonly GamepadState[] padsNow = NewPads();
@@ -94,6 +96,12 @@ public sealed class InputSystem : EngineSystem
         set => gamepadDeadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 0.9f) : 0.2f;
     }
 
+    /// <summary>Seconds a key is held before it starts repeating (for text editing).</summary>
+    public float KeyRepeatDelay { get; set; } = 0.45f;
+
+    /// <summary>Seconds between repeats of a held key.</summary>
+    public float KeyRepeatInterval { get; set; } = 0.04f;
+
     public Vector2 MousePosition { get; private set; }
 
     public Vector2 MouseDelta { get; private set; }
@@ -139,6 +147,9 @@ public sealed class InputSystem : EngineSystem
     public bool GetKeyDown(Key key) => InputState.IsValid(key) && keysNow[(int)key] && !keysBefore[(int)key];
 
     public bool GetKeyUp(Key key) => InputState.IsValid(key) && !keysNow[(int)key] && keysBefore[(int)key];
+
+    /// <summary>True in the frame a key goes down and again at the repeat rate while it stays held (real time).</summary>
+    public bool GetKeyDownOrRepeat(Key key) => InputState.IsValid(key) && keysRepeated[(int)key];
 
     public bool AnyKey
     {
@@ -282,9 +293,32 @@ public sealed class InputSystem : EngineSystem
         injector.Apply(raw);
 
         Array.Copy(keysNow, keysBefore, keysNow.Length);
+        float dt = Runtime.Time.UnscaledDeltaTime;
+        float delay = Math.Max(0f, KeyRepeatDelay);
+        float interval = Math.Max(0.005f, KeyRepeatInterval);
         for (int k = 0; k < keysNow.Length; k++)
         {
-            keysNow[k] = raw.GetKey((Key)k);
+            bool down = raw.GetKey((Key)k);
+            keysNow[k] = down;
+            if (!down)
+            {
+                keyHeld[k] = 0f;
+                keysRepeated[k] = false;
+            }
+            else if (!keysBefore[k])
+            {
+                keyHeld[k] = 0f;
+                keysRepeated[k] = true;
+            }
+            else
+            {
+                // A repeat fires each time the held time crosses delay + n * interval.
+                float before = keyHeld[k];
+                float after = before + dt;
+                keyHeld[k] = after;
+                keysRepeated[k] = after >= delay &&
+                    (before < delay || MathF.Floor((after - delay) / interval) > MathF.Floor((before - delay) / interval));
+            }
         }
 
         Array.Copy(mouseNow, mouseBefore, mouseNow.Length);

@@ -58,6 +58,32 @@ public sealed class InputSystemTests
     }
 
     [Fact]
+    public void AHeldKeyRepeatsAfterTheDelayAtTheInterval()
+    {
+        using var host = new HeadlessHost();
+        var input = Orbivore.Engine.Input.Input.Current;
+        input.KeyRepeatDelay = 0.5f;
+        input.KeyRepeatInterval = 0.1f;
+        host.FrameTime = 0.05f;
+        input.InjectKey(Key.Backspace, true);
+        var repeats = new List<int>();
+        for (int frame = 0; frame < 20; frame++)
+        {
+            host.Step();
+            if (input.GetKeyDownOrRepeat(Key.Backspace))
+            {
+                repeats.Add(frame);
+            }
+        }
+
+        // Pressed at frame 0 (held 0 s); held 0.5 s at frame 10, then every 0.1 s.
+        Assert.Equal(new[] { 0, 10, 12, 14, 16, 18 }, repeats);
+        input.InjectKey(Key.Backspace, false);
+        host.Step();
+        Assert.False(input.GetKeyDownOrRepeat(Key.Backspace));
+    }
+
+    [Fact]
     public void APointerGoesThroughBeganMovedStationaryEnded()
     {
         using var host = new HeadlessHost();
