@@ -17,7 +17,7 @@ public static class Tween
     public static Ease DefaultEase
     {
         get => System.DefaultEase;
-        set => System.DefaultEase = value == Ease.Unset ? Ease.OutQuad : value;
+        set => System.DefaultEase = value;
     }
 
     /// <inheritdoc cref="TweenSystem.DefaultAutoKill"/>

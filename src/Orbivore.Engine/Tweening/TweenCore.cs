@@ -222,7 +222,10 @@ internal abstract class TweenCore
         Version++;
         OnKilled();
         System.OnKilled(this);
-        Invoke(KillCallback, "OnKill");
+        if (!System.IsShuttingDown)
+        {
+            Invoke(KillCallback, "OnKill");
+        }
     }
 
     /// <summary>Lets a sequence kill what it holds.</summary>

@@ -15,9 +15,14 @@ public sealed class TweenSystem : EngineSystem
     private readonly Dictionary<Type, Stack<TweenCore>> pools = new();
     private bool needsCompaction;
     private int iterating;
+    private Ease defaultEase = Ease.OutQuad;
 
     /// <summary>Ease of tweens created without one (any ease set on a tween wins).</summary>
-    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+    public Ease DefaultEase
+    {
+        get => defaultEase;
+        set => defaultEase = value == Ease.Unset ? Ease.OutQuad : value;
+    }
 
     /// <summary>Whether new tweens are killed when they complete (otherwise they stay, paused at the end).</summary>
     public bool DefaultAutoKill { get; set; } = true;
@@ -166,41 +171,51 @@ public sealed class TweenSystem : EngineSystem
     {
         // Tweens created by callbacks during this pass start on the next frame.
         iterating++;
-        int count = active.Count;
-        for (int i = 0; i < count; i++)
+        try
         {
-            TweenCore c = active[i];
-            if (c.IsKilled || c.Parent is not null || !c.IsPlaying)
+            int count = active.Count;
+            for (int i = 0; i < count; i++)
             {
-                continue;
-            }
+                TweenCore c = active[i];
+                if (c.IsKilled || c.Parent is not null || !c.IsPlaying)
+                {
+                    continue;
+                }
 
-            float dt = c.RealTime ? unscaledDeltaTime : deltaTime;
-            if (!(dt > 0f))
-            {
-                continue;
-            }
+                float dt = c.RealTime ? unscaledDeltaTime : deltaTime;
+                if (!(dt > 0f))
+                {
+                    continue;
+                }
 
-            try
-            {
-                c.Advance(dt);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"Tween update ({c.Describe()}); the tween is killed");
-                c.Kill();
+                try
+                {
+                    c.Advance(dt);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Tween update ({c.Describe()}); the tween is killed");
+                    c.Kill();
+                }
             }
         }
+        finally
+        {
+            iterating--;
+        }
 
-        iterating--;
         Compact();
     }
 
+    // The runtime is going away: end everything without running game callbacks against torn-down state.
     protected internal override void Shutdown()
     {
+        IsShuttingDown = true;
         KillAll();
         Compact();
     }
+
+    internal bool IsShuttingDown { get; private set; }
 
     internal T Create<T>()
         where T : TweenCore, new()
