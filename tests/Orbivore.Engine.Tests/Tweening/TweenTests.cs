@@ -43,6 +43,31 @@ public sealed class TweenTests
         public float Value;
     }
 
+    /// <summary>Starts a tween from its first Update, as game views do.</summary>
+    private sealed class Starter : Behaviour
+    {
+        public readonly Box Box = new();
+        public float SeenInLateUpdate = -1f;
+        private bool started;
+
+        protected override void Update()
+        {
+            if (!started)
+            {
+                started = true;
+                Tween.To(() => Box.Value, v => Box.Value = v, 1f, 1f).SetEase(Ease.Linear);
+            }
+        }
+
+        protected override void LateUpdate()
+        {
+            if (SeenInLateUpdate < 0f)
+            {
+                SeenInLateUpdate = Box.Value;
+            }
+        }
+    }
+
     [Theory]
     [InlineData(Ease.Linear, 0.25f, 0.25f)]
     [InlineData(Ease.Linear, 0.5f, 0.5f)]
@@ -57,6 +82,18 @@ public sealed class TweenTests
         Tween.To(() => box.Value, v => box.Value = v, 6f, 1f).SetEase(ease);
         Seconds(host, seconds);
         Assert.Equal(2f + (4f * expectedProgress), box.Value, 1e-4f);
+    }
+
+    [Fact]
+    public void ATweenStartedInUpdateAdvancesBeforeLateUpdateOfTheSameFrame()
+    {
+        using HeadlessHost host = NewHost();
+        _ = Tween.System; // a system first created in the middle of a frame joins the loop on the next frame
+        Starter s = new GameObject("view").AddComponent<Starter>();
+        host.Step();
+        Assert.Equal(FRAME, s.SeenInLateUpdate, 1e-6f);
+        Seconds(host, 1f);
+        Assert.Equal(1f, s.Box.Value);
     }
 
     [Fact]
