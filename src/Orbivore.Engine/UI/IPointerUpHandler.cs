@@ -1,0 +1,7 @@
+namespace Orbivore.Engine.UI;
+
+/// <summary>Receives an event when the pointer that went down on it was released (wherever it is now).</summary>
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,10 @@
+namespace Orbivore.Engine.UI;
+
+public enum SelectionState
+{
+    Normal = 0,
+    Highlighted = 1,
+    Pressed = 2,
+    Selected = 3,
+    Disabled = 4,
+}

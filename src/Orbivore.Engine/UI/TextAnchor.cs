@@ -1,0 +1,15 @@
+namespace Orbivore.Engine.UI;
+
+/// <summary>Where content sits in its rectangle: text alignment and layout groups' child alignment.</summary>
+public enum TextAnchor
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}
