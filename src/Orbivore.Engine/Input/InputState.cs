@@ -29,6 +29,9 @@ public sealed class InputState
 
     public Vector2 ScrollDelta { get; set; }
 
+    /// <summary>True when a real mouse is there (the window); hover positions mean nothing without one.</summary>
+    public bool HasMouse { get; set; }
+
     /// <summary>Fingers held down (the window backend reports the left mouse button as finger 0).</summary>
     public List<PointerSample> Pointers { get; } = new();
 
@@ -62,6 +65,7 @@ public sealed class InputState
         Array.Clear(keys);
         Array.Clear(mouseButtons);
         ScrollDelta = Vector2.Zero;
+        HasMouse = false;
         Pointers.Clear();
         TypedText.Clear();
         foreach (var pad in Gamepads)

@@ -104,6 +104,9 @@ public sealed class InputSystem : EngineSystem
 
     public Vector2 MousePosition { get; private set; }
 
+    /// <summary>True when the backend has a real mouse (the window host).</summary>
+    public bool HasMouse { get; private set; }
+
     public Vector2 MouseDelta { get; private set; }
 
     public Vector2 ScrollDelta { get; private set; }
@@ -327,6 +330,7 @@ public sealed class InputSystem : EngineSystem
             mouseNow[b] = raw.GetMouseButton((MouseButton)b);
         }
 
+        HasMouse = raw.HasMouse;
         var mouse = raw.MousePosition;
         MousePosition = float.IsFinite(mouse.X) && float.IsFinite(mouse.Y) ? mouse : lastMousePosition;
         MouseDelta = MousePosition - lastMousePosition;

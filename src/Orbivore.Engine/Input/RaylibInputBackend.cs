@@ -17,6 +17,7 @@ public sealed class RaylibInputBackend : IInputBackend, IGamepadRumble
         var mouse = Raylib.GetMousePosition();
         // The window counts Y down from the top; our input counts Y up from the bottom.
         var position = new Vector2(mouse.X, height - mouse.Y);
+        state.HasMouse = true;
         state.MousePosition = position;
         state.ScrollDelta = Raylib.GetMouseWheelMoveV();
         state.SetMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
