@@ -85,9 +85,9 @@ public sealed class Camera : Behaviour
 
     public Ray ViewportPointToRay(Vector2 viewport) => RayThrough(viewport, 1f, 1f);
 
-    protected internal override void OnEnable() => System.Register(this);
+    protected override void OnEnable() => System.Register(this);
 
-    protected internal override void OnDisable() => system?.Unregister(this);
+    protected override void OnDisable() => system?.Unregister(this);
 
     private CameraSystem System => system ??= EngineRuntime.Current.GetSystem<CameraSystem>();
 

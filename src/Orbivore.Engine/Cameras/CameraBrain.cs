@@ -46,14 +46,14 @@ public sealed class CameraBrain : Behaviour
     /// <summary>The pose written last.</summary>
     public CameraPose OutputPose => output;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         hasOutput = false;
         live = null;
         System.Register(this);
     }
 
-    protected internal override void OnDisable() => system?.Unregister(this);
+    protected override void OnDisable() => system?.Unregister(this);
 
     internal void Step(VirtualCamera? winner, float deltaTime, float unscaledDeltaTime)
     {

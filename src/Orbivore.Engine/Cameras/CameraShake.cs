@@ -66,7 +66,7 @@ public sealed class CameraShake : Behaviour
     public static float Offset(float t, float strength, int halfPeriods) =>
         (1f - t) * strength * MathF.Sin(t * MathF.PI * halfPeriods);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!running)
         {
@@ -94,5 +94,5 @@ public sealed class CameraShake : Behaviour
         }
     }
 
-    protected internal override void OnDisable() => Rewind();
+    protected override void OnDisable() => Rewind();
 }

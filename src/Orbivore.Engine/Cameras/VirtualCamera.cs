@@ -62,13 +62,13 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>The pose this virtual camera asks for now.</summary>
     public CameraPose Pose => new(Transform.Position, Transform.Rotation, fieldOfView);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         snapNext = true;
         System.Register(this);
     }
 
-    protected internal override void OnDisable() => system?.Unregister(this);
+    protected override void OnDisable() => system?.Unregister(this);
 
     internal void UpdatePose(float deltaTime)
     {

@@ -18,11 +18,11 @@ public sealed class Billboard : Behaviour
     /// <summary>Turn only about the world's up axis (trees, signs) instead of facing the camera fully.</summary>
     public bool LockUpAxis { get; set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         world ??= EngineRuntime.Current.GetSystem<RenderWorld>();
         world.Add(this);
     }
 
-    protected internal override void OnDisable() => world?.Remove(this);
+    protected override void OnDisable() => world?.Remove(this);
 }

@@ -88,13 +88,13 @@ public sealed class LineRenderer : Behaviour
         return n;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         world ??= EngineRuntime.Current.GetSystem<RenderWorld>();
         world.Add(this);
     }
 
-    protected internal override void OnDisable() => world?.Remove(this);
+    protected override void OnDisable() => world?.Remove(this);
 
     private void EnsureCapacity(int n)
     {

@@ -146,13 +146,13 @@ public sealed class MeshRenderer : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         world ??= EngineRuntime.Current.GetSystem<RenderWorld>();
         world.Add(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         world?.Remove(this);
         IsVisible = false;

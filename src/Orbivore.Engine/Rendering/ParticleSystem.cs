@@ -279,7 +279,7 @@ public sealed class ParticleSystem : Behaviour
     public Vector3 WorldPosition(in Particle p) =>
         SimulationSpace == ParticleSpace.World ? p.Position : Vector3.Transform(p.Position, Transform.LocalToWorldMatrix);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake)
         {
@@ -287,15 +287,15 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         world ??= EngineRuntime.Current.GetSystem<RenderWorld>();
         world.Add(this);
     }
 
-    protected internal override void OnDisable() => world?.Remove(this);
+    protected override void OnDisable() => world?.Remove(this);
 
-    protected internal override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     internal void GatherMeshInstances(DrawList list, in Frustum frustum, Vector3 cameraPosition, Vector3 cameraForward, int cullingMask)
     {

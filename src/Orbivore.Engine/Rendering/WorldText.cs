@@ -34,11 +34,11 @@ public sealed class WorldText : Behaviour
 
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.55f);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         world ??= EngineRuntime.Current.GetSystem<RenderWorld>();
         world.Add(this);
     }
 
-    protected internal override void OnDisable() => world?.Remove(this);
+    protected override void OnDisable() => world?.Remove(this);
 }
