@@ -19,6 +19,7 @@ public sealed class AudioSource : Behaviour
     private float volume = 1f;
     private float pitch = 1f;
     private AudioLowPassFilter? filter;
+    private bool warned;
 
     /// <summary>The main clip. Changing it stops what the main clip was playing.</summary>
     public AudioClip? Clip
@@ -172,6 +173,16 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnDisable() => Stop();
 
+    // A caller retrying every frame should not flood the log: one warning per source.
+    private void WarnOnce(string message)
+    {
+        if (!warned)
+        {
+            warned = true;
+            Log.Warning(message);
+        }
+    }
+
     private void StopMain()
     {
         if (main is not null)
@@ -186,13 +197,13 @@ public sealed class AudioSource : Behaviour
     {
         if (what is null)
         {
-            Log.Warning($"AudioSource on '{GameObject.Name}': {action} without a clip.");
+            WarnOnce($"AudioSource on '{GameObject.Name}': {action} without a clip.");
             return false;
         }
 
         if (!IsActiveAndEnabled)
         {
-            Log.Warning($"AudioSource on '{GameObject.Name}': cannot {action} while the source is disabled or inactive.");
+            WarnOnce($"AudioSource on '{GameObject.Name}': cannot {action} while the source is disabled or inactive.");
             return false;
         }
 

@@ -136,13 +136,17 @@ public sealed class AudioSourceTests
         Assert.False(source.IsPlaying);
         Assert.Empty(backend.Voices);
 
-        source.Play();
+        for (int i = 0; i < 100; i++)
+        {
+            source.Play();
+        }
+
         Assert.False(source.IsPlaying);
         Assert.True(log.Contains(LogType.Warning, "inactive"));
+        Assert.Equal(1, log.Count(LogType.Warning));
 
-        source.GameObject.SetActive(true);
-        source.Clip = null;
-        source.Play();
+        var other = new GameObject("other").AddComponent<AudioSource>();
+        other.Play();
         Assert.True(log.Contains(LogType.Warning, "without a clip"));
         Assert.Empty(backend.Voices);
     }
