@@ -124,19 +124,19 @@ public sealed class EngineRuntime : IDisposable
         t.FrameDeltaTime = delta;
         t.ElapsedTime += delta;
 
-        EngineSystem[] order = systemOrder;
-        foreach (EngineSystem s in order)
+        // Each phase reads the current list: a system created during the frame joins at its next phase.
+        foreach (EngineSystem s in systemOrder)
         {
             Guard(s, static x => x.BeginFrame());
         }
 
-        RunFixedSteps(delta, order);
+        RunFixedSteps(delta);
 
         t.DeltaTime = delta;
         Behaviours.RunStarts();
         Behaviours.RunUpdate();
         Coroutines.TickFrame();
-        foreach (EngineSystem s in order)
+        foreach (EngineSystem s in systemOrder)
         {
             try
             {
@@ -149,7 +149,7 @@ public sealed class EngineRuntime : IDisposable
         }
 
         Behaviours.RunLateUpdate();
-        foreach (EngineSystem s in order)
+        foreach (EngineSystem s in systemOrder)
         {
             try
             {
@@ -165,7 +165,7 @@ public sealed class EngineRuntime : IDisposable
 
         float interpolation = t.FixedDeltaTime > 0f ? MathX.Clamp01(t.FixedAccumulator / t.FixedDeltaTime) : 0f;
         t.FixedStepInterpolation = interpolation;
-        foreach (EngineSystem s in order)
+        foreach (EngineSystem s in systemOrder)
         {
             try
             {
@@ -177,19 +177,19 @@ public sealed class EngineRuntime : IDisposable
             }
         }
 
-        foreach (EngineSystem s in order)
+        foreach (EngineSystem s in systemOrder)
         {
             Guard(s, static x => x.Render());
         }
 
         ProcessDestroys();
-        foreach (EngineSystem s in order)
+        foreach (EngineSystem s in systemOrder)
         {
             Guard(s, static x => x.EndFrame());
         }
     }
 
-    private void RunFixedSteps(float delta, EngineSystem[] order)
+    private void RunFixedSteps(float delta)
     {
         TimeState t = Time;
         float step = t.FixedDeltaTime;
@@ -212,7 +212,7 @@ public sealed class EngineRuntime : IDisposable
             t.DeltaTime = step;
             Behaviours.RunStarts();
             Behaviours.RunFixedUpdate();
-            foreach (EngineSystem s in order)
+            foreach (EngineSystem s in systemOrder)
             {
                 try
                 {
@@ -224,7 +224,7 @@ public sealed class EngineRuntime : IDisposable
                 }
             }
 
-            foreach (EngineSystem s in order)
+            foreach (EngineSystem s in systemOrder)
             {
                 Guard(s, static x => x.AfterFixedStep());
             }
