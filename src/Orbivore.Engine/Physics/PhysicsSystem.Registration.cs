@@ -1,0 +1,636 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Scenes;
+
+namespace Orbivore.Engine.Physics;
+
+public sealed partial class PhysicsSystem
+{
+    private readonly List<BodyEntry> bodies = new();
+    private readonly List<BodyEntry> statics = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly List<Rigidbody> pendingBodies = new();
+    private readonly List<BodyEntry> dirtyEntries = new();
+    private readonly List<Collider> subtreeScratch = new();
+    private readonly List<Part> partScratch = new();
+    private int nextOrder;
+    private bool flushing;
+
+    /// <summary>A collider's contribution to its body while the body's shapes are rebuilt.</summary>
+    private struct Part
+    {
+        public Collider Collider;
+        public ShapeGeometry Geometry;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public float Mass;
+        public JSymmetricMatrix Inertia;
+    }
+
+    internal void OnColliderEnabled(Collider c)
+    {
+        if (c.Order < 0)
+        {
+            c.Order = nextOrder++;
+        }
+
+        QueueCollider(c);
+    }
+
+    internal void OnColliderDisabled(Collider c)
+    {
+        if (c.Body is not null)
+        {
+            Detach(c);
+        }
+    }
+
+    internal void OnColliderGeometryChanged(Collider c)
+    {
+        if (c.Registered)
+        {
+            QueueCollider(c);
+        }
+    }
+
+    internal void OnColliderReparented(Collider c)
+    {
+        if (c.Registered)
+        {
+            QueueCollider(c);
+        }
+    }
+
+    internal void OnRigidbodyEnabled(Rigidbody rb)
+    {
+        pendingBodies.Add(rb);
+        if (rb.HasPendingForces)
+        {
+            forceQueue.Add(rb);
+        }
+    }
+
+    internal void OnRigidbodyDisabled(Rigidbody rb)
+    {
+        excluded.Remove(rb);
+        if (rb.Entry is not null)
+        {
+            RemoveRigidEntry(rb.Entry);
+        }
+    }
+
+    private void QueueCollider(Collider c)
+    {
+        if (!c.Pending)
+        {
+            c.Pending = true;
+            pendingColliders.Add(c);
+        }
+    }
+
+    private void MarkDirty(BodyEntry e)
+    {
+        if (!e.GeometryDirty)
+        {
+            e.GeometryDirty = true;
+            dirtyEntries.Add(e);
+        }
+    }
+
+    /// <summary>Creates the bodies and shapes of components enabled or changed since the last call.</summary>
+    internal void Flush()
+    {
+        if (flushing || disposed)
+        {
+            return;
+        }
+
+        flushing = true;
+        try
+        {
+            for (int i = 0; i < pendingBodies.Count; i++)
+            {
+                Rigidbody rb = pendingBodies[i];
+                if (rb.Registered && rb.Entry is null && rb.ExcludedReason is null && !rb.IsDestroyed)
+                {
+                    CreateRigidEntry(rb);
+                }
+            }
+
+            pendingBodies.Clear();
+
+            // Colliders queued while resolving (none today) are picked up by the index loop.
+            for (int i = 0; i < pendingColliders.Count; i++)
+            {
+                Collider c = pendingColliders[i];
+                c.Pending = false;
+                if (c.Registered && !c.IsDestroyed)
+                {
+                    Resolve(c);
+                }
+            }
+
+            pendingColliders.Clear();
+            RebuildDirty();
+        }
+        finally
+        {
+            flushing = false;
+        }
+    }
+
+    private void RebuildDirty()
+    {
+        for (int i = 0; i < dirtyEntries.Count; i++)
+        {
+            BodyEntry e = dirtyEntries[i];
+            e.GeometryDirty = false;
+            if (e.InWorld)
+            {
+                RebuildShapes(e);
+            }
+        }
+
+        dirtyEntries.Clear();
+    }
+
+    /// <summary>Puts a collider on the body it belongs to now: its rigid body's, or a static body of its own.</summary>
+    private void Resolve(Collider c)
+    {
+        Rigidbody? rb = c.FindAttachedRigidbody();
+        BodyEntry? target;
+        if (rb is not null)
+        {
+            target = rb.Entry;
+            if (target is null && rb.ExcludedReason is null)
+            {
+                target = CreateRigidEntry(rb);
+            }
+        }
+        else
+        {
+            target = c.Body is { IsStatic: true } ? c.Body : CreateStaticEntry(c);
+        }
+
+        if (target is null)
+        {
+            // Its rigid body is kept out of the simulation by bad input; the collider waits with it.
+            if (c.Body is not null)
+            {
+                Detach(c);
+            }
+
+            c.GeometryChanged = false;
+            return;
+        }
+
+        if (c.Body != target)
+        {
+            if (c.Body is not null)
+            {
+                Detach(c);
+            }
+
+            c.Body = target;
+            target.Colliders.Add(c);
+            target.HasChildColliders |= c.Transform != target.Transform;
+            c.SyncedVersion = c.Transform.Version;
+        }
+
+        c.GeometryChanged = false;
+        MarkDirty(target);
+    }
+
+    private BodyEntry CreateStaticEntry(Collider c)
+    {
+        RigidBody body = world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        var e = new BodyEntry(body, null, c.Transform);
+        Subscribe(body);
+        e.ListIndex = statics.Count;
+        statics.Add(e);
+        c.StaticEntry = e;
+        return e;
+    }
+
+    private BodyEntry? CreateRigidEntry(Rigidbody rb)
+    {
+        Transform t = rb.Transform;
+        Vector3 pos = t.Position;
+        Quaternion rot = t.Rotation;
+        if (!MathX.IsFinite(pos) || !MathX.IsFinite(rot))
+        {
+            Exclude(rb, $"its position {pos} or rotation {rot} is not finite");
+            return null;
+        }
+
+        RigidBody body = world.CreateRigidBody();
+        var e = new BodyEntry(body, rb, t);
+        rb.Entry = e;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        rb.ApplySettingsTo(body);
+        body.Position = JitterMath.ToJ(pos);
+        body.Orientation = JitterMath.ToJ(rot);
+        e.WrittenPosition = pos;
+        e.WrittenRotation = rot;
+        e.WrittenScale = t.LossyScale;
+        e.SyncedVersion = t.Version;
+        e.PrevPosition = e.CurrPosition = pos;
+        e.PrevRotation = e.CurrRotation = rot;
+        e.ShapeMass = 0f;
+        ApplyMassProperties(e);
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = JitterMath.ToJ(rb.StoredVelocity);
+            body.AngularVelocity = rb.FreezeRotation ? default : JitterMath.ToJ(rb.StoredAngularVelocity);
+        }
+
+        Subscribe(body);
+        e.ListIndex = bodies.Count;
+        bodies.Add(e);
+        if (rb.Interpolation == RigidbodyInterpolation.Interpolate)
+        {
+            SetInterpolated(e, true);
+        }
+
+        if (rb.SleepPending)
+        {
+            body.SetActivationState(false);
+        }
+
+        rb.SleepPending = rb.WakePending = false;
+
+        // Colliders already in the world under another owner (a parent body or their own static body) move over.
+        subtreeScratch.Clear();
+        rb.GameObject.GetComponentsInChildren(subtreeScratch);
+        foreach (Collider c in subtreeScratch)
+        {
+            if (c.Registered)
+            {
+                QueueCollider(c);
+            }
+        }
+
+        subtreeScratch.Clear();
+        MarkDirty(e);
+        return e;
+    }
+
+    private void Subscribe(RigidBody body)
+    {
+        body.BeginCollide += beginCollide;
+        body.EndCollide += endCollide;
+    }
+
+    private void RemoveRigidEntry(BodyEntry e)
+    {
+        Rigidbody rb = e.Owner!;
+        if (e.InWorld)
+        {
+            rb.StoredVelocity = JitterMath.ToN(e.Body.Velocity);
+            rb.StoredAngularVelocity = JitterMath.ToN(e.Body.AngularVelocity);
+        }
+
+        for (int i = e.Colliders.Count - 1; i >= 0; i--)
+        {
+            Collider c = e.Colliders[i];
+            Detach(c);
+            if (c.Registered)
+            {
+                QueueCollider(c);
+            }
+        }
+
+        RemoveEntry(e, bodies);
+        rb.Entry = null;
+    }
+
+    private void RemoveEntry(BodyEntry e, List<BodyEntry> list)
+    {
+        if (e.Interpolated)
+        {
+            SetInterpolated(e, false);
+        }
+
+        int index = e.ListIndex;
+        if (index >= 0 && index < list.Count && list[index] == e)
+        {
+            BodyEntry last = list[^1];
+            list[index] = last;
+            last.ListIndex = index;
+            list.RemoveAt(list.Count - 1);
+        }
+
+        e.ListIndex = -1;
+        if (e.InWorld)
+        {
+            e.InWorld = false;
+            world.Remove(e.Body);
+        }
+    }
+
+    /// <summary>Takes a collider out of its body; every pair it is in ends now (exits are queued).</summary>
+    private void Detach(Collider c)
+    {
+        BodyEntry e = c.Body!;
+        EndAllPairs(c);
+        if (c.Shape is not null)
+        {
+            if (e.InWorld)
+            {
+                e.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            }
+
+            c.Shape = null;
+        }
+
+        e.Colliders.Remove(c);
+        c.Body = null;
+        c.VerifyContacts = false;
+        if (e.IsStatic)
+        {
+            RemoveEntry(e, statics);
+            c.StaticEntry = null;
+        }
+        else
+        {
+            e.HasChildColliders = false;
+            foreach (Collider other in e.Colliders)
+            {
+                e.HasChildColliders |= other.Transform != e.Transform;
+            }
+
+            MarkDirty(e);
+        }
+    }
+
+    /// <summary>(Re)builds the shapes, centre of mass and mass properties of a body from its colliders as they are now.</summary>
+    private void RebuildShapes(BodyEntry e)
+    {
+        if (e.IsStatic)
+        {
+            RebuildStatic(e);
+            return;
+        }
+
+        Transform t = e.Transform;
+        Vector3 tPos = t.Position;
+        Quaternion tRot = t.Rotation;
+        Quaternion inv = Quaternion.Conjugate(tRot);
+        List<Part> parts = partScratch;
+        parts.Clear();
+        float totalMass = 0f;
+        Vector3 weighted = Vector3.Zero;
+        foreach (Collider c in e.Colliders)
+        {
+            Transform ct = c.Transform;
+            if (!BuildGeometry(c, out ShapeGeometry g))
+            {
+                continue;
+            }
+
+            Quaternion cRot = ct.Rotation;
+            Vector3 worldCentre = ct.Position + Vector3.Transform(g.LocalCenter, cRot);
+            var part = new Part
+            {
+                Collider = c,
+                Geometry = g,
+                Position = Vector3.Transform(worldCentre - tPos, inv),
+                Rotation = Quaternion.Normalize(inv * cRot * g.LocalRotation),
+            };
+            if (!c.CachedTrigger)
+            {
+                g.MassProperties(out part.Inertia, out part.Mass);
+                totalMass += part.Mass;
+                weighted += part.Position * part.Mass;
+            }
+
+            parts.Add(part);
+            c.SyncedVersion = ct.Version;
+        }
+
+        Vector3 com = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
+        JSymmetricMatrix inertia = JSymmetricMatrix.Zero;
+        bool changed = false;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            Part p = parts[i];
+            Vector3 offset = p.Position - com;
+            changed |= PlaceShape(e, p.Collider, p.Geometry, offset, p.Rotation);
+            if (p.Mass > 0f)
+            {
+                inertia = InertiaMath.Add(inertia, InertiaMath.Add(InertiaMath.Rotate(p.Inertia, p.Rotation), InertiaMath.Shift(p.Mass, offset)));
+            }
+        }
+
+        parts.Clear();
+        e.ShapeMass = totalMass;
+        e.ShapeInertia = inertia;
+        if (Vector3.DistanceSquared(com, e.ComOffset) > 1e-12f)
+        {
+            e.ComOffset = com;
+            e.Body.Position = JitterMath.ToJ(tPos + Vector3.Transform(com, tRot));
+            changed = true;
+        }
+
+        ApplyMassProperties(e);
+        if (changed && !e.Owner!.IsKinematic)
+        {
+            e.Body.SetActivationState(true);
+        }
+    }
+
+    private void RebuildStatic(BodyEntry e)
+    {
+        Collider c = e.Colliders[0];
+        Transform ct = c.Transform;
+        e.SyncedVersion = ct.Version;
+        c.SyncedVersion = ct.Version;
+        if (!BuildGeometry(c, out ShapeGeometry g))
+        {
+            return;
+        }
+
+        Quaternion cRot = ct.Rotation;
+        Vector3 centre = ct.Position + Vector3.Transform(g.LocalCenter, cRot);
+        Quaternion rot = Quaternion.Normalize(cRot * g.LocalRotation);
+        if (!MathX.IsFinite(centre) || !MathX.IsFinite(rot))
+        {
+            RemoveShapeOf(c);
+            ReportInvalid(c, $"its position {ct.Position} or rotation {cRot} is not finite");
+            return;
+        }
+
+        RigidBody body = e.Body;
+        bool moved = JitterMath.ToN(body.Position) != centre || JitterMath.ToN(body.Orientation) != rot;
+        if (moved)
+        {
+            body.Position = JitterMath.ToJ(centre);
+            body.Orientation = JitterMath.ToJ(rot);
+        }
+
+        bool reshaped = PlaceShape(e, c, g, Vector3.Zero, Quaternion.Identity);
+        if (moved || reshaped)
+        {
+            // Whatever rested on it or sleeps inside it must look again.
+            WakePartners(c);
+            WakeOverlapping(c);
+        }
+    }
+
+    /// <summary>Builds the collider's geometry, or takes it out of the simulation with one clear error.</summary>
+    private bool BuildGeometry(Collider c, out ShapeGeometry g)
+    {
+        if (c.TryBuildGeometry(c.Transform.LossyScale, out g, out string? error))
+        {
+            c.ReportedInvalid = false;
+            return true;
+        }
+
+        RemoveShapeOf(c);
+        ReportInvalid(c, error ?? "its shape is invalid");
+        return false;
+    }
+
+    private static void ReportInvalid(Collider c, string reason)
+    {
+        if (!c.ReportedInvalid)
+        {
+            c.ReportedInvalid = true;
+            Log.Error($"{c.GetType().Name} on '{c.GameObject.Name}' is left out of the simulation: {reason}.");
+        }
+    }
+
+    private void RemoveShapeOf(Collider c)
+    {
+        if (c.Shape is null)
+        {
+            return;
+        }
+
+        EndAllPairs(c);
+        if (c.Body is { InWorld: true })
+        {
+            c.Body.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        c.Shape = null;
+    }
+
+    /// <summary>Puts the collider's shape on the body at the offset; resizes in place when it can. True when anything changed.</summary>
+    private bool PlaceShape(BodyEntry e, Collider c, in ShapeGeometry g, Vector3 offset, Quaternion rotation)
+    {
+        bool plain = offset.LengthSquared() < 1e-12f && JitterMath.IsIdentity(rotation);
+        RigidBodyShape? old = c.Shape;
+        if (old is not null && plain && old is not OffsetProxy)
+        {
+            if (SameSize(old, g))
+            {
+                return false;
+            }
+
+            if (g.TryUpdateInPlace(old))
+            {
+                if (e.Body.IsActive || e.IsStatic)
+                {
+                    return true;
+                }
+
+                world.DynamicTree.Update(old);
+                return true;
+            }
+        }
+
+        if (old is OffsetProxy op && !plain && SameOffset(op, offset, rotation) && SameSize(op.OriginalShape, g))
+        {
+            return false;
+        }
+
+        RigidBodyShape shape = plain
+            ? g.CreateProxy(c)
+            : new OffsetProxy(c, g.CreateBare(), JitterMath.ToJ(offset), JMatrix.CreateFromQuaternion(JitterMath.ToJ(rotation)));
+        if (old is not null)
+        {
+            e.Body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+            if (c.ContactPartners is { Count: > 0 } && !c.VerifyContacts)
+            {
+                c.VerifyContacts = true;
+                replacedShapes.Add(c);
+            }
+        }
+
+        e.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        return true;
+    }
+
+    private static bool SameOffset(OffsetProxy op, Vector3 offset, Quaternion rotation)
+    {
+        JMatrix m = JMatrix.CreateFromQuaternion(JitterMath.ToJ(rotation));
+        return JitterMath.ToN(op.Translation) == offset && op.Transformation == m;
+    }
+
+    private static bool SameSize(RigidBodyShape shape, in ShapeGeometry g) => shape switch
+    {
+        BoxShape b => g.Kind == ShapeKind.Box && JitterMath.ToN(b.Size) == g.Size,
+        SphereShape s => g.Kind == ShapeKind.Sphere && s.Radius == g.Radius,
+        CapsuleShape cap => g.Kind == ShapeKind.Capsule && cap.Radius == g.Radius && cap.Length == g.Length,
+        _ => false,
+    };
+
+    /// <summary>Sets the body's mass to the component's and its inertia to the shapes', scaled to that mass.</summary>
+    internal void ApplyMassProperties(BodyEntry e)
+    {
+        if (!e.InWorld || e.Owner is null)
+        {
+            return;
+        }
+
+        float mass = e.Owner.Mass;
+        JSymmetricMatrix inertia;
+        if (e.ShapeMass > 0f)
+        {
+            inertia = InertiaMath.Scale(e.ShapeInertia, mass / e.ShapeMass);
+        }
+        else
+        {
+            // No solid shape: inertia of a half-metre ball of that mass.
+            float i = 0.1f * mass;
+            inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+        }
+
+        if (!(inertia.M11 > 0f) || !(inertia.M22 > 0f) || !(inertia.M33 > 0f))
+        {
+            float i = 0.1f * mass;
+            inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+        }
+
+        e.Body.SetMassInertia(in inertia, mass);
+    }
+
+    internal void ApplyMotionType(BodyEntry e)
+    {
+        if (!e.InWorld)
+        {
+            return;
+        }
+
+        RigidBody b = e.Body;
+        if (e.Owner!.IsKinematic)
+        {
+            b.MotionType = MotionType.Kinematic;
+            b.Velocity = default;
+            b.AngularVelocity = default;
+        }
+        else
+        {
+            b.MotionType = MotionType.Dynamic;
+            ApplyMassProperties(e);
+        }
+
+        b.SetActivationState(true);
+    }
+}

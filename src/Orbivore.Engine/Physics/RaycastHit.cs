@@ -1,0 +1,12 @@
+using System.Numerics;
+using Orbivore.Engine.Scenes;
+
+namespace Orbivore.Engine.Physics;
+
+/// <summary>Where a ray met a collider.</summary>
+public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
+{
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    public Transform Transform => Collider.Transform;
+}

@@ -1,0 +1,420 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Scenes;
+
+namespace Orbivore.Engine.Physics;
+
+/// <summary>
+/// Puts its object under physics: dynamic (moved by the simulation, written to the transform after each step) or
+/// kinematic (following its transform and pushing dynamic bodies). Colliders on the object and on its children
+/// that have no body of their own are its shape.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    private float mass = 1f;
+    private bool isKinematic;
+    private bool useGravity = true;
+    private bool freezeRotation;
+    private RigidbodyInterpolation interpolation;
+    private Vector3 storedVelocity;
+    private Vector3 storedAngularVelocity;
+
+    internal PhysicsSystem? System;
+    internal BodyEntry? Entry;
+    internal bool Registered;
+    internal string? ExcludedReason;
+    internal int ExcludedVersion;
+    internal Vector3 PendingDeltaV;
+    internal Vector3 PendingAcceleration;
+    internal Vector3 PendingDeltaW;
+    internal Vector3 PendingAngularAcceleration;
+    internal bool HasPendingForces;
+    internal bool WakePending;
+    internal bool SleepPending;
+
+    /// <summary>Mass in kilograms (default 1). Inertia follows the colliders' shapes, scaled to this mass.</summary>
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f)
+            {
+                Log.Error($"Rigidbody of '{DescribeOwner()}': mass {value} must be a positive number; kept {mass}.");
+                return;
+            }
+
+            mass = value;
+            if (Entry is not null)
+            {
+                System!.ApplyMassProperties(Entry);
+            }
+        }
+    }
+
+    /// <summary>Linear velocity in metres per second; writing replaces it at once.</summary>
+    public Vector3 Velocity
+    {
+        get => Entry is not null ? JitterMath.ToN(Entry.Body.Velocity) : storedVelocity;
+        set
+        {
+            if (!MathX.IsFinite(value))
+            {
+                Exclude($"velocity {value} is not finite");
+                return;
+            }
+
+            storedVelocity = value;
+            if (Entry is not null)
+            {
+                Entry.Body.Velocity = JitterMath.ToJ(value);
+                if (value != Vector3.Zero)
+                {
+                    Entry.Body.SetActivationState(true);
+                }
+            }
+            else
+            {
+                System?.TryReadmit(this);
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second, world axes; writing replaces it at once.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Entry is not null ? JitterMath.ToN(Entry.Body.AngularVelocity) : storedAngularVelocity;
+        set
+        {
+            if (!MathX.IsFinite(value))
+            {
+                Exclude($"angular velocity {value} is not finite");
+                return;
+            }
+
+            storedAngularVelocity = value;
+            if (Entry is not null)
+            {
+                Entry.Body.AngularVelocity = freezeRotation ? default : JitterMath.ToJ(value);
+                if (value != Vector3.Zero)
+                {
+                    Entry.Body.SetActivationState(true);
+                }
+            }
+            else
+            {
+                System?.TryReadmit(this);
+            }
+        }
+    }
+
+    /// <summary>A kinematic body follows its transform and is not moved by forces or contacts. Switchable at run time.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value)
+            {
+                return;
+            }
+
+            isKinematic = value;
+            if (Entry is not null)
+            {
+                System!.ApplyMotionType(Entry);
+            }
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (Entry is not null)
+            {
+                Entry.Body.AffectedByGravity = value;
+                Entry.Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Stops the simulation from turning the body (the transform may still be turned by code).</summary>
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set
+        {
+            freezeRotation = value;
+            if (Entry is not null)
+            {
+                ApplyAllowedMotion(Entry.Body);
+            }
+        }
+    }
+
+    public RigidbodyInterpolation Interpolation
+    {
+        get => interpolation;
+        set
+        {
+            interpolation = value;
+            if (Entry is not null)
+            {
+                System!.SetInterpolated(Entry, value == RigidbodyInterpolation.Interpolate);
+            }
+        }
+    }
+
+    /// <summary>World position of the object as the simulation holds it; setting it teleports the body and its transform.</summary>
+    public Vector3 Position
+    {
+        get => Entry is not null ? System!.BodyTransformPosition(Entry) : Transform.Position;
+        set
+        {
+            if (!MathX.IsFinite(value))
+            {
+                Exclude($"position {value} is not finite");
+                return;
+            }
+
+            Transform.Position = value;
+            System?.Teleport(this);
+        }
+    }
+
+    /// <summary>World rotation as the simulation holds it; setting it teleports.</summary>
+    public Quaternion Rotation
+    {
+        get => Entry is not null ? JitterMath.ToN(Entry.Body.Orientation) : Transform.Rotation;
+        set
+        {
+            if (!MathX.IsFinite(value))
+            {
+                Exclude($"rotation {value} is not finite");
+                return;
+            }
+
+            Transform.Rotation = value;
+            System?.Teleport(this);
+        }
+    }
+
+    /// <summary>Centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Entry is not null ? JitterMath.ToN(Entry.Body.Position) : Transform.Position;
+
+    /// <summary>True while the body rests and is not simulated (it wakes on contact, force or velocity change).</summary>
+    public bool IsSleeping => Entry is not null && !Entry.Body.IsActive;
+
+    /// <summary>True while bad input (a non-finite position or velocity) keeps the body out of the simulation.</summary>
+    public bool IsExcluded => ExcludedReason is not null;
+
+    public void WakeUp()
+    {
+        SleepPending = false;
+        if (Entry is not null)
+        {
+            Entry.Body.SetActivationState(true);
+        }
+        else
+        {
+            WakePending = true;
+        }
+    }
+
+    public void Sleep()
+    {
+        WakePending = false;
+        if (Entry is not null)
+        {
+            Entry.Body.SetActivationState(false);
+        }
+        else
+        {
+            SleepPending = true;
+        }
+    }
+
+    /// <summary>Queues a force, acceleration, impulse or velocity change for the coming step.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!MathX.IsFinite(force))
+        {
+            Log.Error($"Rigidbody of '{DescribeOwner()}': force {force} is not finite; ignored.");
+            return;
+        }
+
+        switch (mode)
+        {
+            case ForceMode.Force:
+                PendingAcceleration += force / mass;
+                break;
+            case ForceMode.Acceleration:
+                PendingAcceleration += force;
+                break;
+            case ForceMode.Impulse:
+                PendingDeltaV += force / mass;
+                break;
+            default:
+                PendingDeltaV += force;
+                break;
+        }
+
+        MarkPending();
+    }
+
+    /// <summary>Queues a torque (world axes) for the coming step; Force and Impulse go through the inertia, the other modes do not.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!MathX.IsFinite(torque))
+        {
+            Log.Error($"Rigidbody of '{DescribeOwner()}': torque {torque} is not finite; ignored.");
+            return;
+        }
+
+        switch (mode)
+        {
+            case ForceMode.Force:
+                PendingAngularAcceleration += InverseInertia(torque);
+                break;
+            case ForceMode.Acceleration:
+                PendingAngularAcceleration += torque;
+                break;
+            case ForceMode.Impulse:
+                PendingDeltaW += InverseInertia(torque);
+                break;
+            default:
+                PendingDeltaW += torque;
+                break;
+        }
+
+        MarkPending();
+    }
+
+    /// <summary>A force applied at a world point: the force plus the torque it makes about the centre of mass.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (!MathX.IsFinite(force) || !MathX.IsFinite(position))
+        {
+            Log.Error($"Rigidbody of '{DescribeOwner()}': force {force} at {position} is not finite; ignored.");
+            return;
+        }
+
+        AddForce(force, mode);
+        AddTorque(Vector3.Cross(position - WorldCenterOfMass, force), mode);
+    }
+
+    /// <summary>Moves a kinematic body to the position over the next step (pushing what is in the way); teleports a dynamic one.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (isKinematic)
+        {
+            if (!MathX.IsFinite(position))
+            {
+                Exclude($"position {position} is not finite");
+                return;
+            }
+
+            Transform.Position = position;
+        }
+        else
+        {
+            Position = position;
+        }
+    }
+
+    /// <summary>Turns a kinematic body over the next step; teleports a dynamic one.</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        if (isKinematic)
+        {
+            if (!MathX.IsFinite(rotation))
+            {
+                Exclude($"rotation {rotation} is not finite");
+                return;
+            }
+
+            Transform.Rotation = rotation;
+        }
+        else
+        {
+            Rotation = rotation;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        System = EngineRuntime.Current.GetSystem<PhysicsSystem>();
+        Registered = true;
+        System.OnRigidbodyEnabled(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Registered = false;
+        System?.OnRigidbodyDisabled(this);
+    }
+
+    internal Vector3 StoredVelocity
+    {
+        get => storedVelocity;
+        set => storedVelocity = value;
+    }
+
+    internal Vector3 StoredAngularVelocity
+    {
+        get => storedAngularVelocity;
+        set => storedAngularVelocity = value;
+    }
+
+    internal void ApplySettingsTo(RigidBody body)
+    {
+        body.AffectedByGravity = useGravity;
+        ApplyAllowedMotion(body);
+    }
+
+    private void ApplyAllowedMotion(RigidBody body)
+    {
+        body.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        if (freezeRotation)
+        {
+            body.AngularVelocity = default;
+        }
+    }
+
+    internal string DescribeOwner() => IsDestroyed ? "(destroyed)" : GameObject.Name;
+
+    private Vector3 InverseInertia(Vector3 torque)
+    {
+        if (Entry is null)
+        {
+            return torque / mass;
+        }
+
+        ref RigidBodyData data = ref Entry.Body.Data;
+        return JitterMath.ToN(Jitter2.LinearMath.JVector.Transform(JitterMath.ToJ(torque), data.InverseInertiaWorld));
+    }
+
+    private void MarkPending()
+    {
+        if (!HasPendingForces)
+        {
+            HasPendingForces = true;
+            System?.QueueForces(this);
+        }
+    }
+
+    private void Exclude(string reason)
+    {
+        if (System is null)
+        {
+            Log.Error($"Rigidbody of '{DescribeOwner()}': {reason}; ignored.");
+            return;
+        }
+
+        System.Exclude(this, reason);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Orbivore.Engine.Physics;
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+    Hull,
+}

@@ -1,0 +1,8 @@
+using Jitter2.Collision.Shapes;
+
+namespace Orbivore.Engine.Physics;
+
+internal sealed class SphereProxy(Collider collider, float radius) : SphereShape(radius), IColliderShape
+{
+    public Collider Collider { get; } = collider;
+}
