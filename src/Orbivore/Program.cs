@@ -51,7 +51,7 @@ internal static class Program
     private static int RunHeadless(CommandLine cl)
     {
         var sw = Stopwatch.StartNew();
-        using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed });
+        using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true });
         StartScene(host.Runtime, cl);
         int frames = cl.Frames ?? int.MaxValue;
         using var cancel = new CancellationTokenSource();

@@ -9,15 +9,27 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new HostOptions();
         FrameTime = options.FrameTime > 0f ? options.FrameTime : 1f / 60f;
+        previousThreadOverride = DataPaths.ThreadOverride;
         if (options.DataDirectory is not null)
         {
             DataPaths.ThreadOverride = options.DataDirectory;
+        }
+        else if (!options.UseUserDataDirectory)
+        {
+            string temp = Path.Combine(Path.GetTempPath(), "orbivore-headless", Guid.NewGuid().ToString("N"));
+            DataPaths.ThreadOverride = temp;
+            TemporaryDataDirectory = temp;
         }
 
         Runtime = new EngineRuntime(isHeadless: true, seed: options.Seed);
     }
 
+    private readonly string? previousThreadOverride;
+
     public EngineRuntime Runtime { get; }
+
+    /// <summary>The throw-away data folder made for this host, if it made one (deleted on dispose).</summary>
+    public string? TemporaryDataDirectory { get; }
 
     /// <summary>Real seconds that pass per frame.</summary>
     public float FrameTime { get; set; }
@@ -53,5 +65,20 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void Dispose() => Runtime.Dispose();
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        DataPaths.ThreadOverride = previousThreadOverride;
+        if (TemporaryDataDirectory is not null && Directory.Exists(TemporaryDataDirectory))
+        {
+            try
+            {
+                Directory.Delete(TemporaryDataDirectory, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A leftover temp folder is harmless.
+            }
+        }
+    }
 }

@@ -3,8 +3,14 @@ namespace Orbivore.Engine.Hosting;
 /// <summary>Settings shared by both hosts.</summary>
 public sealed class HostOptions
 {
-    /// <summary>Where preferences, saves and logs go; null means <see cref="DataPaths.DataDirectory"/>.</summary>
+    /// <summary>
+    /// Where preferences, saves and logs go. Null gives the headless host a fresh temporary folder, so tests never touch a
+    /// player's saves, unless <see cref="UseUserDataDirectory"/> is set.
+    /// </summary>
     public string? DataDirectory { get; set; }
+
+    /// <summary>Use <see cref="DataPaths.DataDirectory"/> (the executable's --headless mode does).</summary>
+    public bool UseUserDataDirectory { get; set; }
 
     public int? Seed { get; set; }
 

@@ -6,7 +6,6 @@ namespace Orbivore.Engine.Injection;
 /// A scene component that registers with the live context when it is created (Awake): it is injected, and if its
 /// exact type is bound in the mediation binder, a mediator is added beside it. Destroying the view removes its
 /// mediator. A view created before any context has started waits and registers when one starts.
-/// Derived views that override Awake or OnDestroy call the base first.
 /// </summary>
 public abstract class View : Behaviour
 {
@@ -18,16 +17,8 @@ public abstract class View : Behaviour
 
     public bool IsRegisteredWithContext => Context is not null;
 
-    protected override void Awake() => InjectionSystem.ForCurrentRuntime().Register(this);
+    // Registration runs before the subclass's Awake and removal after its OnDestroy, so overrides need no base calls.
+    private protected sealed override void BeforeAwake() => InjectionSystem.ForCurrentRuntime().Register(this);
 
-    /// <summary>Catches a view whose derived Awake skipped the base.</summary>
-    protected override void Start()
-    {
-        if (Context is null)
-        {
-            InjectionSystem.ForCurrentRuntime().Register(this);
-        }
-    }
-
-    protected override void OnDestroy() => InjectionSystem.ForCurrentRuntime().Remove(this);
+    private protected sealed override void AfterDestroy() => InjectionSystem.ForCurrentRuntime().Remove(this);
 }

@@ -79,7 +79,23 @@ public abstract class Behaviour : Component
     {
     }
 
-    internal void CallAwake() => Awake();
+    /// <summary>Engine-side setup that must run before a subclass's Awake, whatever it overrides.</summary>
+    private protected virtual void BeforeAwake()
+    {
+    }
+
+    /// <summary>Engine-side teardown after a subclass's OnDestroy, whatever it overrides.</summary>
+    private protected virtual void AfterDestroy()
+    {
+    }
+
+    internal void CallAwake()
+    {
+        BeforeAwake();
+        Awake();
+    }
+
+    internal void CallAfterDestroy() => AfterDestroy();
 
     internal void CallOnEnable() => OnEnable();
 

@@ -136,6 +136,15 @@ internal sealed class BehaviourRegistry
                 {
                     Log.Exception(e, $"{b}.OnDestroy");
                 }
+
+                try
+                {
+                    b.CallAfterDestroy();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"{b} teardown");
+                }
             }
         }
         else
