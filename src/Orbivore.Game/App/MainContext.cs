@@ -59,7 +59,11 @@ public sealed class MainContext : Context
 
     private void BindSignals()
     {
-        // The pointer signals and EatableEntityCreatedSignal come with the input surface and the eating stage.
+        InjectionBinder.Bind<PointerDownSignal>().ToSingleton();
+        InjectionBinder.Bind<BeginDragSignal>().ToSingleton();
+        InjectionBinder.Bind<DragSignal>().ToSingleton();
+        InjectionBinder.Bind<EndDragSignal>().ToSingleton();
+        InjectionBinder.Bind<PointerUpSignal>().ToSingleton();
         InjectionBinder.Bind<OnSceneViewLoadedSignal>().ToSingleton();
         InjectionBinder.Bind<OnSceneViewUnloadedSignal>().ToSingleton();
         InjectionBinder.Bind<PanelHiddenSignal>().ToSingleton();
@@ -69,6 +73,8 @@ public sealed class MainContext : Context
         InjectionBinder.Bind<LoseLevelSignal>().ToSingleton();
         InjectionBinder.Bind<OnCurrencyAmountUpdatedSignal>().ToSingleton();
         InjectionBinder.Bind<GamePauseWithDelaySignal>().ToSingleton();
+
+        // EatableEntityCreatedSignal (its payload is the eating stage's EatableEntityView) binds here with that stage.
         InjectionBinder.Bind<BlockInputSignal>().ToSingleton();
         InjectionBinder.Bind<StartBossLevelSignal>().ToSingleton();
         InjectionBinder.Bind<StartAttackingBossStageSignal>().ToSingleton();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orbivore.Engine;
 using Orbivore.Engine.Rendering;
+using Orbivore.Engine.UI;
 
 namespace Orbivore.Game.Content;
 
@@ -11,11 +12,13 @@ public static class GameTextures
     public const string VORN_HEAD = "VornHead";
     public const string VORN_TEXT = "VornText";
     public const string VORN_LIGHT_RAYS = "VornLightRays";
+    public const string SPLASH_BACKGROUND = "SplashBackground";
 
     private static readonly Lazy<Texture> orbivoreLogo = new(DrawOrbivoreLogo, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture> vornHead = new(DrawVornHead, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture> vornText = new(DrawVornText, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture> vornLightRays = new(DrawVornLightRays, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Texture> splashBackground = new(DrawSplashBackground, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The picture of that name, or null.</summary>
     public static Texture? Find(string name) => name switch
@@ -24,8 +27,13 @@ public static class GameTextures
         VORN_HEAD => vornHead.Value,
         VORN_TEXT => vornText.Value,
         VORN_LIGHT_RAYS => vornLightRays.Value,
+        SPLASH_BACKGROUND => splashBackground.Value,
         _ => null,
     };
+
+    /// <summary>The same picture for the UI (a copy of its pixels), or null.</summary>
+    public static UiTexture? FindUi(string name) =>
+        Find(name) is { Pixels: { } pixels } texture ? new UiTexture(texture.Width, texture.Height, pixels, name) : null;
 
     private static Texture DrawOrbivoreLogo()
     {
@@ -109,6 +117,16 @@ public static class GameTextures
         }
 
         return p.ToTexture(VORN_LIGHT_RAYS);
+    }
+
+    // Deep violet with a soft light in the middle, behind the logos.
+    private static Texture DrawSplashBackground()
+    {
+        var p = new LogoPainter(256, 256);
+        p.FillPolygon([new(0f, 0f), new(256f, 0f), new(256f, 256f), new(0f, 256f)],
+            q => Color.Lerp(Hex("#1E1240"), Hex("#080414"), q.Y / 256f));
+        p.Glow(new Vector2(128f, 118f), 150f, Hex("#5E35B1").WithAlpha(0.45f));
+        return p.ToTexture(SPLASH_BACKGROUND);
     }
 
     private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
