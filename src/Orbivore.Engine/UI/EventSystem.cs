@@ -100,6 +100,14 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The topmost raycast target under a screen point, as of the last layout pass.</summary>
     public RaycastResult Raycast(Vector2 screenPoint) => Ui.Raycast(screenPoint);
 
+    /// <summary>Reads the runtime's input system unless a test or host sets other sources.</summary>
+    protected internal override void OnAttached()
+    {
+        var fromInput = new InputSystemPointerSource(Runtime.GetSystem<Input.InputSystem>());
+        PointerSource ??= fromInput;
+        TextInput ??= fromInput;
+    }
+
     protected internal override void BeginFrame() => Process();
 
     /// <summary>One round of event processing (called at every frame start).</summary>
@@ -134,14 +142,15 @@ public sealed class EventSystem : EngineSystem
             }
         }
 
-        // Pointers that vanished without a release (focus loss, a source swapped out) are released where they were.
+        // Pointers that vanished without a release (focus loss, a source swapped out) are let go where they were,
+        // without a click: nobody lifted a finger on purpose.
         for (int i = 0; i < pointerList.Count; i++)
         {
             PointerEventData d = pointerList[i];
             if (!d.SeenThisFrame && d.IsDown)
             {
                 d.Delta = Vector2.Zero;
-                Release(d);
+                Release(d, cancelled: true);
             }
         }
 
@@ -184,7 +193,7 @@ public sealed class EventSystem : EngineSystem
 
         if (d.IsDown && (s.ReleasedThisFrame || !s.IsDown))
         {
-            Release(d);
+            Release(d, cancelled: false);
         }
 
         return d;
@@ -261,11 +270,11 @@ public sealed class EventSystem : EngineSystem
         }
     }
 
-    private void Release(PointerEventData d)
+    private void Release(PointerEventData d, bool cancelled)
     {
         Execute<IPointerUpHandler>(d.PointerPress, d, static (h, e) => h.OnPointerUp(e));
         GameObject? clickHandler = GetEventHandler<IPointerClickHandler>(d.PointerCurrentRaycast.GameObject);
-        if (d.PointerPress is not null && d.EligibleForClick && ReferenceEquals(d.PointerPress, clickHandler))
+        if (!cancelled && d.PointerPress is not null && d.EligibleForClick && ReferenceEquals(d.PointerPress, clickHandler))
         {
             Execute<IPointerClickHandler>(d.PointerPress, d, static (h, e) => h.OnPointerClick(e));
         }

@@ -33,6 +33,9 @@ public sealed class UiSystem : EngineSystem
 
     internal ReadOnlySpan<UiNode> Nodes => nodes.AsSpan(0, nodeCount);
 
+    /// <summary>Wherever there is UI there are pointer events.</summary>
+    protected internal override void OnAttached() => Runtime.GetSystem<EventSystem>();
+
     internal void Register(Canvas canvas)
     {
         if (!canvases.Contains(canvas))
