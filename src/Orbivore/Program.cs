@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
+using Orbivore.Game.App;
 
 namespace Orbivore;
 
@@ -104,10 +105,18 @@ internal static class Program
     private static void StartScene(EngineRuntime runtime, CommandLine cl)
     {
         _ = runtime;
-        PlainScene.Build();
-        if (cl.Demo is not null and not "plain")
+        switch (cl.Demo)
         {
-            Log.Warning($"Unknown demo '{cl.Demo}'; showing the plain scene.");
+            case null:
+                GameBootstrap.Start();
+                break;
+            case "plain":
+                PlainScene.Build();
+                break;
+            default:
+                Log.Error($"Unknown demo '{cl.Demo}' (known: plain); starting the game instead.");
+                GameBootstrap.Start();
+                break;
         }
     }
 }
