@@ -132,11 +132,29 @@ public sealed class MeshCollider : Collider
 
         Vector3 extent = max - min;
         float boxVolume = extent.X * extent.Y * extent.Z;
-        var cloud = new PointCloudShape((ReadOnlySpan<JVector>)scaled);
-        cloud.CalculateMassInertia(out _, out JVector com, out float volume);
-        if (!float.IsFinite(volume) || !(boxVolume > 0f) || volume < boxVolume * 1e-4f || !MathX.IsFinite(JitterMath.ToN(com)))
+        string flat = $"its {points.Length} points are flat or degenerate and enclose no volume";
+        if (!(boxVolume > 1e-12f) || !float.IsFinite(boxVolume))
         {
-            error = $"its {points.Length} points are flat or degenerate and enclose no volume";
+            error = flat;
+            return false;
+        }
+
+        JVector com;
+        float volume;
+        try
+        {
+            var cloud = new PointCloudShape((ReadOnlySpan<JVector>)scaled);
+            cloud.CalculateMassInertia(out _, out com, out volume);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            error = $"{flat} ({e.Message})";
+            return false;
+        }
+
+        if (!float.IsFinite(volume) || volume < boxVolume * 1e-4f || !MathX.IsFinite(JitterMath.ToN(com)))
+        {
+            error = flat;
             return false;
         }
 

@@ -90,12 +90,15 @@ public sealed partial class PhysicsSystem
 
                 ref ContactData.Contact c = ref ContactAt(ref cd, k);
                 Vector3 r1 = JitterMath.ToN(c.RelativePosition1);
+                Vector3 r2 = JitterMath.ToN(c.RelativePosition2);
                 Vector3 n = JitterMath.ToN(c.Normal);
-                rec.Contacts.Add(new ContactPoint(p1 + r1, flip ? -n : n));
+
+                // Midway between the two surfaces: at impact the bodies already overlap a little.
+                Vector3 point = (p1 + r1 + JitterMath.ToN(d2.Position) + r2) * 0.5f;
+                rec.Contacts.Add(new ContactPoint(point, flip ? -n : n));
                 if (first)
                 {
                     first = false;
-                    Vector3 r2 = JitterMath.ToN(c.RelativePosition2);
                     Vector3 v1 = JitterMath.ToN(d1.Velocity) + Vector3.Cross(JitterMath.ToN(d1.AngularVelocity), r1);
                     Vector3 v2 = JitterMath.ToN(d2.Velocity) + Vector3.Cross(JitterMath.ToN(d2.AngularVelocity), r2);
                     rec.RelativeVelocity = flip ? v1 - v2 : v2 - v1;
@@ -155,8 +158,6 @@ public sealed partial class PhysicsSystem
     private bool SolidAllowed(Collider a, Collider b) =>
         a.Shape is not null && b.Shape is not null && !a.CachedTrigger && !b.CachedTrigger && LayersCollide(a.CachedLayer, b.CachedLayer);
 
-    private static bool Inactive(Collider c) => c.Body!.IsStatic || !c.Body.Body.IsActive;
-
     /// <summary>Turns this step's recorded overlaps into enters and exits.</summary>
     private void CollectTriggerPairs()
     {
@@ -179,8 +180,9 @@ public sealed partial class PhysicsSystem
                 continue;
             }
 
-            // Jitter2 stops looking at pairs of two resting bodies: one that sleeps inside a trigger is still inside.
-            if (TriggerAllowed(p.A, p.B) && Inactive(p.A) && Inactive(p.B) && ShapeOverlap.Test(p.A.Shape!, p.B.Shape!))
+            // Jitter2 stops looking at pairs of two resting bodies, and a body that just woke is only paired again a step
+            // later: a pair that went missing is still inside if its shapes still overlap.
+            if (TriggerAllowed(p.A, p.B) && ShapeOverlap.Test(p.A.Shape!, p.B.Shape!))
             {
                 next.Add(p);
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -16,6 +17,9 @@ public sealed partial class PhysicsSystem
     private readonly List<BodyEntry> dirtyEntries = new();
     private readonly List<Collider> subtreeScratch = new();
     private readonly List<Part> partScratch = new();
+    // Jitter2 lets resting contacts sink in by about this much; lifting a grown body out stops there.
+    private const float RESTING_PENETRATION = 0.01f;
+
     private int nextOrder;
     private bool flushing;
 
@@ -440,7 +444,68 @@ public sealed partial class PhysicsSystem
         if (changed && !e.Owner!.IsKinematic)
         {
             e.Body.SetActivationState(true);
+            Depenetrate(e);
         }
+    }
+
+    /// <summary>
+    /// A body that grew while resting on static or kinematic things now overlaps them by as much as it grew; the solver
+    /// would only push it out over several steps (it sinks in meanwhile). Lift it out at once along the contact normals.
+    /// </summary>
+    private void Depenetrate(BodyEntry e)
+    {
+        RigidBody body = e.Body;
+        JVector position = body.Position;
+        JVector start = position;
+        for (int iteration = 0; iteration < 4; iteration++)
+        {
+            float deepest = 0f;
+            JVector push = default;
+            foreach (Collider c in e.Colliders)
+            {
+                if (c.Shape is null || c.CachedTrigger || c.ContactPartners is null)
+                {
+                    continue;
+                }
+
+                foreach (Collider other in c.ContactPartners)
+                {
+                    if (other.Shape is null || other.Body is not { } ob || !(ob.IsStatic || ob.Owner!.IsKinematic))
+                    {
+                        continue;
+                    }
+
+                    RigidBodyShape a = c.Shape;
+                    RigidBodyShape b = other.Shape;
+                    ref RigidBodyData da = ref body.Data;
+                    ref RigidBodyData db = ref ob.Body.Data;
+                    if (NarrowPhase.Collision(in a, in b, in da.Orientation, in db.Orientation, in position, in db.Position,
+                            out _, out _, out JVector normal, out float penetration) && penetration - RESTING_PENETRATION > deepest)
+                    {
+                        deepest = penetration - RESTING_PENETRATION;
+                        push = normal * -deepest; // the normal points from this body into the other
+                    }
+                }
+            }
+
+            if (deepest <= 1e-4f)
+            {
+                break;
+            }
+
+            position += push;
+        }
+
+        if (position == start)
+        {
+            return;
+        }
+
+        body.Position = position;
+        Transform t = e.Transform;
+        t.Position = JitterMath.ToN(position) - Vector3.Transform(e.ComOffset, JitterMath.ToN(body.Orientation));
+        RecordWritten(e, t);
+        e.PrevPosition = e.CurrPosition = e.WrittenPosition;
     }
 
     private void RebuildStatic(BodyEntry e)

@@ -17,6 +17,8 @@ public sealed class Rigidbody : Behaviour
     private bool useGravity = true;
     private bool freezeRotation;
     private RigidbodyInterpolation interpolation;
+    private float linearDamping;
+    private float angularDamping = 0.005f;
     private Vector3 storedVelocity;
     private Vector3 storedAngularVelocity;
 
@@ -152,6 +154,34 @@ public sealed class Rigidbody : Behaviour
             if (Entry is not null)
             {
                 ApplyAllowedMotion(Entry.Body);
+            }
+        }
+    }
+
+    /// <summary>Fraction of the linear velocity removed each step (0 to 1; default 0: a pushed body keeps its speed).</summary>
+    public float LinearDamping
+    {
+        get => linearDamping;
+        set
+        {
+            linearDamping = DampingValue(value, linearDamping, "linear damping");
+            if (Entry is not null)
+            {
+                ApplyDamping(Entry.Body);
+            }
+        }
+    }
+
+    /// <summary>Fraction of the angular velocity removed each step (0 to 1; default 0.005, so rolling things come to rest).</summary>
+    public float AngularDamping
+    {
+        get => angularDamping;
+        set
+        {
+            angularDamping = DampingValue(value, angularDamping, "angular damping");
+            if (Entry is not null)
+            {
+                ApplyDamping(Entry.Body);
             }
         }
     }
@@ -374,6 +404,20 @@ public sealed class Rigidbody : Behaviour
     {
         body.AffectedByGravity = useGravity;
         ApplyAllowedMotion(body);
+        ApplyDamping(body);
+    }
+
+    private void ApplyDamping(RigidBody body) => body.Damping = (linearDamping, angularDamping);
+
+    private float DampingValue(float value, float current, string what)
+    {
+        if (float.IsFinite(value) && value is >= 0f and <= 1f)
+        {
+            return value;
+        }
+
+        Log.Error($"Rigidbody of '{DescribeOwner()}': {what} {value} must be between 0 and 1; kept {current}.");
+        return current;
     }
 
     private void ApplyAllowedMotion(RigidBody body)
