@@ -14,6 +14,8 @@ public sealed class WindowHost : IDisposable
     private bool windowOpen;
     private bool hadFocus;
     private int appliedTargetFps = -1;
+    private bool inBackground;
+    private bool audioWasPaused;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -74,6 +76,11 @@ public sealed class WindowHost : IDisposable
                 bool focused = Raylib.IsWindowFocused();
                 hadFocus |= focused;
                 bool paused = !options.RunInBackground && hadFocus && !focused;
+                if (paused != inBackground)
+                {
+                    inBackground = paused;
+                    OnBackgroundChanged(paused);
+                }
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
@@ -177,6 +184,25 @@ public sealed class WindowHost : IDisposable
 
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    /// <summary>In the background the game stops and so does its sound, which would otherwise drift from the game's clock.</summary>
+    private void OnBackgroundChanged(bool background)
+    {
+        if (Runtime.TryGetSystem(out Audio.AudioSystem audio))
+        {
+            if (background)
+            {
+                audioWasPaused = audio.Paused;
+                audio.Paused = true;
+            }
+            else
+            {
+                audio.Paused = audioWasPaused;
+            }
+        }
+
+        Log.Info(background ? "Window lost focus: the game waits." : "Window has focus again: the game goes on.");
     }
 
     private static void HandleWindowKeys()
