@@ -55,6 +55,11 @@ public sealed class Font
 
     public int UnitsPerEm => file.UnitsPerEm;
 
+    /// <summary>The font's own ascender and descender (font units), for rasterisers that round as the font file says.</summary>
+    internal int AscenderUnits => file.Ascender;
+
+    internal int DescenderUnits => file.Descender;
+
     /// <summary>The font file's bytes (read only by the painter).</summary>
     internal ReadOnlySpan<byte> Data => data;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbivore.Engine.Rendering;
 
 namespace Orbivore.Engine.UI;
 
@@ -10,11 +11,12 @@ public sealed class Image : Graphic, ILayoutSource
     private float fillAmount = 1f;
     private float cornerRadius;
     private float outlineWidth;
+    private float softness;
 
     public Sprite? Sprite { get; set; }
 
     /// <summary>Shortcut for a sprite covering the whole texture.</summary>
-    public UiTexture? Texture
+    public Texture? Texture
     {
         get => Sprite?.Texture;
         set => Sprite = value is null ? null : new Sprite(value);
@@ -54,6 +56,13 @@ public sealed class Image : Graphic, ILayoutSource
     {
         get => outlineWidth;
         set => outlineWidth = float.IsFinite(value) ? MathF.Max(0f, value) : outlineWidth;
+    }
+
+    /// <summary>Blurs the edge over this many canvas units (soft shadows and glows); 0 keeps it crisp.</summary>
+    public float Softness
+    {
+        get => softness;
+        set => softness = float.IsFinite(value) ? MathF.Max(0f, value) : softness;
     }
 
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
@@ -184,6 +193,12 @@ public sealed class Image : Graphic, ILayoutSource
         Span<float> ys = stackalloc float[] { rect.Y, rect.Y + (b.Y * sy), rect.YMax - (b.W * sy), rect.YMax };
         Rect tr = sprite.TextureRect;
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+        if (tw <= 0f || th <= 0f || b.X + b.Z > tr.Width || b.Y + b.W > tr.Height)
+        {
+            AddQuad(list, node, rect, sprite.Uv, color, true); // not loaded yet, or a border that does not fit
+            return;
+        }
+
         Span<float> us = stackalloc float[] { tr.X / tw, (tr.X + b.X) / tw, (tr.XMax - b.Z) / tw, tr.XMax / tw };
         Span<float> vs = stackalloc float[] { tr.Y / th, (tr.Y + b.Y) / th, (tr.YMax - b.W) / th, tr.YMax / th };
         for (int j = 0; j < 3; j++)
@@ -214,6 +229,7 @@ public sealed class Image : Graphic, ILayoutSource
         item.CornerRadius = MathF.Min(cornerRadius, 0.5f * MathF.Min(rect.Width, rect.Height));
         item.Border = outlineWidth;
         item.SmoothEdges = smooth;
+        item.Softness = smooth ? softness : 0f;
         item.Texture = Sprite?.Texture;
         item.RadialAmount = 1f;
         return ref item;

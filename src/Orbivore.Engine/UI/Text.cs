@@ -89,6 +89,9 @@ public sealed class Text : Graphic, ILayoutSource
         }
     }
 
+    /// <summary>The layout as last computed (by the draw list), without recomputing.</summary>
+    internal TextLayout RawLayout => layout;
+
     float ILayoutSource.GetMinSize(RectAxis axis) => 0f;
 
     float ILayoutSource.GetPreferredSize(RectAxis axis, float width) =>

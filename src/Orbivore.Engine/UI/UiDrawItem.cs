@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbivore.Engine.Rendering;
 
 namespace Orbivore.Engine.UI;
 
@@ -24,10 +25,13 @@ internal struct UiDrawItem
     /// <summary>Greater than zero: only an outline this thick is drawn.</summary>
     public float Border;
 
+    /// <summary>Width of a soft edge (shadows, glows); 0 for a crisp one.</summary>
+    public float Softness;
+
     /// <summary>Anti-alias the quad's outer edges (off for the inner pieces of a sliced image, which must meet seamlessly).</summary>
     public bool SmoothEdges;
 
-    public UiTexture? Texture;
+    public Texture? Texture;
 
     /// <summary>Radial fill: the part of the quad kept, 0..1 (1 keeps all).</summary>
     public float RadialAmount;

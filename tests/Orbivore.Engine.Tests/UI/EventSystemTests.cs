@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orbivore.Engine.Input;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
@@ -243,8 +242,8 @@ public sealed class EventSystemTests
         int clicks = 0;
         rt.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
 
-        Input.Input.InjectPointerDown(new Vector2(150, 150));
-        Input.Input.InjectPointerUp();
+        global::Orbivore.Engine.Input.Input.InjectPointerDown(new Vector2(150, 150));
+        global::Orbivore.Engine.Input.Input.InjectPointerUp();
         host.RunFrames(3);
 
         Assert.Equal(1, clicks);

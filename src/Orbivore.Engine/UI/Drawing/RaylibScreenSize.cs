@@ -1,0 +1,13 @@
+using Raylib_cs;
+
+namespace Orbivore.Engine.UI.Drawing;
+
+/// <summary>The window's size in screen pixels (the units the mouse reports in).</summary>
+internal sealed class RaylibScreenSize : IScreenSizeSource
+{
+    public void GetSize(out int width, out int height)
+    {
+        width = Raylib.GetScreenWidth();
+        height = Raylib.GetScreenHeight();
+    }
+}
