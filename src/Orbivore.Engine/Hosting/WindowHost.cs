@@ -44,6 +44,7 @@ public sealed class WindowHost : IDisposable
     {
         _ = runtime;
         Input.WindowInput.Install(runtime);
+        UI.Drawing.UiPainter.Install(runtime);
         runtime.GetSystem<Audio.AudioSystem>().UseDeviceIfReady();
     }
 
