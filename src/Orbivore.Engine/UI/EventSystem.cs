@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
@@ -41,6 +42,9 @@ public sealed class EventSystem : EngineSystem
         get => dragThreshold;
         set => dragThreshold = float.IsFinite(value) ? MathF.Max(0f, value) : dragThreshold;
     }
+
+    /// <summary>CPU time of the last frame's event processing (with its layout refresh), in milliseconds.</summary>
+    public double LastProcessMilliseconds { get; private set; }
 
     public GameObject? CurrentSelectedGameObject => selected is { IsDestroyed: false } ? selected : null;
 
@@ -108,13 +112,18 @@ public sealed class EventSystem : EngineSystem
         TextInput ??= fromInput;
     }
 
-    protected internal override void BeginFrame() => Process();
+    protected internal override void BeginFrame()
+    {
+        long start = Stopwatch.GetTimestamp();
+        Process();
+        LastProcessMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
 
     /// <summary>One round of event processing (called at every frame start).</summary>
     public void Process()
     {
         UiSystem ui = Ui;
-        ui.UpdateLayout();
+        ui.RefreshForEvents();
         DropDeadSelection();
 
         foreach (PointerEventData d in pointerList)

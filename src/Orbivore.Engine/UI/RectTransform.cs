@@ -298,7 +298,7 @@ public sealed class RectTransform : Component
 
         GetParentRect(parent, out Vector2 parentSize, out Vector2 parentPivot, out Matrix4x4 parentWorld);
         ComputeLocal(parentSize, parentPivot, out Vector2 local, out size);
-        world = LocalMatrix(local) * parentWorld;
+        world = WorldMatrix(local, parentWorld);
     }
 
     internal void ComputeLocal(Vector2 parentSize, Vector2 parentPivot, out Vector2 localPosition, out Vector2 size)
@@ -310,12 +310,50 @@ public sealed class RectTransform : Component
     internal Matrix4x4 LocalMatrix(Vector2 localPosition)
     {
         Transform t = Transform;
-        return Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation)
+        Vector3 scale = t.LocalScale;
+        Quaternion rotation = t.LocalRotation;
+        if (rotation.IsIdentity)
+        {
+            // Most widgets are neither turned nor scaled: skip the matrix products.
+            return new Matrix4x4(scale.X, 0f, 0f, 0f, 0f, scale.Y, 0f, 0f, 0f, 0f, scale.Z, 0f, localPosition.X, localPosition.Y, 0f, 1f);
+        }
+
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation)
             * Matrix4x4.CreateTranslation(localPosition.X, localPosition.Y, 0f);
+    }
+
+    /// <summary>This object's placement given its parent's, with a shortcut for the common unturned, unscaled case.</summary>
+    internal Matrix4x4 WorldMatrix(Vector2 localPosition, in Matrix4x4 parentWorld)
+    {
+        Transform t = Transform;
+        if (t.LocalRotation.IsIdentity && t.LocalScale == Vector3.One)
+        {
+            Matrix4x4 m = parentWorld;
+            float x = localPosition.X, y = localPosition.Y;
+            m.M41 += (x * parentWorld.M11) + (y * parentWorld.M21);
+            m.M42 += (x * parentWorld.M12) + (y * parentWorld.M22);
+            m.M43 += (x * parentWorld.M13) + (y * parentWorld.M23);
+            return m;
+        }
+
+        return LocalMatrix(localPosition) * parentWorld;
     }
 
     internal static bool ScreenToLocal(in Matrix4x4 world, Vector2 screenPoint, out Vector2 local)
     {
+        if (world.M12 == 0f && world.M21 == 0f)
+        {
+            // Not turned: a division per axis.
+            if (world.M11 == 0f || world.M22 == 0f)
+            {
+                local = default;
+                return false;
+            }
+
+            local = new Vector2((screenPoint.X - world.M41) / world.M11, (screenPoint.Y - world.M42) / world.M22);
+            return true;
+        }
+
         // Project along the view axis: solve the 2D affine part of the placement.
         var m = new Matrix3x2(world.M11, world.M12, world.M21, world.M22, world.M41, world.M42);
         if (!Matrix3x2.Invert(m, out Matrix3x2 inverse))

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
@@ -29,7 +30,18 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Widgets placed by the last layout pass.</summary>
     public int NodeCount => nodeCount;
 
+    /// <summary>CPU time of the last pre-render layout pass and draw list, in milliseconds.</summary>
+    public double LastLayoutMilliseconds { get; private set; }
+
+    /// <summary>Bytes allocated by the last pre-render layout pass and draw list (0 in steady frames).</summary>
+    public long LastLayoutAllocatedBytes { get; private set; }
+
     internal UiDrawList DrawList { get; } = new();
+
+    /// <summary>Frame of the last layout pass before drawing, and the screen it was made for.</summary>
+    internal int PreRenderLayoutFrame { get; private set; } = -1;
+
+    internal int PreRenderScreenVersion { get; private set; } = -1;
 
     internal ReadOnlySpan<UiNode> Nodes => nodes.AsSpan(0, nodeCount);
 
@@ -49,10 +61,32 @@ public sealed class UiSystem : EngineSystem
 
     protected internal override void PreRender(float interpolation)
     {
+        long start = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         UpdateLayout();
+        PreRenderLayoutFrame = Runtime.FrameCount;
+        PreRenderScreenVersion = Screen.State.Version;
         if (DrawListEnabled)
         {
             BuildDrawList();
+        }
+
+        LastLayoutAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        LastLayoutMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Brings the layout up to date for pointer events at the start of a frame. In a window nothing runs between the
+    /// last frame's drawing and this frame's input, so the drawn layout is current (and is exactly what the player
+    /// clicked on); a headless host lets code change the UI between frames, so it lays out again.
+    /// </summary>
+    internal void RefreshForEvents()
+    {
+        bool drawnLayoutIsCurrent = !Runtime.IsHeadless && PreRenderLayoutFrame == Runtime.FrameCount - 1
+            && PreRenderScreenVersion == Screen.State.Version;
+        if (!drawnLayoutIsCurrent)
+        {
+            UpdateLayout();
         }
     }
 
@@ -200,7 +234,7 @@ public sealed class UiSystem : EngineSystem
             }
 
             crt.ComputeLocal(size, pivot, out Vector2 local, out Vector2 childSize);
-            Matrix4x4 childWorld = crt.LocalMatrix(local) * world;
+            Matrix4x4 childWorld = crt.WorldMatrix(local, world);
             Visit(crt, childWorld, childSize, alpha, blocks, interactable, sortingOrder, screen);
         }
     }

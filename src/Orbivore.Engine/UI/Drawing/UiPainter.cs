@@ -37,6 +37,22 @@ public sealed unsafe class UiPainter : EngineSystem
     /// <summary>CPU time the last frame's UI drawing took (building the mesh and issuing the calls), in milliseconds.</summary>
     public double LastDrawMilliseconds { get; private set; }
 
+    /// <summary>Parts of <see cref="LastDrawMilliseconds"/>: glyph checks, building the quads, handing them to the GPU.</summary>
+    public double LastGlyphMilliseconds { get; private set; }
+
+    public double LastBuildMilliseconds { get; private set; }
+
+    public double LastSubmitMilliseconds { get; private set; }
+
+    /// <summary>
+    /// Part of <see cref="LastSubmitMilliseconds"/> spent inside the driver's draw calls (and flushing raylib's own batch).
+    /// With a software rasteriser this is the emulated GPU working on the CPU; on real hardware it is tiny.
+    /// </summary>
+    public double LastDriverMilliseconds { get; private set; }
+
+    /// <summary>Bytes allocated by the last frame's UI drawing (0 in steady frames).</summary>
+    public long LastDrawAllocatedBytes { get; private set; }
+
     /// <summary>Adds the painter to a runtime whose window is open.</summary>
     public static UiPainter Install(EngineRuntime runtime)
     {
@@ -61,6 +77,7 @@ public sealed unsafe class UiPainter : EngineSystem
         }
 
         long start = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             Draw(ui);
@@ -72,6 +89,7 @@ public sealed unsafe class UiPainter : EngineSystem
             Log.Exception(e, "UI painter");
         }
 
+        LastDrawAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
         LastDrawMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
@@ -107,6 +125,7 @@ public sealed unsafe class UiPainter : EngineSystem
 
         EnsureResources();
         GlyphAtlas a = atlas!;
+        long glyphsStart = Stopwatch.GetTimestamp();
         foreach (ref readonly UiDrawItem item in list.Items)
         {
             if (item.Kind == UiDrawKind.Text && item.Text is { } text)
@@ -116,15 +135,20 @@ public sealed unsafe class UiPainter : EngineSystem
         }
 
         a.Upload();
+        long built = Stopwatch.GetTimestamp();
         mesh.Build(list, a, textures!);
         textures!.EndFrame();
         int quads = mesh.QuadCount;
+        LastGlyphMilliseconds = Stopwatch.GetElapsedTime(glyphsStart, built).TotalMilliseconds;
+        LastBuildMilliseconds = Stopwatch.GetElapsedTime(built).TotalMilliseconds;
         if (quads == 0)
         {
             return;
         }
 
+        long submit = Stopwatch.GetTimestamp();
         Submit(screen, quads);
+        LastSubmitMilliseconds = Stopwatch.GetElapsedTime(submit).TotalMilliseconds;
         LastQuadCount = quads;
     }
 
@@ -133,7 +157,9 @@ public sealed unsafe class UiPainter : EngineSystem
         UiShader s = shader!;
 
         // Whatever raylib has batched so far (the 3D scene, debug text) goes first.
+        long flushStart = Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
+        double driver = Stopwatch.GetElapsedTime(flushStart).TotalMilliseconds;
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
@@ -174,7 +200,9 @@ public sealed unsafe class UiPainter : EngineSystem
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(b.Texture);
             int first = b.FirstQuad - (b.Chunk * UiMeshBuilder.QUADS_PER_CHUNK);
+            long drawStart = Stopwatch.GetTimestamp();
             NativeRlgl.DrawVertexArrayElements(first * 6, b.QuadCount * 6, null);
+            driver += Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
             calls++;
         }
 
@@ -185,6 +213,7 @@ public sealed unsafe class UiPainter : EngineSystem
         Rlgl.DisableVertexBufferElement();
         Rlgl.EnableBackfaceCulling();
         LastDrawCalls = calls;
+        LastDriverMilliseconds = driver;
     }
 
     private void EnsureResources()
