@@ -25,7 +25,7 @@ internal sealed class BatchSet
     public bool DepthOnly { get; }
 
     /// <summary>Batches with at least one instance this frame, in the order they were first filled.</summary>
-    public IReadOnlyList<RenderBatch> Used => used;
+    public List<RenderBatch> Used => used;
 
     public int BatchCount => batches.Count;
 
@@ -61,7 +61,7 @@ internal sealed class BatchSet
         }
     }
 
-    public int Add(RenderBatch batch, in Matrix4x4 model, Vector4 color)
+    public int Add(RenderBatch batch, in Matrix4x4 model, Vector4 color, float sortKey)
     {
         if (batch.Count == 0)
         {
@@ -70,7 +70,19 @@ internal sealed class BatchSet
 
         batch.LastUsedFrame = frame;
         InstanceCount++;
-        return batch.Add(model, color);
+        return batch.Add(model, color, sortKey);
+    }
+
+    /// <summary>Sorts the opaque batches' instances front to back (transparent ones keep their indices).</summary>
+    public void SortOpaque()
+    {
+        foreach (RenderBatch b in used)
+        {
+            if (!b.Key.Transparent)
+            {
+                b.SortByKey();
+            }
+        }
     }
 
     private void Prune()

@@ -14,7 +14,7 @@ internal sealed class DrawList
     public BatchSet Batches { get; }
 
     /// <summary>Sorted farthest first after <see cref="End"/>.</summary>
-    public IReadOnlyList<TransparentDraw> Transparent => transparent;
+    public List<TransparentDraw> Transparent => transparent;
 
     public int VisibleRenderers { get; set; }
 
@@ -32,6 +32,7 @@ internal sealed class DrawList
 
     public void End()
     {
+        Batches.SortOpaque();
         if (transparent.Count > 1)
         {
             transparent.Sort(farthestFirst);

@@ -211,10 +211,15 @@ public sealed class MeshRenderer : Behaviour
 
         boundMesh = mesh;
         boundSubMeshes = mesh.SubMeshCount;
-        boundMaterials = (Material?[])materials.Clone();
-        boundVersions = new int[materials.Length];
+        if (boundMaterials.Length != materials.Length)
+        {
+            boundMaterials = new Material?[materials.Length];
+            boundVersions = new int[materials.Length];
+        }
+
         for (int i = 0; i < materials.Length; i++)
         {
+            boundMaterials[i] = materials[i];
             boundVersions[i] = materials[i]?.Version ?? 0;
         }
 
@@ -228,9 +233,19 @@ public sealed class MeshRenderer : Behaviour
             }
         }
 
-        drawMaterials = new Material[draws];
-        mainBatches = new RenderBatch?[draws];
-        shadowBatches = new RenderBatch?[draws];
+        for (int d = 0; d < mainBatches.Length; d++)
+        {
+            mainBatches[d]?.RemoveBoundSlot();
+            shadowBatches[d]?.RemoveBoundSlot();
+        }
+
+        if (drawMaterials.Length != draws)
+        {
+            drawMaterials = new Material[draws];
+            mainBatches = new RenderBatch?[draws];
+            shadowBatches = new RenderBatch?[draws];
+        }
+
         for (int d = 0; d < draws; d++)
         {
             Material? m = materials.Length == 0 ? null : materials[Math.Min(d, materials.Length - 1)];
@@ -238,6 +253,8 @@ public sealed class MeshRenderer : Behaviour
             int sub = Math.Min(d, mesh.SubMeshCount - 1);
             mainBatches[d] = main.Get(mesh, sub, drawMaterials[d]);
             shadowBatches[d] = shadow.Get(mesh, sub, drawMaterials[d]);
+            mainBatches[d]!.AddBoundSlot();
+            shadowBatches[d]!.AddBoundSlot();
         }
     }
 

@@ -313,6 +313,7 @@ public sealed class ParticleSystem : Behaviour
 
         BatchSet batches = list.Batches;
         RenderBatch batch = batches.Get(Mesh, 0, material);
+        batch.Reserve(batch.Count + MaxParticles);
         Color mc = material.Color;
         for (int i = 0; i < count; i++)
         {
@@ -321,12 +322,12 @@ public sealed class ParticleSystem : Behaviour
             Color c = CurrentColor(p) * mc;
             if (material.Transparent)
             {
-                int index = batches.Add(batch, m, new Vector4(c.R, c.G, c.B, c.A));
+                int index = batches.Add(batch, m, new Vector4(c.R, c.G, c.B, c.A), 0f);
                 list.AddTransparent(batch, index, Vector3.Dot(m.Translation - cameraPosition, cameraForward));
             }
             else
             {
-                batches.Add(batch, m, new Vector4(c.R, c.G, c.B, 1f));
+                batches.Add(batch, m, new Vector4(c.R, c.G, c.B, 1f), Vector3.Dot(m.Translation - cameraPosition, cameraForward));
             }
         }
     }
@@ -352,11 +353,12 @@ public sealed class ParticleSystem : Behaviour
 
         BatchSet batches = list.Batches;
         RenderBatch batch = batches.Get(Mesh, 0, material);
+        batch.Reserve(batch.Count + MaxParticles);
         for (int i = 0; i < count; i++)
         {
             ref Particle p = ref particles[i];
             Matrix4x4 m = Matrix4x4.CreateScale(CurrentSize(p)) * Matrix4x4.CreateFromQuaternion(p.Rotation) * Matrix4x4.CreateTranslation(p.Position) * space;
-            batches.Add(batch, m, Vector4.One);
+            batches.Add(batch, m, Vector4.One, 0f);
         }
     }
 

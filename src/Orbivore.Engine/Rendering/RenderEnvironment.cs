@@ -5,8 +5,8 @@ namespace Orbivore.Engine.Rendering;
 /// <summary>The light, sky, fog and shadow settings of one runtime (reach them through <see cref="RenderSettings"/>).</summary>
 public sealed class RenderEnvironment
 {
-    private Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
-    private int shadowMapSize = 2048;
+    private Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.6f));
+    private int shadowMapSize = 1024;
     private ShadowQuality shadowQuality = ShadowQuality.All;
 
     /// <summary>The level in force at start-up is <see cref="ShadowQuality.All"/>.</summary>
@@ -29,14 +29,14 @@ public sealed class RenderEnvironment
         }
     }
 
-    public Color SunColor { get; set; } = new(1f, 0.95f, 0.86f);
+    public Color SunColor { get; set; } = new(1f, 0.96f, 0.88f);
 
-    public float SunIntensity { get; set; } = 0.95f;
+    public float SunIntensity { get; set; } = 0.62f;
 
     /// <summary>Ambient light on surfaces facing up; surfaces facing down get <see cref="AmbientGround"/>.</summary>
-    public Color AmbientSky { get; set; } = new(0.62f, 0.69f, 0.82f);
+    public Color AmbientSky { get; set; } = new(0.56f, 0.6f, 0.7f);
 
-    public Color AmbientGround { get; set; } = new(0.47f, 0.44f, 0.43f);
+    public Color AmbientGround { get; set; } = new(0.42f, 0.4f, 0.39f);
 
     public Color SkyZenith { get; set; } = new(0.33f, 0.62f, 0.93f);
 
@@ -54,7 +54,7 @@ public sealed class RenderEnvironment
     public float FogEnd { get; set; } = 170f;
 
     /// <summary>How far from the camera shadows are drawn.</summary>
-    public float ShadowDistance { get; set; } = 70f;
+    public float ShadowDistance { get; set; } = 60f;
 
     /// <summary>Side of the square shadow map in texels (256..8192, rounded to a power of two).</summary>
     public int ShadowMapSize

@@ -27,13 +27,13 @@ public sealed class RenderWorld : EngineSystem
 
     internal DrawList ShadowList { get; } = new(depthOnly: true);
 
-    internal IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
+    internal List<ParticleSystem> ParticleSystems => particleSystems;
 
-    internal IReadOnlyList<LineRenderer> LineRenderers => lineRenderers;
+    internal List<LineRenderer> LineRenderers => lineRenderers;
 
-    internal IReadOnlyList<WorldText> Texts => texts;
+    internal List<WorldText> Texts => texts;
 
-    internal IReadOnlyList<Billboard> Billboards => billboards;
+    internal List<Billboard> Billboards => billboards;
 
     /// <summary>The enabled renderers whose bounds touch the camera's view volume and whose layer it draws.</summary>
     public void CollectVisible(Camera camera, List<MeshRenderer> results)
@@ -107,6 +107,7 @@ public sealed class RenderWorld : EngineSystem
         DrawList list = MainList;
         list.Begin(frame);
         BatchSet batches = list.Batches;
+        BatchSet shadowBatches = ShadowList.Batches;
         for (int i = 0; i < rendererCount; i++)
         {
             MeshRenderer r = renderers[i];
@@ -116,6 +117,8 @@ public sealed class RenderWorld : EngineSystem
                 continue;
             }
 
+            // Binding every renderer here, seen or not, keeps later frames free of first-sight allocations.
+            r.Bind(batches, shadowBatches);
             Bounds b = r.WorldBounds;
             if (!frustum.Intersects(b))
             {
@@ -125,8 +128,10 @@ public sealed class RenderWorld : EngineSystem
 
             r.IsVisible = true;
             list.VisibleRenderers++;
-            r.Bind(batches, ShadowList.Batches);
             Matrix4x4 m = r.LocalToWorld;
+            float distance = Vector3.Dot(b.Center - cameraPosition, cameraForward);
+            // Large surfaces (the ground) sort late so the things standing on them hide them first.
+            float key = distance + b.Extents.Length();
             for (int d = 0; d < r.DrawCount; d++)
             {
                 Material mat = r.DrawMaterial(d);
@@ -134,12 +139,12 @@ public sealed class RenderWorld : EngineSystem
                 Color c = mat.Color;
                 if (mat.Transparent)
                 {
-                    int index = batches.Add(batch, m, new Vector4(c.R, c.G, c.B, c.A));
-                    list.AddTransparent(batch, index, Vector3.Dot(b.Center - cameraPosition, cameraForward));
+                    int index = batches.Add(batch, m, new Vector4(c.R, c.G, c.B, c.A), 0f);
+                    list.AddTransparent(batch, index, distance);
                 }
                 else
                 {
-                    batches.Add(batch, m, new Vector4(c.R, c.G, c.B, 1f));
+                    batches.Add(batch, m, new Vector4(c.R, c.G, c.B, 1f), key);
                 }
             }
         }
@@ -153,7 +158,7 @@ public sealed class RenderWorld : EngineSystem
     }
 
     /// <summary>Batches the shadow casters inside the light's view volume into <see cref="ShadowList"/>.</summary>
-    internal void GatherShadows(in Frustum lightFrustum, int cullingMask, int frame)
+    internal void GatherShadows(in Frustum lightFrustum, Vector3 sunDirection, int cullingMask, int frame)
     {
         DrawList list = ShadowList;
         list.Begin(frame);
@@ -175,6 +180,9 @@ public sealed class RenderWorld : EngineSystem
             list.VisibleRenderers++;
             r.Bind(MainList.Batches, batches);
             Matrix4x4 m = r.LocalToWorld;
+            Bounds b = r.WorldBounds;
+            float key = Vector3.Dot(b.Center, sunDirection) + b.Extents.Length();
+
             // Extra slots that redraw the last sub-mesh add no new shape to the shadow.
             int draws = Math.Min(r.DrawCount, r.Mesh!.SubMeshCount);
             for (int d = 0; d < draws; d++)
@@ -182,7 +190,7 @@ public sealed class RenderWorld : EngineSystem
                 Material mat = r.DrawMaterial(d);
                 if (mat.CastShadows && !mat.Transparent)
                 {
-                    batches.Add(r.ShadowBatch(d), m, Vector4.One);
+                    batches.Add(r.ShadowBatch(d), m, Vector4.One, key);
                 }
             }
         }

@@ -1,0 +1,45 @@
+namespace Orbivore.Engine.Rendering;
+
+/// <summary>What the renderer did in its last frame.</summary>
+public sealed class RenderStats
+{
+    public int VisibleRenderers { get; internal set; }
+
+    public int CulledRenderers { get; internal set; }
+
+    public int DrawCalls { get; internal set; }
+
+    public int Instances { get; internal set; }
+
+    public int ShadowDrawCalls { get; internal set; }
+
+    public int ShadowCasters { get; internal set; }
+
+    public long Triangles { get; internal set; }
+
+    public long ShadowTriangles { get; internal set; }
+
+    public int Particles { get; internal set; }
+
+    /// <summary>Bytes the renderer allocated on the managed heap during its last frame.</summary>
+    public long AllocatedBytes { get; internal set; }
+
+    public int LinePoints { get; internal set; }
+
+    internal void Reset()
+    {
+        VisibleRenderers = 0;
+        CulledRenderers = 0;
+        DrawCalls = 0;
+        Instances = 0;
+        ShadowDrawCalls = 0;
+        ShadowCasters = 0;
+        Triangles = 0;
+        ShadowTriangles = 0;
+        Particles = 0;
+        LinePoints = 0;
+    }
+
+    public override string ToString() =>
+        $"{VisibleRenderers} visible, {CulledRenderers} culled, {DrawCalls} draws / {Instances} instances, shadows {ShadowDrawCalls} draws / {ShadowCasters} casters, {Triangles} + {ShadowTriangles} shadow triangles, {Particles} particles";
+}
