@@ -393,7 +393,8 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
 
     private bool Fits(string current, int adding) => characterLimit == 0 || current.Length + adding <= characterLimit;
 
-    private bool Accepts(string current, int at, char c) => Accepts(current.AsSpan(), at, c);
+    private bool Accepts(string current, int at, char c) =>
+        Accepts(c, at, current.Contains('-', StringComparison.Ordinal), current.Contains('.', StringComparison.Ordinal), current.StartsWith('-'));
 
     private bool Accepts(System.Text.StringBuilder current, int at, char c)
     {
@@ -404,23 +405,23 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
             hasDot |= current[i] == '.';
         }
 
-        return Accepts(c, at, hasMinus, hasDot);
+        return Accepts(c, at, hasMinus, hasDot, current.Length > 0 && current[0] == '-');
     }
 
-    private bool Accepts(ReadOnlySpan<char> current, int at, char c) =>
-        Accepts(c, at, current.Contains('-'), current.Contains('.'));
-
-    private bool Accepts(char c, int at, bool hasMinus, bool hasDot)
+    private bool Accepts(char c, int at, bool hasMinus, bool hasDot, bool startsWithMinus)
     {
         if (char.IsControl(c))
         {
             return false;
         }
 
+        // Numbers: a minus only in front, nothing typed before it, one decimal point.
+        bool beforeMinus = at == 0 && startsWithMinus;
         return ContentType switch
         {
-            InputContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && at == 0 && !hasMinus),
-            InputContentType.DecimalNumber => char.IsAsciiDigit(c) || (c == '-' && at == 0 && !hasMinus) || (c == '.' && !hasDot),
+            InputContentType.IntegerNumber => !beforeMinus && (char.IsAsciiDigit(c) || (c == '-' && at == 0 && !hasMinus)),
+            InputContentType.DecimalNumber => !beforeMinus
+                && (char.IsAsciiDigit(c) || (c == '-' && at == 0 && !hasMinus) || (c == '.' && !hasDot)),
             InputContentType.Alphanumeric => char.IsAsciiLetterOrDigit(c),
             _ => true,
         };

@@ -98,6 +98,20 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void NothingGoesInFrontOfANumbersMinus()
+    {
+        var (bed, field, _) = Create(InputContentType.IntegerNumber);
+        using var __ = bed;
+        field.Text = "-5";
+        bed.Click(new Vector2(480, 140));
+        bed.Keys.Press(TextEditKey.Home);
+        bed.Keys.Type("3-");
+        bed.Step();
+
+        Assert.Equal("-5", field.Text);
+    }
+
+    [Fact]
     public void SettingTextFromCodeFiltersItAndNotifiesOnlyChanges()
     {
         var (bed, field, _) = Create(InputContentType.IntegerNumber);
