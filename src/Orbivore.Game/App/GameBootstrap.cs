@@ -31,6 +31,7 @@ public static class GameBootstrap
         RegisterScenes();
         VornCore.Initialize();
         AdMediation.Initialize();
+        SponsorCardPresenter.Ensure();
         SceneManager.LoadScene(SPLASH_BUILD_INDEX, LoadSceneMode.Single);
     }
 }

@@ -10,6 +10,7 @@ public sealed class VornAdsModule : VornModule
 {
     private readonly VornSettingsModule settings;
     private float timer;
+    private int adsLoaded;
     private Action? pendingOnRewarded;
     private Action? pendingOnClosed;
 
@@ -39,6 +40,9 @@ public sealed class VornAdsModule : VornModule
     public float CardSecondsLeft => State == VornAdState.Showing ? Math.Max(0f, timer) : 0f;
 
     public float CardSeconds => settings.Ads.CardSeconds;
+
+    /// <summary>The sponsor of the loaded (or showing) ad, or null.</summary>
+    public VornSponsor? Sponsor { get; private set; }
 
     /// <summary>Ads shown to the end so far.</summary>
     public int RewardsGranted { get; private set; }
@@ -106,6 +110,8 @@ public sealed class VornAdsModule : VornModule
                 timer -= dt;
                 if (timer <= 0f)
                 {
+                    var sponsors = settings.Ads.Sponsors;
+                    Sponsor = sponsors[adsLoaded++ % sponsors.Count];
                     State = VornAdState.Ready;
                     RaiseStatus(true);
                 }
@@ -135,6 +141,7 @@ public sealed class VornAdsModule : VornModule
         pendingOnRewarded = null;
         pendingOnClosed = null;
         ShowingPlacement = null;
+        Sponsor = null;
         State = VornAdState.Waiting;
         timer = settings.Ads.ReloadDelaySeconds;
         if (CardHidden is { } hidden)

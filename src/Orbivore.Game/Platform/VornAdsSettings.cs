@@ -11,4 +11,9 @@ public sealed class VornAdsSettings
 
     /// <summary>Real seconds after an ad closes before the next one starts loading.</summary>
     public float ReloadDelaySeconds { get; init; } = 2f;
+
+    /// <summary>The sponsors whose cards are shown, in turn; never empty.</summary>
+    public IReadOnlyList<VornSponsor> Sponsors { get; init; } = [DefaultSponsor];
+
+    public static VornSponsor DefaultSponsor { get; } = new("Orbivore", "Thanks for playing!", new Orbivore.Engine.Color(0.49f, 0.3f, 1f));
 }

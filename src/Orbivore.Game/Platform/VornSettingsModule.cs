@@ -116,12 +116,27 @@ public sealed class VornSettingsModule : VornModule
             };
 
             var a = reader.ReadObject(root, string.Empty, "Ads") ?? new JsonObject();
-            reader.CheckKnownKeys(a, "Ads", "LoadSeconds", "CardSeconds", "ReloadDelaySeconds");
+            reader.CheckKnownKeys(a, "Ads", "LoadSeconds", "CardSeconds", "ReloadDelaySeconds", "Sponsors");
+            var sponsors = new List<VornSponsor>();
+            foreach (var (item, path) in reader.ReadObjectArray(a, "Ads", "Sponsors"))
+            {
+                reader.CheckKnownKeys(item, path, "Name", "Tagline", "Color");
+                string name = reader.ReadString(item, path, "Name", string.Empty, required: true);
+                if (name.Length == 0)
+                {
+                    continue;
+                }
+
+                sponsors.Add(new VornSponsor(name, reader.ReadString(item, path, "Tagline", string.Empty),
+                    reader.ReadColor(item, path, "Color", VornAdsSettings.DefaultSponsor.Color)));
+            }
+
             ads = new VornAdsSettings
             {
                 LoadSeconds = Math.Max(0f, reader.ReadFloat(a, "Ads", "LoadSeconds", adsDefaults.LoadSeconds)),
                 CardSeconds = Math.Max(0f, reader.ReadFloat(a, "Ads", "CardSeconds", adsDefaults.CardSeconds)),
                 ReloadDelaySeconds = Math.Max(0f, reader.ReadFloat(a, "Ads", "ReloadDelaySeconds", adsDefaults.ReloadDelaySeconds)),
+                Sponsors = sponsors.Count > 0 ? sponsors : adsDefaults.Sponsors,
             };
 
             var l = reader.ReadObject(root, string.Empty, "Legal") ?? new JsonObject();

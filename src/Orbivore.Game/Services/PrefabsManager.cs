@@ -10,12 +10,12 @@ public sealed class PrefabsManager
 {
     public const string LEVELS_FOLDER = "Prefabs/Levels/";
 
-    /// <summary>The level template of that section name; completes with null when it cannot be loaded.</summary>
-    public Task<Template?> LoadLevelPrefabAsync(string name) => LoadPrefabFromPathAsync(LEVELS_FOLDER + name);
+    /// <summary>The level template of that section name; completes (on the main thread) with null when it cannot be loaded.</summary>
+    public ResourceLoadTask<Template> LoadLevelPrefabAsync(string name) => LoadPrefabFromPathAsync(LEVELS_FOLDER + name);
 
     public Template? LoadPrefab(object prefabType) => LoadPrefab(GetPrefabPathFromEnumObject(prefabType));
 
-    public Task<Template?> LoadPrefabAsync(object prefabType) => LoadPrefabFromPathAsync(GetPrefabPathFromEnumObject(prefabType));
+    public ResourceLoadTask<Template> LoadPrefabAsync(object prefabType) => LoadPrefabFromPathAsync(GetPrefabPathFromEnumObject(prefabType));
 
     /// <summary>A blocking load of the path as it is; null, without a message, when there is nothing there.</summary>
     public Template? LoadPrefab(string path)
@@ -42,14 +42,14 @@ public sealed class PrefabsManager
         return string.Empty;
     }
 
-    private static async Task<Template?> LoadPrefabFromPathAsync(string path)
+    private static ResourceLoadTask<Template> LoadPrefabFromPathAsync(string path)
     {
         if (string.IsNullOrEmpty(path))
         {
             Log.Error("Prefab path is null or empty.");
-            return null;
+            return new ResourceLoadTask<Template>(null);
         }
 
-        return await ResourceUtils.LoadAsync<Template>(path);
+        return ResourceUtils.LoadAsync<Template>(path);
     }
 }

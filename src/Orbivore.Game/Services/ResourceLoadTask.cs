@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Resources;
 
@@ -10,6 +9,7 @@ public sealed class ResourceLoadTask<T> : TaskBase<T?>
 {
     private readonly ResourceRequest? resourceRequest;
 
+    /// <summary>Wraps a request; null gives a task completed at once with nothing.</summary>
     public ResourceLoadTask(ResourceRequest? resourceRequest)
     {
         this.resourceRequest = resourceRequest;
@@ -24,12 +24,20 @@ public sealed class ResourceLoadTask<T> : TaskBase<T?>
 
     public ResourceRequest? Request => resourceRequest;
 
-    /// <summary>Continues on the thread that completes the load (the main thread), whatever context the caller had.</summary>
-    public ConfiguredTaskAwaitable<T?>.ConfiguredTaskAwaiter GetAwaiter() => Task.ConfigureAwait(false).GetAwaiter();
-
     private void OnRequestCompleted(ResourceRequest request)
     {
-        if (request.Asset is T asset)
+        object? loaded;
+        try
+        {
+            loaded = request.Asset;
+        }
+        catch (Exception e)
+        {
+            OnTaskFailed(e);
+            return;
+        }
+
+        if (loaded is T asset)
         {
             OnTaskCompleted(asset);
             return;

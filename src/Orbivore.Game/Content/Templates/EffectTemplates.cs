@@ -15,8 +15,17 @@ public static class EffectTemplates
 
     public static void Register(ResourceStore store)
     {
-        store.Register(FX.BuildingDestroyed.ToString(), new Template(FX.BuildingDestroyed.ToString(), BuildBuildingDestroyed));
-        store.Register(FX.BossDamaging.ToString(), new Template(FX.BossDamaging.ToString(), BuildBossDamaging));
+        Add(store, FX.BuildingDestroyed, BuildBuildingDestroyed);
+        Add(store, FX.BossDamaging, BuildBossDamaging);
+    }
+
+    private static void Add(ResourceStore store, FX kind, Action<GameObject> build)
+    {
+        string name = kind.ToString();
+        if (!store.Contains(name))
+        {
+            store.Register(name, new Template(name, build));
+        }
     }
 
     // Chunks of masonry tumbling out and a puff of dust: what is left when a building piece is swallowed.

@@ -1,0 +1,6 @@
+using Orbivore.Engine;
+
+namespace Orbivore.Game.Platform;
+
+/// <summary>What one sponsor card shows.</summary>
+public sealed record VornSponsor(string Name, string Tagline, Color Color);

@@ -1,0 +1,120 @@
+using Orbivore.Game.Config;
+using Orbivore.Game.Content;
+using Orbivore.Game.Services;
+
+namespace Orbivore.Game.Tests.Config;
+
+public class ConfigDataTests
+{
+    [Fact]
+    public void The_shipped_data_files_load_without_a_single_problem()
+    {
+        var configs = GameConfigs.Load(GameConfigs.ShippedDirectory, GameAudioClips.Find);
+
+        Assert.Empty(configs.Problems);
+        Assert.NotEmpty(configs.LevelsConfig.RepeatableLevels);
+        Assert.NotNull(configs.SoundsConfig.GetSound(SoundType.Click));
+        Assert.All(Enum.GetValues<Orbivore.Game.Core.LogsCategory>(),
+            c => Assert.Contains(configs.LogsCategorySettings.Categories, s => s.Category == c && s.Enabled));
+    }
+
+    [Fact]
+    public void A_missing_folder_gives_defaults_and_one_problem_per_file()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "orbivore-missing-" + Guid.NewGuid().ToString("N"));
+
+        var configs = GameConfigs.Load(folder, GameAudioClips.Find);
+
+        Assert.Equal(5, configs.Problems.Count);
+        Assert.All(configs.Problems, p => Assert.Contains("the file is missing; using the defaults", p, StringComparison.Ordinal));
+        Assert.Contains(configs.Problems, p => p.Contains(ConfigData.LEVELS_FILE, StringComparison.Ordinal));
+        Assert.Empty(configs.PanelsConfig.PanelsConfigs);
+        Assert.Equal(0.98f, configs.BalanceConfig.PlayerSlowdownOnEatingStage);
+    }
+
+    [Theory]
+    [InlineData("{ \"PanelsConfigs\": [ { \"SceneType\": \"LosePanel\", \"PauseOnOpen\": \"yes\" } ] }",
+        "'PanelsConfigs[0].PauseOnOpen' must be true or false (found \"yes\"); using false")]
+    [InlineData("{ \"PanelsConfigs\": [ { \"SceneType\": \"NoSuchPanel\" } ] }",
+        "'PanelsConfigs[0].SceneType' must be one of MainScene, LobbyPanel")]
+    [InlineData("{ \"PanelsConfigs\": [ { \"SceneType\": \"LosePanel\", \"DelayOnOpn\": 1 } ] }",
+        "'PanelsConfigs[0].DelayOnOpn' is not a known key")]
+    [InlineData("{ \"PanelsConfigs\": [ { \"SceneType\": \"LosePanel\", \"DelayAfterClose\": -1 } ] }",
+        "'PanelsConfigs[0].DelayAfterClose' must not be negative")]
+    [InlineData("{ \"PanelsConfigs\": [ 3 ] }", "'PanelsConfigs[0]' must be an object")]
+    [InlineData("{ \"PanelsConfigs\": [ ", "is not valid JSON")]
+    [InlineData("[ 1, 2 ]", "must be a JSON object")]
+    [InlineData("{ }", "'PanelsConfigs' is missing")]
+    public void A_bad_panels_file_is_reported_with_the_file_and_the_key(string text, string expected)
+    {
+        var reader = new ConfigReader("PanelsConfig.json");
+
+        ConfigData.ReadPanelsConfig(reader, text);
+
+        var problem = Assert.Single(reader.Problems);
+        Assert.StartsWith("PanelsConfig.json: ", problem, StringComparison.Ordinal);
+        Assert.Contains(expected, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_wrong_entry_is_skipped_and_the_others_load()
+    {
+        var reader = new ConfigReader("PanelsConfig.json");
+
+        var config = ConfigData.ReadPanelsConfig(reader,
+            "{ \"PanelsConfigs\": [ { \"SceneType\": 7 }, { \"SceneType\": \"LosePanel\", \"PauseOnOpen\": true, \"DelayAfterClose\": 0.5 } ] }");
+
+        Assert.Single(reader.Problems);
+        var lose = Assert.Single(config.PanelsConfigs);
+        Assert.True(lose.PauseOnOpen);
+        Assert.Equal(0.5f, lose.DelayAfterClose);
+        Assert.Same(lose, config.GetConfig(SceneType.LosePanel));
+        Assert.Null(config.GetConfig(SceneType.WinPanel));
+    }
+
+    [Fact]
+    public void Levels_keep_the_defaults_of_missing_values_and_report_out_of_range_ones()
+    {
+        var reader = new ConfigReader("LevelsConfig.json");
+
+        var config = ConfigData.ReadLevelsConfig(reader, """
+            { "RepeatableLevels": [ { "EatingSectionName": "HumanCity", "AttackingBossSectionName": "HumanCityBoss",
+                "PercentOfBossPartsDestroyedForWin": 140, "PowerOnBossSection": { "keys": [ [ 1, 10 ], [ 5, 40 ] ] } } ] }
+            """);
+
+        var level = Assert.Single(config.RepeatableLevels);
+        Assert.Equal(90, level.TimeOnEatingStage);
+        Assert.Equal(70f, level.PercentOfBossPartsDestroyedForWin);
+        Assert.Equal(25f, level.PowerOnBossSection.Evaluate(3f), 3);
+        Assert.Contains(reader.Problems, p => p.Contains("'RepeatableLevels[0].PercentOfBossPartsDestroyedForWin' must be a percent", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_sound_naming_an_unknown_clip_keeps_its_other_clips()
+    {
+        var reader = new ConfigReader("SoundsConfig.json");
+
+        var config = ConfigData.ReadSoundsConfig(reader,
+            "{ \"Sounds\": [ { \"Type\": \"Click\", \"AudioClips\": [ \"Nope\", \"ButtonClick\" ] } ] }", GameAudioClips.Find);
+
+        var click = config.GetSound(SoundType.Click)!;
+        Assert.Single(click.AudioClips);
+        Assert.Equal(100, click.InstancesLimit);
+        Assert.Equal(1f, click.Volume);
+        Assert.Contains("'Sounds[0].AudioClips[0]' names no known audio clip (\"Nope\")", Assert.Single(reader.Problems), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bad_curve_names_its_key()
+    {
+        var reader = new ConfigReader("BalanceConfig.json");
+
+        ConfigData.ReadBalanceConfig(reader, """
+            { "ImpactOfScaleOnEatingStageSpeedCurve": { "keys": [ [ 2, 1 ], [ 1, 2 ] ] },
+              "ImpactOfScaleOnBossAttackingStageSpeedCurve": { "keys": [ [ 0, 1 ] ] },
+              "ImpactOfScaleOnGravityForAttackBossSection": { "keys": [ [ 0, 1 ] ] } }
+            """);
+
+        Assert.Contains("'ImpactOfScaleOnEatingStageSpeedCurve' is not a valid curve", Assert.Single(reader.Problems), StringComparison.Ordinal);
+    }
+}

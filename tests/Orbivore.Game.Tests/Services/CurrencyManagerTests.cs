@@ -1,0 +1,126 @@
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Storage;
+using Orbivore.Game.App;
+using Orbivore.Game.Services;
+
+namespace Orbivore.Game.Tests.Services;
+
+public class CurrencyManagerTests
+{
+    private static (MainContextRoot Root, CurrencyManager Wallet, List<string> Updates) Start(string? record = null)
+    {
+        if (record != null)
+        {
+            Prefs.SetString(SavesManager.SAVE_DATA_KEY, record);
+        }
+
+        var root = GameFixture.StartMainContext();
+        var updates = new List<string>();
+        root.Get<OnCurrencyAmountUpdatedSignal>().AddListener(() => updates.Add("updated"));
+        return (root, root.Get<CurrencyManager>(), updates);
+    }
+
+    [Fact]
+    public void Spending_exactly_the_balance_leaves_zero_and_announces_it()
+    {
+        using var host = new GameTestHost();
+        var (_, wallet, updates) = Start("{\"progress\":{\"firstLaunch\":true,\"currencies\":{\"Soft\":40}}}");
+
+        Assert.True(wallet.IsEnoughCurrency(CurrencyType.Soft, 40));
+        wallet.RemoveCurrency(CurrencyType.Soft, 40);
+
+        Assert.Equal(0, wallet.Currencies[CurrencyType.Soft]);
+        Assert.Single(updates);
+    }
+
+    [Fact]
+    public void Spending_more_than_the_balance_logs_an_error_and_changes_nothing()
+    {
+        using var host = new GameTestHost();
+        var (_, wallet, updates) = Start("{\"progress\":{\"firstLaunch\":true,\"currencies\":{\"Soft\":10}}}");
+
+        Assert.False(wallet.IsEnoughCurrency(CurrencyType.Soft, 11));
+        wallet.RemoveCurrency(CurrencyType.Soft, 11);
+
+        Assert.Equal(10, wallet.Currencies[CurrencyType.Soft]);
+        Assert.Empty(updates);
+        Assert.Contains("Not Enough Currency", host.Messages(LogType.Error));
+    }
+
+    [Fact]
+    public void A_negative_amount_lowers_the_balance_without_a_check()
+    {
+        using var host = new GameTestHost();
+        var (_, wallet, updates) = Start();
+
+        wallet.AddCurrency(CurrencyType.Soft, -5);
+
+        Assert.Equal(-5, wallet.Currencies[CurrencyType.Soft]);
+        Assert.Single(updates);
+    }
+
+    [Fact]
+    public void Loading_the_saves_fills_the_wallet_without_announcing_it()
+    {
+        using var host = new GameTestHost();
+        Prefs.SetString(SavesManager.SAVE_DATA_KEY, "{\"progress\":{\"firstLaunch\":true,\"currencies\":{\"Soft\":75}}}");
+        int updates = 0;
+        var root = GameFixture.StartMainContext();
+
+        root.Get<OnCurrencyAmountUpdatedSignal>().AddListener(() => updates++);
+        root.Get<SavesLoadedSignal>().Dispatch();
+
+        Assert.Equal(75, root.Get<CurrencyManager>().Currencies[CurrencyType.Soft]);
+        Assert.Equal(0, updates);
+    }
+
+    [Fact]
+    public void A_saved_map_naming_no_currency_leaves_every_balance_at_zero()
+    {
+        using var host = new GameTestHost();
+        var (_, wallet, _) = Start("{\"progress\":{\"firstLaunch\":true,\"currencies\":{}}}");
+
+        Assert.Equal([CurrencyType.Soft], wallet.Currencies.Keys);
+        Assert.Equal(0, wallet.Currencies[CurrencyType.Soft]);
+    }
+
+    [Fact]
+    public void Coins_paid_right_before_a_level_reset_are_in_the_saved_record()
+    {
+        using var host = new GameTestHost();
+        var (root, wallet, _) = Start("{\"progress\":{\"level\":1,\"firstLaunch\":true,\"currencies\":{\"Soft\":30}}}");
+
+        wallet.AddCurrency(CurrencyType.Soft, 120);
+
+        Assert.Contains("\"currencies\":{\"Soft\":150}", Prefs.GetString(SavesManager.SAVE_DATA_KEY), StringComparison.Ordinal);
+        Assert.Same(wallet.Currencies, root.Get<ProgressManager>().Currencies);
+    }
+
+    [Fact]
+    public void The_win_signal_saves_the_wallet()
+    {
+        using var host = new GameTestHost();
+        var (root, wallet, _) = Start();
+        wallet.Currencies[CurrencyType.Soft] = 64;
+
+        root.Get<WinLevelSignal>().Dispatch();
+
+        Assert.Contains("\"Soft\":64", Prefs.GetString(SavesManager.SAVE_DATA_KEY), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Collected_coins_are_issued_into_the_wallet_and_cleared()
+    {
+        using var host = new GameTestHost();
+        var (root, wallet, updates) = Start();
+        var progress = root.Get<ProgressManager>();
+        progress.CollectedSoftCurrency = 17;
+
+        wallet.IssueCollectedSoftCurrency();
+
+        Assert.Equal(17, wallet.Currencies[CurrencyType.Soft]);
+        Assert.Equal(0, progress.CollectedSoftCurrency);
+        Assert.Single(updates);
+        Assert.Contains("\"Soft\":17", Prefs.GetString(SavesManager.SAVE_DATA_KEY), StringComparison.Ordinal);
+    }
+}

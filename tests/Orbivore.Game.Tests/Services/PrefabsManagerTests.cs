@@ -1,0 +1,115 @@
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Resources;
+using Orbivore.Engine.Scenes;
+using Orbivore.Game.Services;
+using EngineResources = Orbivore.Engine.Resources.Resources;
+
+namespace Orbivore.Game.Tests.Services;
+
+public class PrefabsManagerTests
+{
+    private enum Plain
+    {
+        First = 0,
+    }
+
+    [Fact]
+    public void A_description_is_the_path_of_a_template_value_and_the_name_or_number_otherwise()
+    {
+        Assert.Equal("Prefabs/Levels/HumanCity", EnumHelper.ToDescription(EatingSectionPrefab.HumanCity));
+        Assert.Equal("Prefabs/Levels/TutorialHumanCity", EnumHelper.ToDescription(EatingSectionPrefab.TutorialHumanCity));
+        Assert.Equal("Prefabs/Levels/HumanCityBoss", EnumHelper.ToDescription(AttackingBossSectionPrefab.HumanCityBoss));
+        Assert.Equal("Prefabs/Levels/HumanCityKingKong", EnumHelper.ToDescription(AttackingBossSectionPrefab.HumanCityKingKong));
+        Assert.Equal("Prefabs/Levels/HumanCityGodzilla", EnumHelper.ToDescription(AttackingBossSectionPrefab.HumanCityGodzilla));
+        Assert.Equal("First", EnumHelper.ToDescription(Plain.First));
+        Assert.Equal("9", EnumHelper.ToDescription((Plain)9));
+        Assert.Null(EnumHelper.ToDescription(42));
+    }
+
+    [Fact]
+    public void Paths_come_from_template_values_and_texts_and_anything_else_is_an_error()
+    {
+        using var host = new GameTestHost();
+        var prefabs = new PrefabsManager();
+
+        Assert.Equal("Prefabs/Levels/HumanCityGodzilla", prefabs.GetPrefabPath(AttackingBossSectionPrefab.HumanCityGodzilla));
+        Assert.Equal("Some/Path", prefabs.GetPrefabPath("Some/Path"));
+        Assert.Equal(string.Empty, prefabs.GetPrefabPath(3.5));
+        Assert.Contains("[Log] Not found source type from prefab type object: 3.5", host.Messages(LogType.Error));
+    }
+
+    [Fact]
+    public void A_level_template_loads_by_section_name_on_a_later_frame()
+    {
+        using var host = new GameTestHost();
+        var template = new Template("HumanCity", root => root.AddComponent<Marker>());
+        EngineResources.Register("Prefabs/Levels/HumanCity", template);
+        var prefabs = new PrefabsManager();
+
+        var task = prefabs.LoadLevelPrefabAsync("HumanCity");
+        Assert.False(task.IsCompleted);
+        host.RunFrames(2);
+
+        Assert.Equal(TaskStatus.RanToCompletion, task.Task.Status);
+        Assert.Same(template, GameFixture.Completed(task));
+        Assert.Same(template, prefabs.LoadPrefab(EatingSectionPrefab.HumanCity));
+    }
+
+    [Fact]
+    public void An_unknown_template_completes_with_nothing_after_the_errors()
+    {
+        using var host = new GameTestHost();
+        var prefabs = new PrefabsManager();
+
+        var unknown = prefabs.LoadLevelPrefabAsync("NoSuchSection");
+        var empty = prefabs.LoadPrefabAsync(string.Empty);
+        host.RunFrames(2);
+
+        Assert.Null(GameFixture.Completed(unknown));
+        Assert.Null(GameFixture.Completed(empty));
+        Assert.Contains("Prefab path is null or empty.", host.Messages(LogType.Error));
+        Assert.True(host.Logged(LogType.Error, "Prefabs/Levels/NoSuchSection"));
+        Assert.Null(prefabs.LoadPrefab("Prefabs/Levels/NoSuchSection"));
+    }
+
+    [Fact]
+    public void An_asset_of_another_type_completes_the_load_task_with_nothing()
+    {
+        using var host = new GameTestHost();
+        EngineResources.Register("Data/NotATemplate", "just text");
+
+        var task = ResourceUtils.LoadAsync<Template>("Data/NotATemplate");
+        var none = ResourceUtils.LoadAsync<Template>(null);
+        host.RunFrames(2);
+
+        Assert.True(none.IsCompleted);
+        Assert.Null(GameFixture.Completed(task.Task));
+        Assert.Contains("[ResourceLoadTask] Failed to load resource of type Orbivore.Engine.Resources.Template", host.Messages(LogType.Error));
+        Assert.Contains("[ResourcesUtils] Resource path is null or empty.", host.Messages(LogType.Error));
+    }
+
+    [Fact]
+    public void Code_awaiting_a_load_resumes_inside_the_engine_frame_on_the_main_thread()
+    {
+        using var host = new GameTestHost();
+        EngineResources.Register("Prefabs/Levels/HumanCity", new Template("HumanCity", _ => { }));
+        int mainThread = Environment.CurrentManagedThreadId;
+        var journal = new List<string>();
+
+        async Task Build()
+        {
+            var template = await new PrefabsManager().LoadLevelPrefabAsync("HumanCity");
+            journal.Add($"{template?.Name} {Environment.CurrentManagedThreadId == mainThread} {Orbivore.Engine.Timing.Time.FrameCount}");
+        }
+
+        _ = Build();
+        Assert.Empty(journal);
+        host.RunFrames(3);
+
+        Assert.Equal(["HumanCity True 1"], journal);
+    }
+
+    private sealed class Marker : Behaviour
+    {
+    }
+}

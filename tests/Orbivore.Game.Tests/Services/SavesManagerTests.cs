@@ -1,0 +1,257 @@
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Rendering;
+using Orbivore.Engine.Storage;
+using Orbivore.Game.App;
+using Orbivore.Game.Services;
+
+namespace Orbivore.Game.Tests.Services;
+
+public class SavesManagerTests
+{
+    private const string KEY = SavesManager.SAVE_DATA_KEY;
+
+    private static MainContextRoot StartWithRecord(string? record)
+    {
+        if (record != null)
+        {
+            Prefs.SetString(KEY, record);
+        }
+
+        return GameFixture.StartMainContext();
+    }
+
+    [Fact]
+    public void The_saved_text_is_compact_json_with_the_members_in_order()
+    {
+        using var host = new GameTestHost();
+        RenderSettings.ShadowQuality = ShadowQuality.HardOnly;
+        var root = StartWithRecord(null);
+        var progress = root.Get<ProgressManager>();
+        progress.Level = 7;
+        progress.VibrationEnabled = false;
+        progress.ShadowsEnabled = false;
+
+        root.Get<SavesManager>().Save();
+
+        Assert.Equal(
+            "{\"progress\":{\"level\":7,\"VibrationEnabled\":false,\"SoundsEnabled\":true,\"ShadowsEnabled\":false,\"SavedShadowQuality\":1,\"firstLaunch\":true,\"currencies\":{\"Soft\":0}}}",
+            Prefs.GetString(KEY));
+        Assert.DoesNotContain(' ', Prefs.GetString(KEY));
+        Assert.True(host.Logged(LogType.Info, "[SavesManager] Progress has been saved: {\"progress\":{\"level\":7,"));
+    }
+
+    [Fact]
+    public void A_record_written_and_read_back_restores_every_field_and_attempt_starts_at_zero()
+    {
+        using var host = new GameTestHost();
+        var first = StartWithRecord(null);
+        var progress = first.Get<ProgressManager>();
+        progress.Level = 12;
+        progress.SoundsEnabled = false;
+        progress.VibrationEnabled = false;
+        progress.SavedShadowQuality = ShadowQuality.HardOnly;
+        progress.Attempt = 3;
+        first.Get<CurrencyManager>().AddCurrency(CurrencyType.Soft, 250);
+        Orbivore.Engine.Scenes.GameObject.Destroy(first.GameObject);
+        host.Step();
+
+        var second = GameFixture.StartMainContext();
+        var reloaded = second.Get<ProgressManager>();
+
+        Assert.Equal(12, reloaded.Level);
+        Assert.False(reloaded.SoundsEnabled);
+        Assert.False(reloaded.VibrationEnabled);
+        Assert.True(reloaded.ShadowsEnabled);
+        Assert.Equal(ShadowQuality.HardOnly, reloaded.SavedShadowQuality);
+        Assert.True(reloaded.FirstLaunchCompleted);
+        Assert.Equal(0, reloaded.Attempt);
+        Assert.Equal(250, second.Get<CurrencyManager>().Currencies[CurrencyType.Soft]);
+    }
+
+    [Theory]
+    [InlineData("\"All\"")]
+    [InlineData("2")]
+    [InlineData("\"2\"")]
+    public void The_saved_shadow_quality_loads_from_its_name_or_its_number(string stored)
+    {
+        using var host = new GameTestHost();
+        RenderSettings.ShadowQuality = ShadowQuality.Disable;
+
+        var root = StartWithRecord("{\"progress\":{\"SavedShadowQuality\":" + stored + ",\"ShadowsEnabled\":true,\"firstLaunch\":true}}");
+
+        Assert.Equal(ShadowQuality.All, root.Get<ProgressManager>().SavedShadowQuality);
+        Assert.Equal(ShadowQuality.All, RenderSettings.ShadowQuality);
+    }
+
+    [Fact]
+    public void Shadows_on_without_a_saved_quality_switch_the_renderer_to_quality_zero()
+    {
+        using var host = new GameTestHost();
+        RenderSettings.ShadowQuality = ShadowQuality.All;
+
+        StartWithRecord("{\"progress\":{\"ShadowsEnabled\":true,\"firstLaunch\":true}}");
+
+        Assert.Equal(ShadowQuality.Disable, RenderSettings.ShadowQuality);
+    }
+
+    [Fact]
+    public void Shadows_off_switch_the_renderer_off_but_keep_the_quality_to_restore()
+    {
+        using var host = new GameTestHost();
+        RenderSettings.ShadowQuality = ShadowQuality.All;
+
+        var root = StartWithRecord("{\"progress\":{\"SavedShadowQuality\":1,\"ShadowsEnabled\":false,\"firstLaunch\":true}}");
+
+        Assert.Equal(ShadowQuality.Disable, RenderSettings.ShadowQuality);
+        Assert.Equal(ShadowQuality.HardOnly, root.Get<ProgressManager>().SavedShadowQuality);
+    }
+
+    [Fact]
+    public void A_fresh_install_keeps_the_defaults_takes_the_device_quality_and_writes_a_first_record()
+    {
+        using var host = new GameTestHost();
+        RenderSettings.ShadowQuality = ShadowQuality.HardOnly;
+
+        var root = StartWithRecord(null);
+        var progress = root.Get<ProgressManager>();
+
+        Assert.True(host.Logged(LogType.Info, "[SavesManager] HasKey  False"));
+        Assert.True(host.Logged(LogType.Info, "[SavesManager] SaveData is empty, starting from the first session"));
+        Assert.Equal(0, progress.Level);
+        Assert.Equal(ShadowQuality.HardOnly, progress.SavedShadowQuality);
+        Assert.True(progress.FirstLaunchCompleted);
+        Assert.Contains("\"firstLaunch\":true", Prefs.GetString(KEY), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_player_who_launched_before_does_not_save_at_start_up_and_the_load_lines_are_logged_in_order()
+    {
+        using var host = new GameTestHost();
+        string record = "{\"progress\":{\"level\":2,\"firstLaunch\":true}}";
+
+        StartWithRecord(record);
+
+        var lines = host.Messages(LogType.Info).Where(m => m.StartsWith("[SavesManager]", StringComparison.Ordinal)).ToList();
+        Assert.Equal("[SavesManager] HasKey  True", lines[0]);
+        Assert.Equal("[SavesManager] Progress has been start loading", lines[1]);
+        Assert.Equal("[SavesManager] Progress is Continue loading", lines[2]);
+        Assert.Equal("[SavesManager] Progress has been loaded: " + record, lines[3]);
+        Assert.Equal("[SavesManager] " + record, lines[4]);
+        Assert.StartsWith("[SavesManager] {\n", lines[5].Replace("\r", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Equal(6, lines.Count);
+        Assert.Equal(record, Prefs.GetString(KEY));
+    }
+
+    [Fact]
+    public void A_member_of_the_wrong_type_is_skipped_with_a_warning_and_the_rest_loads()
+    {
+        using var host = new GameTestHost();
+
+        var root = StartWithRecord("{\"progress\":{\"level\":\"lots\",\"SoundsEnabled\":false,\"VibrationEnabled\":[1],\"firstLaunch\":true,\"currencies\":{\"Soft\":\"x\",\"Gems\":4}}}");
+        var progress = root.Get<ProgressManager>();
+
+        Assert.Equal(0, progress.Level);
+        Assert.False(progress.SoundsEnabled);
+        Assert.True(progress.VibrationEnabled);
+        Assert.True(host.Logged(LogType.Warning, "\"progress.level\" should be a whole number but is \"lots\""));
+        Assert.True(host.Logged(LogType.Warning, "\"progress.VibrationEnabled\" should be true or false"));
+        Assert.True(host.Logged(LogType.Warning, "\"progress.currencies.Soft\" should be a whole number"));
+        Assert.True(host.Logged(LogType.Warning, "unknown currency \"Gems\""));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"progress\":")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"progress\":5}")]
+    [InlineData("{\"progress\":{\"level\":1,\"level\":2}}")]
+    public void An_unreadable_record_is_kept_aside_before_the_first_save_overwrites_it(string stored)
+    {
+        using var host = new GameTestHost();
+
+        var root = StartWithRecord(stored);
+
+        Assert.Equal(stored, Prefs.GetString(SavesManager.INVALID_SAVE_DATA_KEY));
+        Assert.True(host.Logged(LogType.Warning, $"It is kept under \"{SavesManager.INVALID_SAVE_DATA_KEY}\""));
+        Assert.Equal(0, root.Get<ProgressManager>().Level);
+        Assert.Contains("\"firstLaunch\":true", Prefs.GetString(KEY), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_unreadable_record_does_not_overwrite_the_first_one_kept_aside()
+    {
+        using var host = new GameTestHost();
+        Prefs.SetString(SavesManager.INVALID_SAVE_DATA_KEY, "older");
+
+        StartWithRecord("broken");
+
+        Assert.Equal("older", Prefs.GetString(SavesManager.INVALID_SAVE_DATA_KEY));
+        Assert.Equal("broken", Prefs.GetString(SavesManager.INVALID_SAVE_DATA_KEY + ".2"));
+    }
+
+    [Fact]
+    public void A_record_written_before_coins_were_saved_still_loads()
+    {
+        using var host = new GameTestHost();
+
+        var root = StartWithRecord("{\"progress\":{\"level\":4,\"VibrationEnabled\":true,\"SoundsEnabled\":true,\"ShadowsEnabled\":true,\"SavedShadowQuality\":2,\"firstLaunch\":true}}");
+
+        Assert.Equal(4, root.Get<ProgressManager>().Level);
+        Assert.Equal(0, root.Get<CurrencyManager>().Currencies[CurrencyType.Soft]);
+    }
+
+    [Fact]
+    public void An_unwritable_preference_file_logs_an_error_and_the_next_save_tries_again()
+    {
+        using var host = new GameTestHost();
+        var root = StartWithRecord(null);
+        string file = Prefs.Store.FilePath;
+        File.Delete(file);
+        Directory.CreateDirectory(file);
+        var saves = root.Get<SavesManager>();
+        var progress = root.Get<ProgressManager>();
+
+        progress.Level = 5;
+        saves.Save();
+        Assert.True(host.Logged(LogType.Error, "Could not save preferences"));
+
+        Directory.Delete(file);
+        progress.Level = 6;
+        saves.Save();
+        Assert.Contains("\"level\":6", new PreferenceStore(file).GetString(KEY), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Level_passed_saves_before_reporting_so_the_report_carries_the_new_level()
+    {
+        using var host = new GameTestHost();
+        var root = StartWithRecord("{\"progress\":{\"level\":3,\"firstLaunch\":true}}");
+        var progress = root.Get<ProgressManager>();
+        progress.Attempt = 2;
+        progress.CollectedSoftCurrency = 9;
+
+        progress.LevelPassed();
+
+        Assert.Equal(4, progress.Level);
+        Assert.Equal(0, progress.Attempt);
+        Assert.Contains("\"level\":4", Prefs.GetString(KEY), StringComparison.Ordinal);
+        string completed = File.ReadAllLines(Orbivore.Game.Platform.VornCore.Analytics.FilePath).Last();
+        Assert.Contains("\"event\":\"MissionCompleted\"", completed, StringComparison.Ordinal);
+        Assert.Contains("\"missionName\":\"level_4\",\"missionId\":\"4\"", completed, StringComparison.Ordinal);
+        Assert.Contains("\"attempt\":0", completed, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Use_attempt_counts_and_saves()
+    {
+        using var host = new GameTestHost();
+        var root = StartWithRecord(null);
+        var progress = root.Get<ProgressManager>();
+        Prefs.DeleteKey(KEY);
+
+        progress.UseAttempt();
+
+        Assert.Equal(1, progress.Attempt);
+        Assert.True(Prefs.HasKey(KEY));
+    }
+}
