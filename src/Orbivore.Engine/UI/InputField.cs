@@ -17,14 +17,29 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
     private float blinkStart;
     private Image? caretImage;
     private int characterLimit;
+    private Text? textComponent;
+    private Vector2 labelHome;
+    private float scroll;
 
     public UiEvent<string> OnValueChanged { get; } = new();
 
     /// <summary>Raised when an edit ends, with the final text.</summary>
     public UiEvent<string> OnEndEdit { get; } = new();
 
-    /// <summary>The label that shows the text.</summary>
-    public Text? TextComponent { get; set; }
+    /// <summary>
+    /// The label that shows the text. Give it a <see cref="RectMask"/> parent the size of the visible area: text longer
+    /// than the field scrolls sideways inside it to keep the caret in view.
+    /// </summary>
+    public Text? TextComponent
+    {
+        get => textComponent;
+        set
+        {
+            textComponent = value;
+            scroll = 0f;
+            labelHome = value is null ? Vector2.Zero : value.RectTransform.AnchoredPosition;
+        }
+    }
 
     /// <summary>Shown while the text is empty (a hint).</summary>
     public Graphic? Placeholder { get; set; }
@@ -293,6 +308,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
             return;
         }
 
+        ScrollToCaret(label);
         if (caretImage is null || caretImage.IsDestroyed)
         {
             if (!IsFocused)
@@ -330,6 +346,38 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler
         rt.Pivot = new Vector2(0.5f, 0f);
         rt.SizeDelta = new Vector2(CaretWidth, height);
         rt.AnchoredPosition = new Vector2(x, bottom);
+    }
+
+    /// <summary>Slides a label wider than the field so the caret stays in view (back to the start when not editing).</summary>
+    private void ScrollToCaret(Text label)
+    {
+        RectTransform rt = label.RectTransform;
+        TextLayout layout = label.Layout;
+        float view = rt.Size.X;
+        float content = layout.ContentWidth + CaretWidth;
+        float target = 0f;
+        if (IsFocused && content > view && view > 0f)
+        {
+            float x = layout.CaretX(caret);
+            target = scroll;
+            if (x - target > view - CaretWidth)
+            {
+                target = x - view + CaretWidth;
+            }
+
+            if (x - target < 0f)
+            {
+                target = x;
+            }
+
+            target = Math.Clamp(target, 0f, content - view);
+        }
+
+        if (target != scroll || rt.AnchoredPosition != labelHome - new Vector2(scroll, 0f))
+        {
+            scroll = target;
+            rt.AnchoredPosition = labelHome - new Vector2(scroll, 0f);
+        }
     }
 
     private void PlaceCaretAt(Vector2 screenPoint)

@@ -30,6 +30,7 @@ public sealed class RectTransform : Component
     private LayoutElement? layoutElement;
     private SafeArea? safeArea;
     private Selectable? selectable;
+    private RectMask? rectMask;
 
     public Vector2 AnchorMin
     {
@@ -366,6 +367,27 @@ public sealed class RectTransform : Component
         return true;
     }
 
+    /// <summary>Axis-aligned screen bounds of a placed rectangle.</summary>
+    internal static Rect ScreenBounds(in Matrix4x4 world, Vector2 size, Vector2 pivot)
+    {
+        Vector2 min = -pivot * size;
+        Vector2 max = min + size;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            float lx = (i & 1) == 0 ? min.X : max.X;
+            float ly = (i & 2) == 0 ? min.Y : max.Y;
+            float sx = (lx * world.M11) + (ly * world.M21) + world.M41;
+            float sy = (lx * world.M12) + (ly * world.M22) + world.M42;
+            x0 = MathF.Min(x0, sx);
+            y0 = MathF.Min(y0, sy);
+            x1 = MathF.Max(x1, sx);
+            y1 = MathF.Max(y1, sy);
+        }
+
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
     internal static bool LocalRectContains(Vector2 size, Vector2 pivot, Vector2 local)
     {
         Vector2 min = -pivot * size;
@@ -418,6 +440,8 @@ public sealed class RectTransform : Component
 
     internal Selectable? SelectableComponent => selectable;
 
+    internal RectMask? RectMaskComponent => rectMask;
+
     /// <summary>Rescans this object's UI components when its component list has changed.</summary>
     internal void RefreshComponents()
     {
@@ -438,6 +462,7 @@ public sealed class RectTransform : Component
         layoutElement = null;
         safeArea = null;
         selectable = null;
+        rectMask = null;
         for (int i = 0; i < count; i++)
         {
             Component c = list[i];
@@ -455,6 +480,7 @@ public sealed class RectTransform : Component
                 case LayoutElement x: layoutElement ??= x; break;
                 case SafeArea x: safeArea ??= x; break;
                 case Selectable x: selectable ??= x; break;
+                case RectMask x: rectMask ??= x; break;
                 default: break;
             }
         }
@@ -463,7 +489,7 @@ public sealed class RectTransform : Component
     private bool AnyCachedDestroyed() =>
         (canvas?.IsDestroyed ?? false) || (graphic?.IsDestroyed ?? false) || (canvasGroup?.IsDestroyed ?? false)
         || (layoutGroup?.IsDestroyed ?? false) || (layoutElement?.IsDestroyed ?? false) || (safeArea?.IsDestroyed ?? false)
-        || (selectable?.IsDestroyed ?? false);
+        || (selectable?.IsDestroyed ?? false) || (rectMask?.IsDestroyed ?? false);
 
     /// <summary>Sets driven values without the finiteness check (layout groups and safe areas compute them).</summary>
     internal void SetDriven(Vector2 newAnchorMin, Vector2 newAnchorMax, Vector2 newAnchoredPosition, Vector2 newSizeDelta)

@@ -42,4 +42,7 @@ internal struct UiDrawItem
     public bool RadialClockwise;
 
     public Text? Text;
+
+    /// <summary>Screen rectangle (pixels) outside which nothing of the item is drawn.</summary>
+    public Rect Clip;
 }

@@ -11,6 +11,15 @@ internal sealed class UiDrawList
 
     public void Clear() => Count = 0;
 
+    /// <summary>Gives the items from <paramref name="first"/> on the clip rectangle of the node that added them.</summary>
+    public void SetClip(int first, Rect clip)
+    {
+        for (int i = first; i < Count; i++)
+        {
+            items[i].Clip = clip;
+        }
+    }
+
     public ref UiDrawItem Add()
     {
         if (Count == items.Length)

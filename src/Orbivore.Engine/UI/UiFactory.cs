@@ -204,10 +204,14 @@ public static class UiFactory
         Stretch(outline.RectTransform);
         outline.OutlineWidth = 4f;
         outline.RaycastTarget = false;
-        Text hint = CreateText(root.Transform, "Placeholder", placeholder, theme.BodySize, theme.TextMuted, TextAnchor.MiddleLeft);
-        Stretch(hint.RectTransform, 32f, 32f, 0f, 0f);
-        Text text = CreateText(root.Transform, "Text", string.Empty, theme.BodySize, theme.TextDark, TextAnchor.MiddleLeft);
-        Stretch(text.RectTransform, 32f, 32f, 0f, 0f);
+        RectTransform area = CreateRect(root.Transform, "Text Area", Vector2.Zero);
+        Stretch(area, 32f, 32f, 0f, 0f);
+        area.GameObject.AddComponent<RectMask>();
+        Text hint = CreateText(area.Transform, "Placeholder", placeholder, theme.BodySize, theme.TextMuted, TextAnchor.MiddleLeft);
+        Stretch(hint.RectTransform);
+        hint.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Text text = CreateText(area.Transform, "Text", string.Empty, theme.BodySize, theme.TextDark, TextAnchor.MiddleLeft);
+        Stretch(text.RectTransform);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
         InputField field = root.GameObject.AddComponent<InputField>();

@@ -18,4 +18,7 @@ internal struct UiNode
     public bool BlocksRaycasts;
 
     public int CanvasSortingOrder;
+
+    /// <summary>Screen rectangle (pixels) the node is clipped to by the masks above it.</summary>
+    public Rect Clip;
 }

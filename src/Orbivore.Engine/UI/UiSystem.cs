@@ -107,7 +107,7 @@ public sealed class UiSystem : EngineSystem
             try
             {
                 canvas.GetScreenPlacement(out Matrix4x4 world, out Vector2 size);
-                Visit(canvas.RectTransform, world, size, 1f, true, true, canvas.SortingOrder, screen);
+                Visit(canvas.RectTransform, world, size, 1f, true, true, canvas.SortingOrder, screen, noClip);
             }
             catch (Exception e)
             {
@@ -135,7 +135,9 @@ public sealed class UiSystem : EngineSystem
                 continue;
             }
 
+            int first = list.Count;
             g.Populate(list, in node);
+            list.SetClip(first, node.Clip);
         }
     }
 
@@ -151,7 +153,8 @@ public sealed class UiSystem : EngineSystem
                 continue;
             }
 
-            if (RectTransform.ScreenToLocal(node.World, screenPoint, out Vector2 local) && g.HitTest(local, node.Size, node.Pivot))
+            if (node.Clip.Contains(screenPoint) && RectTransform.ScreenToLocal(node.World, screenPoint, out Vector2 local)
+                && g.HitTest(local, node.Size, node.Pivot))
             {
                 return new RaycastResult(g, screenPoint, node.CanvasSortingOrder);
             }
@@ -160,7 +163,10 @@ public sealed class UiSystem : EngineSystem
         return default;
     }
 
-    private void Visit(RectTransform rt, in Matrix4x4 world, Vector2 size, float alpha, bool blocks, bool interactable, int sortingOrder, ScreenState screen)
+    private static readonly Rect noClip = new(-1e9f, -1e9f, 2e9f, 2e9f);
+
+    private void Visit(RectTransform rt, in Matrix4x4 world, Vector2 size, float alpha, bool blocks, bool interactable, int sortingOrder,
+        ScreenState screen, Rect clip)
     {
         rt.RefreshComponents();
         if (rt.CanvasGroupComponent is { } group && group.IsActiveAndEnabled)
@@ -204,7 +210,13 @@ public sealed class UiSystem : EngineSystem
             Alpha = alpha,
             BlocksRaycasts = blocks,
             CanvasSortingOrder = sortingOrder,
+            Clip = clip,
         };
+
+        if (rt.RectMaskComponent is { } mask && mask.IsActiveAndEnabled)
+        {
+            clip = Intersect(clip, RectTransform.ScreenBounds(world, size, pivot));
+        }
 
         if (rt.LayoutGroupComponent is { } layout && layout.IsActiveAndEnabled)
         {
@@ -235,7 +247,7 @@ public sealed class UiSystem : EngineSystem
 
             crt.ComputeLocal(size, pivot, out Vector2 local, out Vector2 childSize);
             Matrix4x4 childWorld = crt.WorldMatrix(local, world);
-            Visit(crt, childWorld, childSize, alpha, blocks, interactable, sortingOrder, screen);
+            Visit(crt, childWorld, childSize, alpha, blocks, interactable, sortingOrder, screen, clip);
         }
     }
 
@@ -267,6 +279,13 @@ public sealed class UiSystem : EngineSystem
         }
 
         Array.Clear(sorted, sortedCount, sorted.Length - sortedCount);
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.XMax, b.XMax), y1 = MathF.Min(a.YMax, b.YMax);
+        return new Rect(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
     }
 
     private static int Compare(Canvas a, Canvas b) =>

@@ -263,6 +263,7 @@ public sealed unsafe class UiPainter : EngineSystem
         Attribute(s.ShapeLocation, 4, FLOAT, false, stride, baseOffset + 24);
         Attribute(s.ExtraLocation, 4, FLOAT, false, stride, baseOffset + 40);
         Attribute(s.ColorLocation, 4, UNSIGNED_BYTE, true, stride, baseOffset + 56);
+        Attribute(s.ClipLocation, 4, FLOAT, false, stride, baseOffset + 60);
     }
 
     private static void Attribute(int location, int components, int type, bool normalized, int stride, int offset)

@@ -17,14 +17,19 @@ internal sealed class UiShader : IDisposable
         in vec4 aShape;
         in vec4 aExtra;
         in vec4 aColor;
+        in vec4 aClip;
         uniform vec2 uScreen;
         out vec2 vUv;
         out vec2 vLocal;
         out vec4 vShape;
         out vec4 vExtra;
         out vec4 vColor;
+        out vec4 vClip;
+        out vec2 vScreen;
         void main()
         {
+            vClip = aClip;
+            vScreen = aPos;
             vUv = aUv;
             vLocal = aLocal;
             vShape = aShape;
@@ -41,6 +46,8 @@ internal sealed class UiShader : IDisposable
         in vec4 vShape;
         in vec4 vExtra;
         in vec4 vColor;
+        in vec4 vClip;
+        in vec2 vScreen;
         uniform sampler2D uTexture;
         out vec4 fragColor;
 
@@ -52,6 +59,11 @@ internal sealed class UiShader : IDisposable
 
         void main()
         {
+            if (vScreen.x < vClip.x || vScreen.y < vClip.y || vScreen.x > vClip.z || vScreen.y > vClip.w)
+            {
+                discard;
+            }
+
             vec4 tex = texture(uTexture, vUv);
             float mode = vExtra.z;
             if (mode > 1.5 && mode < 2.5)
@@ -105,6 +117,7 @@ internal sealed class UiShader : IDisposable
         ShapeLocation = Attribute("aShape");
         ExtraLocation = Attribute("aExtra");
         ColorLocation = Attribute("aColor");
+        ClipLocation = Attribute("aClip");
         ScreenLocation = Raylib.GetShaderLocation(Shader, "uScreen");
         TextureLocation = Raylib.GetShaderLocation(Shader, "uTexture");
     }
@@ -122,6 +135,8 @@ internal sealed class UiShader : IDisposable
     public int ExtraLocation { get; }
 
     public int ColorLocation { get; }
+
+    public int ClipLocation { get; }
 
     public int ScreenLocation { get; }
 

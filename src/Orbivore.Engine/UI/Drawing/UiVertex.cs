@@ -7,7 +7,7 @@ namespace Orbivore.Engine.UI.Drawing;
 [StructLayout(LayoutKind.Sequential, Pack = 1)]
 internal struct UiVertex
 {
-    public const int STRIDE = 60;
+    public const int STRIDE = 76;
 
     /// <summary>Screen pixels, origin bottom-left.</summary>
     public Vector2 Position;
@@ -25,4 +25,7 @@ internal struct UiVertex
     public Vector4 Extra;
 
     public uint Color;
+
+    /// <summary>Screen rectangle (x0, y0, x1, y1) outside which the fragment is dropped.</summary>
+    public Vector4 Clip;
 }
