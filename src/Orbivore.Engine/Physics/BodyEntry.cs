@@ -32,7 +32,18 @@ internal sealed class BodyEntry
     /// <summary>Centre of mass in the body transform's rotation frame, world units: body position = transform position + rotate(offset).</summary>
     public Vector3 ComOffset;
 
-    public int SyncedVersion = int.MinValue;
+    public TransformWatch? Watch;
+    public int WatchIndex = -1;
+
+    /// <summary>The transform version last applied to or written from the body (kept in the watch's array).</summary>
+    public int SyncedVersion
+    {
+        get => Watch!.Versions[WatchIndex];
+        set => Watch!.Versions[WatchIndex] = value;
+    }
+
+    /// <summary>Listed in the system's compounds (checked each step for parts moved by code).</summary>
+    public bool InCompoundList;
     public Vector3 WrittenPosition;
     public Quaternion WrittenRotation;
     public Vector3 WrittenScale;

@@ -1,6 +1,9 @@
 namespace Orbivore.Engine.Physics;
 
-/// <summary>Two colliders, the older (lower order) first, so a pair has one identity whichever way it was found.</summary>
+/// <summary>
+/// Two colliders, the older (lower order) first, so a pair has one identity whichever way it was found. The orders are
+/// copied in, so comparing and hashing pairs never touches the colliders themselves.
+/// </summary>
 internal readonly struct ColliderPair : IEquatable<ColliderPair>
 {
     public ColliderPair(Collider x, Collider y)
@@ -15,21 +18,22 @@ internal readonly struct ColliderPair : IEquatable<ColliderPair>
             A = y;
             B = x;
         }
+
+        Key = ((long)A.Order << 32) | (uint)B.Order;
     }
 
     public Collider A { get; }
 
     public Collider B { get; }
 
-    public bool Equals(ColliderPair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
+    /// <summary>Both orders in one number: unique per pair, and sorting by it sorts by (A, B).</summary>
+    public long Key { get; }
+
+    public bool Equals(ColliderPair other) => Key == other.Key;
 
     public override bool Equals(object? obj) => obj is ColliderPair p && Equals(p);
 
-    public override int GetHashCode() => (A.Order * 486187739) ^ B.Order;
+    public override int GetHashCode() => Key.GetHashCode();
 
-    public static int Compare(ColliderPair x, ColliderPair y)
-    {
-        int c = x.A.Order.CompareTo(y.A.Order);
-        return c != 0 ? c : x.B.Order.CompareTo(y.B.Order);
-    }
+    public static int Compare(ColliderPair x, ColliderPair y) => x.Key.CompareTo(y.Key);
 }

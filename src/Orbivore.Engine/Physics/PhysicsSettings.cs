@@ -15,6 +15,7 @@ public sealed class PhysicsSettings
     private int multithreadThreshold = 150;
     private float fallLimit = -250f;
     private float kinematicTeleportDistance = 5f;
+    private bool deterministic;
 
     internal PhysicsSettings()
     {
@@ -36,6 +37,20 @@ public sealed class PhysicsSettings
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
             substepCount = value;
+            SteppingChanged?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Solve in a fixed order so a run repeats exactly, whatever the threads (for replays and exact comparisons);
+    /// somewhat slower than the regular solver, whose results vary a little between runs.
+    /// </summary>
+    public bool Deterministic
+    {
+        get => deterministic;
+        set
+        {
+            deterministic = value;
             SteppingChanged?.Invoke();
         }
     }

@@ -17,6 +17,7 @@ public sealed partial class PhysicsSystem
     };
 
     private static readonly Comparison<ColliderPair> pairOrder = ColliderPair.Compare;
+    private static readonly Comparer<ColliderPair> pairComparer = Comparer<ColliderPair>.Create(pairOrder);
 
     private readonly Lock recordLock = new();
     private readonly List<ColliderPair> stepTriggers = new();
@@ -29,8 +30,10 @@ public sealed partial class PhysicsSystem
     private readonly List<ICollisionHandler> collisionHandlers = new();
     private readonly Collision collision = new();
     private readonly List<IDynamicTreeProxy> wakeScratch = new();
-    private HashSet<ColliderPair> triggerPairs = new();
-    private HashSet<ColliderPair> nextTriggerPairs = new();
+    private readonly Stack<List<Collider>> partnerListPool = new();
+    private readonly List<ColliderPair> enterScratch = new();
+    private List<ColliderPair> triggerPairs = new();
+    private List<ColliderPair> nextTriggerPairs = new();
     private int contactSequence;
     private bool dispatching;
 
@@ -158,66 +161,72 @@ public sealed partial class PhysicsSystem
     private bool SolidAllowed(Collider a, Collider b) =>
         a.Shape is not null && b.Shape is not null && !a.CachedTrigger && !b.CachedTrigger && LayersCollide(a.CachedLayer, b.CachedLayer);
 
-    /// <summary>Turns this step's recorded overlaps into enters and exits.</summary>
+    /// <summary>Turns this step's recorded overlaps into enters and exits: a merge of two sorted lists, old pairs and found ones.</summary>
     private void CollectTriggerPairs()
     {
-        HashSet<ColliderPair> next = nextTriggerPairs;
-        next.Clear();
-        foreach (ColliderPair p in stepTriggers)
-        {
-            if (TriggerAllowed(p.A, p.B))
-            {
-                next.Add(p);
-            }
-        }
-
-        stepTriggers.Clear();
+        List<ColliderPair> found = stepTriggers;
+        found.Sort(pairOrder);
+        List<ColliderPair> old = triggerPairs;
+        List<ColliderPair> merged = nextTriggerPairs;
+        merged.Clear();
         scratchPairs.Clear();
-        foreach (ColliderPair p in triggerPairs)
+        enterScratch.Clear();
+        int i = 0, j = 0;
+        while (i < old.Count || j < found.Count)
         {
-            if (next.Contains(p))
+            if (j < found.Count && (j > 0 && found[j].Key == found[j - 1].Key || !TriggerAllowed(found[j].A, found[j].B)))
             {
+                j++; // a duplicate, or a pair that changed between being found and now
                 continue;
             }
 
-            // Jitter2 stops looking at pairs of two resting bodies, and a body that just woke is only paired again a step
-            // later: a pair that went missing is still inside if its shapes still overlap.
-            if (TriggerAllowed(p.A, p.B) && ShapeOverlap.Test(p.A.Shape!, p.B.Shape!))
+            long oldKey = i < old.Count ? old[i].Key : long.MaxValue;
+            long foundKey = j < found.Count ? found[j].Key : long.MaxValue;
+            if (oldKey == foundKey)
             {
-                next.Add(p);
+                merged.Add(old[i]);
+                i++;
+                j++;
+            }
+            else if (oldKey < foundKey)
+            {
+                // Jitter2 stops looking at pairs of two resting bodies, and a body that just woke is only paired again a
+                // step later: a pair that went missing is still inside if its shapes still overlap.
+                ColliderPair p = old[i++];
+                if (TriggerAllowed(p.A, p.B) && ShapeOverlap.Test(p.A.Shape!, p.B.Shape!))
+                {
+                    merged.Add(p);
+                }
+                else
+                {
+                    scratchPairs.Add(p);
+                }
             }
             else
             {
-                scratchPairs.Add(p);
+                ColliderPair p = found[j++];
+                merged.Add(p);
+                enterScratch.Add(p);
             }
         }
 
-        scratchPairs.Sort(pairOrder);
+        found.Clear();
+        nextTriggerPairs = old;
+        triggerPairs = merged;
         foreach (ColliderPair p in scratchPairs)
         {
             Unpartner(ref p.A.TriggerPartners, ref p.B.TriggerPartners, p);
             QueueEvent(PhysicsEventKind.TriggerExit, p, Vector3.Zero, default);
         }
 
-        scratchPairs.Clear();
-        foreach (ColliderPair p in next)
-        {
-            if (!triggerPairs.Contains(p))
-            {
-                scratchPairs.Add(p);
-            }
-        }
-
-        scratchPairs.Sort(pairOrder);
-        foreach (ColliderPair p in scratchPairs)
+        foreach (ColliderPair p in enterScratch)
         {
             Partner(ref p.A.TriggerPartners, ref p.B.TriggerPartners, p);
             QueueEvent(PhysicsEventKind.TriggerEnter, p, Vector3.Zero, default);
         }
 
         scratchPairs.Clear();
-        nextTriggerPairs = triggerPairs;
-        triggerPairs = next;
+        enterScratch.Clear();
     }
 
     /// <summary>Turns this step's contact begins and ends into collision enters and exits, each pair once.</summary>
@@ -288,16 +297,34 @@ public sealed partial class PhysicsSystem
     private static Vector3 VelocityOf(Collider c) =>
         c.Body is { IsStatic: false, InWorld: true } e ? JitterMath.ToN(e.Body.Velocity) : Vector3.Zero;
 
-    private static void Partner(ref List<Collider>? a, ref List<Collider>? b, ColliderPair p)
+    private void Partner(ref List<Collider>? a, ref List<Collider>? b, ColliderPair p)
     {
-        (a ??= new List<Collider>(2)).Add(p.B);
-        (b ??= new List<Collider>(2)).Add(p.A);
+        (a ??= RentPartnerList()).Add(p.B);
+        (b ??= RentPartnerList()).Add(p.A);
     }
 
-    private static void Unpartner(ref List<Collider>? a, ref List<Collider>? b, ColliderPair p)
+    private void Unpartner(ref List<Collider>? a, ref List<Collider>? b, ColliderPair p)
     {
-        a?.Remove(p.B);
-        b?.Remove(p.A);
+        Release(ref a, p.B);
+        Release(ref b, p.A);
+    }
+
+    // Partner lists come and go as things pass through a sensor; recycling them keeps a rolling ball from allocating.
+    private List<Collider> RentPartnerList() => partnerListPool.Count > 0 ? partnerListPool.Pop() : new List<Collider>(4);
+
+    private void Release(ref List<Collider>? list, Collider other)
+    {
+        if (list is null)
+        {
+            return;
+        }
+
+        list.Remove(other);
+        if (list.Count == 0 && partnerListPool.Count < 4096)
+        {
+            partnerListPool.Push(list);
+            list = null;
+        }
     }
 
     private void EndContact(ColliderPair p)
@@ -311,8 +338,10 @@ public sealed partial class PhysicsSystem
 
     private void EndTrigger(ColliderPair p)
     {
-        if (triggerPairs.Remove(p))
+        int index = triggerPairs.BinarySearch(p, pairComparer);
+        if (index >= 0)
         {
+            triggerPairs.RemoveAt(index);
             Unpartner(ref p.A.TriggerPartners, ref p.B.TriggerPartners, p);
             QueueEvent(PhysicsEventKind.TriggerExit, p, Vector3.Zero, default);
         }

@@ -17,6 +17,8 @@ public sealed partial class PhysicsSystem
     private readonly List<BodyEntry> dirtyEntries = new();
     private readonly List<Collider> subtreeScratch = new();
     private readonly List<Part> partScratch = new();
+    private readonly TransformWatch watch = new();
+    private readonly List<BodyEntry> compounds = new();
     // Jitter2 lets resting contacts sink in by about this much; lifting a grown body out stops there.
     private const float RESTING_PENETRATION = 0.01f;
 
@@ -201,6 +203,7 @@ public sealed partial class PhysicsSystem
             c.Body = target;
             target.Colliders.Add(c);
             target.HasChildColliders |= c.Transform != target.Transform;
+            SetCompound(target, target.HasChildColliders && !target.IsStatic);
             c.SyncedVersion = c.Transform.Version;
         }
 
@@ -213,6 +216,7 @@ public sealed partial class PhysicsSystem
         RigidBody body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
         var e = new BodyEntry(body, null, c.Transform);
+        watch.Add(e, c.Transform.Version);
         Subscribe(body);
         e.ListIndex = statics.Count;
         statics.Add(e);
@@ -233,6 +237,7 @@ public sealed partial class PhysicsSystem
 
         RigidBody body = world.CreateRigidBody();
         var e = new BodyEntry(body, rb, t);
+        watch.Add(e, t.Version);
         rb.Entry = e;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.ApplySettingsTo(body);
@@ -241,7 +246,6 @@ public sealed partial class PhysicsSystem
         e.WrittenPosition = pos;
         e.WrittenRotation = rot;
         e.WrittenScale = t.LossyScale;
-        e.SyncedVersion = t.Version;
         e.PrevPosition = e.CurrPosition = pos;
         e.PrevRotation = e.CurrRotation = rot;
         e.ShapeMass = 0f;
@@ -281,6 +285,24 @@ public sealed partial class PhysicsSystem
         subtreeScratch.Clear();
         MarkDirty(e);
         return e;
+    }
+
+    private void SetCompound(BodyEntry e, bool on)
+    {
+        if (on == e.InCompoundList)
+        {
+            return;
+        }
+
+        e.InCompoundList = on;
+        if (on)
+        {
+            compounds.Add(e);
+        }
+        else
+        {
+            compounds.Remove(e);
+        }
     }
 
     private void Subscribe(RigidBody body)
@@ -329,6 +351,8 @@ public sealed partial class PhysicsSystem
         }
 
         e.ListIndex = -1;
+        watch.Remove(e);
+        SetCompound(e, false);
         if (e.InWorld)
         {
             e.InWorld = false;
@@ -367,6 +391,7 @@ public sealed partial class PhysicsSystem
                 e.HasChildColliders |= other.Transform != e.Transform;
             }
 
+            SetCompound(e, e.HasChildColliders);
             MarkDirty(e);
         }
     }

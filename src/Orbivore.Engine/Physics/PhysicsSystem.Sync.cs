@@ -15,6 +15,7 @@ public sealed partial class PhysicsSystem
     private readonly List<BodyEntry> deactivated = new();
     private readonly List<BodyEntry> fallen = new();
     private readonly List<BodyEntry> broken = new();
+    private readonly List<BodyEntry> changedScratch = new();
     private readonly Lock islandLock = new();
 
     private void ApplyQueuedForces(float dt)
@@ -50,34 +51,36 @@ public sealed partial class PhysicsSystem
     /// <summary>Picks up transforms moved by code: dynamic bodies teleport, kinematic ones are swept there over the step, static colliders move.</summary>
     private void SyncFromTransforms(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        changedScratch.Clear();
+        watch.CollectChanged(changedScratch);
+        foreach (BodyEntry e in changedScratch)
         {
-            BodyEntry e = bodies[i];
-            if (e.Transform.Version != e.SyncedVersion)
+            if (!e.InWorld || e.WatchIndex < 0 || e.Transform.Version == e.SyncedVersion)
             {
-                OnBodyTransformChanged(e, dt);
+                continue; // removed or already handled by an earlier entry's change
             }
 
-            if (e.HasChildColliders)
-            {
-                foreach (Collider c in e.Colliders)
-                {
-                    if (c.Transform.Version != c.SyncedVersion)
-                    {
-                        c.SyncedVersion = c.Transform.Version;
-                        MarkDirty(e);
-                    }
-                }
-            }
-        }
-
-        for (int i = 0; i < statics.Count; i++)
-        {
-            BodyEntry e = statics[i];
-            if (e.Transform.Version != e.SyncedVersion)
+            if (e.IsStatic)
             {
                 e.SyncedVersion = e.Transform.Version;
                 MarkDirty(e);
+            }
+            else
+            {
+                OnBodyTransformChanged(e, dt);
+            }
+        }
+
+        changedScratch.Clear();
+        foreach (BodyEntry e in compounds)
+        {
+            foreach (Collider c in e.Colliders)
+            {
+                if (c.Transform.Version != c.SyncedVersion)
+                {
+                    c.SyncedVersion = c.Transform.Version;
+                    MarkDirty(e);
+                }
             }
         }
 

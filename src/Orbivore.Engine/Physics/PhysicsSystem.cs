@@ -25,6 +25,22 @@ public sealed partial class PhysicsSystem : EngineSystem
     private int stepCount;
     private bool disposed;
 
+    static PhysicsSystem()
+    {
+        // Jitter2 reports through one process-wide listener; its warnings and errors go to our log.
+        Logger.Listener ??= static (level, message) =>
+        {
+            if (level == Logger.LogLevel.Error)
+            {
+                Log.Error($"Jitter2: {message}");
+            }
+            else if (level == Logger.LogLevel.Warning)
+            {
+                Log.Warning($"Jitter2: {message}");
+            }
+        };
+    }
+
     public PhysicsSystem()
     {
         world = new World
@@ -38,7 +54,11 @@ public sealed partial class PhysicsSystem : EngineSystem
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         settings.MatrixChanged += OnMatrixChanged;
-        settings.SteppingChanged += () => world.SubstepCount = settings.SubstepCount;
+        settings.SteppingChanged += () =>
+        {
+            world.SubstepCount = settings.SubstepCount;
+            world.SolveMode = settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+        };
         rayPre = RayPreFilter;
         rayPostFirst = RayPostFirst;
         rayPostAll = RayPostAll;

@@ -235,4 +235,29 @@ public sealed class BodyTests
         Assert.Equal(3f, capsule.Bounds.Size.X, 0.05f);
         Assert.Equal(2f, mesh.Bounds.Max.Y, 0.05f);
     }
+
+    [Fact]
+    public async Task DeterministicRunsRepeatExactlyAcrossThreads()
+    {
+        static Vector3[] Run()
+        {
+            using var host = new HeadlessHost();
+            Phys.Settings.Deterministic = true;
+            Phys.Settings.MultithreadThreshold = 20;
+            Make.Ground();
+            var balls = new List<GameObject>();
+            for (int i = 0; i < 60; i++)
+            {
+                balls.Add(Make.Ball($"B{i}", new Vector3((i % 6) * 0.9f, 1 + (i / 6), (i % 4) * 0.3f), 0.5f));
+            }
+
+            host.RunFor(3f);
+            return balls.Select(b => b.Transform.Position).ToArray();
+        }
+
+        Vector3[] first = Run();
+        Vector3[] second = await Task.Run(Run); // another thread, another runtime
+
+        Assert.Equal(first, second);
+    }
 }

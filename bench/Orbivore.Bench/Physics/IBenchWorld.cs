@@ -1,0 +1,16 @@
+namespace Orbivore.Bench.Physics;
+
+/// <summary>One benchmark world: raw Jitter2 or our components over it.</summary>
+internal interface IBenchWorld : IDisposable
+{
+    /// <summary>One 20 ms step, with whatever the game would do before it (the ball's push).</summary>
+    void Step();
+
+    int AwakeBodies { get; }
+
+    /// <summary>Makes every tower piece dynamic at once.</summary>
+    void ReleaseTower();
+
+    /// <summary>Notifications delivered so far (ours), to show the layer did its work.</summary>
+    int Notifications { get; }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Orbivore.Bench.Physics;
+
+/// <summary>The same world straight on Jitter2, stepped with the same settings and threading rule as ours (no triggers: Jitter2 has none).</summary>
+internal sealed class RawWorld : IBenchWorld
+{
+    private readonly World world = new() { SubstepCount = 2, AllowDeactivation = true };
+    private readonly List<RigidBody> pieces = new();
+    private readonly int multithreadThreshold;
+    private RigidBody? ball;
+
+    public RawWorld(bool city, int multithreadThreshold)
+    {
+        this.multithreadThreshold = multithreadThreshold;
+        AddBox(BenchLayout.GroundCenter, BenchLayout.GroundSize, MotionType.Static);
+        if (city)
+        {
+            foreach (Vector3 p in BenchLayout.BuildingBlocks())
+            {
+                AddBox(p, BenchLayout.BuildingBlock, MotionType.Static);
+            }
+
+            foreach (Vector3 p in BenchLayout.Props())
+            {
+                AddBox(p, BenchLayout.Prop, MotionType.Kinematic);
+            }
+
+            ball = world.CreateRigidBody();
+            ball.AddShape(new SphereShape(BenchLayout.BALL_RADIUS));
+            ball.Position = ToJ(BenchLayout.BallStart);
+            ball.Damping = (0f, 0.005f);
+        }
+        else
+        {
+            foreach (Vector3 p in BenchLayout.TowerPieces())
+            {
+                pieces.Add(AddBox(p, Vector3.One, MotionType.Kinematic));
+            }
+        }
+    }
+
+    public int AwakeBodies => world.RigidBodies.ActiveCount;
+
+    public int Notifications => 0;
+
+    private RigidBody AddBox(Vector3 position, Vector3 size, MotionType motion)
+    {
+        RigidBody b = world.CreateRigidBody();
+        b.AddShape(new BoxShape(size.X, size.Y, size.Z));
+        b.Position = ToJ(position);
+        b.MotionType = motion;
+        b.Damping = (0f, 0.005f);
+        return b;
+    }
+
+    public void ReleaseTower()
+    {
+        foreach (RigidBody b in pieces)
+        {
+            b.MotionType = MotionType.Dynamic;
+            b.SetMassInertia(1f);
+            b.SetActivationState(true);
+        }
+    }
+
+    public void Step()
+    {
+        if (ball is not null)
+        {
+            Vector3 dv = BenchLayout.Push(new Vector3(ball.Velocity.X, ball.Velocity.Y, ball.Velocity.Z));
+            if (dv != Vector3.Zero)
+            {
+                ball.Velocity += ToJ(dv);
+                ball.SetActivationState(true);
+            }
+        }
+
+        world.Step(0.02f, world.RigidBodies.ActiveCount >= multithreadThreshold);
+    }
+
+    private static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
+
+    public void Dispose() => world.Dispose();
+}

@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace Orbivore.Bench.Physics;
+
+/// <summary>Step times and allocation of one measured run.</summary>
+internal sealed class StepStats
+{
+    private readonly List<double> millis = new();
+    private long bytes;
+
+    public int Steps => millis.Count;
+
+    public double BytesPerStep => millis.Count == 0 ? 0 : (double)bytes / millis.Count;
+
+    public int MaxAwake { get; private set; }
+
+    public int Notifications { get; set; }
+
+    public List<int> SettleSteps { get; } = new();
+
+    /// <summary>Times <paramref name="steps"/> steps one by one and counts every byte allocated meanwhile, on any thread.</summary>
+    public void Measure(IBenchWorld world, int steps)
+    {
+        millis.EnsureCapacity(millis.Count + steps); // so the bookkeeping here allocates nothing while measuring
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        for (int i = 0; i < steps; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            millis.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
+            MaxAwake = Math.Max(MaxAwake, world.AwakeBodies);
+        }
+
+        bytes += GC.GetTotalAllocatedBytes(precise: true) - before;
+    }
+
+    public double Percentile(double p)
+    {
+        if (millis.Count == 0)
+        {
+            return double.NaN;
+        }
+
+        var sorted = millis.ToArray();
+        Array.Sort(sorted);
+        double rank = p / 100.0 * (sorted.Length - 1);
+        int lo = (int)Math.Floor(rank);
+        int hi = Math.Min(lo + 1, sorted.Length - 1);
+        return sorted[lo] + ((sorted[hi] - sorted[lo]) * (rank - lo));
+    }
+
+    public double Median => Percentile(50);
+
+    public double P99 => Percentile(99);
+
+    public double Max => Percentile(100);
+}
