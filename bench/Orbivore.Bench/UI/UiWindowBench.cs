@@ -74,7 +74,7 @@ public sealed class UiWindowBench : IBenchMode
         UiPainter painter = host.Runtime.GetSystem<UiPainter>();
         Console.WriteLine($"window {width}x{height}, {(sample ? "sample canvas" : "200 widgets")}, UI objects {ui.NodeCount}, quads {painter.LastQuadCount}, draw calls {painter.LastDrawCalls}, measured frames {probe.Frames}");
         int n = probe.Frames;
-        Console.WriteLine($"UI CPU per frame without the driver: {(probe.Total - probe.Driver) / n:0.000} ms (layout + draw list {probe.Layout / n:0.000}, events {probe.Events / n:0.000}, painter mesh and upload {(probe.Paint - probe.Driver) / n:0.000}); worst frame {probe.Worst:0.000} ms");
+        Console.WriteLine($"UI CPU per frame without the driver: {(probe.Total - probe.Driver) / n:0.000} ms (layout + draw list {probe.Layout / n:0.000}, events {probe.Events / n:0.000}, painter mesh and upload {(probe.Paint - probe.Driver) / n:0.000}); worst frame {probe.Worst:0.000} ms, frames over 2 ms: {probe.Slow}");
         Console.WriteLine($"driver draw calls (software rasteriser here): {probe.Driver / n:0.000} ms; all together {probe.Total / n:0.000} ms");
         Console.WriteLine($"UI allocated per frame: {(double)probe.UiBytes / probe.Frames:0.0} bytes; whole frame allocated: {(double)probe.FrameBytes / probe.Frames:0.0} bytes");
         return code;
@@ -142,6 +142,9 @@ public sealed class UiWindowBench : IBenchMode
 
         public double Worst { get; private set; }
 
+        /// <summary>Frames whose UI work (without the driver) took over 2 ms.</summary>
+        public int Slow { get; private set; }
+
         public long UiBytes { get; private set; }
 
         public long FrameBytes { get; private set; }
@@ -163,6 +166,10 @@ public sealed class UiWindowBench : IBenchMode
                 Paint += painter.LastDrawMilliseconds;
                 Total += frame + painter.LastDriverMilliseconds;
                 Worst = Math.Max(Worst, frame);
+                if (frame > 2.0)
+                {
+                    Slow++;
+                }
                 UiBytes += ui.LastLayoutAllocatedBytes + painter.LastDrawAllocatedBytes;
                 FrameBytes += now - lastAllocated;
             }
