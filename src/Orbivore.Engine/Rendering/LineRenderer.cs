@@ -60,10 +60,16 @@ public sealed class LineRenderer : Behaviour
         count = points.Length;
     }
 
-    public void SetPositions(List<Vector3> points)
+    public void SetPositions(IReadOnlyList<Vector3> points)
     {
         ArgumentNullException.ThrowIfNull(points);
-        SetPositions(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
+        EnsureCapacity(points.Count);
+        for (int i = 0; i < points.Count; i++)
+        {
+            positions[i] = points[i];
+        }
+
+        count = points.Count;
     }
 
     /// <summary>The points as they are stored (local or world, see <see cref="UseWorldSpace"/>).</summary>

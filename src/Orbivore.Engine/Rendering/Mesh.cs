@@ -245,11 +245,6 @@ public sealed class Mesh
     /// </summary>
     public string? Validate()
     {
-        if (IsEmpty)
-        {
-            return $"mesh '{Name}' has no triangles";
-        }
-
         for (int s = 0; s < subMeshes.Length; s++)
         {
             int[] tris = subMeshes[s];
@@ -265,6 +260,11 @@ public sealed class Mesh
                     return $"mesh '{Name}' sub-mesh {s} uses vertex {index} of {vertices.Length}";
                 }
             }
+        }
+
+        if (IsEmpty)
+        {
+            return $"mesh '{Name}' has no triangles";
         }
 
         if (normals.Length != 0 && normals.Length != vertices.Length)
