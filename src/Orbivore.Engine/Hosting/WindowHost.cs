@@ -46,6 +46,7 @@ public sealed class WindowHost : IDisposable
         Input.WindowInput.Install(runtime);
         UI.Drawing.UiPainter.Install(runtime);
         runtime.GetSystem<Audio.AudioSystem>().UseDeviceIfReady();
+        runtime.GetSystem<Rendering.RenderSystem>();
     }
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached. Returns the exit code.</summary>
