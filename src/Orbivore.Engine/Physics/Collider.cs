@@ -35,6 +35,7 @@ public abstract class Collider : Behaviour
     internal int SyncedVersion;
     internal List<Collider>? TriggerPartners;
     internal List<Collider>? ContactPartners;
+    internal Rigidbody? LastOwner;
 
     /// <summary>A trigger reports enter and exit instead of colliding. Switchable at run time.</summary>
     public bool IsTrigger
@@ -66,8 +67,11 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The rigid body this collider moves with, or null when it is static.</summary>
-    public Rigidbody? AttachedRigidbody => Body is not null ? Body.Owner : FindAttachedRigidbody();
+    /// <summary>
+    /// The rigid body this collider moves with, or null when it is static. A disabled or destroyed collider answers with
+    /// the body it had when it left the world, so exit notifications can still tell whose collider left.
+    /// </summary>
+    public Rigidbody? AttachedRigidbody => Body is not null ? Body.Owner : Registered ? FindAttachedRigidbody() : LastOwner;
 
     /// <summary>The world-space axis-aligned box around the collider as its transform places it now.</summary>
     public Bounds Bounds

@@ -376,6 +376,7 @@ public sealed partial class PhysicsSystem
         }
 
         e.Colliders.Remove(c);
+        c.LastOwner = e.Owner;
         c.Body = null;
         c.VerifyContacts = false;
         if (e.IsStatic)

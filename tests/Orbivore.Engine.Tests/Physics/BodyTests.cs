@@ -14,6 +14,7 @@ public sealed class BodyTests
         using var host = new HeadlessHost();
         Make.Ground();
         GameObject box = Make.Box("Piece", new Vector3(0, 5, 0), Vector3.One, BodyKind.Kinematic);
+        box.GetComponent<Rigidbody>()!.Mass = 3f; // set while kinematic, as entities do when first enabled
         host.RunFor(1f);
         Assert.Equal(5f, box.Transform.Position.Y);
 

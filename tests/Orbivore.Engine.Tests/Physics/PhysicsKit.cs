@@ -19,6 +19,8 @@ internal sealed class EventLog : Behaviour, ITriggerHandler, ICollisionHandler
 
     public Action<Collider>? OnEnter { get; set; }
 
+    public Action<Collider>? OnExit { get; set; }
+
     public void OnTriggerEnter(Collider other)
     {
         Events.Add($"+T {other.GameObject.Name}");
@@ -26,7 +28,11 @@ internal sealed class EventLog : Behaviour, ITriggerHandler, ICollisionHandler
         OnEnter?.Invoke(other);
     }
 
-    public void OnTriggerExit(Collider other) => Events.Add($"-T {other.GameObject.Name}");
+    public void OnTriggerExit(Collider other)
+    {
+        Events.Add($"-T {other.GameObject.Name}");
+        OnExit?.Invoke(other);
+    }
 
     public void OnCollisionEnter(Collision collision)
     {

@@ -132,8 +132,11 @@ public sealed class TriggerTests
         GameObject ball = Make.Ball("Ball", new Vector3(0, 0.5f, 0), 0.5f);
         EventLog zoneLog = zone.AddComponent<EventLog>();
         EventLog ballLog = ball.AddComponent<EventLog>();
+        Rigidbody? bodyOnExit = null;
+        zoneLog.OnExit = other => bodyOnExit = other.AttachedRigidbody;
+        Rigidbody ballBody = ball.GetComponent<Rigidbody>()!;
         host.RunFor(asleep ? 4f : 0.3f);
-        Assert.Equal(asleep, ball.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Equal(asleep, ballBody.IsSleeping);
 
         switch (how)
         {
@@ -166,6 +169,10 @@ public sealed class TriggerTests
         string other = how == LeaveBy.DestroyZone ? "Zone" : "Ball";
         Assert.Equal([$"+T {other}", $"-T {other}"], survivor.Events.Where(e => e[1] == 'T'));
         Assert.Equal(0, Engine.Physics.Physics.System.TriggerPairCount);
+        if (how is LeaveBy.DestroyBall or LeaveBy.DeactivateBall or LeaveBy.DisableBallCollider or LeaveBy.ChangeBallLayer)
+        {
+            Assert.Same(ballBody, bodyOnExit); // the leaving collider still names its body
+        }
     }
 
     [Fact]
