@@ -106,8 +106,7 @@ public sealed class PhysicsSettings
             }
         }
 
-        names[layer] = name;
-        MatrixChanged?.Invoke();
+        names[layer] = name; // names change no pair: nothing to reconcile
     }
 
     public bool GetCollision(int layerA, int layerB)

@@ -72,6 +72,18 @@ public sealed partial class PhysicsSystem
 
     internal void OnRigidbodyEnabled(Rigidbody rb)
     {
+        if (rb.ExcludedReason is not null)
+        {
+            // Still waiting for good input: watch its transform again.
+            if (!excluded.Contains(rb))
+            {
+                rb.ExcludedVersion = rb.Transform.Version;
+                excluded.Add(rb);
+            }
+
+            return;
+        }
+
         pendingBodies.Add(rb);
         if (rb.HasPendingForces)
         {
@@ -461,8 +473,12 @@ public sealed partial class PhysicsSystem
         e.ShapeInertia = inertia;
         if (Vector3.DistanceSquared(com, e.ComOffset) > 1e-12f)
         {
+            // Keep the object where the simulation has it (its transform may show an interpolated pose): only the
+            // body's origin moves to the new centre of mass.
+            Quaternion bodyRot = JitterMath.ToN(e.Body.Orientation);
+            Vector3 origin = JitterMath.ToN(e.Body.Position) - Vector3.Transform(e.ComOffset, bodyRot);
             e.ComOffset = com;
-            e.Body.Position = JitterMath.ToJ(tPos + Vector3.Transform(com, tRot));
+            e.Body.Position = JitterMath.ToJ(origin + Vector3.Transform(com, bodyRot));
             changed = true;
         }
 
