@@ -26,7 +26,7 @@ public class BootTests
         Assert.True(host.Logged(LogType.Info, "[LoadingProcess] Game successfully Inited"));
         Assert.True(host.Logged(LogType.Info, "Measured Startup time:"));
         Assert.Equal(1, SceneManager.SceneCount);
-        Assert.DoesNotContain(host.Logs.Entries, e => e.Type >= LogType.Error);
+        Assert.DoesNotContain(host.Logs.Entries, e => e.Type >= LogType.Warning);
 
         // A fresh install writes its first record at once.
         Assert.True(Prefs.HasKey(SavesManager.SAVE_DATA_KEY));

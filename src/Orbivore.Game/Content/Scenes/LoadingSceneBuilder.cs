@@ -19,6 +19,8 @@ public static class LoadingSceneBuilder
         new GameObject("VornAdditionalInitializer").AddComponent<VornAdditionalInitializer>();
         EnsureProcessObjects(GameConfigs.Shared);
 
+        // The screen is all interface; the camera only gives the renderer a view to clear.
+        new GameObject("Loading Camera").AddComponent<Orbivore.Engine.Cameras.Camera>();
         var (screen, bar, resetButton) = BuildScreen();
 
         var loaderObject = new GameObject("GameLoader");
@@ -65,12 +67,14 @@ public static class LoadingSceneBuilder
         UiKit.Label(UiKit.At(root, "Tagline", new Vector2(0.5f, 0.58f), new Vector2(0f, -400f), new Vector2(900f, 60f)),
             "Swallow the city. Topple the giants.", 38f, UiKit.Hex("#CFC3F2"));
 
-        var barRect = UiKit.Rect(root, "LoadingBar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 260f),
+        // The bar and its labels appear once the start-up enabler runs; the backdrop and logo show from the first frame.
+        var progressGroup = UiKit.Stretch(root, "Progress").Transform;
+        var barRect = UiKit.Rect(progressGroup, "LoadingBar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 260f),
             new Vector2(700f, 34f));
         var slider = UiKit.Bar(barRect, UiKit.Hex("#2A1C4F"), UiKit.Hex("#4DD0E1"), inset: 6f);
-        var percentage = UiKit.Label(UiKit.At(root, "Percentage", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(400f, 70f)),
+        var percentage = UiKit.Label(UiKit.At(progressGroup, "Percentage", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(400f, 70f)),
             "0%", 48f, Color.White, TextAnchor.MiddleCenter, bold: true);
-        UiKit.Label(UiKit.At(root, "Caption", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(800f, 50f)),
+        UiKit.Label(UiKit.At(progressGroup, "Caption", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(800f, 50f)),
             "Loading", 32f, UiKit.Hex("#9E8FC7"));
 
         var bar = canvas.GameObject.AddComponent<ProgressBar>();
@@ -82,8 +86,7 @@ public static class LoadingSceneBuilder
         resetRect.GameObject.AddComponent<ResetButtonView>();
         resetRect.GameObject.SetActive(false);
 
-        // Shown by the start-up enabler, once everything in the scene exists.
-        canvas.GameObject.SetActive(false);
-        return (canvas.GameObject, bar, resetRect.GameObject);
+        progressGroup.GameObject.SetActive(false);
+        return (progressGroup.GameObject, bar, resetRect.GameObject);
     }
 }

@@ -1,0 +1,190 @@
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Scenes;
+using Orbivore.Engine.Timing;
+using Orbivore.Engine.Tweening;
+using Orbivore.Engine.UI;
+using Orbivore.Game.App;
+using Orbivore.Game.Content;
+using Orbivore.Game.Core;
+
+namespace Orbivore.Game.Tests.App;
+
+public class BootScenesTests
+{
+    [Theory]
+    [InlineData(0f, 1f, 1.5f, 1f)]
+    [InlineData(0f, 1f, -0.2f, 0f)]
+    [InlineData(0.2f, 0.8f, 0.5f, 0.5f)]
+    [InlineData(0.2f, 0.8f, 1f, 0.8f)]
+    [InlineData(0.2f, 0.8f, float.NaN, 0.2f)]
+    public void The_bar_maps_progress_between_its_fill_limits(float min, float max, float progress, float shown)
+    {
+        using var host = new GameTestHost();
+        var go = new GameObject("Bar");
+        var bar = go.AddComponent<ProgressBar>();
+        bar.Slider = go.AddComponent<Slider>();
+        bar.SetFillLimits(min, max);
+
+        bar.UpdateProgress(progress);
+
+        Assert.Equal(shown, bar.Slider.Value, 5);
+    }
+
+    [Fact]
+    public void The_loading_scene_loads_the_main_scene_behind_its_bar_and_then_unloads_itself()
+    {
+        using var host = new GameTestHost();
+        GameBootstrap.RegisterScenes();
+
+        SceneManager.LoadScene(Constants.LoadingSceneName);
+        host.Step();
+        var loader = GameObject.FindObjectOfType<GameLoader>()!;
+        Assert.True(host.RunUntil(() => loader.IsDestroyed, 5f));
+
+        Assert.NotNull(SceneManager.GetSceneByName(Constants.MainSceneName));
+        Assert.Null(SceneManager.GetSceneByName(Constants.LoadingSceneName));
+        var lines = host.Messages(LogType.Info).Where(m => m.Contains("[LoadingProcess]", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+        [
+            "Game Initializer Awake", "Loading MainScene scene...", "Game successfully Inited", "MainScene loaded, unloading LoadingScene...",
+        ], lines.Select(l => l[(l.IndexOf("] ", StringComparison.Ordinal) + 2)..].Replace("</color>", string.Empty, StringComparison.Ordinal)));
+        Assert.NotNull(Debugger.I);
+        Assert.NotNull(Juggler.Instance);
+    }
+
+    [Fact]
+    public void With_time_standing_still_the_bar_does_not_move_while_loading_goes_on()
+    {
+        using var host = new GameTestHost();
+        GameBootstrap.RegisterScenes();
+        Time.TimeScale = 0f;
+
+        SceneManager.LoadScene(Constants.LoadingSceneName);
+        host.Step();
+        var loader = GameObject.FindObjectOfType<GameLoader>()!;
+        Assert.True(host.RunUntil(() => loader.TargetProgressBarValue >= 1f, 5f));
+
+        Assert.Equal(0f, loader.CurrentDisplayValue);
+    }
+
+    [Fact]
+    public void The_shown_value_closes_about_a_quarter_of_the_gap_per_frame()
+    {
+        using var host = new GameTestHost();
+        SceneManager.Register(Constants.MainSceneName, _ => { });
+        var go = new GameObject("Loader");
+        go.SetActive(false);
+        var loader = go.AddComponent<GameLoader>();
+        go.SetActive(true);
+
+        Assert.True(host.RunUntil(() => loader.TargetProgressBarValue >= 1f, 2f));
+        float before = loader.CurrentDisplayValue;
+        host.Step();
+
+        float expected = before + ((1f - before) * (4f / 60f));
+        Assert.Equal(expected, loader.CurrentDisplayValue, 4);
+    }
+
+    [Fact]
+    public void A_second_boot_restarts_the_stopwatch_but_sets_the_frame_rate_and_tween_capacity_only_once()
+    {
+        using var host = new GameTestHost();
+        GameBootstrap.RegisterScenes();
+        Assert.True(VornAdditionalInitializer.IsFirstInit);
+
+        SceneManager.LoadScene(Constants.LoadingSceneName);
+        host.Step();
+        Assert.False(VornAdditionalInitializer.IsFirstInit);
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.Equal(VornAdditionalInitializer.TWEEN_CAPACITY, Tween.System.TweenCapacity);
+        host.RunFrames(5);
+        Time.TargetFrameRate = 30;
+        Tween.SetCapacity(10, 10);
+
+        SceneManager.LoadScene(Constants.LoadingSceneName);
+        host.RunFrames(5);
+
+        Assert.Equal(30, Time.TargetFrameRate);
+        Assert.Equal(10, Tween.System.TweenCapacity);
+        Assert.Equal(2, host.Messages(LogType.Info).Count(m => m.Contains("Measured Startup time:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_startup_enabler_switches_its_objects_on_in_order()
+    {
+        using var host = new GameTestHost();
+        var order = new List<string>();
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        a.SetActive(false);
+        b.SetActive(false);
+        a.ActiveChanged += go => order.Add(go.Name);
+        b.ActiveChanged += go => order.Add(go.Name);
+        var enabler = new GameObject("Enabler").AddComponent<StartupEnabler>();
+        enabler.GameObjectsToEnable.Add(b);
+        enabler.GameObjectsToEnable.Add(a);
+
+        host.Step();
+
+        Assert.Equal(["B", "A"], order);
+    }
+
+    [Fact]
+    public void The_reset_button_loads_the_main_scene_again_and_unloads_the_scene_it_was_pressed_in()
+    {
+        using var host = new GameTestHost();
+        int mainLoads = 0;
+        SceneManager.Register(Constants.MainSceneName, _ => mainLoads++);
+        SceneManager.Register("Boot", _ =>
+        {
+            var go = new GameObject("Reset");
+            go.AddComponent<Button>();
+            go.AddComponent<ResetButtonView>();
+        });
+        SceneManager.LoadScene("Boot");
+        host.Step();
+        var view = GameObject.FindObjectOfType<ResetButtonView>()!;
+
+        view.Button!.OnClick.Invoke();
+        host.RunFrames(4);
+
+        Assert.Equal(1, mainLoads);
+        Assert.Equal("Boot", view.Scene?.Name);
+        Assert.Null(SceneManager.GetSceneByName("Boot"));
+        Assert.NotNull(SceneManager.GetSceneByName(Constants.MainSceneName));
+    }
+
+    [Fact]
+    public void The_routine_host_is_the_newest_live_executor()
+    {
+        using var host = new GameTestHost();
+        var first = new GameObject("First").AddComponent<CoroutineExecutor>();
+        Assert.Same(first, CoroutineExecutor.Instance);
+        var second = new GameObject("Second").AddComponent<CoroutineExecutor>();
+        Assert.Same(second, CoroutineExecutor.Instance);
+
+        GameObject.Destroy(second.GameObject);
+        host.Step();
+
+        Assert.Null(CoroutineExecutor.Instance);
+    }
+
+    [Fact]
+    public void Process_objects_are_created_once_and_kept_across_loads()
+    {
+        using var host = new GameTestHost();
+        var configs = GameFixture.Configs();
+
+        LoadingSceneBuilder.EnsureProcessObjects(configs);
+        var debugger = Debugger.I;
+        var juggler = Juggler.Instance;
+        LoadingSceneBuilder.EnsureProcessObjects(configs);
+        SceneManager.Register("Other", _ => { });
+        SceneManager.LoadScene("Other");
+        host.RunFrames(2);
+
+        Assert.Same(debugger, Debugger.I);
+        Assert.Same(juggler, Juggler.Instance);
+        Assert.Single(GameObject.FindObjectsOfType<Debugger>());
+    }
+}

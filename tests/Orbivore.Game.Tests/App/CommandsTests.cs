@@ -1,0 +1,178 @@
+using Orbivore.Engine.Input;
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Scenes;
+using Orbivore.Engine.Storage;
+using Orbivore.Engine.Timing;
+using Orbivore.Engine.Tweening;
+using Orbivore.Game.App;
+using Orbivore.Game.Services;
+using GameConfig = Orbivore.Game.App.Config;
+
+namespace Orbivore.Game.Tests.App;
+
+public class CommandsTests
+{
+    [Fact]
+    public void The_start_command_starts_the_services_then_the_saves_load_and_the_game_reports_itself_initialised()
+    {
+        using var host = new GameTestHost();
+
+        var root = GameFixture.StartMainContext();
+
+        Assert.False(Input.MultiTouchEnabled);
+        Assert.Equal(0, root.Get<CurrencyManager>().Currencies[CurrencyType.Soft]);
+        Assert.True(root.Get<SoundManager>().IsInited);
+        Assert.NotNull(root.Get<FXPool>().GetFX(FX.BossDamaging));
+        root.Get<GamePauseWithDelaySignal>().Dispatch(true, 0f);
+        Assert.Equal(0f, Time.TimeScale);
+
+        var info = host.Messages(LogType.Info).ToList();
+        int loaded = info.IndexOf("[SavesManager] HasKey  False");
+        int inited = info.IndexOf("[LoadingProcess] Game successfully Inited");
+        Assert.InRange(loaded, 0, inited - 1);
+        Assert.Contains("[Measurements] Attempt to finish measurement of not started Startup measurement", host.Messages(LogType.Warning));
+    }
+
+    [Fact]
+    public void Config_is_published_and_injectable_before_any_service_is_built()
+    {
+        using var host = new GameTestHost();
+
+        var root = GameFixture.StartMainContext();
+
+        Assert.NotNull(GameConfig.Instance);
+        Assert.Same(GameConfig.Instance, root.Get<GameConfig>());
+        Assert.NotNull(root.Get<CommonOptions>());
+        Assert.Same(root, MainContextRoot.Instance);
+        Assert.Equal(2, root.GetComponent<OptionsRoot>()!.Options.Count);
+    }
+
+    [Fact]
+    public void Collecting_options_reports_each_child_without_options_and_goes_on()
+    {
+        using var host = new GameTestHost();
+        var rootObject = new GameObject("Options");
+        var optionsRoot = rootObject.AddComponent<OptionsRoot>();
+        new GameObject("Common").Transform.SetParent(rootObject.Transform);
+        rootObject.Transform.GetChild(0).GameObject.AddComponent<CommonOptions>();
+        new GameObject("Stray").Transform.SetParent(rootObject.Transform);
+
+        optionsRoot.CollectOptions();
+
+        Assert.Single(optionsRoot.Options);
+        Assert.Contains("No BaseOptions Script -> Stray", host.Messages(LogType.Error));
+    }
+
+    [Fact]
+    public void From_the_second_level_on_the_lobby_opens_a_fifth_of_a_second_later()
+    {
+        using var host = new GameTestHost();
+        bool lobbyShown = false;
+        SceneManager.Register(SceneType.LobbyPanel.ToString(), _ => lobbyShown = true);
+        Prefs.SetString(SavesManager.SAVE_DATA_KEY, "{\"progress\":{\"level\":3,\"firstLaunch\":true}}");
+        var root = GameFixture.StartMainContext();
+        var journal = new List<SceneType>();
+        root.Get<OnSceneViewLoadedSignal>().AddListener(info => journal.Add(info.Type));
+
+        host.RunFor(0.15f);
+        Assert.False(lobbyShown);
+        host.RunFor(0.1f);
+
+        Assert.True(lobbyShown);
+        Assert.Equal([SceneType.LobbyPanel], journal);
+    }
+
+    [Fact]
+    public void The_lobby_does_not_open_while_time_stands_still()
+    {
+        using var host = new GameTestHost();
+        SceneManager.Register(SceneType.LobbyPanel.ToString(), _ => { });
+        Prefs.SetString(SavesManager.SAVE_DATA_KEY, "{\"progress\":{\"level\":3,\"firstLaunch\":true}}");
+        Time.TimeScale = 0f;
+
+        var root = GameFixture.StartMainContext();
+        host.RunFor(2f);
+
+        Assert.Null(SceneManager.GetSceneByName(SceneType.LobbyPanel.ToString()));
+        Assert.Empty(root.Get<ScenesLoader>().LoadingSceneInfos);
+    }
+
+    [Fact]
+    public void On_the_very_first_level_no_lobby_opens()
+    {
+        using var host = new GameTestHost();
+        var root = GameFixture.StartMainContext();
+
+        host.RunFor(1f);
+
+        Assert.Empty(root.Get<ScenesLoader>().LoadingSceneInfos);
+        Assert.Empty(root.Get<ScenesLoader>().LoadedSceneInfos);
+    }
+
+    [Fact]
+    public void Until_the_lobby_exists_its_request_is_reported_as_a_missing_scene()
+    {
+        using var host = new GameTestHost();
+        Prefs.SetString(SavesManager.SAVE_DATA_KEY, "{\"progress\":{\"level\":1,\"firstLaunch\":true}}");
+        GameFixture.StartMainContext();
+
+        host.RunFor(0.5f);
+
+        Assert.True(host.Logged(LogType.Error, "Scene 'LobbyPanel' is not registered"));
+        Assert.True(host.Logged(LogType.Error, "ScenesLoader => The panel scene \"LobbyPanel\" could not be loaded"));
+    }
+
+    [Fact]
+    public void Two_resets_in_one_frame_reload_the_boot_scene_once_and_a_later_one_runs_nothing()
+    {
+        using var host = new GameTestHost();
+        int bootLoads = 0;
+        SceneManager.Register(Constants.LoadingSceneName, _ => bootLoads++);
+        var root = GameFixture.StartMainContext();
+        var progress = root.Get<ProgressManager>();
+        progress.Attempt = 4;
+        float tweened = 0f;
+        bool completed = false;
+        Tween.Value(0f, 1f, 5f, v => tweened = v).OnComplete(() => completed = true);
+        var reset = root.Get<ResetLevelProgressSignal>();
+
+        reset.Dispatch();
+        reset.Dispatch();
+        Assert.Equal(0, progress.Attempt);
+        Assert.Equal(0, Tween.ActiveCount);
+        host.Step();
+        progress.Attempt = 2;
+        reset.Dispatch();
+        host.RunFrames(2);
+
+        Assert.Equal(1, bootLoads);
+        Assert.Equal(2, progress.Attempt);
+        Assert.False(completed);
+        Assert.Equal(0f, tweened);
+        Assert.True(root.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_reset_button_in_the_boot_scene_gets_its_injections_but_no_mediator()
+    {
+        using var host = new GameTestHost();
+        var button = new GameObject("Reset").AddComponent<ResetButtonView>();
+        GameFixture.StartMainContext();
+
+        Assert.True(button.IsRegisteredWithContext);
+        Assert.NotNull(button.ScenesLoader);
+        Assert.Null(button.Mediator);
+        Assert.Null(button.GetComponent<ResetButtonMediator>());
+    }
+
+    [Fact]
+    public void The_special_effects_view_gets_its_mediator_by_its_exact_type()
+    {
+        using var host = new GameTestHost();
+        GameFixture.StartMainContext();
+
+        var view = new GameObject("Effects").AddComponent<SpecialEffectsView>();
+
+        Assert.IsType<SpecialEffectsMediator>(view.Mediator);
+    }
+}

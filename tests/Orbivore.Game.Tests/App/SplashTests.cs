@@ -1,0 +1,200 @@
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Scenes;
+using Orbivore.Engine.UI;
+using Orbivore.Game.App;
+using Orbivore.Game.Content;
+using Orbivore.Game.Platform;
+
+namespace Orbivore.Game.Tests.App;
+
+public class SplashTests
+{
+    private sealed class Splash
+    {
+        public int NextLoads { get; set; }
+
+        public VornLoader Loader { get; set; } = null!;
+    }
+
+    private static Splash OpenSplash(GameTestHost host, bool disableVornLogo, bool useSecondLogo, bool useAsyncLoading,
+        float secondLogoLength = 0.5f, float adLoadSeconds = 0f)
+    {
+        string settings = Path.Combine(host.DataDirectory, "VornSettings.json");
+        File.WriteAllText(settings, $$"""
+            { "Splash": { "DisableVornLogo": {{Json(disableVornLogo)}}, "UseSecondLogo": {{Json(useSecondLogo)}},
+                          "SecondLogoLength": {{secondLogoLength}}, "SecondLogo": "OrbivoreLogo", "UseAsyncLoading": {{Json(useAsyncLoading)}} },
+              "Ads": { "LoadSeconds": {{adLoadSeconds}} } }
+            """);
+        VornCore.Settings.FilePath = settings;
+        var splash = new Splash();
+        SceneManager.Register(Constants.AnimatedVornLogoScene, SplashSceneBuilder.Build, 0);
+        SceneManager.Register("Next", _ => splash.NextLoads++, 1);
+        SceneManager.LoadScene(0);
+        host.Step();
+        splash.Loader = GameObject.FindObjectOfType<VornLoader>()!;
+        return splash;
+    }
+
+    private static string Json(bool value) => value ? "true" : "false";
+
+    [Theory]
+    [InlineData("Max", "Vorn", "Logos")]
+    [InlineData("Max", "Logos", "Vorn")]
+    [InlineData("Vorn", "Max", "Logos")]
+    [InlineData("Vorn", "Logos", "Max")]
+    [InlineData("Logos", "Max", "Vorn")]
+    [InlineData("Logos", "Vorn", "Max")]
+    public void The_next_scene_loads_once_after_the_last_of_the_three_whatever_their_order(string first, string second, string third)
+    {
+        using var host = new GameTestHost();
+        // The logo fades for 3 s; the two services are started when their turn comes.
+        var order = new[] { first, second, third };
+        float logoAt = 1f + (2f * Array.IndexOf(order, "Logos"));
+        var splash = OpenSplash(host, disableVornLogo: true, useSecondLogo: true, useAsyncLoading: true, secondLogoLength: logoAt);
+
+        foreach (string step in order)
+        {
+            Assert.Equal(0, splash.NextLoads);
+            Assert.False(splash.Loader.SceneLoadRequested);
+            if (step == "Max")
+            {
+                AdMediation.Initialize();
+                Assert.True(host.RunUntil(() => !splash.Loader.Outstanding.Contains(Awaitables.Max) || splash.Loader.IsDestroyed, 1f));
+            }
+            else if (step == "Vorn")
+            {
+                VornCore.Initialize();
+                Assert.True(host.RunUntil(() => !splash.Loader.Outstanding.Contains(Awaitables.Vorn) || splash.Loader.IsDestroyed, 1f));
+            }
+            else
+            {
+                Assert.True(host.RunUntil(() => !splash.Loader.Outstanding.Contains(Awaitables.Logos) || splash.Loader.IsDestroyed, 8f));
+            }
+
+            host.RunFor(0.3f);
+        }
+
+        host.RunFrames(3);
+        Assert.Equal(1, splash.NextLoads);
+        Assert.Equal("Next", SceneManager.GetActiveScene().Name);
+        Assert.Equal(1, host.Messages(LogType.Info).Count(m => m == "LOADING NEXT SCENE"));
+    }
+
+    [Fact]
+    public void Without_either_logo_the_logos_are_done_at_once_and_the_scene_loads_when_both_services_report()
+    {
+        using var host = new GameTestHost();
+        var splash = OpenSplash(host, disableVornLogo: true, useSecondLogo: false, useAsyncLoading: true);
+        host.Step();
+
+        Assert.DoesNotContain(Awaitables.Logos, splash.Loader.Outstanding);
+        Assert.False(splash.Loader.SecondLogo!.ActiveSelf);
+        Assert.False(splash.Loader.VornHead!.ActiveSelf);
+        Assert.False(splash.Loader.FirstLogoAnimator!.Enabled);
+
+        VornCore.Initialize();
+        AdMediation.Initialize();
+        Assert.True(host.RunUntil(() => splash.NextLoads == 1, 2f));
+    }
+
+    [Fact]
+    public void Without_asynchronous_loading_no_held_load_is_started_and_the_last_step_loads_directly()
+    {
+        using var host = new GameTestHost();
+        var splash = OpenSplash(host, disableVornLogo: true, useSecondLogo: false, useAsyncLoading: false);
+        host.RunFor(0.5f);
+        Assert.Null(splash.Loader.AsyncLoading);
+
+        VornCore.Initialize();
+        AdMediation.Initialize();
+
+        Assert.True(host.RunUntil(() => splash.NextLoads == 1, 2f));
+    }
+
+    [Fact]
+    public void With_asynchronous_loading_the_next_scene_waits_at_ninety_percent_until_everything_reported()
+    {
+        using var host = new GameTestHost();
+        var splash = OpenSplash(host, disableVornLogo: true, useSecondLogo: true, useAsyncLoading: true, secondLogoLength: 1f);
+        AdMediation.Initialize();
+        host.RunFor(0.5f);
+
+        var held = splash.Loader.AsyncLoading!;
+        Assert.False(held.AllowSceneActivation);
+        Assert.Equal(0.9f, held.Progress);
+        host.RunFor(2f);
+        Assert.Equal(0, splash.NextLoads);
+
+        VornCore.Initialize();
+        Assert.True(host.RunUntil(() => splash.NextLoads == 1, 2f));
+    }
+
+    [Fact]
+    public void The_publisher_logo_animation_hands_over_to_the_second_logo_which_fades_in_by_its_curve()
+    {
+        using var host = new GameTestHost();
+        var splash = OpenSplash(host, disableVornLogo: false, useSecondLogo: true, useAsyncLoading: true, secondLogoLength: 1f);
+        var material = splash.Loader.SecondLogoMeshRenderer!.Material!;
+
+        Assert.True(splash.Loader.VornHead!.ActiveSelf);
+        Assert.False(splash.Loader.ProgressCanvas!.ActiveSelf);
+        host.RunFor(VornLogoAnimation.LENGTH + 0.1f);
+        Assert.True(splash.Loader.ProgressCanvas.ActiveSelf);
+        Assert.Same(GameTextures.Find(GameTextures.ORBIVORE_LOGO), splash.Loader.SecondLogoMeshRenderer.Material!.MainTexture);
+
+        host.RunFor(1f);
+        Assert.Equal(1f, splash.Loader.SecondLogoMeshRenderer.Material!.Color.A, 3);
+        Assert.DoesNotContain(Awaitables.Logos, splash.Loader.Outstanding);
+        _ = material;
+    }
+
+    [Fact]
+    public void A_module_reported_before_the_slider_exists_is_only_counted_and_the_bar_shows_the_count_at_the_next_one()
+    {
+        using var host = new GameTestHost();
+        var splash = OpenSplash(host, disableVornLogo: false, useSecondLogo: true, useAsyncLoading: true, adLoadSeconds: 0.5f);
+        var slider = splash.Loader.FillSlider!;
+        splash.Loader.FillSlider = null;
+
+        VornCore.Initialize();
+        Assert.True(host.RunUntil(() => splash.Loader.InitializedModules == 2, 1f));
+        Assert.Equal(0f, slider.Value);
+
+        splash.Loader.FillSlider = slider;
+        Assert.True(host.RunUntil(() => splash.Loader.InitializedModules == 3, 2f));
+        host.RunFor(0.2f);
+
+        Assert.Equal(3, splash.Loader.TotalModules);
+        Assert.Equal(1f, slider.Value, 3);
+        Assert.Equal("100%", splash.Loader.ProgressPercentage!.Value);
+    }
+
+    [Fact]
+    public void Services_that_never_report_are_given_up_on_after_the_time_out()
+    {
+        using var host = new GameTestHost();
+        var splash = OpenSplash(host, disableVornLogo: true, useSecondLogo: false, useAsyncLoading: true);
+
+        host.RunFor(VornLoader.SERVICES_TIMEOUT + 0.5f);
+
+        Assert.Equal(1, splash.NextLoads);
+        Assert.True(host.Logged(LogType.Warning, "did not report within"));
+    }
+
+    [Fact]
+    public void A_name_set_for_the_next_scene_wins_over_the_index()
+    {
+        using var host = new GameTestHost();
+        int named = 0;
+        SceneManager.Register("Named", _ => named++, 5);
+        VornLoader.SetSceneToLoad("Named");
+        var splash = OpenSplash(host, disableVornLogo: true, useSecondLogo: false, useAsyncLoading: false);
+        VornCore.Initialize();
+        AdMediation.Initialize();
+
+        Assert.True(host.RunUntil(() => named == 1, 2f));
+        Assert.Equal(0, splash.NextLoads);
+        VornLoader.SetSceneToLoad(1);
+        Assert.Null(VornLoader.SceneToLoad);
+    }
+}
