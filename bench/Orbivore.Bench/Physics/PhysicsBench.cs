@@ -10,7 +10,7 @@ namespace Orbivore.Bench.Physics;
 /// </summary>
 public sealed class PhysicsBench : IBenchMode
 {
-    private const int CITY_WARMUP = 100;
+    private const int CITY_WARMUP = 300; // past the first seconds of a fresh world (JIT tiers, the tree settling)
     private const int CITY_STEPS = 500;
     private const int TOWER_HOLD = 10;
     private const int TOWER_STEPS = 150;
@@ -23,7 +23,7 @@ public sealed class PhysicsBench : IBenchMode
 
     public int Run(string[] args)
     {
-        int rounds = 3;
+        int rounds = 5;
         int threshold = 150;
         for (int i = 0; i < args.Length; i++)
         {

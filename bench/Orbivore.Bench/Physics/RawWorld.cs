@@ -1,14 +1,23 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Orbivore.Bench.Physics;
 
-/// <summary>The same world straight on Jitter2, stepped with the same settings and threading rule as ours (no triggers: Jitter2 has none).</summary>
+/// <summary>
+/// The same world straight on Jitter2, stepped with the same settings and threading rule as ours. Jitter2 has no triggers:
+/// the ball carries the same sensor shape, and a minimal filter only keeps it from colliding (no overlap test, no events).
+/// </summary>
 internal sealed class RawWorld : IBenchWorld
 {
+    private sealed class SensorFilter(Shape sensor) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => proxyA != sensor && proxyB != sensor;
+    }
+
     private readonly World world = new() { SubstepCount = 2, AllowDeactivation = true };
     private readonly List<RigidBody> pieces = new();
     private readonly int multithreadThreshold;
@@ -32,6 +41,9 @@ internal sealed class RawWorld : IBenchWorld
 
             ball = world.CreateRigidBody();
             ball.AddShape(new SphereShape(BenchLayout.BALL_RADIUS));
+            var sensor = new SphereShape(BenchLayout.SENSOR_RADIUS);
+            ball.AddShape(sensor, MassInertiaUpdateMode.Preserve);
+            world.BroadPhaseFilter = new SensorFilter(sensor);
             ball.Position = ToJ(BenchLayout.BallStart);
             ball.Damping = (0f, 0.005f);
         }

@@ -276,7 +276,8 @@ public sealed partial class PhysicsSystem
             SetInterpolated(e, true);
         }
 
-        if (rb.SleepPending)
+        // A kinematic body at rest starts asleep: following its transform or being touched wakes it.
+        if (rb.SleepPending || (rb.IsKinematic && !rb.WakePending))
         {
             body.SetActivationState(false);
         }

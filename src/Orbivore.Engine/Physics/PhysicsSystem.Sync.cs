@@ -313,6 +313,11 @@ public sealed partial class PhysicsSystem
     {
         RigidBody b = e.Body;
         ref RigidBodyData data = ref b.Data;
+        if (e.Owner!.IsKinematic && data.Velocity.LengthSquared() == 0f && data.AngularVelocity.LengthSquared() == 0f)
+        {
+            return; // awake but not moving: its transform already shows where it is
+        }
+
         Vector3 p = JitterMath.ToN(data.Position);
         Quaternion q = JitterMath.ToN(data.Orientation);
         if (!MathX.IsFinite(p) || !MathX.IsFinite(q) || !MathX.IsFinite(JitterMath.ToN(data.Velocity)))
