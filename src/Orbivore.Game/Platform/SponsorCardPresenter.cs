@@ -14,6 +14,7 @@ public sealed class SponsorCardPresenter : Behaviour
 {
     private GameObject? card;
     private Image? header;
+    private Image? headerBase;
     private Text? sponsorName;
     private Text? tagline;
     private Text? countdown;
@@ -73,6 +74,7 @@ public sealed class SponsorCardPresenter : Behaviour
     {
         var sponsor = ads?.Sponsor ?? VornAdsSettings.DefaultSponsor;
         header!.Color = sponsor.Color;
+        headerBase!.Color = sponsor.Color;
         sponsorName!.Value = sponsor.Name;
         tagline!.Value = sponsor.Tagline;
         progress!.Value = 0f;
@@ -96,6 +98,10 @@ public sealed class SponsorCardPresenter : Behaviour
         var headerRect = UiKit.Rect(panel.Transform, "Header", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
             Vector2.Zero, new Vector2(0f, 560f));
         header = UiKit.Image(headerRect, VornAdsSettings.DefaultSponsor.Color, 48f);
+
+        // Squares off the header's lower corners where it meets the card's body.
+        headerBase = UiKit.Image(UiKit.Rect(headerRect.Transform, "HeaderBase", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f),
+            Vector2.Zero, new Vector2(0f, 60f)), VornAdsSettings.DefaultSponsor.Color);
         UiKit.Label(UiKit.Rect(headerRect.Transform, "Sponsored", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
             new Vector2(0f, -40f), new Vector2(-80f, 50f)), "SPONSORED", 30f, Color.White.WithAlpha(0.85f), TextAnchor.MiddleCenter, bold: true);
         sponsorName = UiKit.Label(UiKit.At(headerRect.Transform, "Name", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(780f, 120f)),

@@ -34,4 +34,28 @@ public class BootTests
             "{\"progress\":{\"level\":0,\"VibrationEnabled\":true,\"SoundsEnabled\":true,\"ShadowsEnabled\":true,\"SavedShadowQuality\":2,\"firstLaunch\":true,\"currencies\":{\"Soft\":0}}}",
             Prefs.GetString(SavesManager.SAVE_DATA_KEY));
     }
+
+    [Fact]
+    public void A_level_reset_rebuilds_the_main_scene_with_a_fresh_root_and_the_coins_paid_before_it_survive()
+    {
+        using var host = new GameTestHost();
+        GameBootstrap.Start();
+        Assert.True(host.RunUntil(MainSceneRunning, 30f));
+        var first = MainContextRoot.Instance!;
+        var progress = first.Get<ProgressManager>();
+        progress.LevelPassed();
+        first.Get<CurrencyManager>().AddCurrency(CurrencyType.Soft, 80);
+
+        first.Get<ResetLevelProgressSignal>().Dispatch();
+        Assert.True(host.RunUntil(() => MainContextRoot.Instance is { } root && root != first && MainSceneRunning(), 5f));
+        var second = MainContextRoot.Instance!;
+
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(progress, second.Get<ProgressManager>());
+        Assert.Equal(1, second.Get<ProgressManager>().Level);
+        Assert.Equal(80, second.Get<CurrencyManager>().Currencies[CurrencyType.Soft]);
+        Assert.Equal(2, host.Messages(LogType.Info).Count(m => m.Contains("Game successfully Inited", StringComparison.Ordinal)));
+        Assert.Equal(2, host.Messages(LogType.Info).Count(m => m.Contains("Measured Startup time:", StringComparison.Ordinal)));
+        Assert.NotNull(Orbivore.Game.Core.Debugger.I);
+    }
 }

@@ -153,6 +153,22 @@ public class CommandsTests
     }
 
     [Fact]
+    public void A_reset_from_a_pausing_panel_starts_the_next_level_with_time_running()
+    {
+        using var host = new GameTestHost();
+        SceneManager.Register(Constants.LoadingSceneName, _ => { });
+        var root = GameFixture.StartMainContext();
+        var pause = root.Get<GamePauseWithDelaySignal>();
+        pause.Dispatch(true, 0f);
+        pause.Dispatch(false, 0.3f);
+
+        root.Get<ResetLevelProgressSignal>().Dispatch();
+        host.RunFor(1f);
+
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_reset_button_in_the_boot_scene_gets_its_injections_but_no_mediator()
     {
         using var host = new GameTestHost();

@@ -1,5 +1,6 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Scenes;
+using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
 using Orbivore.Game.Services;
 using EngineResources = Orbivore.Engine.Resources.Resources;
@@ -20,6 +21,10 @@ public sealed class ResetLevelProgressCommand : Command
         ProgressManager.Attempt = 0;
         EngineResources.UnloadUnusedAssets();
         Tween.KillAll(complete: false);
+
+        // A panel that paused the game may reset the level before its delayed un-pause runs, and that un-pause was
+        // just killed; the next level's pause manager starts unpaused, so time must run again too.
+        Time.TimeScale = 1f;
         SceneManager.LoadScene(Constants.LoadingSceneName, LoadSceneMode.Single);
     }
 }

@@ -60,11 +60,12 @@ public static class LoadingSceneBuilder
         var background = UiKit.Image(UiKit.Stretch(root, "Background"), Color.White);
         background.Texture = GameTextures.FindUi(GameTextures.SPLASH_BACKGROUND);
 
-        var logo = UiKit.Image(UiKit.At(root, "Logo", new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(720f, 720f)), Color.White);
+        // Same place and size as the splash's game logo, so the hand-over from the splash is seamless.
+        var logo = UiKit.Image(UiKit.At(root, "Logo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(738f, 738f)), Color.White);
         logo.Texture = GameTextures.FindUi(GameTextures.ORBIVORE_LOGO);
         logo.PreserveAspect = true;
 
-        UiKit.Label(UiKit.At(root, "Tagline", new Vector2(0.5f, 0.58f), new Vector2(0f, -400f), new Vector2(900f, 60f)),
+        UiKit.Label(UiKit.At(root, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(0f, -385f), new Vector2(900f, 60f)),
             "Swallow the city. Topple the giants.", 38f, UiKit.Hex("#CFC3F2"));
 
         // The bar and its labels appear once the start-up enabler runs; the backdrop and logo show from the first frame.
