@@ -197,13 +197,8 @@ public sealed class BodyTests
             balls.Add(Make.Ball($"B{i}", new Vector3((i % 20) * 1.1f, 1 + (i / 20 * 1.1f), 0), 0.5f));
         }
 
-        bool sawMultithreaded = false;
-        for (int i = 0; i < 30; i++)
-        {
-            host.Step();
-            sawMultithreaded |= Phys.System.LastStepMultithreaded;
-        }
-
+        // Another runtime may hold the shared worker pool for a moment; then that step runs on this thread.
+        bool sawMultithreaded = host.RunUntil(() => Phys.System.LastStepMultithreaded, 3f);
         host.RunFor(6f);
 
         Assert.True(sawMultithreaded);
