@@ -170,6 +170,25 @@ public class SplashTests
     }
 
     [Fact]
+    public void Modules_that_finished_before_the_splash_existed_are_counted_and_the_bar_reaches_its_end()
+    {
+        using var host = new GameTestHost();
+        string settings = Path.Combine(host.DataDirectory, "VornSettings.json");
+        File.WriteAllText(settings, "{ \"Ads\": { \"LoadSeconds\": 0.3 } }");
+        VornCore.Settings.FilePath = settings;
+        GameBootstrap.Start();
+        host.Step();
+        var loader = GameObject.FindObjectOfType<VornLoader>()!;
+
+        Assert.True(loader.InitializedModules >= 1);
+        Assert.True(host.RunUntil(() => VornCore.IsInitialized, 2f));
+        host.RunFor(0.3f);
+
+        Assert.Equal(3, loader.InitializedModules);
+        Assert.Equal("100%", loader.ProgressPercentage!.Value);
+    }
+
+    [Fact]
     public void Services_that_never_report_are_given_up_on_after_the_time_out()
     {
         using var host = new GameTestHost();

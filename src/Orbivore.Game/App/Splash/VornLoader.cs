@@ -110,7 +110,8 @@ public sealed class VornLoader : Behaviour
         AdMediation.OnSdkInitializedEvent += OnMaxLoaded;
         subscribed = true;
 
-        // A service that reported before this splash existed will not report again.
+        // A service that reported before this splash existed will not report again: count what is already done.
+        initializedModules = VornCore.Modules.Count(m => m.IsInitialized);
         if (VornCore.IsInitialized)
         {
             awaitables.Remove(Awaitables.Vorn);
