@@ -88,6 +88,32 @@ public class FXPoolTests
     }
 }
 
+public class SpecialEffectsViewTests
+{
+    [Fact]
+    public void An_effect_is_spawned_at_the_point_under_the_view_and_an_unknown_kind_spawns_nothing()
+    {
+        using var host = new GameTestHost();
+        var view = new GameObject("Effects").AddComponent<SpecialEffectsView>();
+        view.Transform.Position = new System.Numerics.Vector3(10f, 0f, 0f);
+        var point = new System.Numerics.Vector3(1f, 2f, 3f);
+
+        view.ShootEffect(SpecialEffectType.Default, point);
+        Assert.Equal(0, view.Transform.ChildCount);
+
+        view.SpecialEffects.Add(new SpecialEffectPrefab
+        {
+            Type = SpecialEffectType.Default,
+            Prefab = new Orbivore.Engine.Resources.Template("Puff", _ => { }),
+        });
+        view.ShootEffect(SpecialEffectType.Default, point);
+
+        var spawned = Assert.Single(Enumerable.Range(0, view.Transform.ChildCount).Select(view.Transform.GetChild));
+        Assert.Equal("Puff", spawned.Name);
+        Assert.Equal(point, spawned.Position);
+    }
+}
+
 internal static class GameObjectTestExtensions
 {
     public static List<T> GetComponentsInChildrenList<T>(this GameObject go)
