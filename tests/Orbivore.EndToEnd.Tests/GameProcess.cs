@@ -20,20 +20,23 @@ public static class GameProcess
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    /// <summary>Runs the game in a window: on the current display, else inside a fresh Xvfb through xvfb-run.</summary>
+    /// <summary>
+    /// Runs the game in a window on a virtual screen of its own (xvfb-run), so windows of tests running side by side
+    /// never take focus from each other; without xvfb-run, on the current display.
+    /// </summary>
     public static Result RunInWindow(IEnumerable<string> args, int timeoutSeconds = 120)
     {
-        if (HasDisplay)
+        if (File.Exists("/usr/bin/xvfb-run"))
         {
-            return Run(args, null, timeoutSeconds);
+            return Run(args, null, timeoutSeconds, wrapper: ["/usr/bin/xvfb-run", "-a", "-s", "-screen 0 1280x1280x24"]);
         }
 
-        if (!File.Exists("/usr/bin/xvfb-run"))
+        if (!HasDisplay)
         {
-            throw new InvalidOperationException("Window tests need a display or xvfb-run (Debian package xvfb).");
+            throw new InvalidOperationException("Window tests need xvfb-run (Debian package xvfb) or a display.");
         }
 
-        return Run(args, null, timeoutSeconds, wrapper: ["/usr/bin/xvfb-run", "-a", "-s", "-screen 0 1280x1280x24"]);
+        return Run(args, null, timeoutSeconds);
     }
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120, string[]? wrapper = null)
