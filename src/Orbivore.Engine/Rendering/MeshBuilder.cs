@@ -331,17 +331,51 @@ public sealed class MeshBuilder
         foreach ((Vector3 n, Vector3 r, Vector3 u) in faces)
         {
             float hn = Vector3.Dot(half, Vector3.Abs(n));
-            float[] rs = GridCoordinates(Vector3.Dot(half, Vector3.Abs(r)), radius, segments);
-            float[] us = GridCoordinates(Vector3.Dot(half, Vector3.Abs(u)), radius, segments);
+            float hr = MathF.Max(Vector3.Dot(half, Vector3.Abs(r)), 1e-6f);
+            float hu = MathF.Max(Vector3.Dot(half, Vector3.Abs(u)), 1e-6f);
+            float[] rs = GridCoordinates(hr, radius, segments);
+            float[] us = GridCoordinates(hu, radius, segments);
+            int columns = rs.Length;
+            if (!bevel)
+            {
+                // Smooth: neighbouring cells share their grid vertices.
+                int first = positions.Count;
+                for (int yi = 0; yi < us.Length; yi++)
+                {
+                    for (int xi = 0; xi < columns; xi++)
+                    {
+                        (Vector3 p, Vector3 pn) = Project((n * hn) + (r * rs[xi]) + (u * us[yi]));
+                        var uv = new Vector2((Vector3.Dot(p, r) / (2f * hr)) + 0.5f, (Vector3.Dot(p, u) / (2f * hu)) + 0.5f);
+                        AddVertex(Vector3.Transform(p, transform), SafeNormal(Vector3.TransformNormal(pn, normalMatrix)), uv, color);
+                    }
+                }
+
+                for (int yi = 0; yi + 1 < us.Length; yi++)
+                {
+                    for (int xi = 0; xi + 1 < columns; xi++)
+                    {
+                        int a = first + ((yi + 1) * columns) + xi;
+                        int b = a + 1;
+                        int c = first + (yi * columns) + xi + 1;
+                        int d = c - 1;
+                        Vector3 outward = normals[a] + normals[b] + normals[c] + normals[d];
+                        AddTriangleIfNotDegenerate(a, b, c, outward);
+                        AddTriangleIfNotDegenerate(a, c, d, outward);
+                    }
+                }
+
+                continue;
+            }
+
             var cell = new (Vector3 P, Vector3 N)[4];
             for (int yi = 0; yi + 1 < us.Length; yi++)
             {
-                for (int xi = 0; xi + 1 < rs.Length; xi++)
+                for (int xi = 0; xi + 1 < columns; xi++)
                 {
-                    cell[0] = Project(n * hn + (r * rs[xi]) + (u * us[yi + 1]));
-                    cell[1] = Project(n * hn + (r * rs[xi + 1]) + (u * us[yi + 1]));
-                    cell[2] = Project(n * hn + (r * rs[xi + 1]) + (u * us[yi]));
-                    cell[3] = Project(n * hn + (r * rs[xi]) + (u * us[yi]));
+                    cell[0] = Project((n * hn) + (r * rs[xi]) + (u * us[yi + 1]));
+                    cell[1] = Project((n * hn) + (r * rs[xi + 1]) + (u * us[yi + 1]));
+                    cell[2] = Project((n * hn) + (r * rs[xi + 1]) + (u * us[yi]));
+                    cell[3] = Project((n * hn) + (r * rs[xi]) + (u * us[yi]));
                     Vector3 flat = SafeNormal(Vector3.Cross(cell[1].P - cell[0].P, cell[2].P - cell[0].P) +
                                               Vector3.Cross(cell[2].P - cell[0].P, cell[3].P - cell[0].P));
                     if (Vector3.Dot(flat, n) < 0f)
@@ -352,22 +386,13 @@ public sealed class MeshBuilder
                     int first = positions.Count;
                     for (int k = 0; k < 4; k++)
                     {
-                        Vector3 normal = bevel ? flat : cell[k].N;
-                        float uu = (Vector3.Dot(cell[k].P, r) / (2f * MathF.Max(Vector3.Dot(half, Vector3.Abs(r)), 1e-6f))) + 0.5f;
-                        float vv = (Vector3.Dot(cell[k].P, u) / (2f * MathF.Max(Vector3.Dot(half, Vector3.Abs(u)), 1e-6f))) + 0.5f;
-                        AddVertex(Vector3.Transform(cell[k].P, transform), SafeNormal(Vector3.TransformNormal(normal, normalMatrix)), new Vector2(uu, vv), color);
+                        var uv = new Vector2((Vector3.Dot(cell[k].P, r) / (2f * hr)) + 0.5f, (Vector3.Dot(cell[k].P, u) / (2f * hu)) + 0.5f);
+                        AddVertex(Vector3.Transform(cell[k].P, transform), SafeNormal(Vector3.TransformNormal(flat, normalMatrix)), uv, color);
                     }
 
                     Vector3 outward = SafeNormal(Vector3.TransformNormal(flat, normalMatrix));
-                    if (Vector3.DistanceSquared(positions[first], positions[first + 1]) > 1e-12f && Vector3.DistanceSquared(positions[first + 1], positions[first + 2]) > 1e-12f)
-                    {
-                        AddTriangleFacing(first, first + 1, first + 2, outward);
-                    }
-
-                    if (Vector3.DistanceSquared(positions[first + 2], positions[first + 3]) > 1e-12f && Vector3.DistanceSquared(positions[first + 3], positions[first]) > 1e-12f)
-                    {
-                        AddTriangleFacing(first, first + 2, first + 3, outward);
-                    }
+                    AddTriangleIfNotDegenerate(first, first + 1, first + 2, outward);
+                    AddTriangleIfNotDegenerate(first, first + 2, first + 3, outward);
                 }
             }
         }
@@ -389,6 +414,14 @@ public sealed class MeshBuilder
 
             float len = d.Length();
             return len > 1e-9f ? (core + (d * (radius / len)), d / len) : (p, Vector3.UnitY);
+        }
+    }
+
+    private void AddTriangleIfNotDegenerate(int a, int b, int c, Vector3 outward)
+    {
+        if (Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]).LengthSquared() > 1e-14f)
+        {
+            AddTriangleFacing(a, b, c, outward);
         }
     }
 

@@ -8,6 +8,7 @@ public sealed class RenderEnvironment
     private Vector3 sunDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, 0.6f));
     private int shadowMapSize = 1024;
     private ShadowQuality shadowQuality = ShadowQuality.All;
+    private int shadowUpdateInterval = 1;
 
     /// <summary>The level in force at start-up is <see cref="ShadowQuality.All"/>.</summary>
     public ShadowQuality ShadowQuality
@@ -65,6 +66,16 @@ public sealed class RenderEnvironment
 
     /// <summary>How much of the sunlight a shadow takes away (0 none, 1 all).</summary>
     public float ShadowStrength { get; set; } = 0.65f;
+
+    /// <summary>
+    /// Redraw the shadow map every this many frames (1, the default, every frame). 2 halves the shadow pass's cost on
+    /// a slow renderer; shadows of moving things then trail by up to a frame.
+    /// </summary>
+    public int ShadowUpdateInterval
+    {
+        get => shadowUpdateInterval;
+        set => shadowUpdateInterval = Math.Clamp(value, 1, 8);
+    }
 
     /// <summary>Radius of the soft shadow filter in shadow-map texels.</summary>
     public float ShadowSoftness { get; set; } = 1.5f;

@@ -24,13 +24,20 @@ public sealed unsafe class RenderSystem : EngineSystem
     private DepthProgram depth;
     private SkyProgram sky;
     private bool litIsFallback;
+    private bool hardwareCompare;
     private bool ready;
     private InstanceBuffer mainInstances = null!;
     private InstanceBuffer shadowInstances = null!;
     private ShadowMap? shadowMap;
+    private ShadowFit lastFit;
+    private int lastShadowFrame;
+    private bool shadowMapValid;
     private EffectsRenderer effects = null!;
     private bool warnedNoCamera;
     private int frame;
+
+    /// <summary>Compares shadow depths in the shader even where the sampler could (to exercise that path).</summary>
+    internal static bool ForceShaderShadowCompare { get; set; }
 
     /// <summary>Replaces the lit program's sources (to exercise the fallback when a shader does not compile).</summary>
     internal static (string Vertex, string Fragment)? LitSourceOverride { get; set; }
@@ -40,6 +47,9 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     /// <summary>Counters of the last frame, for benchmarks and the debug overlay.</summary>
     public RenderStats Stats { get; } = new();
+
+    /// <summary>True when the shadow sampler does the depth comparison (the GL library could be reached).</summary>
+    public bool UsingHardwareShadowCompare => hardwareCompare;
 
     /// <summary>True when the lit program failed and surfaces are drawn in plain colour.</summary>
     public bool UsingFallbackShader => litIsFallback;
@@ -136,10 +146,25 @@ public sealed unsafe class RenderSystem : EngineSystem
         bool shadows = quality != ShadowQuality.Disable && depth.Id != 0 && !litIsFallback;
         if (shadows)
         {
-            fit = new ShadowFit(camPos, camRot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane,
-                MathF.Min(env.ShadowDistance, camera.FarClipPlane), env.SunDirection, env.ShadowMapSize);
-            world.GatherShadows(new Frustum(fit.ViewProjection), env.SunDirection, camera.CullingMask, frame);
-            shadows = RenderShadowMap(fit, env.ShadowMapSize);
+            if (!shadowMapValid || frame - lastShadowFrame >= env.ShadowUpdateInterval || shadowMap is null || shadowMap.Size != env.ShadowMapSize)
+            {
+                fit = new ShadowFit(camPos, camRot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane,
+                    MathF.Min(env.ShadowDistance, camera.FarClipPlane), env.SunDirection, env.ShadowMapSize);
+                world.GatherShadows(new Frustum(fit.ViewProjection), env.SunDirection, camera.CullingMask, frame);
+                shadows = RenderShadowMap(fit, env.ShadowMapSize);
+                shadowMapValid = shadows;
+                lastFit = fit;
+                lastShadowFrame = frame;
+            }
+            else
+            {
+                // Reuse the map with the view it was drawn from, so it still lines up with the world.
+                fit = lastFit;
+            }
+        }
+        else
+        {
+            shadowMapValid = false;
         }
 
         if (sky.Shader.Id == 0)
@@ -202,8 +227,21 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private void LoadPrograms()
     {
-        (string vs, string fs) = LitSourceOverride ?? (ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
+        // Where the GL library can be reached, the shadow sampler compares and blends depths itself.
+        shadowMap = ShadowMap.Create(world.Environment.ShadowMapSize);
+        hardwareCompare = LitSourceOverride is null && !ForceShaderShadowCompare && shadowMap is not null && GlNative.EnableDepthCompare(shadowMap.DepthTexture);
+        (string vs, string fs) = LitSourceOverride ?? (ShaderSources.LIT_VERTEX,
+            hardwareCompare ? ShaderSources.WithHardwareShadowCompare(ShaderSources.LIT_FRAGMENT) : ShaderSources.LIT_FRAGMENT);
         lit = LitProgram.Load(vs, fs);
+        if (lit.Id == 0 && hardwareCompare)
+        {
+            Log.Warning("The lit shader with hardware shadow compare did not compile; comparing in the shader instead.");
+            hardwareCompare = false;
+            shadowMap?.Dispose();
+            shadowMap = ShadowMap.Create(world.Environment.ShadowMapSize);
+            lit = LitProgram.Load(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
+        }
+
         if (lit.Id == 0)
         {
             Log.Error("The lit shader did not compile (see the messages above); drawing surfaces in plain colour without light or shadows.");
@@ -234,6 +272,12 @@ public sealed unsafe class RenderSystem : EngineSystem
         {
             shadowMap?.Dispose();
             shadowMap = ShadowMap.Create(size);
+            if (shadowMap is not null && hardwareCompare && !GlNative.EnableDepthCompare(shadowMap.DepthTexture))
+            {
+                shadowMap.Dispose();
+                shadowMap = null;
+            }
+
             if (shadowMap is null)
             {
                 Log.Error($"Could not create a {size}x{size} shadow map; shadows are off.");
@@ -250,7 +294,9 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        // Only surfaces facing the sun go into the map: half the triangles, and the far side's depth is never needed.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CULL_FRONT);
         Rlgl.EnableShader(depth.Id);
         Rlgl.SetUniformMatrix(depth.ViewProj, Matrix4x4.Transpose(fit.ViewProjection));
         foreach (RenderBatch batch in set.Used)
@@ -270,7 +316,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
-        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CULL_BACK);
         Raylib.EndTextureMode();
         return true;
     }

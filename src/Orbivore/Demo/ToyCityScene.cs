@@ -134,7 +134,9 @@ internal static class ToyCityScene
             // The building faces the avenue: its front (−Z of the facade) turns towards x = 0.
             float yaw = side < 0 ? -90f : 90f;
             ToyKit.Place("Building", kit.Box, center + new Vector3(0, height * 0.5f, 0), new Vector3(depth, height, width), 0f, kit.Tint(color));
-            ToyKit.Place("Facade", kit.Facade(width, depth, floors), center, Vector3.One, yaw, kit.White);
+            (Mesh facade, Mesh roof) = kit.Facade(width, depth, floors);
+            ToyKit.Place("Facade", facade, center, Vector3.One, yaw, kit.White).GetComponent<MeshRenderer>()!.CastShadows = false;
+            ToyKit.Place("Roof", roof, center, Vector3.One, yaw, kit.White);
             z += width + 0.8f + ((float)rng.NextDouble() * 1.5f);
         }
     }

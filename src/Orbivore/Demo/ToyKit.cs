@@ -21,6 +21,7 @@ internal sealed class ToyKit
     public static readonly Color Leaves = new(0.36f, 0.72f, 0.36f);
     public static readonly Color Metal = new(0.55f, 0.58f, 0.62f);
     public static readonly Color Tyre = new(0.16f, 0.17f, 0.2f);
+    public static readonly Color Sill = new(0.98f, 0.98f, 0.97f);
 
     public static readonly Color[] BuildingColors =
     [
@@ -44,6 +45,7 @@ internal sealed class ToyKit
     ];
 
     private readonly Dictionary<(int W, int D, int Floors), Mesh> facades = [];
+    private readonly Dictionary<(int W, int D, int Floors), Mesh> roofs = [];
     private readonly Dictionary<Color, Material> tints = [];
 
     public ToyKit()
@@ -111,12 +113,15 @@ internal sealed class ToyKit
         return go;
     }
 
-    /// <summary>Window rows, sills, a roof ledge, rooftop boxes and a door for a building of whole-unit size.</summary>
-    public Mesh Facade(int width, int depth, int floors)
+    /// <summary>
+    /// Window rows, sills and a door for a building of whole-unit size (flush with the walls, so it throws no shadow),
+    /// and the roof's ledge and boxes (which do).
+    /// </summary>
+    public (Mesh Facade, Mesh Roof) Facade(int width, int depth, int floors)
     {
-        if (facades.TryGetValue((width, depth, floors), out Mesh? mesh))
+        if (facades.TryGetValue((width, depth, floors), out Mesh? facade) && roofs.TryGetValue((width, depth, floors), out Mesh? roof))
         {
-            return mesh;
+            return (facade, roof);
         }
 
         const float FLOOR = 2.4f;
@@ -128,7 +133,13 @@ internal sealed class ToyKit
         AddWindows(b, depth, floors, FLOOR, new Vector3(hw, 0, 0), -90f);
         AddWindows(b, depth, floors, FLOOR, new Vector3(-hw, 0, 0), 90f);
 
+        // The door and its canopy, on the front (−Z) face.
+        b.AddBox(new Vector3(0, 1.0f, -hd - 0.04f), new Vector3(1.3f, 2.0f, 0.12f), new Color(0.45f, 0.33f, 0.28f));
+        b.AddBox(new Vector3(0, 2.15f, -hd - 0.25f), new Vector3(2.0f, 0.12f, 0.6f), new Color(0.97f, 0.97f, 0.95f));
+        facade = b.Build($"Facade {width}x{depth}x{floors}");
+
         // Roof ledge and a couple of boxes on the roof: the camera looks down on roofs a lot.
+        b.Clear();
         Color ledge = new(0.98f, 0.98f, 0.97f);
         b.AddBox(new Vector3(0, height + 0.12f, -hd + 0.15f), new Vector3(width + 0.2f, 0.3f, 0.3f), ledge);
         b.AddBox(new Vector3(0, height + 0.12f, hd - 0.15f), new Vector3(width + 0.2f, 0.3f, 0.3f), ledge);
@@ -145,12 +156,10 @@ internal sealed class ToyKit
             b.AddBox(new Vector3(x, height + 0.35f, z), new Vector3(sx, 0.7f, sz), new Color(0.82f, 0.84f, 0.87f));
         }
 
-        // The door, on the front (−Z) face.
-        b.AddBox(new Vector3(0, 1.0f, -hd - 0.04f), new Vector3(1.3f, 2.0f, 0.12f), new Color(0.45f, 0.33f, 0.28f));
-        b.AddBox(new Vector3(0, 2.15f, -hd - 0.25f), new Vector3(2.0f, 0.12f, 0.6f), new Color(0.97f, 0.97f, 0.95f));
-        mesh = b.Build($"Facade {width}x{depth}x{floors}");
-        facades.Add((width, depth, floors), mesh);
-        return mesh;
+        roof = b.Build($"Roof {width}x{depth}x{floors}");
+        facades[(width, depth, floors)] = facade;
+        roofs[(width, depth, floors)] = roof;
+        return (facade, roof);
     }
 
     private static void AddWindows(MeshBuilder b, int span, int floors, float floorHeight, Vector3 face, float yaw)
@@ -170,8 +179,10 @@ internal sealed class ToyKit
             for (int c = 0; c < columns; c++)
             {
                 float x = (-span * 0.5f) + 0.6f + (step * (c + 0.5f));
-                b.AddBox(Matrix4x4.CreateTranslation(x, y, -0.04f) * place, new Vector3(1.0f, 1.25f, 0.1f), Glass);
-                b.AddBox(Matrix4x4.CreateTranslation(x, y - 0.72f, -0.09f) * place, new Vector3(1.25f, 0.12f, 0.2f), new Color(0.98f, 0.98f, 0.97f));
+                // Panes are flat quads just off the wall; a sill shows its top and front.
+                b.AddQuad(place, Glass, new Vector3(x, y, -0.03f), -Vector3.UnitZ, new Vector3(0.5f, 0, 0), new Vector3(0, 0.62f, 0));
+                b.AddQuad(place, Sill, new Vector3(x, y - 0.66f, -0.1f), Vector3.UnitY, new Vector3(0.62f, 0, 0), new Vector3(0, 0, 0.1f));
+                b.AddQuad(place, Sill, new Vector3(x, y - 0.72f, -0.2f), -Vector3.UnitZ, new Vector3(0.62f, 0, 0), new Vector3(0, 0.06f, 0));
             }
         }
     }
@@ -180,8 +191,8 @@ internal sealed class ToyKit
     {
         var b = new MeshBuilder();
         b.AddCylinder(Matrix4x4.CreateTranslation(0, 0.7f, 0), 0.16f, 1.4f, Trunk, 8);
-        b.AddSphere(Matrix4x4.CreateTranslation(0, 2.1f, 0), 1.05f, Leaves, 14, 9);
-        b.AddSphere(Matrix4x4.CreateTranslation(0.45f, 2.6f, 0.2f), 0.7f, new Color(0.42f, 0.78f, 0.40f), 12, 8);
+        b.AddSphere(Matrix4x4.CreateTranslation(0, 2.1f, 0), 1.05f, Leaves, 12, 8);
+        b.AddSphere(Matrix4x4.CreateTranslation(0.45f, 2.6f, 0.2f), 0.7f, new Color(0.42f, 0.78f, 0.40f), 10, 6);
         return b.Build("Tree");
     }
 
@@ -255,8 +266,8 @@ internal sealed class ToyKit
         {
             foreach (float z in new[] { -1.2f, 1.2f })
             {
-                b.AddCylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, 0.36f, z), 0.34f, 0.28f, Tyre, 12);
-                b.AddCylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x * 1.02f, 0.36f, z), 0.16f, 0.28f, new Color(0.85f, 0.86f, 0.88f), 10);
+                b.AddCylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x, 0.36f, z), 0.34f, 0.28f, Tyre, 10);
+                b.AddCylinder(Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateTranslation(x * 1.02f, 0.36f, z), 0.16f, 0.28f, new Color(0.85f, 0.86f, 0.88f), 8);
             }
         }
 

@@ -112,16 +112,26 @@ public sealed class WindowRenderTests
     public void AKnownSceneShowsTheSkyARedBoxAndAShadowDarkerThanTheLitGroundBesideIt()
     {
         using Lock.Scope window = WindowTestEnvironment.Acquire();
-        foreach (ShadowQuality quality in new[] { ShadowQuality.All, ShadowQuality.HardOnly })
+        foreach ((ShadowQuality quality, bool compareInShader) in new[] { (ShadowQuality.All, false), (ShadowQuality.HardOnly, false), (ShadowQuality.All, true) })
         {
-            Shot shot = Render(quality);
+            RenderSystem.ForceShaderShadowCompare = compareInShader;
+            Shot shot;
+            try
+            {
+                shot = Render(quality);
+            }
+            finally
+            {
+                RenderSystem.ForceShaderShadowCompare = false;
+            }
+
             using LogCapture log = shot.Log;
 
             AssertSky(shot.Frame);
             AssertRed(PixelAt(shot, redFace));
             float lit = Luma(PixelAt(shot, litGround));
             float shadow = Luma(PixelAt(shot, shadowedGround));
-            Assert.True(shadow < lit - 0.15f, $"{quality}: shadow {shadow:0.000} is not darker than the lit ground {lit:0.000}");
+            Assert.True(shadow < lit - 0.15f, $"{quality} (compare in shader: {compareInShader}): shadow {shadow:0.000} is not darker than the lit ground {lit:0.000}");
             Assert.True(log.Contains(LogType.Error, "no triangles"), "the empty mesh is reported");
         }
     }

@@ -13,6 +13,10 @@ internal static class ShaderSources
     public const int ATTRIB_INSTANCE_MODEL = 8;
     public const int ATTRIB_INSTANCE_COLOR = 12;
 
+    /// <summary>The lit fragment program using the sampler's own depth compare (needs the depth texture's compare mode set).</summary>
+    public static string WithHardwareShadowCompare(string fragment) =>
+        fragment.Replace("#version 330\n", "#version 330\n#define HARDWARE_SHADOW_COMPARE 1\n", StringComparison.Ordinal);
+
     private const string SKY_FUNCTION = """
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
@@ -40,11 +44,16 @@ internal static class ShaderSources
         layout(location = 12) in vec4 instanceColor;
 
         uniform mat4 viewProj;
+        uniform mat4 lightViewProj;
+        uniform vec3 toSun;
+        uniform vec4 shadowParams;
+        uniform int shadowMode;
 
         out vec3 fragWorld;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
+        out vec3 fragLight;
 
         void main()
         {
@@ -57,6 +66,20 @@ internal static class ShaderSources
             fragUv = vertexTexCoord;
             fragColor = vertexColor * instanceColor;
             gl_Position = viewProj * world;
+            if (shadowMode > 0)
+            {
+                // The shadow lookup point, pushed along the normal (more at grazing light) so surfaces do not shadow
+                // themselves; per vertex, since it is linear across a flat triangle.
+                vec3 n = normalize(fragNormal);
+                float ndl = max(dot(n, toSun), 0.0);
+                float footprint = shadowMode == 2 ? shadowParams.z * 1.5 : 1.0;
+                vec3 p = world.xyz + n * shadowParams.y * footprint * (1.0 + 2.5 * (1.0 - ndl));
+                fragLight = (lightViewProj * vec4(p, 1.0)).xyz * 0.5 + 0.5;
+            }
+            else
+            {
+                fragLight = vec3(0.0);
+            }
         }
         """;
 
@@ -66,9 +89,14 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragColor;
+        in vec3 fragLight;
 
         uniform sampler2D texture0;
+        #ifdef HARDWARE_SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
         uniform sampler2D shadowMap;
+        #endif
         uniform vec3 cameraPos;
         uniform vec3 toSun;
         uniform vec3 sunColor;
@@ -77,7 +105,6 @@ internal static class ShaderSources
         uniform vec2 fogRange;
         uniform int fogOn;
         uniform int unlit;
-        uniform mat4 lightViewProj;
         uniform int shadowMode;
         uniform float shadowStrength;
         uniform vec4 shadowParams;
@@ -87,6 +114,20 @@ internal static class ShaderSources
 
         out vec4 finalColor;
 
+        #ifdef HARDWARE_SHADOW_COMPARE
+        // The sampler compares and blends the four nearest texels itself.
+        float shadowTap(vec2 uv, float depth)
+        {
+            return texture(shadowMap, vec3(uv, depth));
+        }
+
+        float shadowSoft(vec2 uv, float depth, float texel, float spacing)
+        {
+            float d = texel * spacing * 0.75;
+            return 0.25 * (texture(shadowMap, vec3(uv + vec2(-d, -d), depth)) + texture(shadowMap, vec3(uv + vec2(d, -d), depth))
+                + texture(shadowMap, vec3(uv + vec2(-d, d), depth)) + texture(shadowMap, vec3(uv + vec2(d, d), depth)));
+        }
+        #else
         float shadowTap(vec2 uv, float depth)
         {
             return depth > texture(shadowMap, uv).r ? 0.0 : 1.0;
@@ -112,26 +153,20 @@ internal static class ShaderSources
 
             return sum / 9.0;
         }
+        #endif
 
-        float sunVisibility(vec3 n, float ndl, float dist)
+        float sunVisibility(float dist)
         {
-            float texel = shadowParams.x;
-            float texelWorld = shadowParams.y;
-            float spacing = shadowParams.z;
-            float bias = shadowParams.w;
-            // Pushing the lookup along the normal, more at grazing light, removes acne without lifting contact shadows.
-            float footprint = shadowMode == 2 ? spacing * 1.5 : 1.0;
-            vec3 p = fragWorld + n * texelWorld * footprint * (1.0 + 2.5 * (1.0 - ndl));
-            vec4 ls = lightViewProj * vec4(p, 1.0);
-            vec3 c = ls.xyz / ls.w * 0.5 + 0.5;
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0)
+            // Shadows fade out towards the shadow distance; beyond it there is nothing to look up.
+            float fade = clamp((dist - shadowFade.x) / max(shadowFade.y - shadowFade.x, 1e-3), 0.0, 1.0);
+            vec3 c = fragLight;
+            if (fade >= 1.0 || c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0)
             {
                 return 1.0;
             }
 
-            float depth = c.z - bias;
-            float lit = shadowMode == 2 ? shadowSoft(c.xy, depth, texel, spacing) : shadowTap(c.xy, depth);
-            float fade = clamp((dist - shadowFade.x) / max(shadowFade.y - shadowFade.x, 1e-3), 0.0, 1.0);
+            float depth = c.z - shadowParams.w;
+            float lit = shadowMode == 2 ? shadowSoft(c.xy, depth, shadowParams.x, shadowParams.z) : shadowTap(c.xy, depth);
             return mix(lit, 1.0, fade);
         }
 
@@ -152,7 +187,7 @@ internal static class ShaderSources
                 float sun = ndl;
                 if (shadowMode > 0 && ndl > 0.0)
                 {
-                    sun *= mix(1.0, sunVisibility(n, ndl, dist), shadowStrength);
+                    sun *= mix(1.0, sunVisibility(dist), shadowStrength);
                 }
 
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
