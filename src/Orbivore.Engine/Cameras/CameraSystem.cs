@@ -1,4 +1,5 @@
 using Orbivore.Engine.Logging;
+using Orbivore.Engine.UI;
 
 namespace Orbivore.Engine.Cameras;
 
@@ -8,23 +9,42 @@ namespace Orbivore.Engine.Cameras;
 /// </summary>
 public sealed class CameraSystem : EngineSystem
 {
-    public const int DEFAULT_SCREEN_WIDTH = 720;
-    public const int DEFAULT_SCREEN_HEIGHT = 1280;
-
     private readonly List<Camera> cameras = [];
     private readonly List<VirtualCamera> virtualCameras = [];
     private readonly List<CameraBrain> brains = [];
-    private float aspect = (float)DEFAULT_SCREEN_WIDTH / DEFAULT_SCREEN_HEIGHT;
+    private ScreenState? screen;
+    private float aspect = (float)ScreenState.DEFAULT_WIDTH / ScreenState.DEFAULT_HEIGHT;
     private int activationCounter;
     private bool zeroSizeLogged;
 
-    /// <summary>Viewport width in pixels: the window's, or a fixed size in a headless host.</summary>
-    public int ScreenWidth { get; private set; } = DEFAULT_SCREEN_WIDTH;
+    /// <summary>Viewport width in pixels: the screen's (the window's, or the fixed size of a headless host).</summary>
+    public int ScreenWidth => Screen.Width;
 
-    public int ScreenHeight { get; private set; } = DEFAULT_SCREEN_HEIGHT;
+    public int ScreenHeight => Screen.Height;
 
-    /// <summary>Width over height of the last usable (non-zero) screen size.</summary>
-    public float Aspect => aspect;
+    /// <summary>
+    /// Width over height of the screen; a zero size (a minimised window) keeps the last usable aspect, so projections
+    /// stay finite, and is logged once.
+    /// </summary>
+    public float Aspect
+    {
+        get
+        {
+            int w = Screen.Width, h = Screen.Height;
+            if (w > 0 && h > 0)
+            {
+                aspect = (float)w / h;
+                zeroSizeLogged = false;
+            }
+            else if (!zeroSizeLogged)
+            {
+                zeroSizeLogged = true;
+                Log.Warning($"Viewport is {w}x{h} (window minimised?); keeping aspect {aspect:0.###} until it has a size again.");
+            }
+
+            return aspect;
+        }
+    }
 
     public Camera? Main
     {
@@ -50,24 +70,11 @@ public sealed class CameraSystem : EngineSystem
     /// <summary>Runs after behaviours' LateUpdate of the other systems as well (cameras see final positions).</summary>
     public override int Order => 1000;
 
-    /// <summary>
-    /// Sets the viewport size. A zero size (a minimised window) is accepted, logged once, and keeps the last
-    /// usable aspect so projections stay finite.
-    /// </summary>
+    /// <summary>Sets the screen size the cameras project to (the same screen the UI lays out on).</summary>
     public void SetScreenSize(int width, int height)
     {
-        ScreenWidth = Math.Max(0, width);
-        ScreenHeight = Math.Max(0, height);
-        if (ScreenWidth > 0 && ScreenHeight > 0)
-        {
-            aspect = (float)ScreenWidth / ScreenHeight;
-            zeroSizeLogged = false;
-        }
-        else if (!zeroSizeLogged)
-        {
-            zeroSizeLogged = true;
-            Log.Warning($"Viewport is {ScreenWidth}x{ScreenHeight} (window minimised?); keeping aspect {aspect:0.###} until it has a size again.");
-        }
+        Screen.SetSize(width, height);
+        _ = Aspect;
     }
 
     /// <summary>The winning virtual camera: highest priority among the enabled ones, the latest activated on a tie.</summary>
@@ -84,6 +91,8 @@ public sealed class CameraSystem : EngineSystem
 
         return best;
     }
+
+    private ScreenState Screen => screen ??= Runtime.GetSystem<ScreenState>();
 
     internal void Register(Camera camera)
     {

@@ -64,7 +64,7 @@ internal sealed class DemoSphere : Behaviour
         float dt = Time.DeltaTime;
         travelled += Speed * dt;
         Vector3 p = Transform.Position;
-        float sway = MathF.Sin(travelled * 0.11f) * (ToyCityScene.AVENUE_HALF_WIDTH + 2.6f);
+        float sway = MathF.Sin(travelled * 0.11f) * (ToyCityScene.AVENUE_HALF_WIDTH + 1.8f);
         var next = new Vector3(sway, size * 0.5f, p.Z + (Speed * dt));
         if (next.Z > EndZ)
         {

@@ -14,8 +14,8 @@ namespace Orbivore.Demo;
 /// </summary>
 internal static class ToyCityScene
 {
-    public const float AVENUE_HALF_WIDTH = 5f;
-    public const float PAVEMENT_WIDTH = 4f;
+    public const float AVENUE_HALF_WIDTH = 4.2f;
+    public const float PAVEMENT_WIDTH = 3.4f;
     public const float BLOCK_LENGTH = 36f;
     public const float STREET_WIDTH = 10f;
     public const int BLOCKS = 4;
@@ -128,7 +128,7 @@ internal static class ToyCityScene
             int floors = rng.Next(2, 8);
             float height = floors * 2.4f;
             Color color = ToyKit.BuildingColors[rng.Next(ToyKit.BuildingColors.Length)];
-            float x = side * (inner + 0.6f + (depth * 0.5f));
+            float x = side * (inner + 0.3f + (depth * 0.5f));
             var center = new Vector3(x, 0f, z + (width * 0.5f));
 
             // The building faces the avenue: its front (−Z of the facade) turns towards x = 0.
@@ -148,7 +148,7 @@ internal static class ToyCityScene
         {
             foreach (float sx in new[] { -1f, 1f })
             {
-                ToyKit.Place("Tree", kit.Tree, new Vector3(sx * (curbX + 0.6f), 0.2f, z), new Vector3(0.8f), rng.Next(360), kit.White)
+                ToyKit.Place("Tree", kit.Tree, new Vector3(sx * (curbX + 1.5f), 0.2f, z), new Vector3(0.8f), rng.Next(360), kit.White)
                     .AddComponent<DemoEdible>().NeededSize = 3.2f;
                 ToyKit.Place("Lamp", kit.Lamp, new Vector3(sx * curbX, 0.2f, z + 4.5f), Vector3.One, sx < 0 ? 90f : -90f, kit.White)
                     .AddComponent<DemoEdible>().NeededSize = 2.6f;
@@ -161,7 +161,7 @@ internal static class ToyCityScene
         {
             float sx = rng.Next(2) == 0 ? -1f : 1f;
             Mesh m = smalls[rng.Next(smalls.Length)];
-            float x = m == kit.Cone ? sx * (AVENUE_HALF_WIDTH - 1.2f) : sx * (curbX + 1.4f);
+            float x = m == kit.Cone ? sx * (AVENUE_HALF_WIDTH - 1.2f) : sx * (curbX + 0.8f);
             float y = m == kit.Cone ? 0.02f : 0.2f;
             GameObject prop = ToyKit.Place(m.Name, m, new Vector3(x, y, z), Vector3.One, m == kit.Bench ? (sx < 0 ? -90f : 90f) : rng.Next(360), kit.White);
             prop.AddComponent<DemoEdible>();
@@ -173,7 +173,7 @@ internal static class ToyCityScene
         float length = BLOCKS * (BLOCK_LENGTH + STREET_WIDTH);
         for (int i = 0; i < 12; i++)
         {
-            float lane = i % 2 == 0 ? -2.4f : 2.4f;
+            float lane = i % 2 == 0 ? -2.1f : 2.1f;
             float z = 8f + (i * length / 12f) + ((float)rng.NextDouble() * 4f);
             Color color = ToyKit.CarColors[rng.Next(ToyKit.CarColors.Length)];
             GameObject car = ToyKit.Place("Car", kit.Car, new Vector3(lane, 0.02f, z), Vector3.One, lane < 0 ? 180f : 0f, kit.Tint(color), kit.White);
@@ -266,12 +266,12 @@ internal static class ToyCityScene
         cam.AddComponent<CameraShake>();
 
         var follow = new GameObject("Follow camera");
-        follow.Transform.Rotation = MathX.Euler(50f, 0f, 0f);
+        follow.Transform.Rotation = MathX.Euler(48f, 0f, 0f);
         VirtualCamera v = follow.AddComponent<VirtualCamera>();
         v.Follow = target;
-        v.FollowOffset = new Vector3(0f, 27f, -19f);
+        v.FollowOffset = new Vector3(0f, 22f, -17f);
         v.FieldOfView = 55f;
-        v.Damping = 0.12f;
+        v.Damping = 0.25f;
         v.Priority = 10;
     }
 }
