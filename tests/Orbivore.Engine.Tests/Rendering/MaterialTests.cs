@@ -91,7 +91,7 @@ public sealed class MaterialTests
     [Fact]
     public void TheShadowQualityIsAllAtStartAndClampedToItsLevels()
     {
-        using var host = new Hosting.HeadlessHost();
+        using var host = new Orbivore.Engine.Hosting.HeadlessHost();
         Assert.Equal(ShadowQuality.All, RenderSettings.ShadowQuality);
 
         RenderSettings.ShadowQuality = ShadowQuality.Disable;
