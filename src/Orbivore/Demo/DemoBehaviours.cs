@@ -50,6 +50,8 @@ internal sealed class DemoSphere : Behaviour
 
     public ParticleSystem? Debris { get; set; }
 
+    public LineRenderer? Aim { get; set; }
+
     public float Speed { get; set; } = 4.5f;
 
     public float EndZ { get; set; } = (ToyCityScene.BLOCKS * (ToyCityScene.BLOCK_LENGTH + ToyCityScene.STREET_WIDTH)) - 20f;
@@ -87,7 +89,30 @@ internal sealed class DemoSphere : Behaviour
 
         Transform.Position = next;
         Transform.LocalScale = new Vector3(size);
+        DrawAim(next, motion);
         Swallow(next);
+    }
+
+    private void DrawAim(Vector3 at, Vector3 motion)
+    {
+        if (Aim is null)
+        {
+            return;
+        }
+
+        // A short ballistic arc along the direction of travel, points set every frame.
+        Span<Vector3> points = stackalloc Vector3[12];
+        Vector3 dir = motion.LengthSquared() > 1e-8f ? Vector3.Normalize(new Vector3(motion.X, 0f, motion.Z)) : Vector3.UnitZ;
+        Vector3 v = (dir * 9f) + new Vector3(0f, 6f, 0f);
+        Vector3 p = at;
+        for (int i = 0; i < points.Length; i++)
+        {
+            points[i] = p;
+            p += v * 0.1f;
+            v.Y -= 9.81f * 0.1f;
+        }
+
+        Aim.SetPositions(points);
     }
 
     private void Swallow(Vector3 at)

@@ -251,6 +251,16 @@ internal static class ToyCityScene
         p.MaxParticles = 400;
         p.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.1f);
         sphere.Debris = p;
+
+        // A dotted aim line ahead of the sphere, as the slingshot preview will draw one.
+        var aim = new GameObject("Aim line");
+        aim.Transform.SetParent(go.Transform, false);
+        LineRenderer line = aim.AddComponent<LineRenderer>();
+        line.StartWidth = 0.35f;
+        line.EndWidth = 0.1f;
+        line.StartColor = new Color(1f, 1f, 1f, 0.9f);
+        line.EndColor = new Color(1f, 1f, 1f, 0f);
+        sphere.Aim = line;
         return sphere;
     }
 

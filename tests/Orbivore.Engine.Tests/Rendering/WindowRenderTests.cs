@@ -69,6 +69,20 @@ public sealed class WindowRenderTests
         Place("Red box", Primitives.Box(), new Vector3(-3f, 0.5f, 2f), Vector3.One, new Color(0.9f, 0.1f, 0.1f));
         Place("Empty", new Mesh("Nothing"), new Vector3(0f, 1f, 0f), Vector3.One, Color.Green);
 
+        // Effects away from the probed pixels: they must draw without disturbing the rest.
+        var effects = new GameObject("Effects");
+        effects.Transform.Position = new Vector3(-6f, 3f, 10f);
+        LineRenderer line = effects.AddComponent<LineRenderer>();
+        line.SetPositions([new Vector3(-8f, 1f, 10f), new Vector3(-6f, 3f, 12f), new Vector3(-4f, 1f, 14f)]);
+        line.StartWidth = 0.3f;
+        effects.AddComponent<WorldText>().Text = "X5";
+        Billboard board = new GameObject("Board").AddComponent<Billboard>();
+        board.Transform.Position = new Vector3(-7f, 5f, 16f);
+        board.Color = Color.Yellow;
+        ParticleSystem sparks = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        sparks.Transform.Position = new Vector3(-5f, 1f, 16f);
+        sparks.Bursts = [new ParticleBurst(0f, 20)];
+
         var go = new GameObject("Camera");
         go.Transform.Position = new Vector3(0f, 8f, -12f);
         go.Transform.Rotation = MathX.Euler(20f, 0f, 0f);
