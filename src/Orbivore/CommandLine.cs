@@ -35,7 +35,7 @@ internal sealed class CommandLine
           --seed N            seed the random numbers
           --size WxH          window size in pixels (default: portrait 9:16 fitted to the screen)
           --fps               show a frames-per-second readout
-          --demo NAME         start a demo scene instead of the game: plain
+          --demo NAME         start a demo scene instead of the game: city (the look) or plain
           --help              show this text
         """;
 

@@ -113,8 +113,11 @@ internal static class Program
             case "plain":
                 PlainScene.Build();
                 break;
+            case "city":
+                Demo.ToyCityScene.Build(cl.Seed ?? 7);
+                break;
             default:
-                Log.Error($"Unknown demo '{cl.Demo}' (known: plain); starting the game instead.");
+                Log.Error($"Unknown demo '{cl.Demo}' (known: city, plain); starting the game instead.");
                 GameBootstrap.Start();
                 break;
         }

@@ -69,6 +69,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Open the audio device; null (and nothing touched further) when it is not ready.</summary>
     public static RaylibAudioBackend? TryCreate()
     {
+        if (!SoundServiceLikely())
+        {
+            return null; // probing anyway would only fill the console with driver errors
+        }
+
         try
         {
             if (!Raylib.IsAudioDeviceReady())
@@ -276,5 +281,38 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         float over = (a - KNEE) / (1f - KNEE);
         return MathF.CopySign(KNEE + ((1f - KNEE) * MathF.Tanh(over)), x);
+    }
+
+    /// <summary>
+    /// A sound card or a sound server that the audio library could reach. Servers and CI machines have neither, and
+    /// probing them makes the driver print a screen of errors.
+    /// </summary>
+    internal static bool SoundServiceLikely()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+
+        string? runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtimeDir) &&
+            (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
+        {
+            return true;
+        }
+
+        try
+        {
+            return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 }
