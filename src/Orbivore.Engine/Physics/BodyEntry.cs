@@ -32,18 +32,11 @@ internal sealed class BodyEntry
     /// <summary>Centre of mass in the body transform's rotation frame, world units: body position = transform position + rotate(offset).</summary>
     public Vector3 ComOffset;
 
-    public TransformWatch? Watch;
-    public int WatchIndex = -1;
+    /// <summary>The transform version last applied to or written from the body.</summary>
+    public int SyncedVersion;
 
-    /// <summary>The transform version last applied to or written from the body (kept in the watch's array).</summary>
-    public int SyncedVersion
-    {
-        get => Watch!.Versions[WatchIndex];
-        set => Watch!.Versions[WatchIndex] = value;
-    }
-
-    /// <summary>Listed in the system's compounds (checked each step for parts moved by code).</summary>
-    public bool InCompoundList;
+    /// <summary>A rigid body with parts on other transforms: a part moved by code rebuilds its shapes.</summary>
+    public bool IsCompound;
     public Vector3 WrittenPosition;
     public Quaternion WrittenRotation;
     public Vector3 WrittenScale;

@@ -18,7 +18,6 @@ public sealed partial class PhysicsSystem
     private readonly List<Collider> subtreeScratch = new();
     private readonly List<Part> partScratch = new();
     private readonly TransformWatch watch = new();
-    private readonly List<BodyEntry> compounds = new();
     // Jitter2 lets resting contacts sink in by about this much; lifting a grown body out stops there.
     private const float RESTING_PENETRATION = 0.01f;
 
@@ -215,8 +214,9 @@ public sealed partial class PhysicsSystem
             c.Body = target;
             target.Colliders.Add(c);
             target.HasChildColliders |= c.Transform != target.Transform;
-            SetCompound(target, target.HasChildColliders && !target.IsStatic);
+            target.IsCompound = target.HasChildColliders && !target.IsStatic;
             c.SyncedVersion = c.Transform.Version;
+            watch.Watch(c.Transform); // a compound part sits on a transform of its own
         }
 
         c.GeometryChanged = false;
@@ -227,8 +227,8 @@ public sealed partial class PhysicsSystem
     {
         RigidBody body = world.CreateRigidBody();
         body.MotionType = MotionType.Static;
-        var e = new BodyEntry(body, null, c.Transform);
-        watch.Add(e, c.Transform.Version);
+        var e = new BodyEntry(body, null, c.Transform) { SyncedVersion = c.Transform.Version };
+        watch.Watch(c.Transform);
         Subscribe(body);
         e.ListIndex = statics.Count;
         statics.Add(e);
@@ -248,8 +248,8 @@ public sealed partial class PhysicsSystem
         }
 
         RigidBody body = world.CreateRigidBody();
-        var e = new BodyEntry(body, rb, t);
-        watch.Add(e, t.Version);
+        var e = new BodyEntry(body, rb, t) { SyncedVersion = t.Version };
+        watch.Watch(t);
         rb.Entry = e;
         body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.ApplySettingsTo(body);
@@ -300,24 +300,6 @@ public sealed partial class PhysicsSystem
         return e;
     }
 
-    private void SetCompound(BodyEntry e, bool on)
-    {
-        if (on == e.InCompoundList)
-        {
-            return;
-        }
-
-        e.InCompoundList = on;
-        if (on)
-        {
-            compounds.Add(e);
-        }
-        else
-        {
-            compounds.Remove(e);
-        }
-    }
-
     private void Subscribe(RigidBody body)
     {
         body.BeginCollide += beginCollide;
@@ -364,8 +346,7 @@ public sealed partial class PhysicsSystem
         }
 
         e.ListIndex = -1;
-        watch.Remove(e);
-        SetCompound(e, false);
+        e.IsCompound = false;
         if (e.InWorld)
         {
             e.InWorld = false;
@@ -405,7 +386,7 @@ public sealed partial class PhysicsSystem
                 e.HasChildColliders |= other.Transform != e.Transform;
             }
 
-            SetCompound(e, e.HasChildColliders);
+            e.IsCompound = e.HasChildColliders;
             MarkDirty(e);
         }
     }
@@ -546,7 +527,7 @@ public sealed partial class PhysicsSystem
 
         body.Position = position;
         Transform t = e.Transform;
-        t.Position = JitterMath.ToN(position) - Vector3.Transform(e.ComOffset, JitterMath.ToN(body.Orientation));
+        watch.WritePosition(t, JitterMath.ToN(position) - Vector3.Transform(e.ComOffset, JitterMath.ToN(body.Orientation)));
         RecordWritten(e, t);
         e.PrevPosition = e.CurrPosition = e.WrittenPosition;
     }

@@ -15,7 +15,6 @@ public sealed partial class PhysicsSystem
     private readonly List<BodyEntry> deactivated = new();
     private readonly List<BodyEntry> fallen = new();
     private readonly List<BodyEntry> broken = new();
-    private readonly List<BodyEntry> changedScratch = new();
     private readonly Lock islandLock = new();
 
     private void ApplyQueuedForces(float dt)
@@ -51,39 +50,19 @@ public sealed partial class PhysicsSystem
     /// <summary>Picks up transforms moved by code: dynamic bodies teleport, kinematic ones are swept there over the step, static colliders move.</summary>
     private void SyncFromTransforms(float dt)
     {
-        changedScratch.Clear();
-        watch.CollectChanged(changedScratch);
-        foreach (BodyEntry e in changedScratch)
+        // Anything moved while this runs (nothing today) is appended and handled in the same pass.
+        List<Transform> moved = watch.Moved;
+        for (int i = 0; i < moved.Count; i++)
         {
-            if (!e.InWorld || e.WatchIndex < 0 || e.Transform.Version == e.SyncedVersion)
+            Transform t = moved[i];
+            t.ChangeQueued = false;
+            if (!SyncMoved(t, dt))
             {
-                continue; // removed or already handled by an earlier entry's change
-            }
-
-            if (e.IsStatic)
-            {
-                e.SyncedVersion = e.Transform.Version;
-                MarkDirty(e);
-            }
-            else
-            {
-                OnBodyTransformChanged(e, dt);
+                t.ChangeListener = null; // nothing of ours on it any more; registering again watches it again
             }
         }
 
-        changedScratch.Clear();
-        foreach (BodyEntry e in compounds)
-        {
-            foreach (Collider c in e.Colliders)
-            {
-                if (c.Transform.Version != c.SyncedVersion)
-                {
-                    c.SyncedVersion = c.Transform.Version;
-                    MarkDirty(e);
-                }
-            }
-        }
-
+        moved.Clear();
         for (int i = excluded.Count - 1; i >= 0; i--)
         {
             Rigidbody rb = excluded[i];
@@ -99,6 +78,54 @@ public sealed partial class PhysicsSystem
         {
             Flush();
         }
+    }
+
+    /// <summary>Applies one moved transform to what it carries; false when it carries nothing in the world.</summary>
+    private bool SyncMoved(Transform t, float dt)
+    {
+        if (t.IsDestroyed)
+        {
+            return false;
+        }
+
+        bool carries = false;
+        int version = t.Version;
+        IReadOnlyList<Component> components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Rigidbody { Entry: { } e }:
+                    carries = true;
+                    if (e.InWorld && version != e.SyncedVersion)
+                    {
+                        OnBodyTransformChanged(e, dt);
+                    }
+
+                    break;
+                case Collider { Body: { IsStatic: true } e }:
+                    carries = true;
+                    if (e.InWorld && version != e.SyncedVersion)
+                    {
+                        e.SyncedVersion = version;
+                        MarkDirty(e);
+                    }
+
+                    break;
+                case Collider { Body: { } e } c:
+                    carries = true;
+                    if (e.IsCompound && version != c.SyncedVersion)
+                    {
+                        // A part moved against the body (or with it): its offset and the centre of mass are rebuilt.
+                        c.SyncedVersion = version;
+                        MarkDirty(e);
+                    }
+
+                    break;
+            }
+        }
+
+        return carries;
     }
 
     private void OnBodyTransformChanged(BodyEntry e, float dt)
@@ -333,8 +360,7 @@ public sealed partial class PhysicsSystem
 
         Transform t = e.Transform;
         q = Quaternion.Normalize(q);
-        t.Position = p - Vector3.Transform(e.ComOffset, q);
-        t.Rotation = q;
+        watch.WritePose(t, p - Vector3.Transform(e.ComOffset, q), q);
         RecordWritten(e, t);
         if (e.Interpolated)
         {
@@ -416,8 +442,7 @@ public sealed partial class PhysicsSystem
                 continue;
             }
 
-            t.Position = p;
-            t.Rotation = q;
+            watch.WritePose(t, p, q);
             RecordWritten(e, t);
         }
     }

@@ -1,72 +1,61 @@
+using System.Numerics;
 using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Engine.Physics;
 
 /// <summary>
-/// The transforms of every body in the world, with the version each was last synced at, side by side in arrays:
-/// finding the few moved by code each step is one load per body instead of a walk through objects.
+/// The transforms carrying physics (bodies, static colliders, compound parts) tell this watch when they move, so each step
+/// looks only at the few moved since the last one instead of asking every body's transform. A transform found to carry
+/// nothing any more when it is looked at is let go.
 /// </summary>
-internal sealed class TransformWatch
+internal sealed class TransformWatch : ITransformChangeListener
 {
-    private Transform[] transforms = new Transform[64];
-    private BodyEntry[] entries = new BodyEntry[64];
+    private Transform? writing;
 
-    public int[] Versions { get; private set; } = new int[64];
+    /// <summary>Transforms moved since the last drain, each once, in the order they first moved.</summary>
+    public List<Transform> Moved { get; } = new();
 
-    public int Count { get; private set; }
+    public void Watch(Transform t) => t.ChangeListener = this;
 
-    public void Add(BodyEntry e, int version)
+    /// <summary>
+    /// Sets a pose the simulation computed. That is no move by code (the caller records the new version), and queueing
+    /// every awake body after every step would make the list as long as the scan it replaces. Descendants are still told.
+    /// </summary>
+    public void WritePose(Transform t, Vector3 position, Quaternion rotation)
     {
-        if (Count == transforms.Length)
+        writing = t;
+        try
         {
-            int size = Count * 2;
-            Array.Resize(ref transforms, size);
-            Array.Resize(ref entries, size);
-            int[] versions = Versions;
-            Array.Resize(ref versions, size);
-            Versions = versions;
+            t.SetPositionAndRotation(position, rotation);
         }
-
-        transforms[Count] = e.Transform;
-        entries[Count] = e;
-        Versions[Count] = version;
-        e.Watch = this;
-        e.WatchIndex = Count++;
+        finally
+        {
+            writing = null;
+        }
     }
 
-    public void Remove(BodyEntry e)
+    /// <inheritdoc cref="WritePose(Transform, Vector3, Quaternion)"/>
+    public void WritePosition(Transform t, Vector3 position)
     {
-        int index = e.WatchIndex;
-        if (index < 0 || index >= Count || entries[index] != e)
+        writing = t;
+        try
+        {
+            t.Position = position;
+        }
+        finally
+        {
+            writing = null;
+        }
+    }
+
+    public void OnTransformChanged(Transform transform)
+    {
+        if (transform == writing)
         {
             return;
         }
 
-        int last = --Count;
-        if (index != last)
-        {
-            transforms[index] = transforms[last];
-            entries[index] = entries[last];
-            Versions[index] = Versions[last];
-            entries[index].WatchIndex = index;
-        }
-
-        transforms[last] = null!;
-        entries[last] = null!;
-        e.WatchIndex = -1;
-    }
-
-    /// <summary>Appends the entries whose transform changed since they were last synced.</summary>
-    public void CollectChanged(List<BodyEntry> changed)
-    {
-        ReadOnlySpan<Transform> ts = transforms.AsSpan(0, Count);
-        ReadOnlySpan<int> vs = Versions.AsSpan(0, Count);
-        for (int i = 0; i < ts.Length; i++)
-        {
-            if (ts[i].Version != vs[i])
-            {
-                changed.Add(entries[i]);
-            }
-        }
+        transform.ChangeQueued = true;
+        Moved.Add(transform);
     }
 }

@@ -2,6 +2,16 @@ using System.Numerics;
 
 namespace Orbivore.Engine.Scenes;
 
+/// <summary>
+/// Told when a transform it watches changes placement or scale, directly or through a parent. It is called in the middle of
+/// the change (descendants are not marked yet): it should only note the transform, set its
+/// <see cref="Transform.ChangeQueued"/> and read it later.
+/// </summary>
+internal interface ITransformChangeListener
+{
+    void OnTransformChanged(Transform transform);
+}
+
 /// <summary>Position, rotation and scale of an object relative to its parent, with cached world placement.</summary>
 public sealed class Transform : Component
 {
@@ -22,6 +32,16 @@ public sealed class Transform : Component
 
     /// <summary>Set on every change; facilities may clear it.</summary>
     public bool HasChanged { get; set; } = true;
+
+    /// <summary>
+    /// Opt-in change notification for an engine facility that would otherwise poll <see cref="Version"/> on many transforms
+    /// (one listener per transform). Not called while <see cref="ChangeQueued"/> is set, so a transform moved many times
+    /// between two looks is reported once.
+    /// </summary>
+    internal ITransformChangeListener? ChangeListener;
+
+    /// <summary>Owned by the listener: set when it queues this transform, cleared when it takes it off the queue.</summary>
+    internal bool ChangeQueued;
 
     public Transform? Parent => parent;
 
@@ -367,6 +387,11 @@ public sealed class Transform : Component
         worldDirty = true;
         HasChanged = true;
         Version++;
+        if (ChangeListener is not null && !ChangeQueued)
+        {
+            ChangeListener.OnTransformChanged(this);
+        }
+
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkChanged();
