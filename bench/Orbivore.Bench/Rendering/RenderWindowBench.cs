@@ -9,7 +9,7 @@ namespace Orbivore.Bench.Rendering;
 /// <summary>
 /// The renderer in a window: 3,000 boxes and 200 props with shadows, uncapped frame rate. Reports frames per second,
 /// frame times and the bytes the renderer allocates per frame. Options: <c>--width W</c>, <c>--height H</c>,
-/// <c>--frames N</c>, <c>--shadows 0|1|2</c>, <c>--shadow-interval N</c>, <c>--screenshot FILE</c>.
+/// <c>--frames N</c>, <c>--shadows 0|1|2</c>, <c>--shadow-interval N</c>, <c>--shadow-cache 0|1</c>, <c>--screenshot FILE</c>.
 /// </summary>
 public sealed class RenderWindowBench : IBenchMode
 {
@@ -17,7 +17,7 @@ public sealed class RenderWindowBench : IBenchMode
 
     public string Name => "render";
 
-    public string Description => "renderer in a window: 3,000 boxes + 200 props, soft shadows; fps, frame time, bytes per frame [--width --height --frames --shadows --shadow-interval --screenshot]";
+    public string Description => "renderer in a window: 3,000 boxes + 200 props, soft shadows; fps, frame time, bytes per frame [--width --height --frames --shadows --shadow-interval --shadow-cache --screenshot]";
 
     public int Run(string[] args)
     {
@@ -26,6 +26,7 @@ public sealed class RenderWindowBench : IBenchMode
         int frames = Math.Max(WARM_UP + 10, Option(args, "--frames", 600));
         int shadows = Math.Clamp(Option(args, "--shadows", 2), 0, 2);
         int interval = Math.Max(1, Option(args, "--shadow-interval", 1));
+        bool cache = Option(args, "--shadow-cache", 1) != 0;
         string? shot = OptionText(args, "--screenshot");
         if (!WindowHost.HasDisplay())
         {
@@ -42,6 +43,7 @@ public sealed class RenderWindowBench : IBenchMode
             RunInBackground = true,
             Title = "Orbivore render bench",
         };
+        RenderSystem.ForceUncachedShadows = !cache;
         using var host = new WindowHost(options);
         var probe = new Probe();
         host.Opened += h =>
@@ -80,8 +82,10 @@ public sealed class RenderWindowBench : IBenchMode
         private readonly List<double> frameMs = [];
         private readonly Stopwatch clock = new();
         private long rendererBytes;
+        private int cacheRedraws;
         private int frames;
         private string stats = string.Empty;
+        private bool cached;
 
         public override int Order => int.MaxValue - 1;
 
@@ -92,6 +96,8 @@ public sealed class RenderWindowBench : IBenchMode
             {
                 frameMs.Add(clock.Elapsed.TotalMilliseconds);
                 rendererBytes += renderer.Stats.AllocatedBytes;
+                cacheRedraws += renderer.Stats.ShadowCacheRedrawn ? 1 : 0;
+                cached = renderer.UsingShadowCache;
                 stats = renderer.Stats.ToString();
             }
 
@@ -113,6 +119,7 @@ public sealed class RenderWindowBench : IBenchMode
                   frames measured: {frameMs.Count} (after {WARM_UP} warm-up)
                   fps {1000.0 / mean:0.0}; frame time mean {mean:0.00} ms, median {sorted[sorted.Length / 2]:0.00} ms, 95th percentile {sorted[(int)(sorted.Length * 0.95)]:0.00} ms
                   renderer allocated {(double)rendererBytes / frameMs.Count:0.0} bytes per frame
+                  shadow cache: {(cached ? $"on, redrawn in {cacheRedraws} of {frameMs.Count} frames" : "off")}
                   last frame: {stats}
                 """);
         }

@@ -36,6 +36,23 @@ public sealed class MeshRenderer : Behaviour
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>Bumped whenever the batches are bound anew (mesh, slots or a material's batch state changed).</summary>
+    internal int BindStamp { get; private set; }
+
+    // Cached-shadow bookkeeping, kept by RenderWorld: the cache generation holding this renderer's shadow (0 none),
+    // what it looked like when drawn there, and since when it has looked as it does now.
+    internal int ShadowBakeGeneration { get; set; }
+
+    internal ShadowCasterState ShadowBakedState { get; set; }
+
+    internal ShadowCasterState ShadowSeenState { get; set; }
+
+    internal bool ShadowSeen { get; set; }
+
+    internal bool ShadowHasMoved { get; set; }
+
+    internal int ShadowStillSince { get; set; }
+
     /// <summary>Throws shadows (with shadow quality above 0).</summary>
     public bool CastShadows { get; set; } = true;
 
@@ -209,6 +226,7 @@ public sealed class MeshRenderer : Behaviour
             return;
         }
 
+        BindStamp++;
         boundMesh = mesh;
         boundSubMeshes = mesh.SubMeshCount;
         if (boundMaterials.Length != materials.Length)
@@ -285,3 +303,6 @@ public sealed class MeshRenderer : Behaviour
         return true;
     }
 }
+
+/// <summary>Everything about a renderer that shapes its shadow; a cached shadow is stale once this differs.</summary>
+internal readonly record struct ShadowCasterState(int TransformVersion, Mesh? Mesh, int MeshVersion, int BindStamp, ulong CastMask);

@@ -15,6 +15,12 @@ public sealed class RenderStats
 
     public int ShadowCasters { get; internal set; }
 
+    /// <summary>Whether the cached shadows of still casters were redrawn this frame.</summary>
+    public bool ShadowCacheRedrawn { get; internal set; }
+
+    /// <summary>Casters drawn into the cached shadows when they were last redrawn.</summary>
+    public int StaticShadowCasters { get; internal set; }
+
     public long Triangles { get; internal set; }
 
     public long ShadowTriangles { get; internal set; }
@@ -34,6 +40,7 @@ public sealed class RenderStats
         Instances = 0;
         ShadowDrawCalls = 0;
         ShadowCasters = 0;
+        ShadowCacheRedrawn = false;
         Triangles = 0;
         ShadowTriangles = 0;
         Particles = 0;
@@ -41,5 +48,5 @@ public sealed class RenderStats
     }
 
     public override string ToString() =>
-        $"{VisibleRenderers} visible, {CulledRenderers} culled, {DrawCalls} draws / {Instances} instances, shadows {ShadowDrawCalls} draws / {ShadowCasters} casters, {Triangles} + {ShadowTriangles} shadow triangles, {Particles} particles";
+        $"{VisibleRenderers} visible, {CulledRenderers} culled, {DrawCalls} draws / {Instances} instances, shadows {ShadowDrawCalls} draws / {ShadowCasters} casters ({StaticShadowCasters} cached{(ShadowCacheRedrawn ? ", redrawn" : string.Empty)}), {Triangles} + {ShadowTriangles} shadow triangles, {Particles} particles";
 }

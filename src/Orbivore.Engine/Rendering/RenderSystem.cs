@@ -29,12 +29,35 @@ public sealed unsafe class RenderSystem : EngineSystem
     private InstanceBuffer mainInstances = null!;
     private InstanceBuffer shadowInstances = null!;
     private ShadowMap? shadowMap;
+    private ShadowMap? shadowCache;
+    private bool cacheShadows;
+    private bool cacheValid;
+    private ShadowFit cacheFit;
+    private int cacheMask;
+    private int lastCacheFrame;
+    private bool hasDirtyRect;
+    private int dirtyX0;
+    private int dirtyY0;
+    private int dirtyX1;
+    private int dirtyY1;
     private ShadowFit lastFit;
     private int lastShadowFrame;
     private bool shadowMapValid;
     private EffectsRenderer effects = null!;
     private bool warnedNoCamera;
     private int frame;
+
+    /// <summary>
+    /// The cached shadows of still casters are drawn into a map this many texels wider on every side than the map
+    /// size asks for, so the view can move a while before the cache has to be redrawn.
+    /// </summary>
+    private const int CACHE_PAD_DIVISOR = 4;
+
+    /// <summary>Casters that came to rest join the cached shadows at most this often (frames).</summary>
+    private const int ABSORB_INTERVAL = 60;
+
+    /// <summary>Redraws every shadow caster each time (to exercise and compare with the uncached path).</summary>
+    internal static bool ForceUncachedShadows { get; set; }
 
     /// <summary>Compares shadow depths in the shader even where the sampler could (to exercise that path).</summary>
     internal static bool ForceShaderShadowCompare { get; set; }
@@ -50,6 +73,9 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     /// <summary>True when the shadow sampler does the depth comparison (the GL library could be reached).</summary>
     public bool UsingHardwareShadowCompare => hardwareCompare;
+
+    /// <summary>True when the shadows of still casters are kept in a cached map and only moving ones are redrawn.</summary>
+    public bool UsingShadowCache => cacheShadows;
 
     /// <summary>True when the lit program failed and surfaces are drawn in plain colour.</summary>
     public bool UsingFallbackShader => litIsFallback;
@@ -146,12 +172,13 @@ public sealed unsafe class RenderSystem : EngineSystem
         bool shadows = quality != ShadowQuality.Disable && depth.Id != 0 && !litIsFallback;
         if (shadows)
         {
-            if (!shadowMapValid || frame - lastShadowFrame >= env.ShadowUpdateInterval || shadowMap is null || shadowMap.Size != env.ShadowMapSize)
+            if (!shadowMapValid || frame - lastShadowFrame >= env.ShadowUpdateInterval || shadowMap is null || lastFit.BaseMapSize != env.ShadowMapSize)
             {
-                fit = new ShadowFit(camPos, camRot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane,
+                var tight = new ShadowFit(camPos, camRot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane,
                     MathF.Min(env.ShadowDistance, camera.FarClipPlane), env.SunDirection, env.ShadowMapSize);
-                world.GatherShadows(new Frustum(fit.ViewProjection), env.SunDirection, camera.CullingMask, frame);
-                shadows = RenderShadowMap(fit, env.ShadowMapSize);
+                shadows = cacheShadows
+                    ? UpdateCachedShadows(tight, env.SunDirection, camera.CullingMask, out fit)
+                    : UpdateShadows(tight, env.SunDirection, camera.CullingMask, out fit);
                 shadowMapValid = shadows;
                 lastFit = fit;
                 lastShadowFrame = frame;
@@ -165,6 +192,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         else
         {
             shadowMapValid = false;
+            cacheValid = false;
         }
 
         if (sky.Shader.Id == 0)
@@ -181,7 +209,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         // Our front faces are wound clockwise, which the GPU calls back faces.
         Rlgl.SetCullFace(CULL_FRONT);
         Rlgl.EnableShader(lit.Id);
-        SetFrameUniforms(env, viewProj, camPos, shadows ? quality : ShadowQuality.Disable, fit, env.ShadowMapSize);
+        SetFrameUniforms(env, viewProj, camPos, shadows ? quality : ShadowQuality.Disable, fit, fit.MapSize);
         DrawOpaque(world.MainList.Batches);
         EndInstancedPass();
 
@@ -216,6 +244,8 @@ public sealed unsafe class RenderSystem : EngineSystem
         ready = false;
         shadowMap?.Dispose();
         shadowMap = null;
+        shadowCache?.Dispose();
+        shadowCache = null;
         mainInstances.Dispose();
         shadowInstances.Dispose();
         effects.Dispose();
@@ -259,6 +289,8 @@ public sealed unsafe class RenderSystem : EngineSystem
             Log.Error("The shadow shader did not compile; shadows are off.");
         }
 
+        cacheShadows = !ForceUncachedShadows && depth.Id != 0 && GlNative.CanBlitDepth;
+
         sky = SkyProgram.Load();
         if (sky.Shader.Id == 0)
         {
@@ -266,32 +298,142 @@ public sealed unsafe class RenderSystem : EngineSystem
         }
     }
 
-    private bool RenderShadowMap(in ShadowFit fit, int size)
+    /// <summary>Draws every caster in the light's view into the shadow map.</summary>
+    private bool UpdateShadows(in ShadowFit fit, Vector3 sunDirection, int cullingMask, out ShadowFit used)
     {
-        if (shadowMap is null || shadowMap.Size != size)
+        used = fit;
+        if (!EnsureMap(ref shadowMap, fit.MapSize, hardwareCompare))
         {
-            shadowMap?.Dispose();
-            shadowMap = ShadowMap.Create(size);
-            if (shadowMap is not null && hardwareCompare && !GlNative.EnableDepthCompare(shadowMap.DepthTexture))
+            Log.Error($"Could not create a {fit.MapSize}x{fit.MapSize} shadow map; shadows are off.");
+            depth.Unload();
+            depth = default;
+            return false;
+        }
+
+        world.GatherShadows(new Frustum(fit.ViewProjection), sunDirection, cullingMask, frame);
+        DrawCasters(shadowMap!, fit, clear: true);
+        return true;
+    }
+
+    /// <summary>
+    /// Still casters live in a cached map, drawn from a padded view that moves only in steps; each update copies back
+    /// the part of it the moving casters covered last time and draws the moving casters over it. The cache is redrawn
+    /// when the view leaves it, the sun or the layers change, a cached caster moves or changes, or casters that came
+    /// to rest can join it.
+    /// </summary>
+    private bool UpdateCachedShadows(in ShadowFit tight, Vector3 sunDirection, int cullingMask, out ShadowFit used)
+    {
+        var tightFrustum = new Frustum(tight.ViewProjection);
+        bool rebuild = !cacheValid || cacheMask != cullingMask || !cacheFit.Covers(tight) || world.StaticShadowsChanged;
+        if (!rebuild)
+        {
+            world.GatherDynamicShadows(tightFrustum, new Frustum(cacheFit.ViewProjection), sunDirection, cullingMask, frame);
+            rebuild = world.StaticShadowsChanged || (world.ShadowsWantAbsorb && frame - lastCacheFrame >= ABSORB_INTERVAL);
+        }
+
+        if (rebuild)
+        {
+            ShadowFit padded = tight.Padded(tight.MapSize / CACHE_PAD_DIVISOR);
+            if (!EnsureMap(ref shadowMap, padded.MapSize, hardwareCompare) || !EnsureMap(ref shadowCache, padded.MapSize, compare: false))
             {
-                shadowMap.Dispose();
-                shadowMap = null;
+                // Without room for two maps, draw everything each time into one of the usual size.
+                Log.Warning($"Could not create two {padded.MapSize}x{padded.MapSize} shadow maps; redrawing every shadow caster each frame.");
+                cacheShadows = false;
+                cacheValid = false;
+                shadowCache?.Dispose();
+                shadowCache = null;
+                return UpdateShadows(tight, sunDirection, cullingMask, out used);
             }
 
-            if (shadowMap is null)
+            var cacheFrustum = new Frustum(padded.ViewProjection);
+            world.GatherStaticShadows(cacheFrustum, sunDirection, cullingMask, frame);
+            DrawCasters(shadowCache!, padded, clear: true);
+            GlNative.BlitDepth(shadowCache!.Target.Id, shadowMap!.Target.Id, 0, 0, padded.MapSize, padded.MapSize);
+            cacheFit = padded;
+            cacheValid = true;
+            cacheMask = cullingMask;
+            lastCacheFrame = frame;
+            hasDirtyRect = false;
+            Stats.ShadowCacheRedrawn = true;
+            Stats.StaticShadowCasters = world.ShadowList.Batches.InstanceCount;
+            world.GatherDynamicShadows(tightFrustum, cacheFrustum, sunDirection, cullingMask, frame);
+        }
+        else if (hasDirtyRect)
+        {
+            GlNative.BlitDepth(shadowCache!.Target.Id, shadowMap!.Target.Id, dirtyX0, dirtyY0, dirtyX1, dirtyY1);
+        }
+
+        used = cacheFit;
+        BatchSet set = world.ShadowList.Batches;
+        hasDirtyRect = CoveredTexels(set, cacheFit);
+        if (set.InstanceCount > 0)
+        {
+            DrawCasters(shadowMap!, cacheFit, clear: false);
+        }
+
+        return true;
+    }
+
+    /// <summary>The texels of the map the batched casters can cover, kept in the dirty rectangle.</summary>
+    private bool CoveredTexels(BatchSet set, in ShadowFit fit)
+    {
+        int x0 = int.MaxValue;
+        int y0 = int.MaxValue;
+        int x1 = int.MinValue;
+        int y1 = int.MinValue;
+        foreach (RenderBatch batch in set.Used)
+        {
+            Bounds local = batch.Mesh.Bounds;
+            foreach (ref readonly InstanceData instance in batch.Instances)
             {
-                Log.Error($"Could not create a {size}x{size} shadow map; shadows are off.");
-                depth.Unload();
-                depth = default;
-                return false;
+                if (fit.TexelRect(local.Transformed(instance.Model), out int ax, out int ay, out int bx, out int by))
+                {
+                    x0 = Math.Min(x0, ax);
+                    y0 = Math.Min(y0, ay);
+                    x1 = Math.Max(x1, bx);
+                    y1 = Math.Max(y1, by);
+                }
             }
         }
 
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return false;
+        }
+
+        (dirtyX0, dirtyY0, dirtyX1, dirtyY1) = (x0, y0, x1, y1);
+        return true;
+    }
+
+    private static bool EnsureMap(ref ShadowMap? map, int size, bool compare)
+    {
+        if (map is not null && map.Size == size)
+        {
+            return true;
+        }
+
+        map?.Dispose();
+        map = ShadowMap.Create(size);
+        if (map is not null && compare && !GlNative.EnableDepthCompare(map.DepthTexture))
+        {
+            map.Dispose();
+            map = null;
+        }
+
+        return map is not null;
+    }
+
+    private void DrawCasters(ShadowMap target, in ShadowFit fit, bool clear)
+    {
         BatchSet set = world.ShadowList.Batches;
         UploadInstances(set, shadowInstances);
-        Stats.ShadowCasters = set.InstanceCount;
-        Raylib.BeginTextureMode(shadowMap.Target);
-        Rlgl.ClearScreenBuffers();
+        Stats.ShadowCasters += set.InstanceCount;
+        Raylib.BeginTextureMode(target.Target);
+        if (clear)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // Only surfaces facing the sun go into the map: half the triangles, and the far side's depth is never needed.
@@ -318,7 +460,6 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.DisableShader();
         Rlgl.SetCullFace(CULL_BACK);
         Raylib.EndTextureMode();
-        return true;
     }
 
     private void UploadInstances(BatchSet set, InstanceBuffer buffer)

@@ -17,6 +17,9 @@ public sealed class RenderWorld : EngineSystem
     private readonly List<WorldText> texts = [];
     private readonly List<Billboard> billboards = [];
 
+    /// <summary>A caster that moved has to stay still this many frames before it is drawn into the cached shadows.</summary>
+    internal const int SHADOW_SETTLE_FRAMES = 30;
+
     private int particleSeeds;
 
     public RenderEnvironment Environment { get; } = new();
@@ -26,6 +29,15 @@ public sealed class RenderWorld : EngineSystem
     internal DrawList MainList { get; } = new(depthOnly: false);
 
     internal DrawList ShadowList { get; } = new(depthOnly: true);
+
+    /// <summary>The cached shadow map's generation (0: none yet); renderers drawn into it carry the same number.</summary>
+    internal int ShadowCacheGeneration { get; private set; }
+
+    /// <summary>A caster drawn into the cached shadows moved, changed or went away: the cache must be redrawn.</summary>
+    internal bool StaticShadowsChanged { get; private set; }
+
+    /// <summary>Casters outside the cache have stayed still long enough to join it at its next redraw.</summary>
+    internal bool ShadowsWantAbsorb { get; private set; }
 
     internal List<ParticleSystem> ParticleSystems => particleSystems;
 
@@ -77,6 +89,13 @@ public sealed class RenderWorld : EngineSystem
             return;
         }
 
+        if (renderer.ShadowBakeGeneration != 0 && renderer.ShadowBakeGeneration == ShadowCacheGeneration)
+        {
+            StaticShadowsChanged = true;
+        }
+
+        renderer.ShadowBakeGeneration = 0;
+        renderer.ShadowSeen = false;
         rendererCount--;
         MeshRenderer last = renderers[rendererCount];
         renderers[i] = last;
@@ -201,6 +220,160 @@ public sealed class RenderWorld : EngineSystem
         }
 
         list.End();
+    }
+
+    /// <summary>
+    /// Starts a new shadow cache: batches into <see cref="ShadowList"/> the casters inside the cache's view that have
+    /// not moved since they appeared, or not for <see cref="SHADOW_SETTLE_FRAMES"/>, and marks them as held by it.
+    /// </summary>
+    internal void GatherStaticShadows(in Frustum cacheFrustum, Vector3 sunDirection, int cullingMask, int frame)
+    {
+        DrawList list = ShadowList;
+        list.Begin(frame);
+        ShadowCacheGeneration = ShadowCacheGeneration == int.MaxValue ? 1 : ShadowCacheGeneration + 1;
+        StaticShadowsChanged = false;
+        ShadowsWantAbsorb = false;
+        BatchSet batches = list.Batches;
+        for (int i = 0; i < rendererCount; i++)
+        {
+            MeshRenderer r = renderers[i];
+            ShadowCasterState state = ObserveCaster(r, cullingMask, frame);
+            bool settled = !r.ShadowHasMoved || frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES;
+            if (state.CastMask == 0 || !settled || !cacheFrustum.Intersects(r.WorldBounds))
+            {
+                continue;
+            }
+
+            r.ShadowBakeGeneration = ShadowCacheGeneration;
+            r.ShadowBakedState = state;
+            list.VisibleRenderers++;
+            AddCaster(batches, r, state.CastMask, sunDirection);
+        }
+
+        list.End();
+    }
+
+    /// <summary>
+    /// Batches into <see cref="ShadowList"/> the casters the shadow cache does not hold (moving ones, new ones, mesh
+    /// particles) inside the light's view, and checks that every cached caster still looks as it did when drawn.
+    /// </summary>
+    internal void GatherDynamicShadows(in Frustum lightFrustum, in Frustum cacheFrustum, Vector3 sunDirection, int cullingMask, int frame)
+    {
+        DrawList list = ShadowList;
+        list.Begin(frame);
+        ShadowsWantAbsorb = false;
+        BatchSet batches = list.Batches;
+        int generation = ShadowCacheGeneration;
+        for (int i = 0; i < rendererCount; i++)
+        {
+            MeshRenderer r = renderers[i];
+            ShadowCasterState state = ObserveCaster(r, cullingMask, frame);
+            if (generation != 0 && r.ShadowBakeGeneration == generation)
+            {
+                if (state != r.ShadowBakedState)
+                {
+                    StaticShadowsChanged = true;
+                }
+                else
+                {
+                    KeepShadowBatches(r, state.CastMask, frame);
+                }
+
+                continue;
+            }
+
+            if (state.CastMask == 0)
+            {
+                continue;
+            }
+
+            if (frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES && !ShadowsWantAbsorb && cacheFrustum.Intersects(r.WorldBounds))
+            {
+                ShadowsWantAbsorb = true;
+            }
+
+            if (!lightFrustum.Intersects(r.WorldBounds))
+            {
+                list.CulledRenderers++;
+                continue;
+            }
+
+            list.VisibleRenderers++;
+            AddCaster(batches, r, state.CastMask, sunDirection);
+        }
+
+        foreach (ParticleSystem p in particleSystems)
+        {
+            p.GatherShadowInstances(list, lightFrustum, cullingMask);
+        }
+
+        list.End();
+    }
+
+    /// <summary>Reads what shapes a renderer's shadow now and notes when that last changed.</summary>
+    private ShadowCasterState ObserveCaster(MeshRenderer r, int cullingMask, int frame)
+    {
+        ulong castMask = 0;
+        if (r.CastShadows && (cullingMask & (1 << r.GameObject.Layer)) != 0 && r.Sync())
+        {
+            r.Bind(MainList.Batches, ShadowList.Batches);
+            int draws = Math.Min(r.DrawCount, r.Mesh!.SubMeshCount);
+            for (int d = 0; d < draws; d++)
+            {
+                Material mat = r.DrawMaterial(d);
+                if (mat.CastShadows && !mat.Transparent)
+                {
+                    castMask |= 1UL << Math.Min(d, 63);
+                }
+            }
+        }
+
+        var state = new ShadowCasterState(r.Transform.Version, r.Mesh, r.Mesh?.Version ?? 0, r.BindStamp, castMask);
+        if (!r.ShadowSeen)
+        {
+            r.ShadowSeen = true;
+            r.ShadowHasMoved = false;
+            r.ShadowSeenState = state;
+            r.ShadowStillSince = frame;
+        }
+        else if (state != r.ShadowSeenState)
+        {
+            r.ShadowHasMoved = true;
+            r.ShadowSeenState = state;
+            r.ShadowStillSince = frame;
+        }
+
+        return state;
+    }
+
+    private static void AddCaster(BatchSet batches, MeshRenderer r, ulong castMask, Vector3 sunDirection)
+    {
+        Matrix4x4 m = r.LocalToWorld;
+        Bounds b = r.WorldBounds;
+        float key = Vector3.Dot(b.Center, sunDirection) + b.Extents.Length();
+        int draws = Math.Min(r.DrawCount, r.Mesh!.SubMeshCount);
+        for (int d = 0; d < draws; d++)
+        {
+            if ((castMask & (1UL << Math.Min(d, 63))) != 0 && (d < 63 || (r.DrawMaterial(d).CastShadows && !r.DrawMaterial(d).Transparent)))
+            {
+                batches.Add(r.ShadowBatch(d), m, Vector4.One, key);
+            }
+        }
+    }
+
+    /// <summary>Cached casters fill no batch each frame; this keeps their batches from being dropped as unused.</summary>
+    private static void KeepShadowBatches(MeshRenderer r, ulong castMask, int frame)
+    {
+        if (castMask == 0)
+        {
+            return;
+        }
+
+        int draws = Math.Min(r.DrawCount, r.Mesh!.SubMeshCount);
+        for (int d = 0; d < draws; d++)
+        {
+            r.ShadowBatch(d).LastUsedFrame = frame;
+        }
     }
 
     /// <summary>Emitters without a seed take these in order, so a run is repeatable without touching the game's random numbers.</summary>

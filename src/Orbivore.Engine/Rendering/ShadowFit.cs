@@ -56,7 +56,37 @@ internal readonly struct ShadowFit
         TexelWorld = MathF.Max(texelX, texelY);
         Width = width;
         Height = height;
+        CenterX = cx;
+        CenterY = cy;
+        ZNear = zNear;
+        ZFar = zFar;
+        MapSize = mapSize;
+        BaseMapSize = mapSize;
+        BaseWidth = width;
+        BaseHeight = height;
         Projection = CameraMath.OrthographicOffCenter(cx - (width * 0.5f), cx + (width * 0.5f), cy - (height * 0.5f), cy + (height * 0.5f), zNear, zFar);
+        ViewProjection = View * Projection;
+    }
+
+    private ShadowFit(in ShadowFit inner, int padTexels)
+    {
+        float texelX = inner.Width / inner.MapSize;
+        float texelY = inner.Height / inner.MapSize;
+        float depthPad = padTexels * MathF.Max(texelX, texelY);
+        View = inner.View;
+        MapSize = inner.MapSize + (2 * padTexels);
+        Width = texelX * MapSize;
+        Height = texelY * MapSize;
+        BaseMapSize = inner.BaseMapSize;
+        BaseWidth = inner.BaseWidth;
+        BaseHeight = inner.BaseHeight;
+        CenterX = inner.CenterX;
+        CenterY = inner.CenterY;
+        ZNear = inner.ZNear - depthPad;
+        ZFar = inner.ZFar + depthPad;
+        DepthRange = ZFar - ZNear;
+        TexelWorld = inner.TexelWorld;
+        Projection = CameraMath.OrthographicOffCenter(CenterX - (Width * 0.5f), CenterX + (Width * 0.5f), CenterY - (Height * 0.5f), CenterY + (Height * 0.5f), ZNear, ZFar);
         ViewProjection = View * Projection;
     }
 
@@ -75,4 +105,79 @@ internal readonly struct ShadowFit
     public float Width { get; }
 
     public float Height { get; }
+
+    /// <summary>Side of the map this view is drawn into, in texels.</summary>
+    public int MapSize { get; }
+
+    /// <summary>The map size asked for; <see cref="MapSize"/> is larger by the padding.</summary>
+    public int BaseMapSize { get; }
+
+    public float CenterX { get; }
+
+    public float CenterY { get; }
+
+    public float ZNear { get; }
+
+    public float ZFar { get; }
+
+    /// <summary>The stepped size of the view slice's box this fit was made from (before any padding).</summary>
+    public float BaseWidth { get; }
+
+    public float BaseHeight { get; }
+
+    /// <summary>
+    /// The same view grown by <paramref name="padTexels"/> texels on every side (and as far in depth), with the same
+    /// texel size and texel grid: a map drawn from it serves later, slightly moved fits until one no longer fits inside.
+    /// </summary>
+    public ShadowFit Padded(int padTexels) => new(this, Math.Max(0, padTexels));
+
+    /// <summary>
+    /// Whether a map drawn from this view can stand in for <paramref name="inner"/>: same sun, same texel size and
+    /// grid, and the inner box wholly inside this one.
+    /// </summary>
+    public bool Covers(in ShadowFit inner)
+    {
+        if (View != inner.View || BaseMapSize != inner.BaseMapSize || BaseWidth != inner.BaseWidth || BaseHeight != inner.BaseHeight || inner.Width > Width || inner.Height > Height)
+        {
+            return false;
+        }
+
+        // Both centres sit on the texel grid; anything else means a different grid.
+        float texelX = Width / MapSize;
+        float texelY = Height / MapSize;
+        if (MathF.Abs(texelX - (inner.Width / inner.MapSize)) > texelX * 1e-4f || MathF.Abs(texelY - (inner.Height / inner.MapSize)) > texelY * 1e-4f)
+        {
+            return false;
+        }
+
+        float slackX = ((Width - inner.Width) * 0.5f) + (texelX * 0.01f);
+        float slackY = ((Height - inner.Height) * 0.5f) + (texelY * 0.01f);
+        return MathF.Abs(inner.CenterX - CenterX) <= slackX && MathF.Abs(inner.CenterY - CenterY) <= slackY
+            && inner.ZNear >= ZNear && inner.ZFar <= ZFar;
+    }
+
+    /// <summary>
+    /// The texels of the map a world box can darken (padded for rasterisation), clamped to the map; false when it covers none.
+    /// </summary>
+    public bool TexelRect(in Bounds box, out int x0, out int y0, out int x1, out int y1)
+    {
+        // The projection is affine, so the box's clip-space extent is the absolute matrix times its extents.
+        Matrix4x4 m = ViewProjection;
+        Vector3 c = Vector3.Transform(box.Center, m);
+        Vector3 e = box.Extents;
+        float ex = (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z);
+        float ey = (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z);
+        float half = MapSize * 0.5f;
+        x0 = ToTexel(((c.X - ex) * half) + half - 2f, true);
+        y0 = ToTexel(((c.Y - ey) * half) + half - 2f, true);
+        x1 = ToTexel(((c.X + ex) * half) + half + 2f, false);
+        y1 = ToTexel(((c.Y + ey) * half) + half + 2f, false);
+        return x1 > x0 && y1 > y0;
+    }
+
+    private int ToTexel(float t, bool down)
+    {
+        float r = down ? MathF.Floor(t) : MathF.Ceiling(t);
+        return float.IsNaN(r) ? 0 : (int)Math.Clamp(r, 0f, MapSize);
+    }
 }
