@@ -6,9 +6,17 @@ cd "$(dirname "$0")"
 run() {
   local log
   log="$(mktemp)"
+  local code=0
   set +e
-  dotnet test Orbivore.sln -c Release "$@" 2>&1 | tee "$log"
-  local code=${PIPESTATUS[0]}
+  dotnet build Orbivore.sln -c Release 2>&1 | tail -n 3
+  code=${PIPESTATUS[0]}
+  # One project after another: window tests of different projects must not load the machine's software GL at once.
+  if [ "$code" -eq 0 ]; then
+    for project in tests/*/*.Tests.csproj; do
+      dotnet test "$project" -c Release --no-build "$@" 2>&1 | tee -a "$log"
+      [ "${PIPESTATUS[0]}" -eq 0 ] || code=1
+    done
+  fi
   set -e
   # One plain closing line for the whole run.
   awk '

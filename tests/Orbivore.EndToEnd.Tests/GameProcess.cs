@@ -28,7 +28,21 @@ public static class GameProcess
     {
         if (File.Exists("/usr/bin/xvfb-run"))
         {
-            return Run(args, null, timeoutSeconds, wrapper: ["/usr/bin/xvfb-run", "-a", "-s", "-screen 0 1280x1280x24"]);
+            string[] argList = args.ToArray();
+            Result result = null!;
+            for (int attempt = 0; attempt < 4; attempt++)
+            {
+                // Parallel xvfb-run calls can race for the same display number; the loser's server fails to start.
+                result = Run(argList, null, timeoutSeconds, wrapper: ["/usr/bin/xvfb-run", "-a", "-s", "-screen 0 1280x1280x24"]);
+                if (!VirtualScreenFailed(result))
+                {
+                    break;
+                }
+
+                Thread.Sleep(Random.Shared.Next(200, 900));
+            }
+
+            return result;
         }
 
         if (!HasDisplay)
@@ -38,6 +52,12 @@ public static class GameProcess
 
         return Run(args, null, timeoutSeconds);
     }
+
+    private static bool VirtualScreenFailed(Result r) =>
+        r.ExitCode != 0 &&
+        (r.Error.Contains("Xvfb failed to start", StringComparison.Ordinal) ||
+         r.Error.Contains("Failed to open display", StringComparison.Ordinal) ||
+         r.Error.Contains("no display found", StringComparison.OrdinalIgnoreCase));
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120, string[]? wrapper = null)
     {

@@ -58,7 +58,11 @@ public sealed class WindowHost : IDisposable
             return 3;
         }
 
-        OpenWindow();
+        if (!OpenWindow())
+        {
+            return 4;
+        }
+
         InstallWindowSystems(Runtime);
         Opened?.Invoke(this);
 
@@ -149,13 +153,33 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private void OpenWindow()
+    private bool OpenWindow()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         int w = options.Width > 0 ? options.Width : 540;
         int h = options.Height > 0 ? options.Height : 960;
-        Raylib.InitWindow(w, h, options.Title);
+
+        // A display that is busy (a virtual screen still starting, a server refusing a connection for a moment) can
+        // refuse the first connection; a few tries before giving up clearly.
+        for (int attempt = 1; ; attempt++)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(w, h, options.Title);
+            if (Raylib.IsWindowReady())
+            {
+                break;
+            }
+
+            if (attempt == 3)
+            {
+                Log.Error($"Could not open a window on display '{Environment.GetEnvironmentVariable("DISPLAY")}' after {attempt} tries.");
+                return false;
+            }
+
+            Log.Warning($"Could not open a window (try {attempt}); trying again.");
+            Thread.Sleep(250 * attempt);
+        }
+
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.Width <= 0 || options.Height <= 0)
@@ -164,6 +188,7 @@ public sealed class WindowHost : IDisposable
         }
 
         Raylib.SetWindowMinSize(160, 160);
+        return true;
     }
 
     private static void FitPortraitToScreen()
