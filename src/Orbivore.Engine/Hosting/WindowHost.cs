@@ -123,35 +123,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Saves exactly what this frame drew so far (call between BeginDrawing and EndDrawing).</summary>
-    public static bool SaveScreenshot(string path)
-    {
-        try
-        {
-            string full = Path.GetFullPath(path);
-            string? dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir))
-            {
-                Directory.CreateDirectory(dir);
-            }
-
-            // Batched 2D drawing is only on screen after a flush.
-            Rlgl.DrawRenderBatchActive();
-            Image image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (!ok)
-            {
-                Log.Error($"Could not write screenshot '{full}'.");
-            }
-
-            return ok;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Error($"Could not write screenshot '{path}': {e.Message}");
-            return false;
-        }
-    }
+    public static bool SaveScreenshot(string path) => Rendering.ScreenCaptureSystem.SavePng(path);
 
     private bool OpenWindow()
     {
