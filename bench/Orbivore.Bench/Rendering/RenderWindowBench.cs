@@ -21,13 +21,13 @@ public sealed class RenderWindowBench : IBenchMode
 
     public int Run(string[] args)
     {
-        int width = Option(args, "--width", 720);
-        int height = Option(args, "--height", 1280);
-        int frames = Math.Max(WARM_UP + 10, Option(args, "--frames", 600));
-        int shadows = Math.Clamp(Option(args, "--shadows", 2), 0, 2);
-        int interval = Math.Max(1, Option(args, "--shadow-interval", 1));
-        bool cache = Option(args, "--shadow-cache", 1) != 0;
-        string? shot = OptionText(args, "--screenshot");
+        int width = BenchArgs.Int(args, "--width", 720);
+        int height = BenchArgs.Int(args, "--height", 1280);
+        int frames = Math.Max(WARM_UP + 10, BenchArgs.Int(args, "--frames", 600));
+        int shadows = Math.Clamp(BenchArgs.Int(args, "--shadows", 2), 0, 2);
+        int interval = Math.Max(1, BenchArgs.Int(args, "--shadow-interval", 1));
+        bool cache = BenchArgs.Int(args, "--shadow-cache", 1) != 0;
+        string? shot = BenchArgs.Text(args, "--screenshot");
         if (!WindowHost.HasDisplay())
         {
             Console.Error.WriteLine("render needs a display: run it under xvfb-run -a -s \"-screen 0 1280x1280x24\".");
@@ -64,17 +64,6 @@ public sealed class RenderWindowBench : IBenchMode
         return 0;
     }
 
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
-    }
-
-    private static string? OptionText(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 
     /// <summary>Frame times from one render to the next, and the renderer's allocations, after the warm-up.</summary>
     private sealed class Probe : EngineSystem

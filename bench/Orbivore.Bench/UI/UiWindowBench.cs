@@ -26,10 +26,10 @@ public sealed class UiWindowBench : IBenchMode
     public int Run(string[] args)
     {
         bool sample = args.Contains("--sample");
-        int width = Option(args, "--width", 540);
-        int height = Option(args, "--height", 960);
-        int frames = Math.Max(WARM_UP + 10, Option(args, "--frames", 1200));
-        string? shot = OptionText(args, "--screenshot");
+        int width = BenchArgs.Int(args, "--width", 540);
+        int height = BenchArgs.Int(args, "--height", 960);
+        int frames = Math.Max(WARM_UP + 10, BenchArgs.Int(args, "--frames", 1200));
+        string? shot = BenchArgs.Text(args, "--screenshot");
         if (!WindowHost.HasDisplay())
         {
             Console.Error.WriteLine("ui-window needs a display: run it under xvfb-run.");
@@ -110,17 +110,6 @@ public sealed class UiWindowBench : IBenchMode
         go.AddComponent<MeshRenderer>().SharedMaterial = new Material(color, name);
     }
 
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : fallback;
-    }
-
-    private static string? OptionText(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 
     /// <summary>Reads the UI's timings of the previous frame at each frame, after a warm-up.</summary>
     private sealed class Probe : Behaviour
