@@ -1,5 +1,8 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Game.Services;
+using Orbivore.Game.UI.Hud;
+using Orbivore.Game.UI.Onboarding;
+using Orbivore.Game.UI.Panels;
 
 namespace Orbivore.Game.App;
 
@@ -93,6 +96,20 @@ public sealed class MainContext : Context
     private void BindMediators()
     {
         // Pairs of later parts slot in at their places of the catalogue's order.
+        MediationBinder.Bind<BasePanelView>().To<BasePanelMediator>();
         MediationBinder.Bind<SpecialEffectsView>().To<SpecialEffectsMediator>();
+        MediationBinder.Bind<PlayerOnboardingView>().To<PlayerOnboardingMediator>();
+        MediationBinder.Bind<SettingsButtonView>().To<SettingsButtonMediator>();
+        MediationBinder.Bind<WinPanelView>().To<WinPanelMediator>();
+        MediationBinder.Bind<LosePanelView>().To<LosePanelMediator>();
+        MediationBinder.Bind<SettingsPanelView>().To<SettingsPanelMediator>();
+        MediationBinder.Bind<IntermediatePanelView>().To<IntermediatePanelMediator>();
+        MediationBinder.Bind<LobbyPanelView>().To<LobbyPanelMediator>();
+        MediationBinder.Bind<ShopPanelView>().To<ShopPanelMediator>();
+        MediationBinder.Bind<PlayerInfoVisualizerView>().To<PlayerInfoVisualizerMediator>();
+        MediationBinder.Bind<GameCanvasView>().To<GameCanvasMediator>();
+        MediationBinder.Bind<CoinsPanelView>().To<CoinsPanelMediator>();
+        MediationBinder.Bind<LevelTextView>().To<LevelTextMediator>();
+        MediationBinder.Bind<TutorialHandView>().To<TutorialHandMediator>();
     }
 }

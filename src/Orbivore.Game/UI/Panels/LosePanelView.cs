@@ -22,6 +22,11 @@ public sealed class LosePanelView : BasePanelView
 
     public Button? ContinueTimer { get; set; }
 
+    /// <summary>Beyond the two buttons: the extra time the ad gives, as "+20 s".</summary>
+    public Text? BonusTimeText { get; set; }
+
+    public int BonusSeconds => Config.LevelsConfig.GetLevel(ProgressManager.Level).TimeToAddAfterLoseScreen;
+
     public void ReturnToLobby()
     {
         if (IsClosing)
@@ -77,6 +82,10 @@ public sealed class LosePanelView : BasePanelView
         }
 
         VornAds.OnRewardedStatusChanged += ProcessRewardedStatusChanged;
+        if (BonusTimeText != null)
+        {
+            BonusTimeText.Value = "+" + BonusSeconds + " s";
+        }
     }
 
     protected override void OnDestroy() => VornAds.OnRewardedStatusChanged -= ProcessRewardedStatusChanged;
