@@ -1,5 +1,7 @@
 using Orbivore.Engine.Injection;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 using Orbivore.Game.UI.Hud;
 using Orbivore.Game.UI.Onboarding;
 using Orbivore.Game.UI.Panels;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Orbivore.Game.Shared;
+using Orbivore.Game.Assets;
 using Orbivore.Engine;
 using Orbivore.Engine.Curves;
 using Orbivore.Engine.Scenes;

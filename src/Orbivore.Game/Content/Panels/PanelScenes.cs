@@ -1,3 +1,5 @@
+using Orbivore.Game.Shared;
+using Orbivore.Game.Assets;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.Services;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Orbivore.Game.Shared;
+using Orbivore.Game.Assets;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.Services;
 using Orbivore.Game.UI.Panels;

@@ -1,7 +1,7 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Tweening;
 using Orbivore.Engine.UI;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.UI.Hud;

@@ -3,7 +3,7 @@ using Orbivore.Engine.Injection;
 using Orbivore.Engine.Physics;
 using Orbivore.Engine.Storage;
 using Orbivore.Engine.UI;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.UI.Hud;

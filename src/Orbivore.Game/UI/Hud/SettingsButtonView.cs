@@ -1,3 +1,4 @@
+using Orbivore.Game.Shared;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.UI;
 using Orbivore.Game.Services;

@@ -4,7 +4,7 @@ using Orbivore.Engine.Input;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
 using Orbivore.Engine.UI;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.UI.Onboarding;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Tweening;
 using Orbivore.Engine.UI;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.UI.Onboarding;
 

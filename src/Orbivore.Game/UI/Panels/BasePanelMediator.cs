@@ -1,5 +1,5 @@
 using Orbivore.Engine.Injection;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.UI.Panels;

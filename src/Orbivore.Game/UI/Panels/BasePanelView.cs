@@ -2,7 +2,7 @@ using System.Collections;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.UI.Panels;
@@ -26,7 +26,7 @@ public class BasePanelView : View
     public GamePauseWithDelaySignal PauseGameSignal { get; set; } = null!;
 
     [Inject]
-    public App.Config Config { get; set; } = null!;
+    public Configuration.Config Config { get; set; } = null!;
 
     public List<AppearEffect> AppearEffects => appearEffects;
 

@@ -1,7 +1,7 @@
 using Orbivore.Engine.Curves;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.UI;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 using Orbivore.Game.Platform;
 using Orbivore.Game.Services;
 

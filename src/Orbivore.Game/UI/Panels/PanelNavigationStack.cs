@@ -1,4 +1,4 @@
-using Orbivore.Game.Core;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.UI.Panels;
 

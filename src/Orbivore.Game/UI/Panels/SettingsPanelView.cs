@@ -2,7 +2,7 @@ using Orbivore.Engine.Injection;
 using Orbivore.Engine.Platform;
 using Orbivore.Engine.Rendering;
 using Orbivore.Engine.UI;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 using Orbivore.Game.Platform;
 using Orbivore.Game.Services;
 
