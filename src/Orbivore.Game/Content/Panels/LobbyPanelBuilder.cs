@@ -10,7 +10,7 @@ namespace Orbivore.Game.Content.Panels;
 /// <summary>Builds "LobbyPanel": the level, the coin balance, settings and a big Play.</summary>
 public static class LobbyPanelBuilder
 {
-    public static readonly Vector2 CardSize = new(880f, 1180f);
+    public static readonly Vector2 CardSize = new(880f, 1090f);
 
     public static void Build(Scene scene)
     {

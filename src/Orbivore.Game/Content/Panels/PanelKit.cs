@@ -131,7 +131,8 @@ public static class PanelKit
         var inner = UiKit.Stretch(face.Transform, "Ring", size * 0.12f);
         var ring = UiKit.Image(inner, GoldDark, size * 0.29f);
         ring.OutlineWidth = Math.Max(2f, size * 0.05f);
-        UiKit.Label(UiKit.Stretch(inner.Transform, "Mark"), "O", size * 0.34f, GoldDark, TextAnchor.MiddleCenter, bold: true);
+        var shine = UiKit.At(face.Transform, "Shine", new Vector2(0.5f), new Vector2(-size * 0.13f, size * 0.13f), new Vector2(size * 0.16f));
+        UiKit.Image(shine, Color.White.WithAlpha(0.75f), size * 0.08f);
         return coin;
     }
 
