@@ -13,6 +13,9 @@ namespace Orbivore.Game.Tests.UI;
 /// <summary>Boots the whole game headless from a chosen saved record, and presses controls as a finger would.</summary>
 public static class PanelTestBed
 {
+    /// <summary>Longer than every panel's opening effects.</summary>
+    public const float OPENING_SECONDS = 0.5f;
+
     public static string Record(int level, int coins = 0, bool sound = true, bool vibration = true, bool shadows = true) =>
         $"{{\"progress\":{{\"level\":{level},\"VibrationEnabled\":{Bool(vibration)},\"SoundsEnabled\":{Bool(sound)},\"ShadowsEnabled\":{Bool(shadows)},\"SavedShadowQuality\":2,\"firstLaunch\":true,\"currencies\":{{\"Soft\":{coins}}}}}}}";
 
@@ -36,13 +39,13 @@ public static class PanelTestBed
         where T : BasePanelView =>
         GameObject.FindObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} is open");
 
-    /// <summary>Opens a panel and runs until its view has started (its effects are playing).</summary>
+    /// <summary>Opens a panel and runs until its opening effects are over.</summary>
     public static T Open<T>(GameTestHost host, MainContextRoot root, SceneType type, object? data = null)
         where T : BasePanelView
     {
         root.Get<ScenesLoader>().LoadScene(type, data);
         Assert.True(host.RunUntil(() => GameObject.FindObjectOfType<T>() != null && IsLoaded(type), 5f), $"{type} did not open");
-        host.RunFrames(2);
+        host.RunFor(OPENING_SECONDS);
         return Panel<T>();
     }
 
