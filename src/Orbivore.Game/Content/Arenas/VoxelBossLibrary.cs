@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 using Orbivore.Engine.Logging;
-using Orbivore.Game.Config;
+using Orbivore.Game.Configuration;
 
 namespace Orbivore.Game.Content.Arenas;
 

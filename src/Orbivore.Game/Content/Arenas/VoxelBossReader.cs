@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orbivore.Engine;
-using Orbivore.Game.Config;
+using Orbivore.Game.Configuration;
 
 namespace Orbivore.Game.Content.Arenas;
 
