@@ -67,8 +67,7 @@ public sealed class CameraSystem : EngineSystem
 
     public IReadOnlyList<VirtualCamera> VirtualCameras => virtualCameras;
 
-    /// <summary>Runs after behaviours' LateUpdate of the other systems as well (cameras see final positions).</summary>
-    public override int Order => 1000;
+    public override int Order => FrameOrder.CAMERAS;
 
     /// <summary>Sets the screen size the cameras project to (the same screen the UI lays out on).</summary>
     public void SetScreenSize(int width, int height)

@@ -65,8 +65,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     /// <summary>Replaces the lit program's sources (to exercise the fallback when a shader does not compile).</summary>
     internal static (string Vertex, string Fragment)? LitSourceOverride { get; set; }
 
-    /// <summary>Draws after the scene systems' own render hooks but before the UI.</summary>
-    public override int Order => -1000;
+    public override int Order => FrameOrder.RENDERER;
 
     /// <summary>Counters of the last frame, for benchmarks and the debug overlay.</summary>
     public RenderStats Stats { get; } = new();

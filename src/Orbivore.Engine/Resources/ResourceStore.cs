@@ -10,6 +10,8 @@ namespace Orbivore.Engine.Resources;
 /// </summary>
 public sealed class ResourceStore : EngineSystem
 {
+    public override int Order => FrameOrder.RESOURCES;
+
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly List<ResourceRequest> pending = new();
     private readonly List<ResourceRequest> finishing = new();

@@ -19,8 +19,7 @@ public sealed class ScreenState : EngineSystem
     /// <summary>Set by the window host's UI painter; when present the size follows it every frame.</summary>
     public IScreenSizeSource? SizeSource { get; set; }
 
-    /// <summary>Before everything else in a frame, so input, layout and events all see this frame's size.</summary>
-    public override int Order => -10_000;
+    public override int Order => FrameOrder.SCREEN;
 
     public void SetSize(int width, int height)
     {

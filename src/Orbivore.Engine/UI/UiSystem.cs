@@ -19,8 +19,7 @@ public sealed class UiSystem : EngineSystem
     private long enableSequence;
     private bool reportedLayoutError;
 
-    /// <summary>Between the input poll and the event system.</summary>
-    public override int Order => 90;
+    public override int Order => FrameOrder.UI_LAYOUT;
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 

@@ -25,8 +25,7 @@ public sealed unsafe class UiPainter : EngineSystem
     private int vboBytes;
     private bool failed;
 
-    /// <summary>After every other system's drawing, so the UI covers the 3D scene.</summary>
-    public override int Order => 10_000;
+    public override int Order => FrameOrder.UI_PAINTER;
 
     /// <summary>Quads drawn last frame.</summary>
     public int LastQuadCount { get; private set; }
