@@ -140,7 +140,7 @@ public sealed class EngineRuntime : IDisposable
         Behaviours.RunLateUpdate();
         RunPhase("LateUpdate", delta, static (s, d) => s.LateUpdate(d));
         Scenes.ProcessPending();
-        RunPhase("PreRender", interpolation, static (s, alpha) => s.PreRender(alpha));
+        RunPhase("PreRender", 0f, static (s, _) => s.PreRender());
         RunPhase("Render", 0f, static (s, _) => s.Render());
         ProcessDestroys();
         RunPhase("EndFrame", 0f, static (s, _) => s.EndFrame());

@@ -55,7 +55,7 @@ public abstract class EngineSystem
     }
 
     /// <summary>After scene loads and unloads of the frame, before drawing.</summary>
-    protected internal virtual void PreRender(float interpolation)
+    protected internal virtual void PreRender()
     {
     }
 

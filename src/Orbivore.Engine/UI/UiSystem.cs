@@ -58,7 +58,7 @@ public sealed class UiSystem : EngineSystem
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
-    protected internal override void PreRender(float interpolation)
+    protected internal override void PreRender()
     {
         long start = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
