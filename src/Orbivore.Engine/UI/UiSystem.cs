@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Logging;
 using Raylib_cs;
 
@@ -63,9 +64,6 @@ public sealed unsafe class UiPainter : EngineSystem
     {
         ui = Runtime.GetSystem<UiSystem>();
         ui.DrawListEnabled = true;
-        ScreenState screen = Runtime.GetSystem<ScreenState>();
-        screen.SizeSource = new RaylibScreenSize();
-        screen.Poll();
     }
 
     protected internal override void Render()

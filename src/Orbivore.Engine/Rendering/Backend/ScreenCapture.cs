@@ -1,7 +1,7 @@
 using Orbivore.Engine.Logging;
 using Raylib_cs;
 
-namespace Orbivore.Engine.Rendering;
+namespace Orbivore.Engine.Rendering.Backend;
 
 /// <summary>A frame read back from the window: RGBA8 rows, top row first.</summary>
 public sealed class CapturedFrame

@@ -4,7 +4,7 @@ using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering.Backend;
 using Raylib_cs;
 
-namespace Orbivore.Engine.Rendering;
+namespace Orbivore.Engine.Rendering.Backend;
 
 /// <summary>
 /// Draws the scene of its runtime into the window (window host only): sky, shadow map, lit instanced batches,
@@ -98,14 +98,6 @@ public sealed unsafe class RenderSystem : EngineSystem
         if (!Runtime.TryGetSystem(out ScreenCaptureSystem _))
         {
             Runtime.AddSystem(new ScreenCaptureSystem());
-        }
-    }
-
-    protected internal override void BeginFrame()
-    {
-        if (ready)
-        {
-            cameras.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
     }
 
