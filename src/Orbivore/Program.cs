@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
-using Orbivore.Engine;
+using Orbivore.Engine.Storage;
 using Orbivore.Game.Content;
 
 namespace Orbivore;

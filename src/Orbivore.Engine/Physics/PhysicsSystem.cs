@@ -64,8 +64,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         rayPostAll = RayPostAll;
     }
 
-    /// <summary>Runs before other systems so their hooks see this step's transforms and interpolated poses.</summary>
-    public override int Order => -100;
+    public override int Order => FrameOrder.PHYSICS;
 
     public PhysicsSettings Settings => settings;
 
@@ -141,7 +140,8 @@ public sealed partial class PhysicsSystem : EngineSystem
         DispatchEvents();
     }
 
-    protected internal override void PreRender(float interpolation) => Interpolate(interpolation);
+    /// <summary>Shows interpolated bodies at their drawn pose before behaviours, cameras and the renderer read them.</summary>
+    protected internal override void AfterFixedSteps(float interpolation) => Interpolate(interpolation);
 
     protected internal override void Shutdown()
     {

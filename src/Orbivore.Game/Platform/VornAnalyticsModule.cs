@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
+using Orbivore.Engine.Storage;
 
 namespace Orbivore.Game.Platform;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Orbivore.Engine.UI;
+namespace Orbivore.Engine.Display;
 
 /// <summary>
 /// The screen of the current runtime: size in pixels and the safe area (the part not covered by notches or rounded corners).

@@ -1,6 +1,7 @@
+using Orbivore.Engine.Display;
 using Raylib_cs;
 
-namespace Orbivore.Engine.UI.Drawing;
+namespace Orbivore.Engine.Hosting;
 
 /// <summary>The window's size in screen pixels (the units the mouse reports in).</summary>
 internal sealed class RaylibScreenSize : IScreenSizeSource

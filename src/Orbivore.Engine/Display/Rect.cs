@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Orbivore.Engine.UI;
+namespace Orbivore.Engine.Display;
 
 /// <summary>An axis-aligned rectangle: X and Y are its minimum corner (bottom-left in UI space, where y points up).</summary>
 public struct Rect : IEquatable<Rect>

@@ -1,7 +1,7 @@
 using Orbivore.Engine.Logging;
 using Raylib_cs;
 
-namespace Orbivore.Engine.Rendering;
+namespace Orbivore.Engine.Rendering.Backend;
 
 /// <summary>A frame read back from the window: RGBA8 rows, top row first.</summary>
 public sealed class CapturedFrame
@@ -39,7 +39,7 @@ public sealed class ScreenCaptureSystem : EngineSystem
 {
     private readonly List<(string? Path, Action<CapturedFrame?>? Done)> pending = [];
 
-    public override int Order => int.MaxValue;
+    public override int Order => FrameOrder.SCREEN_CAPTURE;
 
     /// <summary>Saves the next frame as PNG (folders are created); <paramref name="done"/> gets the frame, or null on failure.</summary>
     public void RequestPng(string path, Action<CapturedFrame?>? done = null)

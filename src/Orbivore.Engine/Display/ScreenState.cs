@@ -1,4 +1,4 @@
-namespace Orbivore.Engine.UI;
+namespace Orbivore.Engine.Display;
 
 /// <summary>The per-runtime state behind <see cref="Screen"/>.</summary>
 public sealed class ScreenState : EngineSystem
@@ -14,13 +14,15 @@ public sealed class ScreenState : EngineSystem
 
     public Rect SafeArea { get; private set; } = new(0, 0, DEFAULT_WIDTH, DEFAULT_HEIGHT);
 
+    /// <summary>Width over height of the last size that had both (a minimised window keeps the one before).</summary>
+    public float LastUsableAspect { get; private set; } = (float)DEFAULT_WIDTH / DEFAULT_HEIGHT;
+
     public int Version { get; private set; }
 
-    /// <summary>Set by the window host's UI painter; when present the size follows it every frame.</summary>
+    /// <summary>Set by the window host; when present the size follows it, read once at the start of every frame.</summary>
     public IScreenSizeSource? SizeSource { get; set; }
 
-    /// <summary>Before everything else in a frame, so input, layout and events all see this frame's size.</summary>
-    public override int Order => -10_000;
+    public override int Order => FrameOrder.SCREEN;
 
     public void SetSize(int width, int height)
     {
@@ -33,6 +35,11 @@ public sealed class ScreenState : EngineSystem
 
         Width = width;
         Height = height;
+        if (width > 0 && height > 0)
+        {
+            LastUsableAspect = (float)width / height;
+        }
+
         RefreshSafeArea();
     }
 

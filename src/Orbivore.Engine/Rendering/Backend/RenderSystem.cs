@@ -4,7 +4,7 @@ using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering.Backend;
 using Raylib_cs;
 
-namespace Orbivore.Engine.Rendering;
+namespace Orbivore.Engine.Rendering.Backend;
 
 /// <summary>
 /// Draws the scene of its runtime into the window (window host only): sky, shadow map, lit instanced batches,
@@ -65,8 +65,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     /// <summary>Replaces the lit program's sources (to exercise the fallback when a shader does not compile).</summary>
     internal static (string Vertex, string Fragment)? LitSourceOverride { get; set; }
 
-    /// <summary>Draws after the scene systems' own render hooks but before the UI.</summary>
-    public override int Order => -1000;
+    public override int Order => FrameOrder.RENDERER;
 
     /// <summary>Counters of the last frame, for benchmarks and the debug overlay.</summary>
     public RenderStats Stats { get; } = new();
@@ -99,14 +98,6 @@ public sealed unsafe class RenderSystem : EngineSystem
         if (!Runtime.TryGetSystem(out ScreenCaptureSystem _))
         {
             Runtime.AddSystem(new ScreenCaptureSystem());
-        }
-    }
-
-    protected internal override void BeginFrame()
-    {
-        if (ready)
-        {
-            cameras.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Orbivore.Engine.Scenes;
-using Orbivore.Engine.UI;
+using Orbivore.Engine.Input;
 
-namespace Orbivore.Engine.Input;
+namespace Orbivore.Engine.UI;
 
 /// <summary>
 /// The visible on-screen joystick: a ring where the stick's base is and a knob at its handle, drawn by the UI.

@@ -1,4 +1,4 @@
-namespace Orbivore.Engine.Hosting;
+namespace Orbivore.Engine.Storage;
 
 /// <summary>The user's data folder: an explicit override, else ORBIVORE_DATA_DIR, else $XDG_DATA_HOME/orbivore, else ~/.local/share/orbivore.</summary>
 public static class DataPaths
