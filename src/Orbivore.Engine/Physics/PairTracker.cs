@@ -1,158 +1,44 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Orbivore.Engine.Logging;
-using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Engine.Physics;
 
-public sealed partial class PhysicsSystem
+/// <summary>
+/// The trigger overlaps and solid contacts currently reported: turns each step's recordings into enters and exits, keeps
+/// every collider's partner lists, and ends pairs that a destroyed collider, a new layer or a new trigger state no longer allows.
+/// </summary>
+internal sealed class PairTracker
 {
-    private static readonly Comparison<ContactRecord> recordOrder = static (x, y) =>
-    {
-        int c = ColliderPair.Compare(x.Pair, y.Pair);
-        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
-    };
-
     private static readonly Comparison<ColliderPair> pairOrder = ColliderPair.Compare;
     private static readonly Comparer<ColliderPair> pairComparer = Comparer<ColliderPair>.Create(pairOrder);
 
-    private readonly Lock recordLock = new();
-    private readonly List<ColliderPair> stepTriggers = new();
-    private readonly List<ContactRecord> stepContacts = new();
+    private readonly World world;
+    private readonly uint[] masks;
+    private readonly PhysicsEventQueue events;
     private readonly HashSet<ColliderPair> contactPairs = new();
     private readonly List<ColliderPair> scratchPairs = new();
+    private readonly List<ColliderPair> enterScratch = new();
     private readonly List<Collider> replacedShapes = new();
-    private readonly List<PhysicsEvent> eventQueue = new();
-    private readonly List<ITriggerHandler> triggerHandlers = new();
-    private readonly List<ICollisionHandler> collisionHandlers = new();
-    private readonly Collision collision = new();
     private readonly List<IDynamicTreeProxy> wakeScratch = new();
     private readonly Stack<List<Collider>> partnerListPool = new();
-    private readonly List<ColliderPair> enterScratch = new();
     private List<ColliderPair> triggerPairs = new();
     private List<ColliderPair> nextTriggerPairs = new();
-    private int contactSequence;
-    private bool dispatching;
 
-    /// <summary>Trigger overlaps currently reported (pairs entered and not yet exited).</summary>
+    public PairTracker(World world, uint[] masks, PhysicsEventQueue events)
+    {
+        this.world = world;
+        this.masks = masks;
+        this.events = events;
+    }
+
     public int TriggerPairCount => triggerPairs.Count;
 
-    /// <summary>Solid contacts currently reported.</summary>
     public int ContactPairCount => contactPairs.Count;
 
-    /// <summary>Called by the broad-phase filter, possibly from a worker thread.</summary>
-    internal void RecordTriggerOverlap(Collider a, Collider b)
-    {
-        var pair = new ColliderPair(a, b);
-        lock (recordLock)
-        {
-            stepTriggers.Add(pair);
-        }
-    }
-
-    private void BeginStepRecording()
-    {
-        stepTriggers.Clear();
-        stepContacts.Clear();
-        contactSequence = 0;
-    }
-
-    private void OnBeginCollide(Arbiter arbiter) => RecordContact(arbiter, true);
-
-    private void OnEndCollide(Arbiter arbiter) => RecordContact(arbiter, false);
-
-    private void RecordContact(Arbiter arbiter, bool begin)
-    {
-        ref ContactData cd = ref arbiter.Handle.Data;
-        RigidBody b1 = arbiter.Body1;
-        RigidBody b2 = arbiter.Body2;
-        Collider? c1 = FindCollider(b1, cd.Key.Key1) ?? FindCollider(b1, cd.Key.Key2);
-        Collider? c2 = FindCollider(b2, cd.Key.Key2) ?? FindCollider(b2, cd.Key.Key1);
-        if (c1 is null || c2 is null || c1 == c2)
-        {
-            return;
-        }
-
-        var rec = new ContactRecord { Pair = new ColliderPair(c1, c2), Begin = begin };
-        bool flip = rec.Pair.A != c1; // records hold normals from A to B
-        if (begin)
-        {
-            ref RigidBodyData d1 = ref b1.Data;
-            ref RigidBodyData d2 = ref b2.Data;
-            Vector3 p1 = JitterMath.ToN(d1.Position);
-            bool first = true;
-            for (int k = 0; k < 4; k++)
-            {
-                if ((cd.UsageMask & (1u << k)) == 0)
-                {
-                    continue;
-                }
-
-                ref ContactData.Contact c = ref ContactAt(ref cd, k);
-                Vector3 r1 = JitterMath.ToN(c.RelativePosition1);
-                Vector3 r2 = JitterMath.ToN(c.RelativePosition2);
-                Vector3 n = JitterMath.ToN(c.Normal);
-
-                // Midway between the two surfaces: at impact the bodies already overlap a little.
-                Vector3 point = (p1 + r1 + JitterMath.ToN(d2.Position) + r2) * 0.5f;
-                rec.Contacts.Add(new ContactPoint(point, flip ? -n : n));
-                if (first)
-                {
-                    first = false;
-                    Vector3 v1 = JitterMath.ToN(d1.Velocity) + Vector3.Cross(JitterMath.ToN(d1.AngularVelocity), r1);
-                    Vector3 v2 = JitterMath.ToN(d2.Velocity) + Vector3.Cross(JitterMath.ToN(d2.AngularVelocity), r2);
-                    rec.RelativeVelocity = flip ? v1 - v2 : v2 - v1;
-                }
-            }
-
-            if (first)
-            {
-                Vector3 rel = JitterMath.ToN(d2.Velocity) - JitterMath.ToN(d1.Velocity);
-                rec.RelativeVelocity = flip ? -rel : rel;
-            }
-        }
-
-        lock (recordLock)
-        {
-            rec.Sequence = contactSequence++;
-            stepContacts.Add(rec);
-        }
-    }
-
-    private static ref ContactData.Contact ContactAt(ref ContactData cd, int index)
-    {
-        switch (index)
-        {
-            case 0:
-                return ref cd.Contact0;
-            case 1:
-                return ref cd.Contact1;
-            case 2:
-                return ref cd.Contact2;
-            default:
-                return ref cd.Contact3;
-        }
-    }
-
-    private static Collider? FindCollider(RigidBody body, ulong shapeId)
-    {
-        var shapes = body.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            RigidBodyShape s = shapes[i];
-            if (s.ShapeId == shapeId && s is IColliderShape owner)
-            {
-                return owner.Collider;
-            }
-        }
-
-        return null;
-    }
-
-    private bool LayersCollide(int a, int b) => (settings.Masks[a] & (1u << b)) != 0;
+    private bool LayersCollide(int a, int b) => (masks[a] & (1u << b)) != 0;
 
     private bool TriggerAllowed(Collider a, Collider b) =>
         a.Shape is not null && b.Shape is not null && a.Body is not null && b.Body is not null && a.Body != b.Body &&
@@ -162,9 +48,8 @@ public sealed partial class PhysicsSystem
         a.Shape is not null && b.Shape is not null && !a.CachedTrigger && !b.CachedTrigger && LayersCollide(a.CachedLayer, b.CachedLayer);
 
     /// <summary>Turns this step's recorded overlaps into enters and exits: a merge of two sorted lists, old pairs and found ones.</summary>
-    private void CollectTriggerPairs()
+    public void CollectTriggerPairs(List<ColliderPair> found)
     {
-        List<ColliderPair> found = stepTriggers;
         found.Sort(pairOrder);
         List<ColliderPair> old = triggerPairs;
         List<ColliderPair> merged = nextTriggerPairs;
@@ -216,29 +101,23 @@ public sealed partial class PhysicsSystem
         foreach (ColliderPair p in scratchPairs)
         {
             Unpartner(ref p.A.TriggerPartners, ref p.B.TriggerPartners, p);
-            QueueEvent(PhysicsEventKind.TriggerExit, p, Vector3.Zero, default);
+            events.Queue(PhysicsEventKind.TriggerExit, p, Vector3.Zero, default);
         }
 
         foreach (ColliderPair p in enterScratch)
         {
             Partner(ref p.A.TriggerPartners, ref p.B.TriggerPartners, p);
-            QueueEvent(PhysicsEventKind.TriggerEnter, p, Vector3.Zero, default);
+            events.Queue(PhysicsEventKind.TriggerEnter, p, Vector3.Zero, default);
         }
 
         scratchPairs.Clear();
         enterScratch.Clear();
     }
 
-    /// <summary>Turns this step's contact begins and ends into collision enters and exits, each pair once.</summary>
-    private void CollectContacts()
+    /// <summary>Turns this step's contact begins and ends (sorted by pair) into collision enters and exits, each pair once.</summary>
+    public void CollectContacts(List<ContactRecord> records)
     {
-        if (stepContacts.Count == 0)
-        {
-            return;
-        }
-
-        stepContacts.Sort(recordOrder);
-        foreach (ContactRecord rec in stepContacts)
+        foreach (ContactRecord rec in records)
         {
             ColliderPair p = rec.Pair;
             if (rec.Begin)
@@ -246,21 +125,31 @@ public sealed partial class PhysicsSystem
                 if (SolidAllowed(p.A, p.B) && contactPairs.Add(p))
                 {
                     Partner(ref p.A.ContactPartners, ref p.B.ContactPartners, p);
-                    QueueEvent(PhysicsEventKind.CollisionEnter, p, rec.RelativeVelocity, rec.Contacts);
+                    events.Queue(PhysicsEventKind.CollisionEnter, p, rec.RelativeVelocity, rec.Contacts);
                 }
             }
             else if (contactPairs.Remove(p))
             {
                 Unpartner(ref p.A.ContactPartners, ref p.B.ContactPartners, p);
-                QueueEvent(PhysicsEventKind.CollisionExit, p, RelativeVelocity(p), default);
+                events.Queue(PhysicsEventKind.CollisionExit, p, RelativeVelocity(p), default);
             }
         }
 
-        stepContacts.Clear();
+        records.Clear();
+    }
+
+    /// <summary>A collider with contacts got a new shape: Jitter2 drops its contacts silently, so they are checked after the step.</summary>
+    public void NoteReplacedShape(Collider c)
+    {
+        if (c.ContactPartners is { Count: > 0 } && !c.VerifyContacts)
+        {
+            c.VerifyContacts = true;
+            replacedShapes.Add(c);
+        }
     }
 
     /// <summary>Shapes rebuilt before the step lost their contacts silently: end those Jitter2 did not find again.</summary>
-    private void VerifyReplacedContacts()
+    public void VerifyReplacedContacts()
     {
         foreach (Collider c in replacedShapes)
         {
@@ -332,7 +221,7 @@ public sealed partial class PhysicsSystem
         if (contactPairs.Remove(p))
         {
             Unpartner(ref p.A.ContactPartners, ref p.B.ContactPartners, p);
-            QueueEvent(PhysicsEventKind.CollisionExit, p, RelativeVelocity(p), default);
+            events.Queue(PhysicsEventKind.CollisionExit, p, RelativeVelocity(p), default);
         }
     }
 
@@ -343,12 +232,12 @@ public sealed partial class PhysicsSystem
         {
             triggerPairs.RemoveAt(index);
             Unpartner(ref p.A.TriggerPartners, ref p.B.TriggerPartners, p);
-            QueueEvent(PhysicsEventKind.TriggerExit, p, Vector3.Zero, default);
+            events.Queue(PhysicsEventKind.TriggerExit, p, Vector3.Zero, default);
         }
     }
 
     /// <summary>Ends every pair of a collider that leaves the world, in a stable order.</summary>
-    private void EndAllPairs(Collider c)
+    public void EndAllPairs(Collider c)
     {
         if (c.ContactPartners is { Count: > 0 } contacts)
         {
@@ -428,18 +317,22 @@ public sealed partial class PhysicsSystem
         scratchPairs.Clear();
     }
 
-    internal void OnColliderFilterChanged(Collider c)
+    /// <summary>
+    /// Takes in a collider's new layer or trigger state; returns its body when the change alters the body's mass (a solid
+    /// became a trigger or back) so the caller rebuilds it.
+    /// </summary>
+    public BodyEntry? OnFilterChanged(Collider c)
     {
         if (!c.Registered || c.IsDestroyed)
         {
-            return;
+            return null;
         }
 
         int layer = c.GameObject.Layer;
         bool trigger = c.IsTrigger;
         if (layer == c.CachedLayer && trigger == c.CachedTrigger)
         {
-            return;
+            return null;
         }
 
         bool massChanged = trigger != c.CachedTrigger;
@@ -448,7 +341,7 @@ public sealed partial class PhysicsSystem
         BodyEntry? e = c.Body;
         if (e is null || !e.InWorld || c.Shape is null)
         {
-            return;
+            return null;
         }
 
         ReconcilePairs(c);
@@ -458,19 +351,11 @@ public sealed partial class PhysicsSystem
         WakeBody(c);
         WakePartners(c);
         WakeOverlapping(c);
-        if (massChanged && !e.IsStatic)
-        {
-            MarkDirty(e);
-        }
+        return massChanged && !e.IsStatic ? e : null;
     }
 
-    private void OnMatrixChanged()
-    {
-        ReconcileAll(bodies);
-        ReconcileAll(statics);
-    }
-
-    private void ReconcileAll(List<BodyEntry> entries)
+    /// <summary>After the layer matrix changed: ends the pairs it no longer allows and lets Jitter2 look at every body again.</summary>
+    public void ReconcileAll(List<BodyEntry> entries)
     {
         foreach (BodyEntry e in entries)
         {
@@ -492,7 +377,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private static void WakeBody(Collider c)
+    public static void WakeBody(Collider c)
     {
         if (c.Body is { IsStatic: false, InWorld: true } e)
         {
@@ -500,7 +385,7 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private static void WakePartners(Collider c)
+    public static void WakePartners(Collider c)
     {
         if (c.ContactPartners is { } contacts)
         {
@@ -520,7 +405,7 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Wakes the bodies around a collider, so pairs Jitter2 stopped looking at (two resting bodies) are looked at again.</summary>
-    private void WakeOverlapping(Collider c)
+    public void WakeOverlapping(Collider c)
     {
         if (c.Shape is null)
         {
@@ -539,159 +424,5 @@ public sealed partial class PhysicsSystem
         }
 
         wakeScratch.Clear();
-    }
-
-    private void QueueEvent(PhysicsEventKind kind, ColliderPair p, Vector3 relativeVelocity, in ContactSet contacts) =>
-        eventQueue.Add(new PhysicsEvent
-        {
-            Kind = kind,
-            A = p.A,
-            B = p.B,
-            BodyA = p.A.Body?.Owner,
-            BodyB = p.B.Body?.Owner,
-            RelativeVelocity = relativeVelocity,
-            Contacts = contacts,
-        });
-
-    /// <summary>Delivers queued notifications on the main thread; those caused by the callbacks themselves follow in the same pass.</summary>
-    private void DispatchEvents()
-    {
-        if (dispatching || eventQueue.Count == 0)
-        {
-            return;
-        }
-
-        dispatching = true;
-        try
-        {
-            for (int i = 0; i < eventQueue.Count; i++)
-            {
-                Deliver(eventQueue[i]);
-            }
-        }
-        finally
-        {
-            eventQueue.Clear();
-            dispatching = false;
-        }
-    }
-
-    private void Deliver(in PhysicsEvent ev)
-    {
-        switch (ev.Kind)
-        {
-            case PhysicsEventKind.TriggerEnter:
-            case PhysicsEventKind.TriggerExit:
-            {
-                bool enter = ev.Kind == PhysicsEventKind.TriggerEnter;
-                SendTrigger(ev.A, ev.BodyA, ev.B, enter);
-                SendTrigger(ev.B, ev.BodyB, ev.A, enter);
-                break;
-            }
-
-            default:
-            {
-                bool enter = ev.Kind == PhysicsEventKind.CollisionEnter;
-                collision.Set(ev.A, ev.B, ev.BodyB, ev.RelativeVelocity, ev.Contacts, flip: true);
-                SendCollision(ev.A, ev.BodyA, enter);
-                collision.Set(ev.B, ev.A, ev.BodyA, -ev.RelativeVelocity, ev.Contacts, flip: false);
-                SendCollision(ev.B, ev.BodyB, enter);
-                break;
-            }
-        }
-    }
-
-    private void SendTrigger(Collider self, Rigidbody? body, Collider other, bool enter)
-    {
-        GameObject go = self.GameObject;
-        CallTriggerHandlers(go, other, enter);
-        if (body is not null && !body.IsDestroyed && body.GameObject != go)
-        {
-            CallTriggerHandlers(body.GameObject, other, enter);
-        }
-    }
-
-    private void CallTriggerHandlers(GameObject go, Collider other, bool enter)
-    {
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-
-        triggerHandlers.Clear();
-        go.GetComponents(triggerHandlers);
-        for (int i = 0; i < triggerHandlers.Count; i++)
-        {
-            ITriggerHandler h = triggerHandlers[i];
-            if (h is Behaviour b && !b.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (enter)
-                {
-                    h.OnTriggerEnter(other);
-                }
-                else
-                {
-                    h.OnTriggerExit(other);
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"{h}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")}");
-            }
-        }
-
-        triggerHandlers.Clear();
-    }
-
-    private void SendCollision(Collider self, Rigidbody? body, bool enter)
-    {
-        GameObject go = self.GameObject;
-        CallCollisionHandlers(go, enter);
-        if (body is not null && !body.IsDestroyed && body.GameObject != go)
-        {
-            CallCollisionHandlers(body.GameObject, enter);
-        }
-    }
-
-    private void CallCollisionHandlers(GameObject go, bool enter)
-    {
-        if (go.IsDestroyed)
-        {
-            return;
-        }
-
-        collisionHandlers.Clear();
-        go.GetComponents(collisionHandlers);
-        for (int i = 0; i < collisionHandlers.Count; i++)
-        {
-            ICollisionHandler h = collisionHandlers[i];
-            if (h is Behaviour b && !b.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (enter)
-                {
-                    h.OnCollisionEnter(collision);
-                }
-                else
-                {
-                    h.OnCollisionExit(collision);
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"{h}.{(enter ? "OnCollisionEnter" : "OnCollisionExit")}");
-            }
-        }
-
-        collisionHandlers.Clear();
     }
 }

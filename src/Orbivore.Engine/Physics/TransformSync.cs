@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Orbivore.Engine.Logging;
@@ -6,49 +7,34 @@ using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Engine.Physics;
 
-public sealed partial class PhysicsSystem
+/// <summary>
+/// Keeps transforms and bodies in step: before a step it takes in transforms moved by code (dynamic bodies teleport,
+/// kinematic ones are swept there, static colliders move); after it, it writes the simulated poses back and deals with
+/// bodies that fell out of the world or broke.
+/// </summary>
+internal sealed class TransformSync
 {
-    private readonly List<Rigidbody> forceQueue = new();
-    private readonly List<BodyEntry> interpolated = new();
+    private readonly World world;
+    private readonly PhysicsSettings settings;
+    private readonly TransformWatch watch;
+    private readonly BodyRegistry registry;
     private readonly List<BodyEntry> followers = new();
-    private readonly List<Rigidbody> excluded = new();
     private readonly List<BodyEntry> deactivated = new();
     private readonly List<BodyEntry> fallen = new();
     private readonly List<BodyEntry> broken = new();
     private readonly Lock islandLock = new();
 
-    private void ApplyQueuedForces(float dt)
+    public TransformSync(World world, PhysicsSettings settings, TransformWatch watch, BodyRegistry registry)
     {
-        for (int i = 0; i < forceQueue.Count; i++)
-        {
-            Rigidbody rb = forceQueue[i];
-            Vector3 dv = rb.PendingDeltaV + (rb.PendingAcceleration * dt);
-            Vector3 dw = rb.PendingDeltaW + (rb.PendingAngularAcceleration * dt);
-            rb.PendingDeltaV = rb.PendingAcceleration = rb.PendingDeltaW = rb.PendingAngularAcceleration = Vector3.Zero;
-            rb.HasPendingForces = false;
-            BodyEntry? e = rb.Entry;
-            if (e is null || !e.InWorld || rb.IsKinematic || (dv == Vector3.Zero && dw == Vector3.Zero))
-            {
-                continue;
-            }
-
-            RigidBody b = e.Body;
-            b.Velocity += JitterMath.ToJ(dv);
-            if (!rb.FreezeRotation)
-            {
-                b.AngularVelocity += JitterMath.ToJ(dw);
-            }
-
-            b.SetActivationState(true);
-        }
-
-        forceQueue.Clear();
+        this.world = world;
+        this.settings = settings;
+        this.watch = watch;
+        this.registry = registry;
+        world.IslandDeactivated += OnIslandDeactivated;
     }
 
-    internal void QueueForces(Rigidbody rb) => forceQueue.Add(rb);
-
     /// <summary>Picks up transforms moved by code: dynamic bodies teleport, kinematic ones are swept there over the step, static colliders move.</summary>
-    private void SyncFromTransforms(float dt)
+    public void SyncFromTransforms(float dt)
     {
         // Anything moved while this runs (nothing today) is appended and handled in the same pass.
         List<Transform> moved = watch.Moved;
@@ -63,20 +49,11 @@ public sealed partial class PhysicsSystem
         }
 
         moved.Clear();
-        for (int i = excluded.Count - 1; i >= 0; i--)
+        registry.ReadmitMoved();
+        registry.RebuildDirty();
+        if (registry.HasPending)
         {
-            Rigidbody rb = excluded[i];
-            if (rb.Transform.Version != rb.ExcludedVersion)
-            {
-                rb.ExcludedVersion = rb.Transform.Version;
-                TryReadmit(rb);
-            }
-        }
-
-        RebuildDirty();
-        if (pendingBodies.Count > 0 || pendingColliders.Count > 0)
-        {
-            Flush();
+            registry.Flush();
         }
     }
 
@@ -108,7 +85,7 @@ public sealed partial class PhysicsSystem
                     if (e.InWorld && version != e.SyncedVersion)
                     {
                         e.SyncedVersion = version;
-                        MarkDirty(e);
+                        registry.MarkDirty(e);
                     }
 
                     break;
@@ -118,7 +95,7 @@ public sealed partial class PhysicsSystem
                     {
                         // A part moved against the body (or with it): its offset and the centre of mass are rebuilt.
                         c.SyncedVersion = version;
-                        MarkDirty(e);
+                        registry.MarkDirty(e);
                     }
 
                     break;
@@ -137,7 +114,7 @@ public sealed partial class PhysicsSystem
         e.SyncedVersion = t.Version;
         if (!MathX.IsFinite(pos) || !MathX.IsFinite(rot))
         {
-            Exclude(rb, $"its position {pos} or rotation {rot} is not finite");
+            registry.Exclude(rb, $"its position {pos} or rotation {rot} is not finite");
             return;
         }
 
@@ -145,7 +122,7 @@ public sealed partial class PhysicsSystem
         if (scale != e.WrittenScale)
         {
             e.WrittenScale = scale;
-            MarkDirty(e);
+            registry.MarkDirty(e);
         }
 
         bool posChanged = pos != e.WrittenPosition;
@@ -204,11 +181,11 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>Rigidbody.Position/Rotation were set: move the body there at once, without sweeping.</summary>
-    internal void Teleport(Rigidbody rb)
+    public void Teleport(Rigidbody rb)
     {
         if (rb.ExcludedReason is not null)
         {
-            TryReadmit(rb);
+            registry.TryReadmit(rb);
             return;
         }
 
@@ -243,13 +220,14 @@ public sealed partial class PhysicsSystem
         if (t.LossyScale != e.WrittenScale)
         {
             e.WrittenScale = t.LossyScale;
-            MarkDirty(e);
+            registry.MarkDirty(e);
         }
 
         b.SetActivationState(true);
     }
 
-    internal Vector3 BodyTransformPosition(BodyEntry e)
+    /// <summary>Where the body puts its object's transform: the simulated centre of mass less the offset to it.</summary>
+    public static Vector3 BodyTransformPosition(BodyEntry e)
     {
         if (!e.InWorld)
         {
@@ -275,14 +253,14 @@ public sealed partial class PhysicsSystem
     }
 
     /// <summary>After a step: awake bodies (and those that just fell asleep) write their pose to their transforms.</summary>
-    private void WriteToTransforms()
+    public void WriteToTransforms(int stepCount)
     {
         ReadOnlySpan<RigidBody> active = world.RigidBodies.Active;
         for (int i = 0; i < active.Length; i++)
         {
             if (active[i].Tag is BodyEntry { IsStatic: false, FollowMoved: false } e)
             {
-                WriteBack(e);
+                WriteBack(e, stepCount);
             }
         }
 
@@ -290,7 +268,7 @@ public sealed partial class PhysicsSystem
         {
             if (e.InWorld && !e.FollowMoved)
             {
-                WriteBack(e);
+                WriteBack(e, stepCount);
             }
         }
 
@@ -310,7 +288,7 @@ public sealed partial class PhysicsSystem
         {
             if (e.InWorld)
             {
-                Exclude(e.Owner!, "the simulation gave it a non-finite position or velocity");
+                registry.Exclude(e.Owner!, "the simulation gave it a non-finite position or velocity");
             }
         }
 
@@ -336,7 +314,7 @@ public sealed partial class PhysicsSystem
         fallen.Clear();
     }
 
-    private void WriteBack(BodyEntry e)
+    private void WriteBack(BodyEntry e, int stepCount)
     {
         RigidBody b = e.Body;
         ref RigidBodyData data = ref b.Data;
@@ -361,133 +339,10 @@ public sealed partial class PhysicsSystem
         Transform t = e.Transform;
         q = Quaternion.Normalize(q);
         watch.WritePose(t, p - Vector3.Transform(e.ComOffset, q), q);
-        RecordWritten(e, t);
+        e.RecordWritten();
         if (e.Interpolated)
         {
-            e.PrevPosition = e.CurrPosition;
-            e.PrevRotation = e.CurrRotation;
-            e.CurrPosition = e.WrittenPosition;
-            e.CurrRotation = e.WrittenRotation;
-            e.CurrStep = stepCount;
+            BodyInterpolator.OnStepWritten(e, stepCount);
         }
-    }
-
-    private static void RecordWritten(BodyEntry e, Transform t)
-    {
-        e.WrittenPosition = t.Position;
-        e.WrittenRotation = t.Rotation;
-        e.SyncedVersion = t.Version;
-        if (e.HasChildColliders)
-        {
-            foreach (Collider c in e.Colliders)
-            {
-                c.SyncedVersion = c.Transform.Version;
-            }
-        }
-    }
-
-    internal void SetInterpolated(BodyEntry e, bool on)
-    {
-        if (on == e.Interpolated)
-        {
-            return;
-        }
-
-        e.Interpolated = on;
-        if (on)
-        {
-            e.PrevPosition = e.CurrPosition = e.WrittenPosition;
-            e.PrevRotation = e.CurrRotation = e.WrittenRotation;
-            e.CurrStep = -1;
-            e.InterpolationIndex = interpolated.Count;
-            interpolated.Add(e);
-        }
-        else
-        {
-            int index = e.InterpolationIndex;
-            BodyEntry last = interpolated[^1];
-            interpolated[index] = last;
-            last.InterpolationIndex = index;
-            interpolated.RemoveAt(interpolated.Count - 1);
-            e.InterpolationIndex = -1;
-        }
-    }
-
-    /// <summary>Shows interpolated bodies between their last two step poses.</summary>
-    private void Interpolate(float alpha)
-    {
-        foreach (BodyEntry e in interpolated)
-        {
-            Transform t = e.Transform;
-            if (!e.InWorld || e.Owner!.IsKinematic || t.Version != e.SyncedVersion)
-            {
-                continue; // moved by code since the step: the next step takes it as a teleport
-            }
-
-            Vector3 p;
-            Quaternion q;
-            if (e.CurrStep == stepCount)
-            {
-                p = Vector3.Lerp(e.PrevPosition, e.CurrPosition, alpha);
-                q = Quaternion.Slerp(e.PrevRotation, e.CurrRotation, alpha);
-            }
-            else
-            {
-                p = e.CurrPosition;
-                q = e.CurrRotation;
-            }
-
-            if (p == e.WrittenPosition && q == e.WrittenRotation)
-            {
-                continue;
-            }
-
-            watch.WritePose(t, p, q);
-            RecordWritten(e, t);
-        }
-    }
-
-    /// <summary>Keeps a body out of the simulation after bad input, with one clear error; see <see cref="TryReadmit"/>.</summary>
-    internal void Exclude(Rigidbody rb, string reason)
-    {
-        if (rb.ExcludedReason is not null)
-        {
-            return;
-        }
-
-        Log.Error($"Rigidbody of '{rb.DescribeOwner()}' is left out of the simulation: {reason}.");
-        rb.ExcludedReason = reason;
-        rb.ExcludedVersion = rb.IsDestroyed ? 0 : rb.Transform.Version;
-        if (rb.Entry is not null)
-        {
-            RemoveRigidEntry(rb.Entry);
-        }
-
-        rb.StoredVelocity = Vector3.Zero;
-        rb.StoredAngularVelocity = Vector3.Zero;
-        if (rb.Registered)
-        {
-            excluded.Add(rb);
-        }
-    }
-
-    /// <summary>Brings an excluded body back once its transform is finite again (after a valid velocity, a teleport or a move by code).</summary>
-    internal void TryReadmit(Rigidbody rb)
-    {
-        if (rb.ExcludedReason is null || !rb.Registered)
-        {
-            return;
-        }
-
-        Transform t = rb.Transform;
-        if (!MathX.IsFinite(t.Position) || !MathX.IsFinite(t.Rotation))
-        {
-            return;
-        }
-
-        rb.ExcludedReason = null;
-        excluded.Remove(rb);
-        pendingBodies.Add(rb);
-        Log.Info($"Rigidbody of '{rb.DescribeOwner()}' is back in the simulation.");
     }
 }

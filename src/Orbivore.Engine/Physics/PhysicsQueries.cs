@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -7,7 +8,8 @@ using Orbivore.Engine.Logging;
 
 namespace Orbivore.Engine.Physics;
 
-public sealed partial class PhysicsSystem
+/// <summary>Ray casts and overlap tests against the world, filtered by layer mask and trigger choice, in a stable order.</summary>
+internal sealed class PhysicsQueries
 {
     private static readonly Comparer<RaycastHit> hitOrder = Comparer<RaycastHit>.Create(static (x, y) =>
     {
@@ -25,7 +27,18 @@ public sealed partial class PhysicsSystem
     private readonly List<DynamicTree.RayCastResult> rayHits = new();
     private uint queryMask;
     private bool queryTriggers;
+    private readonly World world;
+    private readonly BodyRegistry registry;
     private bool reportedBadQuery;
+
+    public PhysicsQueries(World world, BodyRegistry registry)
+    {
+        this.world = world;
+        this.registry = registry;
+        rayPre = RayPreFilter;
+        rayPostFirst = RayPostFirst;
+        rayPostAll = RayPostAll;
+    }
 
     /// <summary>The first collider hit by the ray within <paramref name="maxDistance"/>. A ray starting inside a collider does not hit it.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
@@ -110,7 +123,7 @@ public sealed partial class PhysicsSystem
     private int Overlap<T>(ref T query, JQuaternion orientation, JVector position, JBoundingBox box, List<Collider> results,
         int layerMask, QueryTriggerInteraction triggers) where T : struct, ISupportMappable
     {
-        Flush();
+        registry.Flush();
         uint mask = unchecked((uint)layerMask);
         bool withTriggers = triggers == QueryTriggerInteraction.Collide;
         queryScratch.Clear();
@@ -163,7 +176,7 @@ public sealed partial class PhysicsSystem
         }
 
         dir = direction / length;
-        Flush();
+        registry.Flush();
         queryMask = unchecked((uint)layerMask);
         queryTriggers = triggers == QueryTriggerInteraction.Collide;
         return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -8,21 +9,26 @@ using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Engine.Physics;
 
-public sealed partial class PhysicsSystem
+/// <summary>
+/// Builds a body's Jitter2 shapes, centre of mass and mass properties from its colliders as they are now, resizing shapes
+/// in place where it can, and leaves out (with one clear error) colliders whose shape cannot be simulated.
+/// </summary>
+internal sealed class ShapeBuilder
 {
-    private readonly List<BodyEntry> bodies = new();
-    private readonly List<BodyEntry> statics = new();
-    private readonly List<Collider> pendingColliders = new();
-    private readonly List<Rigidbody> pendingBodies = new();
-    private readonly List<BodyEntry> dirtyEntries = new();
-    private readonly List<Collider> subtreeScratch = new();
-    private readonly List<Part> partScratch = new();
-    private readonly TransformWatch watch = new();
     // Jitter2 lets resting contacts sink in by about this much; lifting a grown body out stops there.
     private const float RESTING_PENETRATION = 0.01f;
 
-    private int nextOrder;
-    private bool flushing;
+    private readonly World world;
+    private readonly TransformWatch watch;
+    private readonly PairTracker pairs;
+    private readonly List<Part> partScratch = new();
+
+    public ShapeBuilder(World world, TransformWatch watch, PairTracker pairs)
+    {
+        this.world = world;
+        this.watch = watch;
+        this.pairs = pairs;
+    }
 
     /// <summary>A collider's contribution to its body while the body's shapes are rebuilt.</summary>
     private struct Part
@@ -35,364 +41,8 @@ public sealed partial class PhysicsSystem
         public JSymmetricMatrix Inertia;
     }
 
-    internal void OnColliderEnabled(Collider c)
-    {
-        if (c.Order < 0)
-        {
-            c.Order = nextOrder++;
-        }
-
-        QueueCollider(c);
-    }
-
-    internal void OnColliderDisabled(Collider c)
-    {
-        if (c.Body is not null)
-        {
-            Detach(c);
-        }
-    }
-
-    internal void OnColliderGeometryChanged(Collider c)
-    {
-        if (c.Registered)
-        {
-            QueueCollider(c);
-        }
-    }
-
-    internal void OnColliderReparented(Collider c)
-    {
-        if (c.Registered)
-        {
-            QueueCollider(c);
-        }
-    }
-
-    internal void OnRigidbodyEnabled(Rigidbody rb)
-    {
-        if (rb.ExcludedReason is not null)
-        {
-            // Still waiting for good input: watch its transform again.
-            if (!excluded.Contains(rb))
-            {
-                rb.ExcludedVersion = rb.Transform.Version;
-                excluded.Add(rb);
-            }
-
-            return;
-        }
-
-        pendingBodies.Add(rb);
-        if (rb.HasPendingForces)
-        {
-            forceQueue.Add(rb);
-        }
-    }
-
-    internal void OnRigidbodyDisabled(Rigidbody rb)
-    {
-        excluded.Remove(rb);
-        if (rb.Entry is not null)
-        {
-            RemoveRigidEntry(rb.Entry);
-        }
-    }
-
-    private void QueueCollider(Collider c)
-    {
-        if (!c.Pending)
-        {
-            c.Pending = true;
-            pendingColliders.Add(c);
-        }
-    }
-
-    private void MarkDirty(BodyEntry e)
-    {
-        if (!e.GeometryDirty)
-        {
-            e.GeometryDirty = true;
-            dirtyEntries.Add(e);
-        }
-    }
-
-    /// <summary>Creates the bodies and shapes of components enabled or changed since the last call.</summary>
-    internal void Flush()
-    {
-        if (flushing || disposed)
-        {
-            return;
-        }
-
-        flushing = true;
-        try
-        {
-            for (int i = 0; i < pendingBodies.Count; i++)
-            {
-                Rigidbody rb = pendingBodies[i];
-                if (rb.Registered && rb.Entry is null && rb.ExcludedReason is null && !rb.IsDestroyed)
-                {
-                    CreateRigidEntry(rb);
-                }
-            }
-
-            pendingBodies.Clear();
-
-            // Colliders queued while resolving (none today) are picked up by the index loop.
-            for (int i = 0; i < pendingColliders.Count; i++)
-            {
-                Collider c = pendingColliders[i];
-                c.Pending = false;
-                if (c.Registered && !c.IsDestroyed)
-                {
-                    Resolve(c);
-                }
-            }
-
-            pendingColliders.Clear();
-            RebuildDirty();
-        }
-        finally
-        {
-            flushing = false;
-        }
-    }
-
-    private void RebuildDirty()
-    {
-        for (int i = 0; i < dirtyEntries.Count; i++)
-        {
-            BodyEntry e = dirtyEntries[i];
-            e.GeometryDirty = false;
-            if (e.InWorld)
-            {
-                RebuildShapes(e);
-            }
-        }
-
-        dirtyEntries.Clear();
-    }
-
-    /// <summary>Puts a collider on the body it belongs to now: its rigid body's, or a static body of its own.</summary>
-    private void Resolve(Collider c)
-    {
-        Rigidbody? rb = c.FindAttachedRigidbody();
-        BodyEntry? target;
-        if (rb is not null)
-        {
-            target = rb.Entry;
-            if (target is null && rb.ExcludedReason is null)
-            {
-                target = CreateRigidEntry(rb);
-            }
-        }
-        else
-        {
-            target = c.Body is { IsStatic: true } ? c.Body : CreateStaticEntry(c);
-        }
-
-        if (target is null)
-        {
-            // Its rigid body is kept out of the simulation by bad input; the collider waits with it.
-            if (c.Body is not null)
-            {
-                Detach(c);
-            }
-
-            c.GeometryChanged = false;
-            return;
-        }
-
-        if (c.Body != target)
-        {
-            if (c.Body is not null)
-            {
-                Detach(c);
-            }
-
-            c.Body = target;
-            target.Colliders.Add(c);
-            target.HasChildColliders |= c.Transform != target.Transform;
-            target.IsCompound = target.HasChildColliders && !target.IsStatic;
-            c.SyncedVersion = c.Transform.Version;
-            watch.Watch(c.Transform); // a compound part sits on a transform of its own
-        }
-
-        c.GeometryChanged = false;
-        MarkDirty(target);
-    }
-
-    private BodyEntry CreateStaticEntry(Collider c)
-    {
-        RigidBody body = world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        var e = new BodyEntry(body, null, c.Transform) { SyncedVersion = c.Transform.Version };
-        watch.Watch(c.Transform);
-        Subscribe(body);
-        e.ListIndex = statics.Count;
-        statics.Add(e);
-        c.StaticEntry = e;
-        return e;
-    }
-
-    private BodyEntry? CreateRigidEntry(Rigidbody rb)
-    {
-        Transform t = rb.Transform;
-        Vector3 pos = t.Position;
-        Quaternion rot = t.Rotation;
-        if (!MathX.IsFinite(pos) || !MathX.IsFinite(rot))
-        {
-            Exclude(rb, $"its position {pos} or rotation {rot} is not finite");
-            return null;
-        }
-
-        RigidBody body = world.CreateRigidBody();
-        var e = new BodyEntry(body, rb, t) { SyncedVersion = t.Version };
-        watch.Watch(t);
-        rb.Entry = e;
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        rb.ApplySettingsTo(body);
-        body.Position = JitterMath.ToJ(pos);
-        body.Orientation = JitterMath.ToJ(rot);
-        e.WrittenPosition = pos;
-        e.WrittenRotation = rot;
-        e.WrittenScale = t.LossyScale;
-        e.PrevPosition = e.CurrPosition = pos;
-        e.PrevRotation = e.CurrRotation = rot;
-        e.ShapeMass = 0f;
-        ApplyMassProperties(e);
-        if (!rb.IsKinematic)
-        {
-            body.Velocity = JitterMath.ToJ(rb.StoredVelocity);
-            body.AngularVelocity = rb.FreezeRotation ? default : JitterMath.ToJ(rb.StoredAngularVelocity);
-        }
-
-        Subscribe(body);
-        e.ListIndex = bodies.Count;
-        bodies.Add(e);
-        if (rb.Interpolation == RigidbodyInterpolation.Interpolate)
-        {
-            SetInterpolated(e, true);
-        }
-
-        // A kinematic body at rest starts asleep: following its transform or being touched wakes it.
-        if (rb.SleepPending || (rb.IsKinematic && !rb.WakePending))
-        {
-            body.SetActivationState(false);
-        }
-
-        rb.SleepPending = rb.WakePending = false;
-
-        // Colliders already in the world under another owner (a parent body or their own static body) move over.
-        subtreeScratch.Clear();
-        rb.GameObject.GetComponentsInChildren(subtreeScratch);
-        foreach (Collider c in subtreeScratch)
-        {
-            if (c.Registered)
-            {
-                QueueCollider(c);
-            }
-        }
-
-        subtreeScratch.Clear();
-        MarkDirty(e);
-        return e;
-    }
-
-    private void Subscribe(RigidBody body)
-    {
-        body.BeginCollide += beginCollide;
-        body.EndCollide += endCollide;
-    }
-
-    private void RemoveRigidEntry(BodyEntry e)
-    {
-        Rigidbody rb = e.Owner!;
-        if (e.InWorld)
-        {
-            rb.StoredVelocity = JitterMath.ToN(e.Body.Velocity);
-            rb.StoredAngularVelocity = JitterMath.ToN(e.Body.AngularVelocity);
-        }
-
-        for (int i = e.Colliders.Count - 1; i >= 0; i--)
-        {
-            Collider c = e.Colliders[i];
-            Detach(c);
-            if (c.Registered)
-            {
-                QueueCollider(c);
-            }
-        }
-
-        RemoveEntry(e, bodies);
-        rb.Entry = null;
-    }
-
-    private void RemoveEntry(BodyEntry e, List<BodyEntry> list)
-    {
-        if (e.Interpolated)
-        {
-            SetInterpolated(e, false);
-        }
-
-        int index = e.ListIndex;
-        if (index >= 0 && index < list.Count && list[index] == e)
-        {
-            BodyEntry last = list[^1];
-            list[index] = last;
-            last.ListIndex = index;
-            list.RemoveAt(list.Count - 1);
-        }
-
-        e.ListIndex = -1;
-        e.IsCompound = false;
-        if (e.InWorld)
-        {
-            e.InWorld = false;
-            world.Remove(e.Body);
-        }
-    }
-
-    /// <summary>Takes a collider out of its body; every pair it is in ends now (exits are queued).</summary>
-    private void Detach(Collider c)
-    {
-        BodyEntry e = c.Body!;
-        EndAllPairs(c);
-        if (c.Shape is not null)
-        {
-            if (e.InWorld)
-            {
-                e.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-            }
-
-            c.Shape = null;
-        }
-
-        e.Colliders.Remove(c);
-        c.LastOwner = e.Owner;
-        c.Body = null;
-        c.VerifyContacts = false;
-        if (e.IsStatic)
-        {
-            RemoveEntry(e, statics);
-            c.StaticEntry = null;
-        }
-        else
-        {
-            e.HasChildColliders = false;
-            foreach (Collider other in e.Colliders)
-            {
-                e.HasChildColliders |= other.Transform != e.Transform;
-            }
-
-            e.IsCompound = e.HasChildColliders;
-            MarkDirty(e);
-        }
-    }
-
     /// <summary>(Re)builds the shapes, centre of mass and mass properties of a body from its colliders as they are now.</summary>
-    private void RebuildShapes(BodyEntry e)
+    public void Rebuild(BodyEntry e)
     {
         if (e.IsStatic)
         {
@@ -528,7 +178,7 @@ public sealed partial class PhysicsSystem
         body.Position = position;
         Transform t = e.Transform;
         watch.WritePosition(t, JitterMath.ToN(position) - Vector3.Transform(e.ComOffset, JitterMath.ToN(body.Orientation)));
-        RecordWritten(e, t);
+        e.RecordWritten();
         e.PrevPosition = e.CurrPosition = e.WrittenPosition;
     }
 
@@ -565,8 +215,8 @@ public sealed partial class PhysicsSystem
         if (moved || reshaped)
         {
             // Whatever rested on it or sleeps inside it must look again.
-            WakePartners(c);
-            WakeOverlapping(c);
+            PairTracker.WakePartners(c);
+            pairs.WakeOverlapping(c);
         }
     }
 
@@ -600,7 +250,7 @@ public sealed partial class PhysicsSystem
             return;
         }
 
-        EndAllPairs(c);
+        pairs.EndAllPairs(c);
         if (c.Body is { InWorld: true })
         {
             c.Body.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
@@ -644,11 +294,7 @@ public sealed partial class PhysicsSystem
         if (old is not null)
         {
             e.Body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
-            if (c.ContactPartners is { Count: > 0 } && !c.VerifyContacts)
-            {
-                c.VerifyContacts = true;
-                replacedShapes.Add(c);
-            }
+            pairs.NoteReplacedShape(c);
         }
 
         e.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -671,7 +317,7 @@ public sealed partial class PhysicsSystem
     };
 
     /// <summary>Sets the body's mass to the component's and its inertia to the shapes', scaled to that mass.</summary>
-    internal void ApplyMassProperties(BodyEntry e)
+    public void ApplyMassProperties(BodyEntry e)
     {
         if (!e.InWorld || e.Owner is null)
         {
@@ -698,28 +344,5 @@ public sealed partial class PhysicsSystem
         }
 
         e.Body.SetMassInertia(in inertia, mass);
-    }
-
-    internal void ApplyMotionType(BodyEntry e)
-    {
-        if (!e.InWorld)
-        {
-            return;
-        }
-
-        RigidBody b = e.Body;
-        if (e.Owner!.IsKinematic)
-        {
-            b.MotionType = MotionType.Kinematic;
-            b.Velocity = default;
-            b.AngularVelocity = default;
-        }
-        else
-        {
-            b.MotionType = MotionType.Dynamic;
-            ApplyMassProperties(e);
-        }
-
-        b.SetActivationState(true);
     }
 }
