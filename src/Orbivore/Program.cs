@@ -3,7 +3,7 @@ using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Storage;
-using Orbivore.Game.App;
+using Orbivore.Game.Content;
 
 namespace Orbivore;
 

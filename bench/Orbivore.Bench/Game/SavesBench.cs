@@ -1,14 +1,14 @@
 using System.Diagnostics;
-using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Storage;
-using Orbivore.Game.App;
-using Orbivore.Game.Config;
+using Orbivore.Engine;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Content;
 using Orbivore.Game.Core;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Bench.Game;
 
