@@ -30,6 +30,14 @@ internal static class Program
             DataPaths.OverrideDirectory = cl.DataDirectory;
         }
 
+        // One game per data folder: a second copy saving into the same files would undo the first one's saves.
+        if (!DataFolderLock.TryAcquire(DataPaths.DataDirectory, out DataFolderLock? folderLock, out string lockProblem))
+        {
+            Console.Error.WriteLine($"Orbivore: {lockProblem}, or give this one a folder of its own with --data-dir DIR.");
+            return 4;
+        }
+
+        using var heldFolder = folderLock;
         try
         {
             Log.OpenFile(Path.Combine(DataPaths.EnsureDataDirectory(), "logs", "orbivore.log"));
