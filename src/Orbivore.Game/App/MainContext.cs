@@ -1,6 +1,8 @@
 using Orbivore.Engine.Injection;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.App;
 

@@ -2,6 +2,7 @@ using Orbivore.Engine.Injection;
 using Orbivore.Engine.Input;
 using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.App;
 

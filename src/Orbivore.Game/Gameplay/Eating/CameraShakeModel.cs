@@ -1,4 +1,4 @@
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Gameplay.Eating;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Tweening;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Gameplay.Eating;
 

@@ -4,7 +4,7 @@ using Orbivore.Engine.Curves;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Tweening;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.Gameplay.Eating;

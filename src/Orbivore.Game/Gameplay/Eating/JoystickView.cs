@@ -1,6 +1,6 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Input;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Gameplay.Eating;
 

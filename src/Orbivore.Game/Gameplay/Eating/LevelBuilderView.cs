@@ -8,7 +8,8 @@ using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.UI;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.Gameplay.Eating;
@@ -236,9 +237,9 @@ public sealed class LevelBuilderView : View
         spawnedLevel = null;
     }
 
-    private Config.LevelSettings? CurrentLevel()
+    private LevelSettings? CurrentLevel()
     {
-        var levels = App.Config.Instance?.LevelsConfig;
+        var levels = Config.Instance?.LevelsConfig;
         if (levels is null)
         {
             Log.Error("LevelBuilderView: no level catalogue; nothing is built.");

@@ -8,8 +8,8 @@ using Orbivore.Engine.Platform;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
-using Orbivore.Game.App;
-using Orbivore.Game.Config;
+using Orbivore.Game.Shared;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Gameplay.Pieces;
 using Orbivore.Game.Services;
 
@@ -224,7 +224,7 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
 
     protected override void Awake()
     {
-        balanceConfig = App.Config.Instance?.BalanceConfig ?? new BalanceConfig();
+        balanceConfig = Config.Instance?.BalanceConfig ?? new BalanceConfig();
         PositionsHelper.SetPlayerTransform(Transform);
         thisLevelScale = Sphere?.LocalScale ?? Vector3.One;
         ProgressManager.LastSavedPlayerScale = usingScale;
@@ -434,7 +434,7 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
 
     private int PowerForCurrentLevel()
     {
-        var levels = App.Config.Instance?.LevelsConfig;
+        var levels = Config.Instance?.LevelsConfig;
         if (levels is null)
         {
             return 0;

@@ -1,5 +1,5 @@
 using Orbivore.Engine.Injection;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Gameplay.Eating;
 

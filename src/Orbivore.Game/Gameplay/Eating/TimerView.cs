@@ -6,7 +6,8 @@ using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
 using Orbivore.Engine.UI;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.Gameplay.Eating;
@@ -211,7 +212,7 @@ public sealed class TimerView : View
 
     private int CurrentLevelTime(bool afterLose)
     {
-        var levels = App.Config.Instance?.LevelsConfig;
+        var levels = Config.Instance?.LevelsConfig;
         if (levels is null)
         {
             return 0;
