@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
-using Orbivore.Game.App;
+using Orbivore.Engine;
+using Orbivore.Game.Content;
 
 namespace Orbivore;
 

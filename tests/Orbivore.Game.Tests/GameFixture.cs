@@ -1,7 +1,8 @@
 using Orbivore.Engine.Audio;
 using Orbivore.Game.App;
-using Orbivore.Game.Config;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Content;
+using Orbivore.Game.Services;
 
 namespace Orbivore.Game.Tests;
 

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Game.App;
+using Orbivore.Game.Content;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Bench.Game;
 

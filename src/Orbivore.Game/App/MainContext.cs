@@ -1,5 +1,7 @@
 using Orbivore.Engine.Injection;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.App;
 

@@ -1,5 +1,6 @@
 using Orbivore.Engine.Injection;
-using Orbivore.Game.Core;
+using Orbivore.Game.Configuration;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.App;
 

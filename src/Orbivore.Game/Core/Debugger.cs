@@ -1,5 +1,6 @@
 using Orbivore.Engine.Scenes;
-using Orbivore.Game.Config;
+using Orbivore.Game.Configuration;
+using Orbivore.Game.Shared;
 using PlatformLog = Orbivore.Engine.Logging.Log;
 
 namespace Orbivore.Game.Core;

@@ -1,6 +1,7 @@
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Core;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Orbivore.Engine;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Core;
 

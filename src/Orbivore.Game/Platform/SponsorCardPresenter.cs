@@ -1,8 +1,8 @@
 using System.Numerics;
-using Orbivore.Engine;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
-using Orbivore.Game.Content;
+using Orbivore.Engine;
+using Orbivore.Game.Assets;
 
 namespace Orbivore.Game.Platform;
 

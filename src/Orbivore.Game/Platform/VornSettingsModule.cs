@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering;
-using Orbivore.Game.Config;
-using Orbivore.Game.Content;
+using Orbivore.Game.Assets;
+using Orbivore.Game.Configuration;
 
 namespace Orbivore.Game.Platform;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orbivore.Engine.Injection;
 using Orbivore.Game.Platform;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
 

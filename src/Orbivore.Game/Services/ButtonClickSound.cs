@@ -1,5 +1,6 @@
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
 

@@ -1,6 +1,6 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Logging;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
 

@@ -2,6 +2,7 @@ using Orbivore.Engine.Logging;
 using Orbivore.Engine.Pooling;
 using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
+using Orbivore.Game.Shared;
 using EngineResources = Orbivore.Engine.Resources.Resources;
 
 namespace Orbivore.Game.Services;

@@ -1,7 +1,7 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
-using Orbivore.Game.App;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
 

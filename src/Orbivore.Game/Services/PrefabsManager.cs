@@ -1,6 +1,7 @@
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Resources;
 using Orbivore.Game.Core;
+using Orbivore.Game.Shared;
 using EngineResources = Orbivore.Engine.Resources.Resources;
 
 namespace Orbivore.Game.Services;

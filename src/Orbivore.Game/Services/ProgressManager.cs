@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
 

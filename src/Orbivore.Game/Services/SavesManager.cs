@@ -1,11 +1,11 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Text.Json;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Storage;
-using Orbivore.Game.App;
 using Orbivore.Game.Core;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
 

@@ -1,7 +1,8 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
-using Orbivore.Game.App;
+using Orbivore.Game.Configuration;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
 
@@ -117,7 +118,7 @@ public sealed class ScenesLoader
         unloadingSceneInfos.Remove(info);
     }
 
-    private static Config.PanelConfig? PanelConfigOf(SceneType type) => App.Config.Instance?.PanelsConfig.GetConfig(type);
+    private static PanelConfig? PanelConfigOf(SceneType type) => Config.Instance?.PanelsConfig.GetConfig(type);
 
     private static bool Contains(List<SceneInfo> list, SceneType type) => IndexOf(list, type) >= 0;
 

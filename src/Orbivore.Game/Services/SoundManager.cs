@@ -1,10 +1,12 @@
-using Orbivore.Engine;
 using Orbivore.Engine.Audio;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Pooling;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Tweening;
+using Orbivore.Engine;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Core;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
 
@@ -32,7 +34,7 @@ public sealed class SoundManager
     public static SoundManager? Instance => RuntimeSlot<SoundManager>.Get();
 
     [Inject]
-    public App.Config Config { get; set; } = null!;
+    public Config Config { get; set; } = null!;
 
     [Inject]
     public PositionsHelper PositionsHelper { get; set; } = null!;

@@ -1,4 +1,5 @@
 using Orbivore.Engine.Resources;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
 

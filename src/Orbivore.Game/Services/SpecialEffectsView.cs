@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbivore.Engine.Injection;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
 

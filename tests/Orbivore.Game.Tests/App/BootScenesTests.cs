@@ -6,6 +6,7 @@ using Orbivore.Engine.UI;
 using Orbivore.Game.App;
 using Orbivore.Game.Content;
 using Orbivore.Game.Core;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.App;
 

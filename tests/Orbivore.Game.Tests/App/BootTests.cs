@@ -2,7 +2,10 @@ using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Storage;
 using Orbivore.Game.App;
+using Orbivore.Game.Content;
+using Orbivore.Game.Core;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.App;
 

@@ -5,8 +5,10 @@ using Orbivore.Engine.Storage;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
 using Orbivore.Game.App;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Services;
-using GameConfig = Orbivore.Game.App.Config;
+using Orbivore.Game.Shared;
+using GameConfig = Orbivore.Game.Configuration.Config;
 
 namespace Orbivore.Game.Tests.App;
 

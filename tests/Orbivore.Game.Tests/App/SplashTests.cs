@@ -2,8 +2,10 @@ using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
 using Orbivore.Game.App;
+using Orbivore.Game.Assets;
 using Orbivore.Game.Content;
 using Orbivore.Game.Platform;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.App;
 

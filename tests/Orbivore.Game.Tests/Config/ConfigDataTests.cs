@@ -1,6 +1,6 @@
-using Orbivore.Game.Config;
-using Orbivore.Game.Content;
-using Orbivore.Game.Services;
+using Orbivore.Game.Assets;
+using Orbivore.Game.Configuration;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.Config;
 
@@ -14,7 +14,7 @@ public class ConfigDataTests
         Assert.Empty(configs.Problems);
         Assert.NotEmpty(configs.LevelsConfig.RepeatableLevels);
         Assert.NotNull(configs.SoundsConfig.GetSound(SoundType.Click));
-        Assert.All(Enum.GetValues<Orbivore.Game.Core.LogsCategory>(),
+        Assert.All(Enum.GetValues<Orbivore.Game.Shared.LogsCategory>(),
             c => Assert.Contains(configs.LogsCategorySettings.Categories, s => s.Category == c && s.Enabled));
     }
 

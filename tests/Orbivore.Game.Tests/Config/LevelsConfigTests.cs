@@ -1,4 +1,4 @@
-using Orbivore.Game.Config;
+using Orbivore.Game.Configuration;
 
 namespace Orbivore.Game.Tests.Config;
 

@@ -1,8 +1,10 @@
-using Orbivore.Engine;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
-using Orbivore.Game.Config;
+using Orbivore.Engine;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Core;
+using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.Core;
 

@@ -1,7 +1,8 @@
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
-using Orbivore.Game.Config;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Core;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.Core;
 

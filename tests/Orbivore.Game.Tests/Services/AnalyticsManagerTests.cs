@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Orbivore.Game.Platform;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.Services;
 

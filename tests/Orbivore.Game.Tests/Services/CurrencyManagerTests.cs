@@ -2,6 +2,7 @@ using Orbivore.Engine.Logging;
 using Orbivore.Engine.Storage;
 using Orbivore.Game.App;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.Services;
 

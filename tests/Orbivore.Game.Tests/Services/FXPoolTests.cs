@@ -3,6 +3,7 @@ using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.Services;
 

@@ -1,6 +1,6 @@
 using Orbivore.Engine.Timing;
-using Orbivore.Game.App;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.Services;
 

@@ -2,7 +2,9 @@ using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Storage;
 using Orbivore.Game.App;
+using Orbivore.Game.Platform;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.Services;
 

@@ -2,8 +2,9 @@ using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Game.App;
-using Orbivore.Game.Config;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.Services;
 

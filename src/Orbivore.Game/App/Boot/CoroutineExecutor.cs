@@ -1,5 +1,5 @@
 using Orbivore.Engine.Scenes;
-using Orbivore.Game.Core;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.App;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Game.Core;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.App;
 

@@ -4,6 +4,7 @@ using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
 using Orbivore.Game.Core;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.App;
 

@@ -1,7 +1,7 @@
-using Orbivore.Engine;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
+using Orbivore.Engine;
 using Orbivore.Game.Core;
 
 namespace Orbivore.Game.App;

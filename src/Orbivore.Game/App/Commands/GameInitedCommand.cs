@@ -4,6 +4,7 @@ using Orbivore.Engine.Logging;
 using Orbivore.Engine.Timing;
 using Orbivore.Game.Core;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.App;
 

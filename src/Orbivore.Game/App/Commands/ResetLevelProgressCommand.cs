@@ -3,6 +3,7 @@ using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 using EngineResources = Orbivore.Engine.Resources.Resources;
 
 namespace Orbivore.Game.App;

@@ -1,6 +1,7 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Input;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.App;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Orbivore.Engine;
 using Orbivore.Engine.Cameras;
 using Orbivore.Engine.Curves;
 using Orbivore.Engine.Logging;
@@ -9,6 +8,7 @@ using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
 using Orbivore.Engine.UI;
+using Orbivore.Engine;
 using Orbivore.Game.Platform;
 
 namespace Orbivore.Game.App;

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Orbivore.Engine;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
+using Orbivore.Engine;
 using Orbivore.Game.App;
-using Orbivore.Game.Config;
+using Orbivore.Game.Assets;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Core;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Content;
 

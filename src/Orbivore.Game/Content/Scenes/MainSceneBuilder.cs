@@ -1,9 +1,9 @@
 using System.Numerics;
-using Orbivore.Engine;
 using Orbivore.Engine.Cameras;
 using Orbivore.Engine.Scenes;
+using Orbivore.Engine;
 using Orbivore.Game.App;
-using Orbivore.Game.Config;
+using Orbivore.Game.Configuration;
 
 namespace Orbivore.Game.Content;
 
@@ -38,7 +38,7 @@ public static class MainSceneBuilder
 
         var configObject = new GameObject("Config");
         configObject.Transform.SetParent(rootObject.Transform, worldPositionStays: false);
-        configObject.AddComponent<App.Config>().SetAssets(configs);
+        configObject.AddComponent<Config>().SetAssets(configs);
 
         var commonObject = new GameObject("CommonOptions");
         commonObject.Transform.SetParent(rootObject.Transform, worldPositionStays: false);

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Orbivore.Engine;
 using Orbivore.Engine.Cameras;
 using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
+using Orbivore.Engine;
 using Orbivore.Game.App;
+using Orbivore.Game.Assets;
 
 namespace Orbivore.Game.Content;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
-using Orbivore.Engine;
 using Orbivore.Engine.Curves;
 using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
+using Orbivore.Engine;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Content;
 

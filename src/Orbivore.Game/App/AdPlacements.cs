@@ -1,8 +1,0 @@
-namespace Orbivore.Game.App;
-
-/// <summary>Rewarded-ad placement names.</summary>
-public static class AdPlacements
-{
-    public static readonly string Revive = "revive";
-    public static readonly string OneMoreThrow = "onemorethrow";
-}

@@ -1,9 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>Makes itself injectable; it carries nothing else.</summary>
-public sealed class CommonOptions : BaseOptions
-{
-    public override void OnBinding(InjectionBinder injectionBinder) => injectionBinder.Bind<CommonOptions>().ToValue(this);
-}

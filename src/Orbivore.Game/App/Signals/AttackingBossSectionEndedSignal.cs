@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>The boss section ended without a win; back to eating.</summary>
-public sealed class AttackingBossSectionEndedSignal : Signal
-{
-}

@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>The boss's destroyed share reached the win share.</summary>
-public sealed class BossKilledSignal : Signal
-{
-}

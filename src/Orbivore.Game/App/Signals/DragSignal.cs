@@ -1,9 +1,0 @@
-using Orbivore.Engine.Injection;
-using Orbivore.Engine.UI;
-
-namespace Orbivore.Game.App;
-
-/// <summary>The pointer moved during a drag.</summary>
-public sealed class DragSignal : Signal<PointerEventData>
-{
-}

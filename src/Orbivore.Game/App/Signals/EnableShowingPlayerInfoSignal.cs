@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>Shows the player-info overlay.</summary>
-public sealed class EnableShowingPlayerInfoSignal : Signal
-{
-}

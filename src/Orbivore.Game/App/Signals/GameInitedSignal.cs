@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>Dispatched by StartCommand as its last step; runs GameInitedCommand.</summary>
-public sealed class GameInitedSignal : Signal
-{
-}

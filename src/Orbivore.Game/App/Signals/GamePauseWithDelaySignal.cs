@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>Pause (true, delay unused) or un-pause after a delay in real seconds (false, delay).</summary>
-public sealed class GamePauseWithDelaySignal : Signal<bool, float>
-{
-}

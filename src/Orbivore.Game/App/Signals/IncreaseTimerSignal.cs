@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>The player watched the ad for extra time.</summary>
-public sealed class IncreaseTimerSignal : Signal
-{
-}

@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>A wallet balance changed.</summary>
-public sealed class OnCurrencyAmountUpdatedSignal : Signal
-{
-}

@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>A boss part broke; carries the progress to the win share (1 = won).</summary>
-public sealed class OnPartOfBossDestroyedSignal : Signal<float>
-{
-}

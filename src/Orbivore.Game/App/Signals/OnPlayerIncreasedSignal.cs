@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>The sphere grew.</summary>
-public sealed class OnPlayerIncreasedSignal : Signal
-{
-}

@@ -1,9 +1,0 @@
-using Orbivore.Engine.Injection;
-using Orbivore.Engine.UI;
-
-namespace Orbivore.Game.App;
-
-/// <summary>A pointer went down on the touch surface.</summary>
-public sealed class PointerDownSignal : Signal<PointerEventData>
-{
-}

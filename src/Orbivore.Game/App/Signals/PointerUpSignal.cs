@@ -1,9 +1,0 @@
-using Orbivore.Engine.Injection;
-using Orbivore.Engine.UI;
-
-namespace Orbivore.Game.App;
-
-/// <summary>The pointer was released.</summary>
-public sealed class PointerUpSignal : Signal<PointerEventData>
-{
-}

@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>The saved record has been read into the progress model.</summary>
-public sealed class SavesLoadedSignal : Signal
-{
-}

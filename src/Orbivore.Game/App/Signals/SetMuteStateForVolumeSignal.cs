@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>The sound switch changed (true = sound on).</summary>
-public sealed class SetMuteStateForVolumeSignal : Signal<bool>
-{
-}

@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>The sphere reached the arena's attack marker.</summary>
-public sealed class StartAttackingBossStageSignal : Signal
-{
-}

@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>The sphere entered the boss arena (or the boss attack restarts).</summary>
-public sealed class StartBossLevelSignal : Signal
-{
-}

@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>Dispatched once when the composition root launches; runs StartCommand.</summary>
-public sealed class StartSignal : Signal
-{
-}

@@ -1,8 +1,0 @@
-using Orbivore.Engine.Injection;
-
-namespace Orbivore.Game.App;
-
-/// <summary>A level was won; the wallet saves its balances.</summary>
-public sealed class WinLevelSignal : Signal
-{
-}

@@ -1,0 +1,9 @@
+using Orbivore.Engine.Injection;
+
+namespace Orbivore.Game.Configuration;
+
+/// <summary>Makes itself injectable; it carries nothing else.</summary>
+public sealed class CommonOptions : BaseOptions
+{
+    public override void OnBinding(InjectionBinder injectionBinder) => injectionBinder.Bind<CommonOptions>().ToValue(this);
+}

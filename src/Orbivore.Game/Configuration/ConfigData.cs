@@ -1,0 +1,254 @@
+using System.Text.Json.Nodes;
+using Orbivore.Engine.Audio;
+using Orbivore.Engine;
+using Orbivore.Game.Shared;
+
+namespace Orbivore.Game.Configuration;
+
+/// <summary>
+/// Turns the data files into configuration records. Every reader returns a usable record: what is missing or
+/// wrong is reported through the reader and replaced by the code default.
+/// </summary>
+public static class ConfigData
+{
+    public const string SOUNDS_FILE = "SoundsConfig.json";
+    public const string PANELS_FILE = "PanelsConfig.json";
+    public const string BALANCE_FILE = "BalanceConfig.json";
+    public const string LEVELS_FILE = "LevelsConfig.json";
+    public const string LOGS_FILE = "LogsCategorySettings.json";
+
+    public static LogsCategorySettings ReadLogsCategorySettings(ConfigReader reader, string? text)
+    {
+        var root = reader.ParseObject(text);
+        if (root == null)
+        {
+            return new LogsCategorySettings();
+        }
+
+        reader.CheckKnownKeys(root, string.Empty, "Categories");
+        var categories = new List<LogsCategorySetting>();
+        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "Categories", required: true))
+        {
+            reader.CheckKnownKeys(item, path, "Category", "Color", "Enabled");
+            if (!reader.TryReadEnum(item, path, "Category", out LogsCategory category))
+            {
+                continue;
+            }
+
+            categories.Add(new LogsCategorySetting
+            {
+                Category = category,
+                Color = reader.ReadColor(item, path, "Color", Color.White),
+                Enabled = reader.ReadBool(item, path, "Enabled", false, required: true),
+            });
+        }
+
+        return new LogsCategorySettings(categories);
+    }
+
+    public static PanelsConfig ReadPanelsConfig(ConfigReader reader, string? text)
+    {
+        var root = reader.ParseObject(text);
+        if (root == null)
+        {
+            return new PanelsConfig();
+        }
+
+        reader.CheckKnownKeys(root, string.Empty, "PanelsConfigs");
+        var panels = new List<PanelConfig>();
+        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "PanelsConfigs", required: true))
+        {
+            reader.CheckKnownKeys(item, path, "SceneType", "PauseOnOpen", "DelayAfterClose", "DelayOnOpen");
+            if (!reader.TryReadEnum(item, path, "SceneType", out SceneType type))
+            {
+                continue;
+            }
+
+            panels.Add(new PanelConfig
+            {
+                SceneType = type,
+                PauseOnOpen = reader.ReadBool(item, path, "PauseOnOpen", false),
+                DelayAfterClose = NonNegative(reader, path, "DelayAfterClose", reader.ReadFloat(item, path, "DelayAfterClose", 0f)),
+                DelayOnOpen = NonNegative(reader, path, "DelayOnOpen", reader.ReadFloat(item, path, "DelayOnOpen", 0f)),
+            });
+        }
+
+        return new PanelsConfig { PanelsConfigs = panels };
+    }
+
+    public static BalanceConfig ReadBalanceConfig(ConfigReader reader, string? text)
+    {
+        var root = reader.ParseObject(text);
+        var defaults = new BalanceConfig();
+        if (root == null)
+        {
+            return defaults;
+        }
+
+        reader.CheckKnownKeys(root, string.Empty,
+            "PlayerSpeedOnEatingStage", "PlayerMaxSpeedOnEatingStage", "PlayerSpeedOnAttackStage", "PlayerMinSpeedAttackStage",
+            "PlayerMaxSpeedOnAttackStage", "PlayerSlowdownOnAttackStage", "PlayerSlowdownOnEatingStage",
+            "ImpactOfScaleOnEatingStageSpeedCurve", "ImpactOfScaleOnBossAttackingStageSpeedCurve", "ImpactOfScaleOnGravityForAttackBossSection");
+        string p = string.Empty;
+        return new BalanceConfig
+        {
+            PlayerSpeedOnEatingStage = reader.ReadFloat(root, p, "PlayerSpeedOnEatingStage", defaults.PlayerSpeedOnEatingStage),
+            PlayerMaxSpeedOnEatingStage = reader.ReadFloat(root, p, "PlayerMaxSpeedOnEatingStage", defaults.PlayerMaxSpeedOnEatingStage),
+            PlayerSpeedOnAttackStage = reader.ReadFloat(root, p, "PlayerSpeedOnAttackStage", defaults.PlayerSpeedOnAttackStage),
+            PlayerMinSpeedAttackStage = reader.ReadFloat(root, p, "PlayerMinSpeedAttackStage", defaults.PlayerMinSpeedAttackStage),
+            PlayerMaxSpeedOnAttackStage = reader.ReadFloat(root, p, "PlayerMaxSpeedOnAttackStage", defaults.PlayerMaxSpeedOnAttackStage),
+            PlayerSlowdownOnAttackStage = reader.ReadFloat(root, p, "PlayerSlowdownOnAttackStage", defaults.PlayerSlowdownOnAttackStage),
+            PlayerSlowdownOnEatingStage = reader.ReadFloat(root, p, "PlayerSlowdownOnEatingStage", defaults.PlayerSlowdownOnEatingStage),
+            ImpactOfScaleOnEatingStageSpeedCurve = reader.ReadCurve(root, p, "ImpactOfScaleOnEatingStageSpeedCurve",
+                defaults.ImpactOfScaleOnEatingStageSpeedCurve, required: true),
+            ImpactOfScaleOnBossAttackingStageSpeedCurve = reader.ReadCurve(root, p, "ImpactOfScaleOnBossAttackingStageSpeedCurve",
+                defaults.ImpactOfScaleOnBossAttackingStageSpeedCurve, required: true),
+            ImpactOfScaleOnGravityForAttackBossSection = reader.ReadCurve(root, p, "ImpactOfScaleOnGravityForAttackBossSection",
+                defaults.ImpactOfScaleOnGravityForAttackBossSection, required: true),
+        };
+    }
+
+    public static LevelsConfig ReadLevelsConfig(ConfigReader reader, string? text)
+    {
+        var root = reader.ParseObject(text);
+        if (root == null)
+        {
+            return new LevelsConfig();
+        }
+
+        reader.CheckKnownKeys(root, string.Empty, "NonRepeatableLevels", "RepeatableLevels");
+        var once = ReadLevels(reader, root, "NonRepeatableLevels", required: false);
+        var repeated = ReadLevels(reader, root, "RepeatableLevels", required: true);
+        if (repeated.Count == 0)
+        {
+            reader.Problem("RepeatableLevels", "must hold at least one level; past the one-time levels the last of them is replayed");
+        }
+
+        return new LevelsConfig { NonRepeatableLevels = once, RepeatableLevels = repeated };
+    }
+
+    /// <param name="resolveClip">Finds a clip by name; null when there is none.</param>
+    public static SoundsConfig ReadSoundsConfig(ConfigReader reader, string? text, Func<string, AudioClip?> resolveClip)
+    {
+        var root = reader.ParseObject(text);
+        if (root == null)
+        {
+            return new SoundsConfig();
+        }
+
+        reader.CheckKnownKeys(root, string.Empty, "Sounds", "Music");
+        var sounds = new List<SoundConfig>();
+        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "Sounds", required: true))
+        {
+            reader.CheckKnownKeys(item, path, "Type", "AudioClips", "Volume", "InstancesLimit");
+            if (!reader.TryReadEnum(item, path, "Type", out SoundType type))
+            {
+                continue;
+            }
+
+            var defaults = new SoundConfig();
+            int limit = reader.ReadInt(item, path, "InstancesLimit", defaults.InstancesLimit);
+            if (limit < 0)
+            {
+                reader.Problem(ConfigReader.Join(path, "InstancesLimit"), $"must not be negative (found {limit}); using 0");
+                limit = 0;
+            }
+
+            sounds.Add(new SoundConfig
+            {
+                Type = type,
+                AudioClips = ReadClips(reader, item, path, resolveClip),
+                Volume = reader.ReadFloat(item, path, "Volume", defaults.Volume),
+                InstancesLimit = limit,
+            });
+        }
+
+        var music = new List<MusicConfig>();
+        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "Music"))
+        {
+            reader.CheckKnownKeys(item, path, "Type", "AudioClips", "Volume");
+            if (!reader.TryReadEnum(item, path, "Type", out MusicType type))
+            {
+                continue;
+            }
+
+            music.Add(new MusicConfig
+            {
+                Type = type,
+                AudioClips = ReadClips(reader, item, path, resolveClip),
+                Volume = reader.ReadFloat(item, path, "Volume", new MusicConfig().Volume),
+            });
+        }
+
+        return new SoundsConfig { Sounds = sounds, Music = music };
+    }
+
+    private static List<LevelSettings> ReadLevels(ConfigReader reader, JsonObject root, string key, bool required)
+    {
+        var levels = new List<LevelSettings>();
+        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, key, required))
+        {
+            reader.CheckKnownKeys(item, path,
+                "EatingSectionName", "AttackingBossSectionName", "TimeOnEatingStage", "TimeToAddAfterLoseScreen",
+                "PercentOfBossPartsDestroyedForWin", "RewardForDestroyingBoss", "PowerOnBossSection");
+            var defaults = new LevelSettings();
+            float percent = reader.ReadFloat(item, path, "PercentOfBossPartsDestroyedForWin", defaults.PercentOfBossPartsDestroyedForWin);
+            if (percent is < 0f or > 100f)
+            {
+                reader.Problem(ConfigReader.Join(path, "PercentOfBossPartsDestroyedForWin"),
+                    $"must be a percent from 0 to 100 (found {percent}); using {defaults.PercentOfBossPartsDestroyedForWin}");
+                percent = defaults.PercentOfBossPartsDestroyedForWin;
+            }
+
+            int time = reader.ReadInt(item, path, "TimeOnEatingStage", defaults.TimeOnEatingStage);
+            if (time <= 0)
+            {
+                reader.Problem(ConfigReader.Join(path, "TimeOnEatingStage"), $"must be positive (found {time}); using {defaults.TimeOnEatingStage}");
+                time = defaults.TimeOnEatingStage;
+            }
+
+            levels.Add(new LevelSettings
+            {
+                EatingSectionName = reader.ReadString(item, path, "EatingSectionName", defaults.EatingSectionName, required: true),
+                AttackingBossSectionName = reader.ReadString(item, path, "AttackingBossSectionName", defaults.AttackingBossSectionName, required: true),
+                TimeOnEatingStage = time,
+                TimeToAddAfterLoseScreen = reader.ReadInt(item, path, "TimeToAddAfterLoseScreen", defaults.TimeToAddAfterLoseScreen),
+                PercentOfBossPartsDestroyedForWin = percent,
+                RewardForDestroyingBoss = reader.ReadInt(item, path, "RewardForDestroyingBoss", defaults.RewardForDestroyingBoss),
+                PowerOnBossSection = reader.ReadCurve(item, path, "PowerOnBossSection", defaults.PowerOnBossSection, required: true),
+            });
+        }
+
+        return levels;
+    }
+
+    private static List<AudioClip> ReadClips(ConfigReader reader, JsonObject item, string path, Func<string, AudioClip?> resolveClip)
+    {
+        var clips = new List<AudioClip>();
+        var names = reader.ReadStringArray(item, path, "AudioClips", required: true);
+        for (int i = 0; i < names.Count; i++)
+        {
+            var clip = resolveClip(names[i]);
+            if (clip == null)
+            {
+                reader.Problem($"{ConfigReader.Join(path, "AudioClips")}[{i}]", $"names no known audio clip (\"{names[i]}\"); entry skipped");
+                continue;
+            }
+
+            clips.Add(clip);
+        }
+
+        return clips;
+    }
+
+    private static float NonNegative(ConfigReader reader, string path, string key, float value)
+    {
+        if (value >= 0f)
+        {
+            return value;
+        }
+
+        reader.Problem(ConfigReader.Join(path, key), $"must not be negative (found {value}); using 0");
+        return 0f;
+    }
+}

@@ -1,0 +1,299 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Orbivore.Engine;
+using Orbivore.Engine.Curves;
+
+namespace Orbivore.Game.Configuration;
+
+/// <summary>
+/// Reads one data file, collecting every problem as a line naming the file and the key. A missing or wrong
+/// value gives the caller's fallback, so one bad entry never stops the rest of the file from loading.
+/// </summary>
+public sealed class ConfigReader
+{
+    private readonly List<string> problems = [];
+
+    public ConfigReader(string fileName)
+    {
+        FileName = fileName;
+    }
+
+    public string FileName { get; }
+
+    public IReadOnlyList<string> Problems => problems;
+
+    /// <summary>Parses the text as a JSON object; null (with a problem) when it is not one.</summary>
+    public JsonObject? ParseObject(string? text)
+    {
+        if (text == null)
+        {
+            Problem(null, "the file is missing");
+            return null;
+        }
+
+        JsonNode? node;
+        try
+        {
+            node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            Problem(null, $"is not valid JSON: {e.Message}");
+            return null;
+        }
+
+        if (node is not JsonObject obj)
+        {
+            Problem(null, "must be a JSON object");
+            return null;
+        }
+
+        return obj;
+    }
+
+    public void Problem(string? key, string message) =>
+        problems.Add(key == null ? $"{FileName}: {message}" : $"{FileName}: '{key}' {message}");
+
+    /// <summary>Reports members that no reader knows, so a misspelt key never silently falls back.</summary>
+    public void CheckKnownKeys(JsonObject obj, string path, params string[] known)
+    {
+        foreach (var member in obj)
+        {
+            if (Array.IndexOf(known, member.Key) < 0)
+            {
+                Problem(Join(path, member.Key), $"is not a known key (expected one of: {string.Join(", ", known)})");
+            }
+        }
+    }
+
+    public int ReadInt(JsonObject obj, string path, string key, int fallback, bool required = false)
+    {
+        if (!TryGet(obj, path, key, required, out var node))
+        {
+            return fallback;
+        }
+
+        if (node is JsonValue value && value.TryGetValue(out JsonElement e) && e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int result))
+        {
+            return result;
+        }
+
+        Problem(Join(path, key), $"must be a whole number (found {Describe(node)}); using {fallback}");
+        return fallback;
+    }
+
+    public float ReadFloat(JsonObject obj, string path, string key, float fallback, bool required = false)
+    {
+        if (!TryGet(obj, path, key, required, out var node))
+        {
+            return fallback;
+        }
+
+        if (node is JsonValue value && value.TryGetValue(out JsonElement e) && e.ValueKind == JsonValueKind.Number
+            && e.TryGetDouble(out double result) && double.IsFinite(result))
+        {
+            return (float)result;
+        }
+
+        Problem(Join(path, key), $"must be a number (found {Describe(node)}); using {fallback.ToString(CultureInfo.InvariantCulture)}");
+        return fallback;
+    }
+
+    public bool ReadBool(JsonObject obj, string path, string key, bool fallback, bool required = false)
+    {
+        if (!TryGet(obj, path, key, required, out var node))
+        {
+            return fallback;
+        }
+
+        if (node is JsonValue value && value.TryGetValue(out JsonElement e) && e.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return e.GetBoolean();
+        }
+
+        Problem(Join(path, key), $"must be true or false (found {Describe(node)}); using {(fallback ? "true" : "false")}");
+        return fallback;
+    }
+
+    public string ReadString(JsonObject obj, string path, string key, string fallback, bool required = false)
+    {
+        if (!TryGet(obj, path, key, required, out var node))
+        {
+            return fallback;
+        }
+
+        if (node is JsonValue value && value.TryGetValue(out JsonElement e) && e.ValueKind == JsonValueKind.String)
+        {
+            return e.GetString() ?? fallback;
+        }
+
+        Problem(Join(path, key), $"must be a text (found {Describe(node)}); using \"{fallback}\"");
+        return fallback;
+    }
+
+    /// <summary>An enumeration value by name; false (with a problem) when missing or unknown.</summary>
+    public bool TryReadEnum<TEnum>(JsonObject obj, string path, string key, out TEnum result, bool required = true)
+        where TEnum : struct, Enum
+    {
+        result = default;
+        if (!TryGet(obj, path, key, required, out var node))
+        {
+            return false;
+        }
+
+        if (node is JsonValue value && value.TryGetValue(out JsonElement e) && e.ValueKind == JsonValueKind.String
+            && Enum.TryParse(e.GetString(), ignoreCase: false, out result) && Enum.IsDefined(result))
+        {
+            return true;
+        }
+
+        Problem(Join(path, key), $"must be one of {string.Join(", ", Enum.GetNames<TEnum>())} (found {Describe(node)})");
+        result = default;
+        return false;
+    }
+
+    /// <summary>A colour written "#RRGGBB" or "#RRGGBBAA".</summary>
+    public Color ReadColor(JsonObject obj, string path, string key, Color fallback, bool required = false)
+    {
+        if (!TryGet(obj, path, key, required, out var node))
+        {
+            return fallback;
+        }
+
+        if (node is JsonValue value && value.TryGetValue(out JsonElement e) && e.ValueKind == JsonValueKind.String
+            && Color.TryParseHex(e.GetString(), out var color))
+        {
+            return color;
+        }
+
+        Problem(Join(path, key), $"must be a colour \"#RRGGBB\" or \"#RRGGBBAA\" (found {Describe(node)})");
+        return fallback;
+    }
+
+    /// <summary>A curve in the content shape {"keys":[[time, value], [time, value, inTangent, outTangent], ...]}.</summary>
+    public Curve ReadCurve(JsonObject obj, string path, string key, Curve fallback, bool required = false)
+    {
+        if (!TryGet(obj, path, key, required, out var node))
+        {
+            return fallback;
+        }
+
+        if (Curve.TryParse(node!.ToJsonString(), out var curve, out string error))
+        {
+            return curve;
+        }
+
+        Problem(Join(path, key), $"is not a valid curve: {error}");
+        return fallback;
+    }
+
+    /// <summary>The objects of an array member; wrong entries are reported and skipped.</summary>
+    public List<(JsonObject Item, string Path)> ReadObjectArray(JsonObject obj, string path, string key, bool required = false)
+    {
+        var items = new List<(JsonObject, string)>();
+        if (!TryGet(obj, path, key, required, out var node))
+        {
+            return items;
+        }
+
+        if (node is not JsonArray array)
+        {
+            Problem(Join(path, key), $"must be a list (found {Describe(node)})");
+            return items;
+        }
+
+        for (int i = 0; i < array.Count; i++)
+        {
+            string itemPath = $"{Join(path, key)}[{i}]";
+            if (array[i] is JsonObject item)
+            {
+                items.Add((item, itemPath));
+            }
+            else
+            {
+                Problem(itemPath, $"must be an object (found {Describe(array[i])}); entry skipped");
+            }
+        }
+
+        return items;
+    }
+
+    /// <summary>The texts of an array member; wrong entries are reported and skipped.</summary>
+    public List<string> ReadStringArray(JsonObject obj, string path, string key, bool required = false)
+    {
+        var items = new List<string>();
+        if (!TryGet(obj, path, key, required, out var node))
+        {
+            return items;
+        }
+
+        if (node is not JsonArray array)
+        {
+            Problem(Join(path, key), $"must be a list of texts (found {Describe(node)})");
+            return items;
+        }
+
+        for (int i = 0; i < array.Count; i++)
+        {
+            if (array[i] is JsonValue value && value.TryGetValue(out JsonElement e) && e.ValueKind == JsonValueKind.String)
+            {
+                items.Add(e.GetString()!);
+            }
+            else
+            {
+                Problem($"{Join(path, key)}[{i}]", $"must be a text (found {Describe(array[i])}); entry skipped");
+            }
+        }
+
+        return items;
+    }
+
+    public JsonObject? ReadObject(JsonObject obj, string path, string key, bool required = false)
+    {
+        if (!TryGet(obj, path, key, required, out var node))
+        {
+            return null;
+        }
+
+        if (node is JsonObject result)
+        {
+            return result;
+        }
+
+        Problem(Join(path, key), $"must be an object (found {Describe(node)})");
+        return null;
+    }
+
+    public static string Join(string path, string key) => string.IsNullOrEmpty(path) ? key : $"{path}.{key}";
+
+    private bool TryGet(JsonObject obj, string path, string key, bool required, out JsonNode? node)
+    {
+        if (obj.TryGetPropertyValue(key, out node) && node != null)
+        {
+            return true;
+        }
+
+        if (required)
+        {
+            Problem(Join(path, key), node == null && obj.ContainsKey(key) ? "must not be null" : "is missing");
+        }
+        else if (obj.ContainsKey(key))
+        {
+            Problem(Join(path, key), "must not be null; using the default");
+        }
+
+        return false;
+    }
+
+    private static string Describe(JsonNode? node)
+    {
+        if (node == null)
+        {
+            return "null";
+        }
+
+        string text = node.ToJsonString();
+        return text.Length > 60 ? text[..57] + "..." : text;
+    }
+}

@@ -1,8 +1,0 @@
-namespace Orbivore.Game.Services;
-
-/// <summary>Pooled effect kinds; each name is also the resource name of its template.</summary>
-public enum FX
-{
-    BossDamaging = 0,
-    BuildingDestroyed = 1,
-}

@@ -1,8 +1,0 @@
-namespace Orbivore.Game.Services;
-
-/// <summary>Failure causes reported to analytics.</summary>
-public enum LoseReason
-{
-    TimerEnd = 0,
-    FailByCheat = 1,
-}

@@ -1,6 +1,0 @@
-namespace Orbivore.Game.Services;
-
-public enum SpecialEffectType
-{
-    Default = 0,
-}

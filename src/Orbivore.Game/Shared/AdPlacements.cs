@@ -1,0 +1,8 @@
+namespace Orbivore.Game.Shared;
+
+/// <summary>Rewarded-ad placement names.</summary>
+public static class AdPlacements
+{
+    public static readonly string Revive = "revive";
+    public static readonly string OneMoreThrow = "onemorethrow";
+}

@@ -1,0 +1,6 @@
+namespace Orbivore.Game.Shared;
+
+public enum CurrencyType
+{
+    Soft = 0,
+}

@@ -1,0 +1,13 @@
+using System.ComponentModel;
+
+namespace Orbivore.Game.Shared;
+
+/// <summary>Eating-section templates; each description is the template's resource path.</summary>
+public enum EatingSectionPrefab
+{
+    [Description("Prefabs/Levels/HumanCity")]
+    HumanCity = 0,
+
+    [Description("Prefabs/Levels/TutorialHumanCity")]
+    TutorialHumanCity = 1,
+}

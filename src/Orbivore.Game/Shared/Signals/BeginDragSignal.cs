@@ -1,0 +1,9 @@
+using Orbivore.Engine.Injection;
+using Orbivore.Engine.UI;
+
+namespace Orbivore.Game.Shared;
+
+/// <summary>A drag began on the touch surface.</summary>
+public sealed class BeginDragSignal : Signal<PointerEventData>
+{
+}

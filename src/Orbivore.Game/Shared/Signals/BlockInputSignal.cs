@@ -1,0 +1,8 @@
+using Orbivore.Engine.Injection;
+
+namespace Orbivore.Game.Shared;
+
+/// <summary>Blocks (true) or unblocks the joystick.</summary>
+public sealed class BlockInputSignal : Signal<bool>
+{
+}

@@ -1,0 +1,9 @@
+using Orbivore.Engine.Injection;
+using Orbivore.Engine.UI;
+
+namespace Orbivore.Game.Shared;
+
+/// <summary>The pointer moved during a drag.</summary>
+public sealed class DragSignal : Signal<PointerEventData>
+{
+}

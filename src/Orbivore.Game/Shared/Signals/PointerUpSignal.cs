@@ -1,0 +1,9 @@
+using Orbivore.Engine.Injection;
+using Orbivore.Engine.UI;
+
+namespace Orbivore.Game.Shared;
+
+/// <summary>The pointer was released.</summary>
+public sealed class PointerUpSignal : Signal<PointerEventData>
+{
+}

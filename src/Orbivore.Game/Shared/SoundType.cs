@@ -1,0 +1,6 @@
+namespace Orbivore.Game.Shared;
+
+public enum SoundType
+{
+    Click = 0,
+}
