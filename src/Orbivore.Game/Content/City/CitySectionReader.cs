@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Orbivore.Game.Config;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Content.Props;
 
 namespace Orbivore.Game.Content.City;

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Orbivore.Engine;
-using Orbivore.Game.Config;
+using Orbivore.Game.Configuration;
 
 namespace Orbivore.Game.Content.Props;
 
