@@ -1,5 +1,6 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Game.Configuration;
+using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
 
@@ -45,8 +46,7 @@ public sealed class MainContext : Context
         InjectionBinder.Bind<CurrencyManager>().ToSingleton();
         InjectionBinder.Bind<SoundManager>().ToSingleton();
         InjectionBinder.Bind<PauseManager>().ToSingleton();
-
-        // EatableEntitiesManager binds here once the eating stage exists.
+        InjectionBinder.Bind<EatableEntitiesManager>().ToSingleton();
         InjectionBinder.Bind<PrefabsManager>().ToSingleton();
         InjectionBinder.Bind<FXPool>().ToSingleton();
         InjectionBinder.Bind<AnalyticsManager>().ToSingleton();
@@ -75,8 +75,7 @@ public sealed class MainContext : Context
         InjectionBinder.Bind<LoseLevelSignal>().ToSingleton();
         InjectionBinder.Bind<OnCurrencyAmountUpdatedSignal>().ToSingleton();
         InjectionBinder.Bind<GamePauseWithDelaySignal>().ToSingleton();
-
-        // EatableEntityCreatedSignal (its payload is the eating stage's EatableEntityView) binds here with that stage.
+        InjectionBinder.Bind<EatableEntityCreatedSignal>().ToSingleton();
         InjectionBinder.Bind<BlockInputSignal>().ToSingleton();
         InjectionBinder.Bind<StartBossLevelSignal>().ToSingleton();
         InjectionBinder.Bind<StartAttackingBossStageSignal>().ToSingleton();
@@ -95,6 +94,14 @@ public sealed class MainContext : Context
     private void BindMediators()
     {
         // Pairs of later parts slot in at their places of the catalogue's order.
+        MediationBinder.Bind<BillboardBehaviorView>().To<BillboardBehaviorMediator>();
+        MediationBinder.Bind<CameraView>().To<CameraMediator>();
         MediationBinder.Bind<SpecialEffectsView>().To<SpecialEffectsMediator>();
+        MediationBinder.Bind<LevelBuilderView>().To<LevelBuilderMediator>();
+        MediationBinder.Bind<TimerView>().To<TimerMediator>();
+        MediationBinder.Bind<PlayerView>().To<PlayerMediator>();
+        MediationBinder.Bind<BlackHoleView>().To<BlackHoleMediator>();
+        MediationBinder.Bind<DestroyableEatableEntityView>().To<DestroyableEatableEntityMediator>();
+        MediationBinder.Bind<JoystickView>().To<JoystickMediator>();
     }
 }
