@@ -1,3 +1,4 @@
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Input;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Storage;
