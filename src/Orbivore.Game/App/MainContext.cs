@@ -114,6 +114,7 @@ public sealed class MainContext : Context
         MediationBinder.Bind<LobbyPanelView>().To<LobbyPanelMediator>();
         MediationBinder.Bind<ShopPanelView>().To<ShopPanelMediator>();
         MediationBinder.Bind<PlayerInfoVisualizerView>().To<PlayerInfoVisualizerMediator>();
+        MediationBinder.Bind<OnLevelTutorialsView>().To<OnLevelTutorialsMediator>();
         MediationBinder.Bind<GameCanvasView>().To<GameCanvasMediator>();
         MediationBinder.Bind<CoinsPanelView>().To<CoinsPanelMediator>();
         MediationBinder.Bind<LevelTextView>().To<LevelTextMediator>();

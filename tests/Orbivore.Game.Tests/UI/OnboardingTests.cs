@@ -3,6 +3,7 @@ using Orbivore.Engine.Input;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
 using Orbivore.Game.App;
+using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
 using Orbivore.Game.UI.Onboarding;
@@ -85,36 +86,34 @@ public class OnboardingTests
     {
         using var host = new GameTestHost();
         var bed = Start(host, level: 2);
-        var pointer = new CountingPointer();
-        bed.Onboarding.ExitPointer = pointer;
+        var pointer = new GameObject("ExitPointer");
+        pointer.AddComponent<RectTransform>();
+        var view = pointer.AddComponent<AttackBossEnterShowerView>();
+        view.Arrow = UiFactory.CreateRect(pointer.Transform, "Arrow", new Vector2(60f, 60f));
+        view.ExitMarkerGroup = view.Arrow.GameObject.AddComponent<CanvasGroup>();
+        view.FindExitGroup = UiFactory.CreateRect(pointer.Transform, "FindExit", new Vector2(300f, 60f)).GameObject.AddComponent<CanvasGroup>();
+        view.DistanceText = UiFactory.CreateText(pointer.Transform, "Distance", "--", 30f, Orbivore.Engine.Color.White);
+        bed.Onboarding.AttackBossEnterShowerView = view;
         var progress = bed.Root.Get<ProgressManager>();
         bed.Root.Get<StartTimerSignal>().Dispatch();
 
         progress.LastSavedPlayerScale = 5f;
         bed.Root.Get<OnLastSecondsStartedSignal>().Dispatch();
-        Assert.Equal(0, pointer.Shown);
+        Assert.False(view.IsShowing);
         progress.LastSavedPlayerScale = 5.1f;
         bed.Root.Get<OnPlayerIncreasedSignal>().Dispatch();
+        Assert.True(view.IsShowing);
+        view.Hide();
         bed.Root.Get<OnPlayerIncreasedSignal>().Dispatch();
-        Assert.Equal(1, pointer.Shown);
+        Assert.False(view.IsShowing);
 
+        view.Show();
         bed.Root.Get<StartBossLevelSignal>().Dispatch();
-        Assert.Equal(1, pointer.Hidden);
+        Assert.False(view.IsShowing);
         bed.Root.Get<AttackingBossSectionEndedSignal>().Dispatch();
         bed.Root.Get<OnPlayerIncreasedSignal>().Dispatch();
-        Assert.Equal(1, pointer.Shown);
+        Assert.False(view.IsShowing);
         bed.Root.Get<OnLastSecondsStartedSignal>().Dispatch();
-        Assert.Equal(2, pointer.Shown);
-    }
-
-    private sealed class CountingPointer : IExitPointer
-    {
-        public int Shown { get; private set; }
-
-        public int Hidden { get; private set; }
-
-        public void Show() => Shown++;
-
-        public void Hide() => Hidden++;
+        Assert.True(view.IsShowing);
     }
 }

@@ -4,6 +4,7 @@ using Orbivore.Engine.Input;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
 using Orbivore.Engine.UI;
+using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Shared;
 using Orbivore.Game.Services;
 
@@ -48,8 +49,8 @@ public sealed class PlayerOnboardingView : View
 
     public Joystick? Joystick { get; set; }
 
-    /// <summary>Shows and hides the exit pointer (the boss arena's pointer on the game canvas).</summary>
-    public IExitPointer? ExitPointer { get; set; }
+    /// <summary>The pointer to the arena's gate on the game canvas.</summary>
+    public AttackBossEnterShowerView? AttackBossEnterShowerView { get; set; }
 
     public Text? TextShower { get; set; }
 
@@ -112,11 +113,11 @@ public sealed class PlayerOnboardingView : View
         if (ProgressManager.LastSavedPlayerScale > EXIT_SCALE && lastSecondsStarted && !isExitShowed)
         {
             isExitShowed = true;
-            ExitPointer?.Show();
+            AttackBossEnterShowerView?.Show();
         }
     }
 
-    public void HideExit() => ExitPointer?.Hide();
+    public void HideExit() => AttackBossEnterShowerView?.Hide();
 
     public void ShowLastHint()
     {
