@@ -115,8 +115,9 @@ public static class HudWidgetsBuilder
 
     private static (PlayerOnboardingView Onboarding, TutorialHandView Hand) BuildOnboarding(Transform top, Joystick? joystick)
     {
-        // The hand sweeps over the joystick's resting place at the bottom centre.
-        var handParent = UiKit.At(top, "HandParent", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(10f, 10f));
+        // The hand sweeps over the joystick's resting place at the bottom centre; its parent moves about that place.
+        var handPlace = UiKit.At(top, "HandPlace", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(10f, 10f));
+        var handParent = UiKit.At(handPlace.Transform, "HandParent", new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
         handParent.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         handParent.GameObject.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
         var hand = UiKit.At(handParent.Transform, "Hand", new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
@@ -142,19 +143,34 @@ public static class HudWidgetsBuilder
         return (onboarding, handView);
     }
 
-    /// <summary>A pointing hand from rounded bars: the index finger up, the palm, the folded fingers and the thumb.</summary>
+    /// <summary>A fist with its index finger up, from rounded bars: the finger, the palm, three folded fingers, the thumb.</summary>
     private static void DrawHand(RectTransform hand)
     {
         var outline = UiKit.Hex("#2A1C4F");
         var skin = Color.White;
-        Part(hand, "FingerEdge", new Vector2(0f, 40f), new Vector2(62f, 150f), 31f, outline);
-        Part(hand, "PalmEdge", new Vector2(14f, -50f), new Vector2(150f, 130f), 50f, outline);
-        Part(hand, "ThumbEdge", new Vector2(-62f, -34f), new Vector2(62f, 96f), 31f, outline);
-        Part(hand, "Finger", new Vector2(0f, 40f), new Vector2(46f, 134f), 23f, skin);
-        Part(hand, "Palm", new Vector2(14f, -50f), new Vector2(134f, 114f), 44f, skin);
-        Part(hand, "Thumb", new Vector2(-62f, -34f), new Vector2(46f, 80f), 23f, skin);
-        Part(hand, "Knuckles", new Vector2(34f, -20f), new Vector2(80f, 6f), 3f, outline.WithAlpha(0.5f));
-        Part(hand, "Tap", new Vector2(0f, 140f), new Vector2(56f, 56f), 28f, PanelKit.Gold.WithAlpha(0.8f)).OutlineWidth = 6f;
+        const float EDGE = 8f;
+        (string Name, Vector2 At, Vector2 Size)[] parts =
+        [
+            ("Finger", new Vector2(-34f, 52f), new Vector2(46f, 150f)),
+            ("Knuckle1", new Vector2(10f, 0f), new Vector2(42f, 58f)),
+            ("Knuckle2", new Vector2(46f, -4f), new Vector2(42f, 54f)),
+            ("Knuckle3", new Vector2(78f, -12f), new Vector2(38f, 48f)),
+            ("Palm", new Vector2(18f, -52f), new Vector2(138f, 112f)),
+            ("Thumb", new Vector2(-52f, -40f), new Vector2(88f, 44f)),
+        ];
+
+        // The outlines first, all of them, so the white parts merge into one shape.
+        foreach (var (name, at, size) in parts)
+        {
+            Part(hand, name + "Edge", at, size + new Vector2(2f * EDGE), (MathF.Min(size.X, size.Y) * 0.5f) + EDGE, outline);
+        }
+
+        foreach (var (name, at, size) in parts)
+        {
+            Part(hand, name, at, size, MathF.Min(size.X, size.Y) * 0.5f, skin);
+        }
+
+        Part(hand, "Tap", new Vector2(-34f, 158f), new Vector2(64f, 64f), 32f, PanelKit.Gold.WithAlpha(0.85f)).OutlineWidth = 6f;
     }
 
     private static Image Part(RectTransform parent, string name, Vector2 offset, Vector2 size, float radius, Color color) =>
