@@ -1,7 +1,9 @@
 using Orbivore.Engine;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Storage;
 using Orbivore.Engine.Timing;
+using Orbivore.Engine.UI;
 using Orbivore.Game.App;
 using Orbivore.Game.Content.Panels;
 using Orbivore.Game.Platform;
@@ -186,5 +188,32 @@ public class LevelLoopPanelsTests
         Assert.True(host.RunUntil(() => !PanelTestBed.IsLoaded(SceneType.SettingsPanel), 2f));
         Assert.Equal(5, root.Get<CurrencyManager>().Balance(CurrencyType.Soft));
         Assert.True(host.RunUntil(() => Time.TimeScale == 1f, 2f));
+    }
+
+    [Fact]
+    public void A_window_resized_while_the_lobby_opens_keeps_the_card_whole_inside_the_safe_area_and_its_play_button_works()
+    {
+        using var host = new GameTestHost();
+        var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 2));
+        Assert.True(host.RunUntil(() => PanelTestBed.IsLoaded(SceneType.LobbyPanel), 2f));
+        host.RunFrames(4);
+        Screen.SetSize(1280, 720);
+        Screen.SetSafeArea(new Rect(60f, 0f, 1160f, 720f));
+        host.RunFor(PanelTestBed.OPENING_SECONDS);
+
+        var lobby = PanelTestBed.Panel<LobbyPanelView>();
+        var fitter = lobby.GetComponentInChildren<PanelFitter>()!;
+        Assert.InRange(fitter.CurrentScale, 0.5f, 0.99f);
+        var card = fitter.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(card.X >= 60f && card.X + card.Width <= 1220f && card.Y >= 0f && card.Y + card.Height <= 720f, $"card {card}");
+
+        Screen.SetSize(1080, 1920);
+        Screen.SetSafeArea(null);
+        host.RunFrames(3);
+        Assert.Equal(1f, fitter.CurrentScale);
+        int timers = 0;
+        root.Get<StartTimerSignal>().AddListener(() => timers++);
+        PanelTestBed.Tap(host, lobby.PlayButton!);
+        Assert.Equal(1, timers);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Input;
+using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
 using Orbivore.Engine.UI;
@@ -20,7 +21,10 @@ public sealed class PlayerOnboardingView : View
     public const float EXIT_SCALE = 5f;
     public const float EXIT_TIPS_WAIT = 30f;
 
+    private const int JOYSTICK_SEARCH_INTERVAL = 30;
+
     private bool isTutorialShowed;
+    private int joystickSearchFrames;
     private bool lastSecondsStarted;
     private bool isExitShowed;
     private bool isVeryFirstPlay;
@@ -168,7 +172,18 @@ public sealed class PlayerOnboardingView : View
 
     protected override void Update()
     {
-        if (isTutorialShowed || Joystick is not { IsTouched: true })
+        if (isTutorialShowed)
+        {
+            return;
+        }
+
+        // The joystick may be built after the HUD: look for it now and then until it is there.
+        if (Joystick == null && ++joystickSearchFrames % JOYSTICK_SEARCH_INTERVAL == 1)
+        {
+            Joystick = GameObject.FindObjectOfType<Joystick>();
+        }
+
+        if (Joystick is not { IsTouched: true })
         {
             return;
         }
