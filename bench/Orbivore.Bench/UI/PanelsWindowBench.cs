@@ -18,7 +18,7 @@ namespace Orbivore.Bench.UI;
 /// The real game in a window with one panel open over the HUD (or the HUD alone): the UI's CPU time and allocation per
 /// frame, and a screenshot. With <c>--panel WinPanel --press</c> it presses the win panel's button and reports the time
 /// until the next level's lobby is interactive. Options: <c>--panel NAME|hud</c>, <c>--level N</c>, <c>--coins N</c>,
-/// <c>--width W</c>, <c>--height H</c>, <c>--frames N</c>, <c>--screenshot FILE</c>, <c>--press</c>.
+/// <c>--width W</c>, <c>--height H</c>, <c>--frames N</c>, <c>--screenshot FILE</c>, <c>--press</c>, <c>--no-ad</c> (the rewarded button unavailable), <c>--focus N</c> (N Tab presses).
 /// </summary>
 public sealed class PanelsWindowBench : IBenchMode
 {
@@ -40,6 +40,8 @@ public sealed class PanelsWindowBench : IBenchMode
         int height = BenchArgs.Int(args, "--height", 1280);
         int frames = Math.Max(400, BenchArgs.Int(args, "--frames", 600));
         bool press = args.Contains("--press");
+        bool noAd = args.Contains("--no-ad");
+        int focusSteps = BenchArgs.Int(args, "--focus", 0);
         SceneType? type = panel == "hud" ? null : Enum.Parse<SceneType>(panel);
         if (!WindowHost.HasDisplay())
         {
@@ -71,6 +73,8 @@ public sealed class PanelsWindowBench : IBenchMode
             driver = go.AddComponent<Driver>();
             driver.Panel = type;
             driver.Press = press;
+            driver.NoAd = noAd;
+            driver.FocusSteps = focusSteps;
         };
 
         int code = host.Run();
@@ -99,7 +103,7 @@ public sealed class PanelsWindowBench : IBenchMode
         if (press)
         {
             Console.WriteLine(driver.LobbyInteractiveMs is double ms
-                ? string.Create(CultureInfo.InvariantCulture, $"win panel button to next lobby interactive: {ms:0} ms (lobby fully shown {driver.LobbyShownMs:0} ms)")
+                ? string.Create(CultureInfo.InvariantCulture, $"win panel button to next lobby interactive: {ms:0} ms over {driver.LobbyInteractiveFrames} frames, of which the lobby's 0.2 s opening delay after start-up (lobby fully shown {driver.LobbyShownMs:0} ms)")
                 : "the next lobby never became interactive");
         }
 
@@ -116,6 +120,12 @@ public sealed class PanelsWindowBench : IBenchMode
         public SceneType? Panel { get; set; }
 
         public bool Press { get; set; }
+
+        /// <summary>Take the loaded ad away before the panel opens, so its rewarded button shows as unavailable.</summary>
+        public bool NoAd { get; set; }
+
+        /// <summary>Tab presses given to the open panel, to show its keyboard focus.</summary>
+        public int FocusSteps { get; set; }
 
         public int Frames { get; private set; }
 
@@ -136,6 +146,10 @@ public sealed class PanelsWindowBench : IBenchMode
         public double? LobbyInteractiveMs { get; private set; }
 
         public double? LobbyShownMs { get; private set; }
+
+        public int LobbyInteractiveFrames { get; private set; }
+
+        private int pressedAtFrame;
 
         protected override void Update()
         {
@@ -162,7 +176,20 @@ public sealed class PanelsWindowBench : IBenchMode
                     root.MainContext!.InjectionBinder.GetInstance<ProgressManager>().PercentOfEndingBossSection = 0.62f;
                 }
 
+                if (NoAd && Orbivore.Game.Platform.VornAds.TryShowRewarded("bench", null))
+                {
+                    Orbivore.Game.Platform.VornCore.Ads.CloseCard();
+                }
+
                 root.MainContext!.InjectionBinder.GetInstance<ScenesLoader>().LoadScene(type, type == SceneType.IntermediatePanel ? false : null);
+            }
+
+            if (frame == MEASURE_FROM - 20 && FocusSteps > 0 && PanelNavigationStack.Current.Top is { } navigation)
+            {
+                for (int i = 0; i < FocusSteps; i++)
+                {
+                    navigation.MoveFocus(1);
+                }
             }
 
             if (frame > MEASURE_FROM && sincePress == null)
@@ -190,6 +217,7 @@ public sealed class PanelsWindowBench : IBenchMode
             if (sincePress == null && frame >= MEASURE_FROM + 60 && GameObject.FindObjectOfType<WinPanelView>() is { IsStarted: true } win)
             {
                 sincePress = Stopwatch.StartNew();
+                pressedAtFrame = frame;
                 win.ReturnOnMainScreenButton!.OnClick.Invoke();
                 return;
             }
@@ -203,6 +231,7 @@ public sealed class PanelsWindowBench : IBenchMode
             if (LobbyInteractiveMs == null && lobby is { IsStarted: true, IsClosing: false } && lobby.PlayButton is { } play && play.IsInteractable())
             {
                 LobbyInteractiveMs = sincePress.Elapsed.TotalMilliseconds;
+                LobbyInteractiveFrames = frame - pressedAtFrame;
             }
 
             if (LobbyInteractiveMs != null && LobbyShownMs == null && lobby?.PlayButton is { } shown

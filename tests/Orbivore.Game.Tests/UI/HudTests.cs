@@ -94,6 +94,25 @@ public class HudTests
         Assert.False(PanelTestBed.IsLoaded(SceneType.SettingsPanel));
     }
 
+    [Fact]
+    public void A_gamepad_opens_the_settings_with_start_moves_and_presses_with_the_pad_and_goes_back_with_b()
+    {
+        using var host = new GameTestHost();
+        var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 0));
+        Input.InjectGamepadConnected(true);
+        host.RunFrames(3);
+        Pad(host, GamepadButton.Start);
+        Assert.True(host.RunUntil(() => PanelTestBed.IsLoaded(SceneType.SettingsPanel), 1f));
+        host.RunFor(PanelTestBed.OPENING_SECONDS);
+
+        Pad(host, GamepadButton.DpadDown);
+        Pad(host, GamepadButton.DpadDown);
+        Pad(host, GamepadButton.South);
+        Assert.False(root.Get<ProgressManager>().SoundsEnabled);
+        Pad(host, GamepadButton.East);
+        Assert.True(host.RunUntil(() => !PanelTestBed.IsLoaded(SceneType.SettingsPanel) && Time.TimeScale == 1f, 2f));
+    }
+
     [Theory]
     [InlineData(1.25f, "1.2")]
     [InlineData(1.35f, "1.4")]
@@ -148,6 +167,14 @@ public class HudTests
         Assert.Equal(new System.Numerics.Vector2(0f, 0.05f), rect.AnchorMin);
         Assert.Equal(new System.Numerics.Vector2(1f, 0.95f), rect.AnchorMax);
         Assert.Equal(1800f, helper.LastSafeArea.Height);
+    }
+
+    private static void Pad(GameTestHost host, GamepadButton button)
+    {
+        Input.InjectGamepadButton(button, true);
+        host.Step();
+        Input.InjectGamepadButton(button, false);
+        host.Step();
     }
 
     private static void Press(GameTestHost host, Key key)
