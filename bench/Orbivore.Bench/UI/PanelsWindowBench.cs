@@ -184,6 +184,12 @@ public sealed class PanelsWindowBench : IBenchMode
                 root.MainContext!.InjectionBinder.GetInstance<ScenesLoader>().LoadScene(type, type == SceneType.IntermediatePanel ? false : null);
             }
 
+            // Every ad that loads is taken away again at once, so the rewarded button stays unavailable.
+            if (NoAd && frame >= OPEN_AT && Orbivore.Game.Platform.VornAds.TryShowRewarded("bench", null))
+            {
+                Orbivore.Game.Platform.VornCore.Ads.CloseCard();
+            }
+
             if (frame == MEASURE_FROM - 20 && FocusSteps > 0 && PanelNavigationStack.Current.Top is { } navigation)
             {
                 for (int i = 0; i < FocusSteps; i++)

@@ -19,6 +19,9 @@ public static class HudWidgetsBuilder
 {
     public const int HUD_SORTING_ORDER = 10;
 
+    /// <summary>Where the joystick rests when no finger holds it, as a share of the screen's height.</summary>
+    public const float JOYSTICK_REST_HEIGHT = 0.18f;
+
     public static readonly Color Pill = new(0.08f, 0.05f, 0.16f, 0.62f);
 
     /// <summary>What the widgets are, for the canvas that carries them and for tests.</summary>
@@ -72,8 +75,10 @@ public static class HudWidgetsBuilder
         coins.CurrencyCount = coinsText;
 
         // The level caption under the coins.
-        var levelText = UiKit.Label(UiKit.Rect(top, "Level", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),
-            new Vector2(52f, -150f), new Vector2(300f, 60f)), string.Empty, 44f, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var levelPill = UiKit.Rect(top, "Level", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -148f),
+            new Vector2(200f, 64f));
+        UiKit.Image(levelPill, Pill, 32f);
+        var levelText = UiKit.Label(UiKit.Stretch(levelPill.Transform, "Text"), string.Empty, 40f, Color.White, TextAnchor.MiddleCenter, bold: true);
         var level = levelText.GameObject.AddComponent<LevelTextView>();
         level.TextComponent = levelText;
 
@@ -116,7 +121,8 @@ public static class HudWidgetsBuilder
     private static (PlayerOnboardingView Onboarding, TutorialHandView Hand) BuildOnboarding(Transform top, Joystick? joystick)
     {
         // The hand sweeps over the joystick's resting place at the bottom centre; its parent moves about that place.
-        var handPlace = UiKit.At(top, "HandPlace", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(10f, 10f));
+        // The fingertip rests on the stick's resting point (18 % up the screen), so the hand itself sits below it.
+        var handPlace = UiKit.At(top, "HandPlace", new Vector2(0.5f, JOYSTICK_REST_HEIGHT), new Vector2(34f, -158f), new Vector2(10f, 10f));
         var handParent = UiKit.At(handPlace.Transform, "HandParent", new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
         handParent.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         handParent.GameObject.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
