@@ -44,7 +44,7 @@ public class HudTests
     }
 
     [Fact]
-    public void Settings_closing_over_the_lobby_keeps_the_hud_hidden_until_the_lobby_goes()
+    public void Settings_closing_over_the_lobby_keeps_the_hud_hidden_and_the_stick_blocked_until_the_lobby_goes()
     {
         using var host = new GameTestHost();
         PanelTestBed.Boot(host, PanelTestBed.Record(level: 3));
@@ -61,8 +61,12 @@ public class HudTests
         Assert.Equal(0f, hud.CanvasGroup!.Alpha);
         Assert.Equal("Level 4", GameObject.FindObjectOfType<LevelTextView>()!.TextComponent!.Value);
 
+        var blocks = new List<bool>();
+        MainContextRoot.Instance!.Get<BlockInputSignal>().AddListener(blocks.Add);
+        Assert.True(GameObject.FindObjectOfType<PanelInputBlockerView>()!.Blocked);
         PanelTestBed.Tap(host, lobby.PlayButton!);
         Assert.True(host.RunUntil(() => hud.CanvasGroup.Alpha == 1f, 1f));
+        Assert.Equal([false], blocks);
     }
 
     [Fact]

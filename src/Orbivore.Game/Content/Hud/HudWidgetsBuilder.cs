@@ -61,6 +61,7 @@ public static class HudWidgetsBuilder
         gameCanvas.CanvasGroup = group;
         root.AddComponent<SettingsApplierView>();
         root.AddComponent<PlayShortcutsView>();
+        root.AddComponent<PanelInputBlockerView>();
 
         var top = safeArea.Transform;
 
