@@ -32,7 +32,7 @@ public static class BuildingBuilder
     ];
 
     /// <summary>Builds every building row and structure of the section; returns the number of pieces.</summary>
-    public static int Build(GameObject root, CitySectionData data, Random rng)
+    public static int Build(GameObject root, CitySectionData data, Occupancy occupancy, Random rng)
     {
         GameObject parent = Template.AddChild(root, "Buildings");
         int pieces = 0, index = 0;
@@ -56,6 +56,8 @@ public static class BuildingBuilder
                 }
 
                 int floors = rng.Next(row.MinFloors, row.MaxFloors + 1);
+                float x0 = row.FacadeX, x1 = row.FacadeX + ((row.FacadeX < 0f ? -1f : 1f) * row.Depth * CityLayout.CELL);
+                occupancy.Claim(new Vector2(MathF.Min(x0, x1), z), new Vector2(MathF.Max(x0, x1), z + length));
                 pieces += BuildBuilding(parent, $"Building {index++}", row, z, cells, floors, walls[rng.Next(walls.Length)]);
                 z += length + 1f + (rng.Next(3) * 0.5f);
             }
@@ -63,6 +65,15 @@ public static class BuildingBuilder
 
         foreach (StructureSpec structure in data.Structures)
         {
+            foreach (StructurePiece piece in structure.Pieces)
+            {
+                Vector3 c = structure.At + piece.Center, h = piece.Size * 0.5f;
+                if (c.Y - h.Y < 1f)
+                {
+                    occupancy.Claim(new Vector2(c.X - h.X, c.Z - h.Z), new Vector2(c.X + h.X, c.Z + h.Z));
+                }
+            }
+
             pieces += BuildStructure(parent, structure);
         }
 
