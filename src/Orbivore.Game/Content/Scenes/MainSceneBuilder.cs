@@ -4,10 +4,11 @@ using Orbivore.Engine.Scenes;
 using Orbivore.Engine;
 using Orbivore.Game.App;
 using Orbivore.Game.Configuration;
+using Orbivore.Game.Gameplay.Eating;
 
 namespace Orbivore.Game.Content;
 
-/// <summary>Builds "MainScene": the routine host, the composition root with its options, and the view of the city.</summary>
+/// <summary>Builds "MainScene": the routine host, the composition root with its options, and the eating stage's objects.</summary>
 public static class MainSceneBuilder
 {
     public static void Build(Scene scene)
@@ -16,13 +17,36 @@ public static class MainSceneBuilder
         // it rather than to the boot scene that is about to unload.
         SceneManager.SetActiveScene(scene);
 
-        var camera = new GameObject("Main Camera");
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 14f, -16f);
-        camera.Transform.LookAt(Vector3.Zero);
-
         BuildCompositionRoot(GameConfigs.Shared);
         Hud.HudWidgetsBuilder.BuildCanvas();
+        BuildLevel();
+    }
+
+    /// <summary>
+    /// The objects of the eating stage: the cameras, the player's canvas and the level builder with its two parents,
+    /// which builds the level's sections and the sphere once it starts.
+    /// </summary>
+    public static LevelBuilderView BuildLevel()
+    {
+        var camera = CameraRigBuilder.Build();
+        var canvas = GameCanvasBuilder.Build();
+
+        var levelObject = new GameObject("LevelBuilder");
+        levelObject.SetActive(false);
+        var eatingParent = new GameObject("EatingSection");
+        eatingParent.Transform.SetParent(levelObject.Transform, worldPositionStays: false);
+        var bossParent = new GameObject("AttackingBossSection");
+        bossParent.Transform.SetParent(levelObject.Transform, worldPositionStays: false);
+
+        var builder = levelObject.AddComponent<LevelBuilderView>();
+        builder.ParentForEatingSection = eatingParent.Transform;
+        builder.ParentForAttackingSection = bossParent.Transform;
+        builder.PlayerPrefab = PlayerTemplate.Create();
+        builder.PlayerCamera = camera;
+        builder.PlayerJoystick = canvas.Joystick;
+        builder.PlayerCanvas = canvas.Canvas;
+        levelObject.SetActive(true);
+        return builder;
     }
 
     /// <summary>
