@@ -34,21 +34,23 @@ public class CitySectionTests(ITestOutputHelper output)
         Assert.Empty(host.Messages(LogType.Error));
     }
 
-    [Fact]
-    public void A_good_player_grows_from_1_to_8_in_the_human_city_within_its_time_and_always_finds_something_to_swallow()
+    [Theory]
+    [InlineData("HumanCity", 8f)]
+    [InlineData("TutorialHumanCity", 2.5f)]
+    public void A_good_player_grows_within_the_levels_time_and_always_finds_something_to_swallow(string section, float leastSize)
     {
         using var host = new GameTestHost();
         GameResources.Register();
         GameConfigs configs = GameConfigs.Shared;
-        LevelSettings level = configs.LevelsConfig.NonRepeatableLevels.First(l => l.EatingSectionName == "HumanCity");
-        GameObject root = new PrefabsManager().LoadPrefab(PrefabsManager.LEVELS_FOLDER + "HumanCity")!.Instantiate();
+        LevelSettings level = configs.LevelsConfig.NonRepeatableLevels.First(l => l.EatingSectionName == section);
+        GameObject root = new PrefabsManager().LoadPrefab(PrefabsManager.LEVELS_FOLDER + section)!.Instantiate();
         var spawn = root.GetComponent<Orbivore.Game.Gameplay.Eating.CityPrefabSettings>()!.PlayerSpawnPoints[0].Position;
         var run = new GreedyGrowthRun(root, spawn);
         output.WriteLine(run.Bands());
         run.Run(configs.BalanceConfig, level.TimeOnEatingStage);
-        output.WriteLine($"size {run.Scale:0.00} after {run.Time:0.0} s, {run.Eaten} swallowed, longest gap {run.LongestGap:0.00} s, gate {run.ReachedGate}");
+        output.WriteLine($"{section}: size {run.Scale:0.00} after {run.Time:0.0} s, {run.Eaten} swallowed, longest gap {run.LongestGap:0.00} s, gate {run.ReachedGate}");
         output.WriteLine(string.Join(", ", run.TimeToSize.Select(p => $"{p.Key}@{p.Value:0.0}s")));
-        Assert.True(run.Scale >= 8f, $"the sphere only reached {run.Scale}");
+        Assert.True(run.Scale >= leastSize, $"the sphere only reached {run.Scale}");
         Assert.True(run.ReachedGate, "the sphere did not reach the gate in time");
         Assert.True(run.LongestGap < 4f, $"the sphere went {run.LongestGap} s without anything to swallow");
     }

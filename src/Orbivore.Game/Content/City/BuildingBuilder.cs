@@ -58,7 +58,7 @@ public static class BuildingBuilder
                 int floors = rng.Next(row.MinFloors, row.MaxFloors + 1);
                 float x0 = row.FacadeX, x1 = row.FacadeX + ((row.FacadeX < 0f ? -1f : 1f) * row.Depth * CityLayout.CELL);
                 occupancy.Claim(new Vector2(MathF.Min(x0, x1), z), new Vector2(MathF.Max(x0, x1), z + length));
-                pieces += BuildBuilding(parent, $"Building {index++}", row, z, cells, floors, walls[rng.Next(walls.Length)]);
+                pieces += BuildBuilding(parent, $"Building {index++}", row with { ProvideScale = row.ProvideScale * data.GrowthFactor }, z, cells, floors, walls[rng.Next(walls.Length)]);
                 z += length + 1f + (rng.Next(3) * 0.5f);
             }
         }
@@ -74,7 +74,7 @@ public static class BuildingBuilder
                 }
             }
 
-            pieces += BuildStructure(parent, structure);
+            pieces += BuildStructure(parent, structure, data.GrowthFactor);
         }
 
         return pieces;
@@ -149,7 +149,7 @@ public static class BuildingBuilder
         return boxes.Count;
     }
 
-    private static int BuildStructure(GameObject parent, StructureSpec spec)
+    private static int BuildStructure(GameObject parent, StructureSpec spec, float growth)
     {
         GameObject structure = Template.AddChild(parent, spec.Name);
         structure.Transform.LocalPosition = spec.At;
@@ -168,7 +168,7 @@ public static class BuildingBuilder
             go.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Tint(paint);
             BoxCollider collider = go.AddComponent<BoxCollider>();
             collider.Size = new Vector3(COLLIDER_FILL, 0.98f, COLLIDER_FILL);
-            EatableEntityView entity = CityComponents.Eatable(go, collider, new EatableValues(piece.NeededScaleToBeEaten, piece.NeededScaleToBeEaten * 0.7f, piece.ProvideScale));
+            EatableEntityView entity = CityComponents.Eatable(go, collider, new EatableValues(piece.NeededScaleToBeEaten, piece.NeededScaleToBeEaten * 0.7f, piece.ProvideScale * growth));
             pieceObjects.Add(CityComponents.Piece(entity, links[k], k));
         }
 

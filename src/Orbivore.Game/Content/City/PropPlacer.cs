@@ -36,7 +36,7 @@ public static class PropPlacer
                     }
 
                     float py = yaw + Jitter(rng, row.YawJitter);
-                    if (Place(props, kind, new Vector3(x + Jitter(rng, row.Jitter * 0.3f), GROUND_Y, pz), py, row.Scale, occupancy, rng) != null)
+                    if (Place(props, kind, new Vector3(x + Jitter(rng, row.Jitter * 0.3f), GROUND_Y, pz), py, row.Scale, data.GrowthFactor, occupancy, rng) != null)
                     {
                         count++;
                     }
@@ -50,7 +50,7 @@ public static class PropPlacer
             {
                 PropKind kind = catalog.Find(scatter.Props[rng.Next(scatter.Props.Count)])!;
                 var at = new Vector3(Between(rng, scatter.MinX, scatter.MaxX), GROUND_Y, Between(rng, scatter.From, scatter.To));
-                if (Place(props, kind, at, (float)rng.NextDouble() * 360f, scatter.Scale, occupancy, rng) != null)
+                if (Place(props, kind, at, (float)rng.NextDouble() * 360f, scatter.Scale, data.GrowthFactor, occupancy, rng) != null)
                 {
                     count++;
                 }
@@ -75,9 +75,10 @@ public static class PropPlacer
 
     /// <summary>
     /// One prop of <paramref name="kind"/> at <paramref name="at"/>, scaled by <paramref name="scale"/> and its kind's
-    /// jitter; null when its footprint would overlap ground already taken.
+    /// jitter, giving <paramref name="growth"/> times its kind's growth; null when its footprint would overlap ground
+    /// already taken.
     /// </summary>
-    public static GameObject? Place(GameObject parent, PropKind kind, Vector3 at, float yaw, float scale, Occupancy occupancy, Random rng)
+    public static GameObject? Place(GameObject parent, PropKind kind, Vector3 at, float yaw, float scale, float growth, Occupancy occupancy, Random rng)
     {
         Mesh mesh = PropMeshes.Find(kind.Mesh)!;
         float s = scale * (1f + Jitter(rng, kind.ScaleJitter));
@@ -98,7 +99,7 @@ public static class PropPlacer
         BoxCollider collider = go.AddComponent<BoxCollider>();
         collider.Center = bounds.Center;
         collider.Size = Vector3.Max(bounds.Size, new Vector3(0.05f));
-        CityComponents.Eatable(go, collider, new EatableValues(kind.NeededScaleToBeEaten * s, kind.NeededScaleToBePhysic * s, kind.ProvideScale * s));
+        CityComponents.Eatable(go, collider, new EatableValues(kind.NeededScaleToBeEaten * s, kind.NeededScaleToBePhysic * s, kind.ProvideScale * s * growth));
         return go;
     }
 
