@@ -55,6 +55,28 @@ public class CitySectionTests(ITestOutputHelper output)
         Assert.True(run.LongestGap < 4f, $"the sphere went {run.LongestGap} s without anything to swallow");
     }
 
+    [Fact]
+    public void Every_prop_mesh_stays_low_poly_and_stands_on_the_ground()
+    {
+        var lines = new List<string>();
+        foreach (string name in PropMeshes.Names.Order(StringComparer.Ordinal))
+        {
+            var mesh = PropMeshes.Find(name)!;
+            lines.Add($"{name} {mesh.TriangleCount}");
+            Assert.Null(mesh.Validate());
+            Assert.True(MathF.Abs(mesh.Bounds.Min.Y) < 0.03f, $"{name} stands at {mesh.Bounds.Min.Y}");
+            Assert.True(mesh.TriangleCount <= 400, $"{name} has {mesh.TriangleCount} triangles");
+        }
+
+        foreach (var mesh in new[] { BuildingMeshes.Floor, BuildingMeshes.Shop, BuildingMeshes.Roof, PlateMeshes.Speed, PlateMeshes.Jump })
+        {
+            lines.Add($"{mesh.Name} {mesh.TriangleCount}");
+            Assert.Null(mesh.Validate());
+        }
+
+        output.WriteLine(string.Join(", ", lines));
+    }
+
     private static List<Rigidbody> Bodies(GameObject root)
     {
         var bodies = new List<Rigidbody>();
