@@ -161,8 +161,8 @@ public static class PropMeshes
         b.BeginSubMesh();
         foreach (float z in new[] { -0.5f, 0.55f })
         {
-            b.AddCylinder(Sideways(0, 0.32f, z), 0.32f, 0.05f, tyre, 7);
-            b.AddCylinder(Sideways(0, 0.32f, z), 0.24f, 0.07f, new Color(0.86f, 0.88f, 0.9f), 7);
+            b.AddCylinder(Sideways(0, 0.32f, z), 0.32f, 0.05f, tyre, 8);
+            b.AddCylinder(Sideways(0, 0.32f, z), 0.24f, 0.07f, new Color(0.86f, 0.88f, 0.9f), 6);
         }
         b.AddBox(At(0, 0.9f, -0.38f), new Vector3(0.14f, 0.05f, 0.26f), darkMetal);
         b.AddBox(At(0, 0.95f, 0.48f), new Vector3(0.55f, 0.05f, 0.05f), darkMetal);
