@@ -10,7 +10,7 @@ namespace Orbivore.Game.Content;
 
 /// <summary>
 /// Builds "MainScene" in steps, one a frame while the loading screen's bar follows them: the routine host, the
-/// composition root's options, the composition root itself, then the eating stage's objects and the HUD. The game starts when the scene activates, after
+/// composition root's options, the composition root itself, the HUD, then the eating stage's objects. The game starts when the scene activates, after
 /// the last step; what the steps built wakes then, in build order.
 /// </summary>
 /// <remarks>
@@ -30,18 +30,8 @@ public static class MainSceneBuilder
         steps.Add("Routine host", BuildRoutineHost);
         steps.Add("Options", () => rootObject = BuildOptions(configs));
         steps.Add("Composition root", () => BuildContextRoot(rootObject!));
-        steps.Add("Eating stage", () => BuildLevel());
         steps.Add("HUD", () => Hud.HudWidgetsBuilder.BuildCanvas());
-    }
-
-    /// <summary>
-    /// The routine host and the composition root, with Config and CommonOptions as its options, in one go; the context
-    /// starts (and the game with it) when the root becomes active here.
-    /// </summary>
-    public static MainContextRoot BuildCompositionRoot(GameConfigs configs)
-    {
-        BuildRoutineHost();
-        return BuildContextRoot(BuildOptions(configs));
+        steps.Add("Eating stage", () => BuildLevel());
     }
 
     /// <summary>
@@ -69,6 +59,16 @@ public static class MainSceneBuilder
         builder.PlayerCanvas = canvas.Canvas;
         levelObject.SetActive(true);
         return builder;
+    }
+
+    /// <summary>
+    /// The routine host and the composition root, with Config and CommonOptions as its options, in one go; the context
+    /// starts (and the game with it) when the root becomes active here.
+    /// </summary>
+    public static MainContextRoot BuildCompositionRoot(GameConfigs configs)
+    {
+        BuildRoutineHost();
+        return BuildContextRoot(BuildOptions(configs));
     }
 
     private static void BuildRoutineHost() => new GameObject("CoroutineExecutor").AddComponent<CoroutineExecutor>();
