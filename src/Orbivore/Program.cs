@@ -102,13 +102,22 @@ internal static class Program
         return code;
     }
 
+    private static bool DeveloperTools(CommandLine cl)
+    {
+#if DEBUG
+        return true;
+#else
+        return cl.Dev;
+#endif
+    }
+
     private static void StartScene(EngineRuntime runtime, CommandLine cl)
     {
         _ = runtime;
         switch (cl.Demo)
         {
             case null:
-                GameBootstrap.Start();
+                GameBootstrap.Start(DeveloperTools(cl));
                 break;
             case "plain":
                 PlainScene.Build();
@@ -118,7 +127,7 @@ internal static class Program
                 break;
             default:
                 Log.Error($"Unknown demo '{cl.Demo}' (known: city, plain); starting the game instead.");
-                GameBootstrap.Start();
+                GameBootstrap.Start(DeveloperTools(cl));
                 break;
         }
     }

@@ -1,4 +1,5 @@
 using Orbivore.Engine.Injection;
+using Orbivore.Game.Debug;
 using Orbivore.Game.Configuration;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
@@ -96,5 +97,6 @@ public sealed class MainContext : Context
     {
         // Pairs of later parts slot in at their places of the catalogue's order.
         MediationBinder.Bind<SpecialEffectsView>().To<SpecialEffectsMediator>();
+        MediationBinder.Bind<MorvetDebuggerWrapperView>().To<MorvetDebuggerWrapperMediator>();
     }
 }

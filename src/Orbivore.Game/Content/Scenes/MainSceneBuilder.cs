@@ -22,6 +22,7 @@ public static class MainSceneBuilder
         camera.Transform.LookAt(Vector3.Zero);
 
         BuildCompositionRoot(GameConfigs.Shared);
+        DebugObjectsBuilder.Build();
     }
 
     /// <summary>
