@@ -1,4 +1,5 @@
 using Orbivore.Engine.Scenes;
+using Orbivore.Game.Content.Panels;
 using Orbivore.Game.Core;
 using Orbivore.Game.Debug;
 using Orbivore.Game.Platform;
@@ -20,6 +21,7 @@ public static class GameBootstrap
         SceneManager.Register(Constants.LoadingSceneName, LoadingSceneBuilder.Build, LOADING_BUILD_INDEX);
         SceneManager.Register(Constants.MainSceneName, MainSceneBuilder.Build, MAIN_BUILD_INDEX);
         SceneManager.Register(MorvetDebuggerController.SCENE_NAME, DebugConsoleSceneBuilder.Build);
+        PanelScenes.Register();
         GameResources.Register();
     }
 

@@ -1,5 +1,6 @@
 using Orbivore.Engine;
 using Orbivore.Engine.Timing;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Input;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;

@@ -23,6 +23,7 @@ public static class MainSceneBuilder
 
         BuildCompositionRoot(GameConfigs.Shared);
         DebugObjectsBuilder.Build();
+        Hud.HudWidgetsBuilder.BuildCanvas();
     }
 
     /// <summary>
