@@ -25,6 +25,8 @@ internal static class Program
             return 0;
         }
 
+        // Before anything reads the data folder (the folder lock, the log): the engine knows no product's names.
+        DataPaths.UseProductNames(Product.DATA_FOLDER, Product.DATA_DIRECTORY_VARIABLE);
         if (cl.DataDirectory is not null)
         {
             DataPaths.OverrideDirectory = cl.DataDirectory;
@@ -61,7 +63,7 @@ internal static class Program
     private static int RunHeadless(CommandLine cl)
     {
         var sw = Stopwatch.StartNew();
-        using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true });
+        using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true, TemporaryFolderName = Product.HEADLESS_TEMPORARY_FOLDER });
         StartScene(host.Runtime, cl);
         int frames = cl.Frames ?? int.MaxValue;
         using var cancel = new CancellationTokenSource();
@@ -98,6 +100,7 @@ internal static class Program
 
         var options = new WindowHostOptions
         {
+            Title = Product.NAME,
             Seed = cl.Seed,
             MaxFrames = cl.Frames ?? (cl.ScreenshotPath is null ? null : 120),
             ScreenshotPath = cl.ScreenshotPath,
