@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Storage;
@@ -64,7 +63,7 @@ internal static class Program
     {
         var sw = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true, TemporaryFolderName = Product.HEADLESS_TEMPORARY_FOLDER });
-        StartScene(host.Runtime, cl);
+        StartScene(cl);
         int frames = cl.Frames ?? int.MaxValue;
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
@@ -109,7 +108,7 @@ internal static class Program
             Height = cl.Height ?? 0,
         };
         using var host = new WindowHost(options);
-        host.Opened += h => StartScene(h.Runtime, cl);
+        host.Opened += _ => StartScene(cl);
         int code = host.Run();
         if (code == WindowHost.EXIT_SCREENSHOT_FAILED)
         {
@@ -124,9 +123,8 @@ internal static class Program
         return code;
     }
 
-    private static void StartScene(EngineRuntime runtime, CommandLine cl)
+    private static void StartScene(CommandLine cl)
     {
-        _ = runtime;
         switch (cl.Demo)
         {
             case null:
