@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbivore.Engine.Cameras;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering.Backend;
 using Raylib_cs;
@@ -19,6 +20,7 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private RenderWorld world = null!;
     private CameraSystem cameras = null!;
+    private ScreenState screen = null!;
     private GpuResources resources = null!;
     private LitProgram lit;
     private DepthProgram depth;
@@ -64,6 +66,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     {
         world = Runtime.GetSystem<RenderWorld>();
         cameras = Runtime.GetSystem<CameraSystem>();
+        screen = Runtime.GetSystem<ScreenState>();
         if (Runtime.IsHeadless || !Raylib.IsWindowReady())
         {
             Log.Error("RenderSystem needs an open window; nothing will be drawn.");
@@ -104,8 +107,9 @@ public sealed unsafe class RenderSystem : EngineSystem
     {
         frame++;
         Stats.Reset();
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
+        // The screen's size, read once at the start of the frame, so the picture matches the cameras' projection.
+        int width = screen.Width;
+        int height = screen.Height;
         if (width <= 0 || height <= 0)
         {
             return;
