@@ -115,7 +115,7 @@ internal sealed class ShapeBuilder
         }
 
         ApplyMassProperties(e);
-        if (changed && !e.Owner!.IsKinematic)
+        if (changed && !e.Owner!.IsKinematic && !e.Owner.IsFrozen)
         {
             e.Body.SetActivationState(true);
             Depenetrate(e);
@@ -144,7 +144,7 @@ internal sealed class ShapeBuilder
 
                 foreach (Collider other in c.ContactPartners)
                 {
-                    if (other.Shape is null || other.Body is not { } ob || !(ob.IsStatic || ob.Owner!.IsKinematic))
+                    if (other.Shape is null || other.Body is not { } ob || !(ob.IsStatic || ob.Owner!.IsKinematic || ob.Owner.IsFrozen))
                     {
                         continue;
                     }
