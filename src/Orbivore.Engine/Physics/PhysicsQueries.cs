@@ -115,7 +115,7 @@ internal sealed class PhysicsQueries
         orientation = Quaternion.Normalize(orientation);
         var prim = SupportPrimitives.CreateBox(JitterMath.ToJ(halfExtents));
         Matrix4x4 m = Matrix4x4.CreateFromQuaternion(orientation) * Matrix4x4.CreateTranslation(center);
-        Rendering.Bounds aabb = new Rendering.Bounds(Vector3.Zero, halfExtents * 2f).Transformed(m);
+        Bounds aabb = new Bounds(Vector3.Zero, halfExtents * 2f).Transformed(m);
         var box = new JBoundingBox(JitterMath.ToJ(aabb.Min), JitterMath.ToJ(aabb.Max));
         return Overlap(ref prim, JitterMath.ToJ(orientation), JitterMath.ToJ(center), box, results, layerMask, triggers);
     }

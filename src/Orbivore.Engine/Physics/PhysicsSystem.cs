@@ -81,8 +81,7 @@ public sealed class PhysicsSystem : EngineSystem
         };
     }
 
-    /// <summary>Runs before other systems so their hooks see this step's transforms and interpolated poses.</summary>
-    public override int Order => -100;
+    public override int Order => FrameOrder.PHYSICS;
 
     public PhysicsSettings Settings => settings;
 
@@ -210,7 +209,8 @@ public sealed class PhysicsSystem : EngineSystem
         events.Dispatch();
     }
 
-    protected internal override void PreRender(float interpolation) => interpolator.Interpolate(interpolation, stepCount);
+    /// <summary>Shows interpolated bodies at their drawn pose before behaviours, cameras and the renderer read them.</summary>
+    protected internal override void AfterFixedSteps(float interpolation) => interpolator.Interpolate(interpolation, stepCount);
 
     protected internal override void Shutdown()
     {

@@ -1,9 +1,11 @@
+using Orbivore.Engine.Timing;
+
 namespace Orbivore.Engine.Scenes;
 
 /// <summary>A scene load or unload in progress. Completes on the main thread; can be yielded from a coroutine.</summary>
 public sealed class AsyncOperation
 {
-    private Action<AsyncOperation>? completed;
+    private readonly CompletionEvent<AsyncOperation> completed = new();
 
     internal AsyncOperation(string sceneName, bool isUnload)
     {
@@ -19,7 +21,10 @@ public sealed class AsyncOperation
 
     internal int RequestFrame { get; init; }
 
-    /// <summary>0 to 0.9 while loading (held at 0.9 until activation is allowed), 1 when done.</summary>
+    /// <summary>
+    /// 0 to 0.9 while loading (for a scene built in steps, the share of its steps done), held at 0.9 until activation is
+    /// allowed, 1 when done.
+    /// </summary>
     public float Progress { get; internal set; }
 
     public bool IsDone { get; private set; }
@@ -32,21 +37,17 @@ public sealed class AsyncOperation
 
     public Scene? Scene { get; internal set; }
 
+    /// <summary>The steps of a scene built in steps, once its load has started.</summary>
+    internal SceneBuildSteps? Steps { get; set; }
+
+    /// <summary>The inactive object that holds what the steps built until the scene activates.</summary>
+    internal GameObject? Holder { get; set; }
+
     /// <summary>Raised once when done; a handler added after completion runs at once.</summary>
     public event Action<AsyncOperation> Completed
     {
-        add
-        {
-            if (IsDone)
-            {
-                value(this);
-            }
-            else
-            {
-                completed += value;
-            }
-        }
-        remove => completed -= value;
+        add => completed.Add(this, value);
+        remove => completed.Remove(value);
     }
 
     internal void Finish(string? error = null)
@@ -59,23 +60,6 @@ public sealed class AsyncOperation
         Error = error;
         Progress = 1f;
         IsDone = true;
-        Action<AsyncOperation>? handlers = completed;
-        completed = null;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (Action<AsyncOperation> h in handlers.GetInvocationList().Cast<Action<AsyncOperation>>())
-        {
-            try
-            {
-                h(this);
-            }
-            catch (Exception e)
-            {
-                Logging.Log.Exception(e, $"Completion callback of scene operation '{SceneName}'");
-            }
-        }
+        completed.Raise(this, $"scene operation '{SceneName}'");
     }
 }
