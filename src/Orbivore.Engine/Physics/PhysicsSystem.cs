@@ -62,8 +62,8 @@ public sealed class PhysicsSystem : EngineSystem
         };
         var watch = new TransformWatch();
         pairs = new PairTracker(world, settings.Masks, events);
-        interpolator = new BodyInterpolator(watch);
-        var shapes = new ShapeBuilder(world, watch, pairs);
+        interpolator = new BodyInterpolator();
+        var shapes = new ShapeBuilder(world, pairs);
         registry = new BodyRegistry(world, watch, shapes, pairs, interpolator, forces, recorder);
         sync = new TransformSync(world, settings, watch, registry);
         queries = new PhysicsQueries(world, registry);

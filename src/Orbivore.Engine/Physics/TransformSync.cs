@@ -341,7 +341,7 @@ internal sealed class TransformSync
 
         Transform t = e.Transform;
         q = Quaternion.Normalize(q);
-        watch.WritePose(t, p - Vector3.Transform(e.ComOffset, q), q);
+        TransformWatch.WritePose(t, p - Vector3.Transform(e.ComOffset, q), q);
         e.RecordWritten();
         if (e.Interpolated)
         {
