@@ -15,6 +15,7 @@ public sealed class EngineLayeringTests
         ["Rendering"],
         ["Rendering/Backend", "Physics", "UI"],
         ["UI/Drawing", "Tweening"],
+        ["Animation"],
         ["Hosting"],
     ];
 

@@ -1,11 +1,14 @@
 using System.Text;
 using System.Text.Json;
+using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
+using Orbivore.Engine.Physics;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.App;
 using Orbivore.Game.Assets;
 using Orbivore.Game.Configuration;
 using Orbivore.Game.Content;
+using Orbivore.Game.Content.Props;
 using Orbivore.Game.Platform;
 using Orbivore.Game.Shared;
 
@@ -48,18 +51,7 @@ public class DataFileFaultsTests
             (string broken, string key) = Break(File.ReadAllText(path), fault);
             File.WriteAllText(path, broken);
 
-            IReadOnlyList<string> problems;
-            if (file == VornSettingsModule.FILE_NAME)
-            {
-                var module = new VornSettingsModule { FilePath = path };
-                _ = module.Splash;
-                _ = module.Ads;
-                problems = module.Problems;
-            }
-            else
-            {
-                problems = GameConfigs.Load(dir, GameAudioClips.Find).Problems;
-            }
+            IReadOnlyList<string> problems = Load(file, dir, path);
 
             Assert.NotEmpty(problems);
             Assert.All(problems, p => Assert.StartsWith(path + ": ", p, StringComparison.Ordinal));
@@ -74,6 +66,29 @@ public class DataFileFaultsTests
         finally
         {
             Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    // Each data file through the reader the game reads it with.
+    private static IReadOnlyList<string> Load(string file, string dir, string path)
+    {
+        switch (file)
+        {
+            case VornSettingsModule.FILE_NAME:
+                var module = new VornSettingsModule { FilePath = path };
+                _ = module.Splash;
+                _ = module.Ads;
+                return module.Problems;
+            case PhysicsLayers.FILE:
+                using (new HeadlessHost())
+                {
+                    return PhysicsLayers.Apply(dir, Physics.Settings);
+                }
+
+            case PropCatalog.FILE:
+                return PropCatalog.Read(File.ReadAllText(path), path).Problems;
+            default:
+                return GameConfigs.Load(dir, GameAudioClips.Find).Problems;
         }
     }
 

@@ -7,31 +7,55 @@ using Orbivore.Game.Configuration;
 
 namespace Orbivore.Game.Content;
 
-/// <summary>Builds "MainScene": the routine host, the composition root with its options, and the view of the city.</summary>
+/// <summary>
+/// Builds "MainScene" in steps, one a frame while the loading screen's bar follows them: the view, the routine host,
+/// the composition root's options, then the composition root itself. The game starts when the scene activates, after
+/// the last step; what the steps built wakes then, in build order.
+/// </summary>
+/// <remarks>
+/// Content that takes longer (the city, the arenas) adds its own steps in <see cref="Plan"/>, before the composition
+/// root: a one-frame <see cref="Action"/>, or an <see cref="IEnumerable{T}"/> of floats that builds a part each frame
+/// and yields how much of it is done, with a weight for its share of the bar.
+/// </remarks>
 public static class MainSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Plan(SceneBuildSteps steps)
     {
-        // The main scene takes over from the boot scene at once, so whatever its first frames create belongs to
-        // it rather than to the boot scene that is about to unload.
-        SceneManager.SetActiveScene(scene);
+        // The main scene takes over from the boot scene as it activates, so whatever its first frames create belongs
+        // to it rather than to the boot scene that is about to unload.
+        steps.BecomesActiveScene = true;
+        GameConfigs configs = GameConfigs.Shared;
+        GameObject? rootObject = null;
+        steps.Add("Camera", BuildCamera);
+        steps.Add("Routine host", BuildRoutineHost);
+        steps.Add("Options", () => rootObject = BuildOptions(configs));
+        steps.Add("Composition root", () => BuildContextRoot(rootObject!));
+        steps.Add("HUD", () => Hud.HudWidgetsBuilder.BuildCanvas());
+    }
 
+    /// <summary>
+    /// The routine host and the composition root, with Config and CommonOptions as its options, in one go; the context
+    /// starts (and the game with it) when the root becomes active here.
+    /// </summary>
+    public static MainContextRoot BuildCompositionRoot(GameConfigs configs)
+    {
+        BuildRoutineHost();
+        return BuildContextRoot(BuildOptions(configs));
+    }
+
+    private static void BuildCamera()
+    {
         var camera = new GameObject("Main Camera");
         camera.AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 14f, -16f);
         camera.Transform.LookAt(Vector3.Zero);
-
-        BuildCompositionRoot(GameConfigs.Shared);
     }
 
-    /// <summary>
-    /// The routine host and the composition root, with Config and CommonOptions as its options; the context starts
-    /// (and the game with it) when the root becomes active here.
-    /// </summary>
-    public static MainContextRoot BuildCompositionRoot(GameConfigs configs)
-    {
-        new GameObject("CoroutineExecutor").AddComponent<CoroutineExecutor>();
+    private static void BuildRoutineHost() => new GameObject("CoroutineExecutor").AddComponent<CoroutineExecutor>();
 
+    /// <summary>The composition root's object, inactive, holding its options in order.</summary>
+    private static GameObject BuildOptions(GameConfigs configs)
+    {
         var rootObject = new GameObject("MainContextRoot");
         rootObject.SetActive(false);
         var optionsRoot = rootObject.AddComponent<OptionsRoot>();
@@ -45,8 +69,13 @@ public static class MainSceneBuilder
         commonObject.AddComponent<CommonOptions>();
 
         optionsRoot.CollectOptions();
+        return rootObject;
+    }
+
+    private static MainContextRoot BuildContextRoot(GameObject rootObject)
+    {
         var root = rootObject.AddComponent<MainContextRoot>();
-        root.OptionsRoot = optionsRoot;
+        root.OptionsRoot = rootObject.GetComponent<OptionsRoot>();
         rootObject.SetActive(true);
         return root;
     }
