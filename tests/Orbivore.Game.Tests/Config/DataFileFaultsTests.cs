@@ -112,9 +112,7 @@ public class DataFileFaultsTests
                 string file = Path.Combine(dir, Path.GetFileName(shipped[i % shipped.Length]));
                 byte[] original = File.ReadAllBytes(file);
                 File.WriteAllBytes(file, mutator.Next());
-                IReadOnlyList<string> problems = Path.GetFileName(file) == VornSettingsModule.FILE_NAME
-                    ? ReadSettings(file)
-                    : GameConfigs.Load(dir, GameAudioClips.Find).Problems;
+                IReadOnlyList<string> problems = Load(Path.GetFileName(file), dir, file);
                 Assert.All(problems, p => Assert.StartsWith(file + ": ", p, StringComparison.Ordinal));
                 reported += problems.Count > 0 ? 1 : 0;
                 File.WriteAllBytes(file, original);
@@ -126,13 +124,6 @@ public class DataFileFaultsTests
         {
             Directory.Delete(dir, recursive: true);
         }
-    }
-
-    private static IReadOnlyList<string> ReadSettings(string path)
-    {
-        var module = new VornSettingsModule { FilePath = path };
-        _ = module.Splash;
-        return module.Problems;
     }
 
     [Fact]
