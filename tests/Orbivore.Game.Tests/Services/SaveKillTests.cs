@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Orbivore.Engine.Storage;
 using Orbivore.Game.Services;
@@ -25,7 +26,7 @@ public class SaveKillTests(ITestOutputHelper output)
         {
             for (int kill = 0; kill < KILLS; kill++)
             {
-                (int loaded, int loadedCoins, int lastSaved) = RunAndKill(dir, rng.Next(0, 40));
+                (int loaded, int loadedCoins, int lastSaved) = RunAndKill(dir, savesBeforeKill: rng.Next(0, 4), delayMs: rng.Next(0, 4));
 
                 Assert.True(loaded == reported || loaded == reported + 1,
                     $"kill {kill}: the restart loaded level {loaded}, but the last save reported was {reported}");
@@ -50,7 +51,9 @@ public class SaveKillTests(ITestOutputHelper output)
         }
     }
 
-    private static (int Loaded, int Coins, int LastSaved) RunAndKill(string dir, int delayMs)
+    // Kills the child after it has reported a given number of saves and then a short pause, so the kill lands at any
+    // point of a save or between two, however slow the machine is.
+    private static (int Loaded, int Coins, int LastSaved) RunAndKill(string dir, int savesBeforeKill, int delayMs)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -64,23 +67,26 @@ public class SaveKillTests(ITestOutputHelper output)
         string first = child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the child ended before loading: " + child.StandardError.ReadToEnd());
         string[] loaded = first.Split(' ');
         Assert.Equal("loaded", loaded[0]);
-        Task<string> rest = child.StandardOutput.ReadToEndAsync();
+        int lastSaved = int.Parse(loaded[1], CultureInfo.InvariantCulture);
+        for (int seen = 0; seen < savesBeforeKill && child.StandardOutput.ReadLine() is { } line; seen++)
+        {
+            lastSaved = Saved(line) ?? lastSaved;
+        }
+
         Thread.Sleep(delayMs);
         child.Kill();
         child.WaitForExit();
-
-        int lastSaved = int.Parse(loaded[1], System.Globalization.CultureInfo.InvariantCulture);
-        foreach (string line in rest.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        foreach (string line in child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
         {
-            // A line cut by the kill is not a report.
-            if (line.StartsWith("saved ", StringComparison.Ordinal) && int.TryParse(line.AsSpan(6), out int n))
-            {
-                lastSaved = n;
-            }
+            lastSaved = Saved(line) ?? lastSaved;
         }
 
-        return (int.Parse(loaded[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(loaded[2], System.Globalization.CultureInfo.InvariantCulture), lastSaved);
+        return (int.Parse(loaded[1], CultureInfo.InvariantCulture), int.Parse(loaded[2], CultureInfo.InvariantCulture), lastSaved);
     }
+
+    // "saved N"; a line cut by the kill is not a report.
+    private static int? Saved(string line) =>
+        line.StartsWith("saved ", StringComparison.Ordinal) && int.TryParse(line.AsSpan(6), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : null;
 
     private static (int Level, int Coins) ReadRecord(string dir)
     {
