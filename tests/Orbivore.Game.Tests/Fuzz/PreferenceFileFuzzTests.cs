@@ -1,6 +1,7 @@
 namespace Orbivore.Game.Tests.Fuzz;
 
 /// <summary>Bounded, seeded fuzzing of the preference file; the long run is the benchmark's "fuzz" mode.</summary>
+[Collection(FuzzCollection.NAME)]
 public sealed class PreferenceFileFuzzTests
 {
     public const int INPUTS = 10_000;

@@ -3,6 +3,7 @@ using Orbivore.Engine.Hosting;
 namespace Orbivore.Game.Tests.Fuzz;
 
 /// <summary>Bounded, seeded fuzzing of the save record; the long run is the benchmark's "fuzz" mode.</summary>
+[Collection(FuzzCollection.NAME)]
 public sealed class SaveRecordFuzzTests
 {
     public const int INPUTS = 10_000;
