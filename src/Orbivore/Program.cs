@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
-using Orbivore.Engine;
+using Orbivore.Engine.Storage;
 using Orbivore.Game.Content;
 
 namespace Orbivore;
@@ -29,6 +30,14 @@ internal static class Program
             DataPaths.OverrideDirectory = cl.DataDirectory;
         }
 
+        // One game per data folder: a second copy saving into the same files would undo the first one's saves.
+        if (!DataFolderLock.TryAcquire(DataPaths.DataDirectory, out DataFolderLock? folderLock, out string lockProblem))
+        {
+            Console.Error.WriteLine($"Orbivore: {lockProblem}, or give this one a folder of its own with --data-dir DIR.");
+            return 4;
+        }
+
+        using var heldFolder = folderLock;
         try
         {
             // A fresh file per run, the last few runs kept: a year of play must not fill the player's disk.

@@ -1,5 +1,11 @@
 using System.Diagnostics;
+using Orbivore.Engine.Audio;
+using Orbivore.Engine.Display;
+using Orbivore.Engine.Input;
 using Orbivore.Engine.Logging;
+using Orbivore.Engine.Platform;
+using Orbivore.Engine.Rendering.Backend;
+using Orbivore.Engine.UI.Drawing;
 using Raylib_cs;
 
 namespace Orbivore.Engine.Hosting;
@@ -53,14 +59,20 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the last frame's screenshot was written (null when none was asked for or the loop ended early).</summary>
     public bool? ScreenshotSaved { get; private set; }
 
-    /// <summary>Adds the window-only backends of the facilities (renderer, UI painter, input, audio).</summary>
+    /// <summary>
+    /// Adds the window-only backends of the facilities: the window's size as the screen's (read once per frame by the
+    /// screen), input devices, the desktop's browser and clipboard, sound, the renderer and the UI painter.
+    /// </summary>
     private static void InstallWindowSystems(EngineRuntime runtime)
     {
-        _ = runtime;
-        Input.WindowInput.Install(runtime);
-        UI.Drawing.UiPainter.Install(runtime);
-        runtime.GetSystem<Audio.AudioSystem>().UseDeviceIfReady();
-        runtime.GetSystem<Rendering.RenderSystem>();
+        ScreenState screen = runtime.GetSystem<ScreenState>();
+        screen.SizeSource = new RaylibScreenSize();
+        screen.Poll();
+        WindowInput.Install(runtime);
+        runtime.GetSystem<PlatformSystem>().UseWindowServices();
+        runtime.GetSystem<AudioSystem>().UseDeviceIfReady();
+        runtime.GetSystem<RenderSystem>();
+        UiPainter.Install(runtime);
     }
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached. Returns the exit code.</summary>
@@ -162,7 +174,7 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Saves exactly what this frame drew so far (call between BeginDrawing and EndDrawing).</summary>
-    public static bool SaveScreenshot(string path) => Rendering.ScreenCaptureSystem.SavePng(path);
+    public static bool SaveScreenshot(string path) => ScreenCaptureSystem.SavePng(path);
 
     private bool OpenWindow()
     {

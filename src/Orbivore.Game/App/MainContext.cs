@@ -1,7 +1,11 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Game.Configuration;
+using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
+using Orbivore.Game.UI.Hud;
+using Orbivore.Game.UI.Onboarding;
+using Orbivore.Game.UI.Panels;
 
 namespace Orbivore.Game.App;
 
@@ -45,8 +49,7 @@ public sealed class MainContext : Context
         InjectionBinder.Bind<CurrencyManager>().ToSingleton();
         InjectionBinder.Bind<SoundManager>().ToSingleton();
         InjectionBinder.Bind<PauseManager>().ToSingleton();
-
-        // EatableEntitiesManager binds here once the eating stage exists.
+        InjectionBinder.Bind<EatableEntitiesManager>().ToSingleton();
         InjectionBinder.Bind<PrefabsManager>().ToSingleton();
         InjectionBinder.Bind<FXPool>().ToSingleton();
         InjectionBinder.Bind<AnalyticsManager>().ToSingleton();
@@ -75,8 +78,7 @@ public sealed class MainContext : Context
         InjectionBinder.Bind<LoseLevelSignal>().ToSingleton();
         InjectionBinder.Bind<OnCurrencyAmountUpdatedSignal>().ToSingleton();
         InjectionBinder.Bind<GamePauseWithDelaySignal>().ToSingleton();
-
-        // EatableEntityCreatedSignal (its payload is the eating stage's EatableEntityView) binds here with that stage.
+        InjectionBinder.Bind<EatableEntityCreatedSignal>().ToSingleton();
         InjectionBinder.Bind<BlockInputSignal>().ToSingleton();
         InjectionBinder.Bind<StartBossLevelSignal>().ToSingleton();
         InjectionBinder.Bind<StartAttackingBossStageSignal>().ToSingleton();
@@ -95,6 +97,28 @@ public sealed class MainContext : Context
     private void BindMediators()
     {
         // Pairs of later parts slot in at their places of the catalogue's order.
+        MediationBinder.Bind<BillboardBehaviorView>().To<BillboardBehaviorMediator>();
+        MediationBinder.Bind<CameraView>().To<CameraMediator>();
+        MediationBinder.Bind<BasePanelView>().To<BasePanelMediator>();
         MediationBinder.Bind<SpecialEffectsView>().To<SpecialEffectsMediator>();
+        MediationBinder.Bind<LevelBuilderView>().To<LevelBuilderMediator>();
+        MediationBinder.Bind<TimerView>().To<TimerMediator>();
+        MediationBinder.Bind<PlayerView>().To<PlayerMediator>();
+        MediationBinder.Bind<PlayerOnboardingView>().To<PlayerOnboardingMediator>();
+        MediationBinder.Bind<SettingsButtonView>().To<SettingsButtonMediator>();
+        MediationBinder.Bind<BlackHoleView>().To<BlackHoleMediator>();
+        MediationBinder.Bind<WinPanelView>().To<WinPanelMediator>();
+        MediationBinder.Bind<LosePanelView>().To<LosePanelMediator>();
+        MediationBinder.Bind<SettingsPanelView>().To<SettingsPanelMediator>();
+        MediationBinder.Bind<IntermediatePanelView>().To<IntermediatePanelMediator>();
+        MediationBinder.Bind<LobbyPanelView>().To<LobbyPanelMediator>();
+        MediationBinder.Bind<ShopPanelView>().To<ShopPanelMediator>();
+        MediationBinder.Bind<PlayerInfoVisualizerView>().To<PlayerInfoVisualizerMediator>();
+        MediationBinder.Bind<GameCanvasView>().To<GameCanvasMediator>();
+        MediationBinder.Bind<CoinsPanelView>().To<CoinsPanelMediator>();
+        MediationBinder.Bind<LevelTextView>().To<LevelTextMediator>();
+        MediationBinder.Bind<TutorialHandView>().To<TutorialHandMediator>();
+        MediationBinder.Bind<DestroyableEatableEntityView>().To<DestroyableEatableEntityMediator>();
+        MediationBinder.Bind<JoystickView>().To<JoystickMediator>();
     }
 }

@@ -29,6 +29,19 @@ public sealed class PositionsHelper
         }
     }
 
+    /// <summary>
+    /// The player's root as last stored, for readers without an instance (the eating stage publishes the sphere's
+    /// view from it as <c>PositionsHelper.PlayerView</c>).
+    /// </summary>
+    public static Transform? PlayerRoot
+    {
+        get
+        {
+            var stored = EngineRuntime.CurrentOrNull is { } rt && rt.TryGetSystem(out PlayerHolder holder) ? holder.Player : null;
+            return stored is { IsDestroyed: false } ? stored : null;
+        }
+    }
+
     public void RefreshCamera(Vector3 forward, float offsetMultiplier)
     {
         CameraForward = forward;
@@ -39,7 +52,16 @@ public sealed class PositionsHelper
 
     public void SetBossPointsTransform(Transform? point) => BossAttackingPointTransform = point;
 
-    public void SetPlayerTransform(Transform? player) => Player = player;
+    public void SetPlayerTransform(Transform? player)
+    {
+        Player = player;
+        EngineRuntime.Current.GetSystem<PlayerHolder>().Player = player;
+    }
+
+    private sealed class PlayerHolder : EngineSystem
+    {
+        public Transform? Player { get; set; }
+    }
 
     private sealed class CameraHolder : EngineSystem
     {

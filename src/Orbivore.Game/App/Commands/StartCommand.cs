@@ -1,5 +1,6 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Input;
+using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
 
@@ -26,6 +27,9 @@ public sealed class StartCommand : Command
     [Inject]
     public FXPool FXPool { get; set; } = null!;
 
+    [Inject]
+    public EatableEntitiesManager EatableEntitiesManager { get; set; } = null!;
+
     public override void Execute()
     {
         // Only the first touch reaches the game.
@@ -36,8 +40,7 @@ public sealed class StartCommand : Command
         SoundManager.Init();
         PauseManager.Init();
         FXPool.Init();
-
-        // EatableEntitiesManager.Init() runs here once the eating stage exists.
+        EatableEntitiesManager.Init();
         GameInitedSignal.Dispatch();
     }
 }

@@ -1,0 +1,157 @@
+using Orbivore.Engine.Injection;
+using Orbivore.Engine.Logging;
+using Orbivore.Game.Shared;
+using Orbivore.Game.Core;
+using Orbivore.Game.Services;
+
+namespace Orbivore.Game.Gameplay.Eating;
+
+/// <summary>
+/// The register of the eating section's entities: makes those the sphere has grown big enough for swallowable, and
+/// on one scheduler call in eleven switches off the ones outside a box around the sphere that follows the camera's zoom.
+/// </summary>
+public sealed class EatableEntitiesManager : IAnimatable
+{
+    public const float X_THRESHOLD = 15.0f;
+    public const float Z_THRESHOLD = 30.0f;
+    public const int SKIP_FRAMES = 10;
+
+    private readonly List<EatableEntityView> eatableEntities = [];
+    private EatableEntityView[] eatableEntitiesArray = [];
+    private float playercurrentScale;
+    private int frameCounter;
+    private bool inited;
+
+    /// <summary>The live manager, for entities, which receive no injection.</summary>
+    public static EatableEntitiesManager? Instance => RuntimeSlot<EatableEntitiesManager>.Get();
+
+    [Inject]
+    public EatableEntityCreatedSignal EatableEntityCreatedSignal { get; set; } = null!;
+
+    [Inject]
+    public StartBossLevelSignal StartBossLevelSignal { get; set; } = null!;
+
+    [Inject]
+    public AttackingBossSectionEndedSignal AttackingBossSectionEndedSignal { get; set; } = null!;
+
+    [Inject]
+    public PositionsHelper PositionsHelper { get; set; } = null!;
+
+    [Inject]
+    public ProgressManager ProgressManager { get; set; } = null!;
+
+    [Inject]
+    public FXPool FXPool { get; set; } = null!;
+
+    /// <summary>The register, in order of registration.</summary>
+    public IReadOnlyList<EatableEntityView> EatableEntities => eatableEntities;
+
+    /// <summary>The sphere size last reported.</summary>
+    public float PlayerCurrentScale => playercurrentScale;
+
+    public void Init()
+    {
+        RuntimeSlot<EatableEntitiesManager>.Set(this);
+        if (inited)
+        {
+            return;
+        }
+
+        inited = true;
+        ResubscribeToJuggler();
+        EatableEntityCreatedSignal.AddListener(OnEatableEntityCreated);
+        StartBossLevelSignal.AddListener(ClearListOfEntities);
+        AttackingBossSectionEndedSignal.AddListener(ResubscribeToJuggler);
+    }
+
+    /// <summary>Culling starts again 3 s from now.</summary>
+    public void ResubscribeToJuggler()
+    {
+        var juggler = Juggler.Instance;
+        if (juggler is null)
+        {
+            Log.Warning("EatableEntitiesManager: no frame scheduler; entities far from the sphere stay switched on.");
+            return;
+        }
+
+        juggler.Remove(this);
+        juggler.CallWithDelay(() => Juggler.Instance?.Add(this), 3f);
+    }
+
+    public void OnEatableEntityCreated(EatableEntityView entity)
+    {
+        eatableEntities.Add(entity);
+        if (entity.NeededScaleToBeEaten <= playercurrentScale)
+        {
+            entity.PrepareToBecomeEaten();
+        }
+    }
+
+    public void OnPlayerLevelUp(float currentScale)
+    {
+        playercurrentScale = currentScale;
+        int n = eatableEntities.Count;
+        RefreshSnapshot();
+        for (int i = 0; i < n; i++)
+        {
+            var entity = eatableEntitiesArray[i];
+            if (!entity.Eaten && !entity.IsDestroyed && !entity.IsPreparedToBecomeEaten && entity.NeededScaleToBeEaten <= currentScale)
+            {
+                entity.PrepareToBecomeEaten();
+            }
+        }
+    }
+
+    public void ClearListOfEntities()
+    {
+        eatableEntities.Clear();
+        Juggler.Instance?.Remove(this);
+    }
+
+    public void JugglerUpdate(float time)
+    {
+        if (frameCounter > 0)
+        {
+            frameCounter--;
+            return;
+        }
+
+        frameCounter = SKIP_FRAMES;
+        if (PositionsHelper is null || PositionsHelper.Player is not { IsDestroyed: false } player)
+        {
+            return;
+        }
+
+        RefreshSnapshot();
+        float m = PositionsHelper.CameraOffsetMultiplier;
+        float limitX = m * X_THRESHOLD * (m * X_THRESHOLD);
+        float limitZ = m * Z_THRESHOLD * (m * Z_THRESHOLD);
+        var p = player.Position;
+        var entities = eatableEntitiesArray;
+        for (int i = 0; i < entities.Length; i++)
+        {
+            var entity = entities[i];
+            if (entity.Eaten || entity.IsDestroyed)
+            {
+                continue;
+            }
+
+            float dx = p.X - entity.CachedPos.X;
+            float dz = p.Z - entity.CachedPos.Z;
+            bool inside = dx * dx < limitX && dz * dz < limitZ;
+            var go = entity.CachedGO;
+            if (go.ActiveSelf != inside)
+            {
+                go.SetActive(inside);
+            }
+        }
+    }
+
+    private void RefreshSnapshot()
+    {
+        if (eatableEntities.Count != eatableEntitiesArray.Length)
+        {
+            eatableEntitiesArray = eatableEntities.ToArray();
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Scenes;
+
+namespace Orbivore.Game.Gameplay.Pieces;
+
+/// <summary>The pieces of one building or boss, resolved by name. Walks over the pieces follow the authored list.</summary>
+public sealed class NeighbourPartsContainer : Behaviour
+{
+    /// <summary>The authored pieces, in the order every walk over them follows.</summary>
+    public List<NeighbourPart> NeighbourParts = [];
+
+    /// <summary>Name to piece, built at creation.</summary>
+    public Dictionary<string, NeighbourPart> NeighbourPartsSortedByName { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Number of problems (duplicate or unresolvable names) reported at creation.</summary>
+    public int ProblemCount { get; private set; }
+
+    /// <summary>The piece of that name; null (reported at creation) when there is none.</summary>
+    public NeighbourPart? GetPartByName(string name) => TryGetPartByName(name);
+
+    public NeighbourPart? TryGetPartByName(string name) =>
+        NeighbourPartsSortedByName.TryGetValue(name, out var part) && Component.IsAlive(part) ? part : null;
+
+    /// <summary>Builds the name index now (creation does it too); safe to call again.</summary>
+    public void Build()
+    {
+        NeighbourPartsSortedByName.Clear();
+        ProblemCount = 0;
+        foreach (var part in NeighbourParts)
+        {
+            if (part is null)
+            {
+                continue;
+            }
+
+            if (!NeighbourPartsSortedByName.TryAdd(part.GameObject.Name, part))
+            {
+                Report($"has two pieces named '{part.GameObject.Name}'; the second one is not found by name");
+            }
+
+            part.Init(this);
+        }
+
+        foreach (var part in NeighbourParts)
+        {
+            if (part is null)
+            {
+                continue;
+            }
+
+            CheckNames(part, part.Neighbours, "Neighbours");
+            CheckNames(part, part.NeighboursDown, "NeighboursDown");
+            CheckNames(part, part.NeighboursUp, "NeighboursUp");
+        }
+    }
+
+    protected override void Awake() => Build();
+
+    private void CheckNames(NeighbourPart part, List<string> names, string list)
+    {
+        foreach (string name in names)
+        {
+            if (!NeighbourPartsSortedByName.ContainsKey(name))
+            {
+                Report($"piece '{part.GameObject.Name}' lists '{name}' in {list}, which is not a piece of it; that link is ignored");
+            }
+        }
+    }
+
+    private void Report(string problem)
+    {
+        ProblemCount++;
+        Log.Error($"Pieces of '{Describe()}': {problem}.");
+    }
+
+    private string Describe()
+    {
+        // Name the section too, so a report points at the template it came from.
+        var root = Transform.Root;
+        return root == Transform ? GameObject.Name : $"{root.GameObject.Name}/{GameObject.Name}";
+    }
+}
