@@ -62,12 +62,17 @@ internal sealed class LogFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            // A full disk must not take the game down with it: say so once, drop lines until it works again.
-            if (!reportedFailure)
-            {
-                reportedFailure = true;
-                Console.Error.WriteLine($"[Error] The log file cannot be written ({e.Message}); its lines are dropped until it can.");
-            }
+            ReportFailure(e);
+        }
+    }
+
+    /// <summary>A full disk must not take the game down with it: said once, lines dropped until writing works again.</summary>
+    private void ReportFailure(Exception e)
+    {
+        if (!reportedFailure)
+        {
+            reportedFailure = true;
+            Console.Error.WriteLine($"[Error] The log file cannot be written ({e.Message}); its lines are dropped until it can.");
         }
     }
 
@@ -82,10 +87,17 @@ internal sealed class LogFile : IDisposable
         // buffer that would fail again, and throw, when the file is closed.
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         writer = new StreamWriter(stream, utf8) { AutoFlush = true };
-        bytes = stream.Length;
+        bytes = stream.CanSeek ? stream.Length : 0;
         if (header is not null)
         {
-            Write(continued ? $"{header} (continued from {Path.GetFileName(LogRotation.PathOf(path, 1))})" : header);
+            try
+            {
+                Write(continued ? $"{header} (continued from {Path.GetFileName(LogRotation.PathOf(path, 1))})" : header);
+            }
+            catch (IOException e)
+            {
+                ReportFailure(e); // opened but refusing writes (a full disk): the file stays, its lines are dropped
+            }
         }
     }
 

@@ -3,6 +3,7 @@ namespace Orbivore.Engine.Logging;
 /// <summary>
 /// How a log file is kept small: each run starts a fresh file and the last <see cref="KeepFiles"/> files are kept
 /// (name.log, name.1.log, ... oldest last); a file that reaches <see cref="MaxBytes"/> is rotated the same way mid-run.
+/// Only regular files named *.log rotate; a link is written through.
 /// </summary>
 public sealed record LogRotation(int KeepFiles = 5, long MaxBytes = 2 * 1024 * 1024)
 {
@@ -24,7 +25,10 @@ public sealed record LogRotation(int KeepFiles = 5, long MaxBytes = 2 * 1024 * 1
         problem = null;
         try
         {
-            if (!File.Exists(path))
+            // Only the game's own files move: a log that is a link (to another disk, to /dev/null) is the user's
+            // choice of where the log goes, and is written through as it is.
+            var current = new FileInfo(path);
+            if (!current.Exists || current.LinkTarget is not null || !path.EndsWith(".log", StringComparison.OrdinalIgnoreCase))
             {
                 return true;
             }
