@@ -12,9 +12,10 @@ public sealed partial class FocusTests
         string shot = Path.Combine(data, "paused.png");
         using VirtualScreen screen = VirtualScreen.Start();
 
-        // The game runs into its last frame (and its screenshot) while another window has the focus.
+        // The city runs into its last frame (and its screenshot) while another window has the focus. (The city, not
+        // the splash: its picture is full from the first frame, while the splash's logos come a moment later.)
         using GameProcess.Running game = GameProcess.Start(
-            ["--frames", "240", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
+            ["--demo", "city", "--frames", "240", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
         string gameWindow = screen.WaitForWindow("Orbivore");
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
@@ -38,7 +39,7 @@ public sealed partial class FocusTests
         Assert.Equal(lost[0].Groups["time"].Value, back[0].Groups["time"].Value);
         Assert.True(Frame(lost[1]) > Frame(back[0]), "the game did not go on after the focus came back");
 
-        // The last picture is the game's, dimmed (nothing as bright as before), with the light "Paused" note in the middle.
+        // The last picture is the game's, dimmed (nothing as bright as before), with the light "Paused" note above the middle.
         PngImage png = PngImage.Load(shot);
         int brightInNote = 0, brightElsewhere = 0;
         var colours = new HashSet<int>();
@@ -48,7 +49,7 @@ public sealed partial class FocusTests
             {
                 (byte R, byte G, byte B, byte _) p = png[x, y];
                 bool bright = Math.Min(p.R, Math.Min(p.G, p.B)) > 200;
-                bool inNote = Math.Abs(x - (png.Width / 2)) < png.Width / 4 && Math.Abs(y - (png.Height / 2)) < png.Height / 12;
+                bool inNote = Math.Abs(x - (png.Width / 2)) < png.Width / 4 && Math.Abs(y - (png.Height * 0.38)) < png.Height / 12;
                 if (bright)
                 {
                     if (inNote)
