@@ -13,28 +13,32 @@ public sealed partial class FocusTests
         using VirtualScreen screen = VirtualScreen.Start();
 
         // The city runs into its last frame (and its screenshot) while another window has the focus. (The city, not
-        // the splash: its picture is full from the first frame, while the splash's logos come a moment later.)
+        // the splash: its picture is full from the first frame, while the splash's logos come a moment later.) The
+        // switches wait for the game's own log lines, so the frames spent in front stay few however fast it runs.
         using GameProcess.Running game = GameProcess.Start(
-            ["--demo", "city", "--frames", "240", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
+            ["--demo", "city", "--frames", "220", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+        string log = Path.Combine(data, "logs", "orbivore.log");
         string gameWindow = screen.WaitForWindow("Orbivore");
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
-        Thread.Sleep(1500);
+        Thread.Sleep(500);
         screen.Launch("xmessage", "-geometry", "220x80+1000+1100", "another window");
         string other = screen.WaitForWindow("xmessage");
         screen.Tool("xdotool", "windowfocus", "--sync", other);
-        Thread.Sleep(1200);
+        WaitForLines(log, LostFocus(), 1);
+        Thread.Sleep(700);
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
-        Thread.Sleep(800);
+        WaitForLines(log, GotFocus(), 1);
+        Thread.Sleep(300);
         screen.Tool("xdotool", "windowfocus", "--sync", other);
         GameProcess.Result r = game.WaitForExit(120);
         Assert.True(r.ExitCode == 0, r.Error);
 
         // Not one frame of game passes in the background: it goes on from the very frame and game time it stopped at.
-        string log = File.ReadAllText(Path.Combine(data, "logs", "orbivore.log"));
-        Match[] lost = LostFocus().Matches(log).ToArray();
-        Match[] back = GotFocus().Matches(log).ToArray();
-        Assert.True(lost.Length == 2 && back.Length == 1, log);
+        string text = File.ReadAllText(log);
+        Match[] lost = LostFocus().Matches(text).ToArray();
+        Match[] back = GotFocus().Matches(text).ToArray();
+        Assert.True(lost.Length == 2 && back.Length == 1, text);
         Assert.Equal(lost[0].Groups["frame"].Value, back[0].Groups["frame"].Value);
         Assert.Equal(lost[0].Groups["time"].Value, back[0].Groups["time"].Value);
         Assert.True(Frame(lost[1]) > Frame(back[0]), "the game did not go on after the focus came back");
@@ -72,6 +76,22 @@ public sealed partial class FocusTests
         Assert.True(brightInNote > 100, $"no Paused note ({brightInNote} light pixels in the middle)");
         Assert.True(brightElsewhere == 0, $"{brightElsewhere} pixels outside the note are not dimmed");
         Assert.True(colours.Count > 20, $"the kept picture looks flat ({colours.Count} colours): the last frame is gone");
+    }
+
+    private static void WaitForLines(string log, Regex line, int count)
+    {
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (wait.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (File.Exists(log) && line.Matches(File.ReadAllText(log)).Count >= count)
+            {
+                return;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new TimeoutException($"The log never showed {count} line(s) like '{line}'.");
     }
 
     private static int Frame(Match m) => int.Parse(m.Groups["frame"].Value, CultureInfo.InvariantCulture);
