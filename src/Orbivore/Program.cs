@@ -92,7 +92,9 @@ internal static class Program
             return ExitCodes.SCREENSHOT_FAILED;
         }
 
-        if (!DisplayProbe.TryReachDisplay(out string problem))
+        // Held until the window is open (see DisplayConnection), then let go.
+        DisplayConnection? display = DisplayProbe.Connect(out string problem);
+        if (display is null)
         {
             Console.Error.WriteLine($"Orbivore: no display found: {problem}. Run it in a desktop session, under xvfb-run, or with --headless.");
             return ExitCodes.NO_DISPLAY;
@@ -108,12 +110,26 @@ internal static class Program
             Height = cl.Height ?? 0,
         };
         using var host = new WindowHost(options);
-        host.Opened += h => StartScene(h.Runtime, cl);
-        int code = host.Run();
+        host.Opened += h =>
+        {
+            display.Dispose();
+            StartScene(h.Runtime, cl);
+        };
+        int code;
+        try
+        {
+            code = host.Run();
+        }
+        finally
+        {
+            display.Dispose();
+        }
+
         if (code == ExitCodes.SCREENSHOT_FAILED)
         {
             Console.Error.WriteLine($"Orbivore: the screenshot '{cl.ScreenshotPath}' could not be written (see the error above).");
         }
+
         if (cl.Frames is not null)
         {
             double fps = host.LoopSeconds > 0 ? host.FramesRun / host.LoopSeconds : 0;
