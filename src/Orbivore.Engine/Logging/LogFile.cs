@@ -66,7 +66,7 @@ internal sealed class LogFile : IDisposable
         }
     }
 
-    /// <summary>A full disk must not take the game down with it: said once, lines dropped until writing works again.</summary>
+    // A full disk must not take the game down with it: say so once, drop lines until it works again.
     private void ReportFailure(Exception e)
     {
         if (!reportedFailure)
@@ -88,16 +88,19 @@ internal sealed class LogFile : IDisposable
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         writer = new StreamWriter(stream, utf8) { AutoFlush = true };
         bytes = stream.CanSeek ? stream.Length : 0;
-        if (header is not null)
+        if (header is null)
         {
-            try
-            {
-                Write(continued ? $"{header} (continued from {Path.GetFileName(LogRotation.PathOf(path, 1))})" : header);
-            }
-            catch (IOException e)
-            {
-                ReportFailure(e); // opened but refusing writes (a full disk): the file stays, its lines are dropped
-            }
+            return;
+        }
+
+        try
+        {
+            Write(continued ? $"{header} (continued from {Path.GetFileName(LogRotation.PathOf(path, 1))})" : header);
+        }
+        catch (IOException e)
+        {
+            // The file opened but refuses lines (a full disk): it stays open and each later line tries again.
+            ReportFailure(e);
         }
     }
 

@@ -3,7 +3,7 @@ namespace Orbivore.Engine.Logging;
 /// <summary>
 /// How a log file is kept small: each run starts a fresh file and the last <see cref="KeepFiles"/> files are kept
 /// (name.log, name.1.log, ... oldest last); a file that reaches <see cref="MaxBytes"/> is rotated the same way mid-run.
-/// Only regular files named *.log rotate; a link is written through.
+/// Only files named *.log rotate.
 /// </summary>
 public sealed record LogRotation(int KeepFiles = 5, long MaxBytes = 2 * 1024 * 1024)
 {
@@ -25,10 +25,8 @@ public sealed record LogRotation(int KeepFiles = 5, long MaxBytes = 2 * 1024 * 1
         problem = null;
         try
         {
-            // Only the game's own files move: a log that is a link (to another disk, to /dev/null) is the user's
-            // choice of where the log goes, and is written through as it is.
-            var current = new FileInfo(path);
-            if (!current.Exists || current.LinkTarget is not null || !path.EndsWith(".log", StringComparison.OrdinalIgnoreCase))
+            // Only files named *.log move (never a device or another file given by mistake).
+            if (!File.Exists(path) || !path.EndsWith(".log", StringComparison.OrdinalIgnoreCase))
             {
                 return true;
             }

@@ -56,26 +56,6 @@ public sealed class LogFileTests
     }
 
     [Fact]
-    public void ALogThatIsALinkIsWrittenThroughInsteadOfRotatedAway()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "orbivore-logs-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        string target = Path.Combine(dir, "elsewhere.txt");
-        string path = Path.Combine(dir, "game.log");
-        File.CreateSymbolicLink(path, target);
-        for (int run = 1; run <= 2; run++)
-        {
-            using LogFile file = LogFile.Open(path, $"==== run {run}", new LogRotation())!;
-            file.WriteLine($"line of run {run}");
-        }
-
-        Assert.NotNull(new FileInfo(path).LinkTarget);
-        Assert.Equal(["==== run 1", "line of run 1", "==== run 2", "line of run 2"], File.ReadAllLines(target));
-        Assert.Equal(2, Directory.GetFiles(dir).Length);
-        Directory.Delete(dir, recursive: true);
-    }
-
-    [Fact]
     public void WithoutRotationAFileIsAppendedTo()
     {
         string path = Path.Combine(Path.GetTempPath(), "orbivore-log-" + Guid.NewGuid().ToString("N") + ".log");
