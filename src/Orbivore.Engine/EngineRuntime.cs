@@ -124,69 +124,26 @@ public sealed class EngineRuntime : IDisposable
         t.FrameDeltaTime = delta;
         t.ElapsedTime += delta;
 
-        // Each phase reads the current list: a system created during the frame joins at its next phase.
-        foreach (EngineSystem s in systemOrder)
-        {
-            Guard(s, static x => x.BeginFrame());
-        }
-
+        RunPhase("BeginFrame", 0f, static (s, _) => s.BeginFrame());
         RunFixedSteps(delta);
+
+        // Bodies are shown where they are drawn before anyone reads them: behaviours, cameras and the renderer agree.
+        float interpolation = t.FixedDeltaTime > 0f ? MathX.Clamp01(t.FixedAccumulator / t.FixedDeltaTime) : 0f;
+        t.FixedStepInterpolation = interpolation;
+        RunPhase("AfterFixedSteps", interpolation, static (s, alpha) => s.AfterFixedSteps(alpha));
 
         t.DeltaTime = delta;
         Behaviours.RunStarts();
         Behaviours.RunUpdate();
         Coroutines.TickFrame();
-        foreach (EngineSystem s in systemOrder)
-        {
-            try
-            {
-                s.Update(delta, unscaled);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{s.GetType().Name}.Update");
-            }
-        }
-
+        RunPhase("Update", (delta, unscaled), static (s, d) => s.Update(d.delta, d.unscaled));
         Behaviours.RunLateUpdate();
-        foreach (EngineSystem s in systemOrder)
-        {
-            try
-            {
-                s.LateUpdate(delta);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{s.GetType().Name}.LateUpdate");
-            }
-        }
-
+        RunPhase("LateUpdate", delta, static (s, d) => s.LateUpdate(d));
         Scenes.ProcessPending();
-
-        float interpolation = t.FixedDeltaTime > 0f ? MathX.Clamp01(t.FixedAccumulator / t.FixedDeltaTime) : 0f;
-        t.FixedStepInterpolation = interpolation;
-        foreach (EngineSystem s in systemOrder)
-        {
-            try
-            {
-                s.PreRender(interpolation);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"{s.GetType().Name}.PreRender");
-            }
-        }
-
-        foreach (EngineSystem s in systemOrder)
-        {
-            Guard(s, static x => x.Render());
-        }
-
+        RunPhase("PreRender", 0f, static (s, _) => s.PreRender());
+        RunPhase("Render", 0f, static (s, _) => s.Render());
         ProcessDestroys();
-        foreach (EngineSystem s in systemOrder)
-        {
-            Guard(s, static x => x.EndFrame());
-        }
+        RunPhase("EndFrame", 0f, static (s, _) => s.EndFrame());
     }
 
     private void RunFixedSteps(float delta)
@@ -212,22 +169,8 @@ public sealed class EngineRuntime : IDisposable
             t.DeltaTime = step;
             Behaviours.RunStarts();
             Behaviours.RunFixedUpdate();
-            foreach (EngineSystem s in systemOrder)
-            {
-                try
-                {
-                    s.FixedStep(step);
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"{s.GetType().Name}.FixedStep");
-                }
-            }
-
-            foreach (EngineSystem s in systemOrder)
-            {
-                Guard(s, static x => x.AfterFixedStep());
-            }
+            RunPhase("FixedStep", step, static (s, dt) => s.FixedStep(dt));
+            RunPhase("AfterFixedStep", 0f, static (s, _) => s.AfterFixedStep());
 
             t.FixedTime += step;
             FixedStepCount++;
@@ -289,15 +232,22 @@ public sealed class EngineRuntime : IDisposable
         }
     }
 
-    private static void Guard(EngineSystem s, Action<EngineSystem> hook)
+    /// <summary>
+    /// Runs one hook of every system in frame order; a throwing hook is logged and the others still run. The list is
+    /// read when the phase starts: a system created during the frame joins at its next phase.
+    /// </summary>
+    private void RunPhase<TArg>(string phase, TArg arg, Action<EngineSystem, TArg> hook)
     {
-        try
+        foreach (EngineSystem s in systemOrder)
         {
-            hook(s);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"{s.GetType().Name} frame hook");
+            try
+            {
+                hook(s, arg);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{s.GetType().Name}.{phase}");
+            }
         }
     }
 
@@ -310,9 +260,17 @@ public sealed class EngineRuntime : IDisposable
 
         MakeCurrent();
         Scenes.DestroyEverything();
-        foreach (EngineSystem s in systemOrder.Reverse())
+        for (int i = systemOrder.Length - 1; i >= 0; i--)
         {
-            Guard(s, static x => x.Shutdown());
+            EngineSystem s = systemOrder[i];
+            try
+            {
+                s.Shutdown();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"{s.GetType().Name}.Shutdown");
+            }
         }
 
         disposed = true;

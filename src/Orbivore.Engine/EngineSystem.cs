@@ -1,7 +1,8 @@
 namespace Orbivore.Engine;
 
 /// <summary>
-/// A facility's per-runtime state with hooks into the frame loop. Hooks run on the main thread in <see cref="Order"/>.
+/// A facility's per-runtime state with hooks into the frame loop. Hooks run on the main thread; within each hook
+/// systems run by their <see cref="Order"/>, a place taken from <see cref="FrameOrder"/>.
 /// </summary>
 public abstract class EngineSystem
 {
@@ -13,19 +14,19 @@ public abstract class EngineSystem
         internal set => runtime = value;
     }
 
-    /// <summary>Lower runs first within a phase.</summary>
-    public virtual int Order => 0;
+    /// <summary>This system's place in the frame: lower runs first in every hook (and shuts down last).</summary>
+    public virtual int Order => FrameOrder.OUTSIDE_THE_ENGINE;
 
     protected internal virtual void OnAttached()
     {
     }
 
-    /// <summary>Frame step 1: poll input.</summary>
+    /// <summary>First in the frame: read the devices and the screen.</summary>
     protected internal virtual void BeginFrame()
     {
     }
 
-    /// <summary>Frame step 2, after behaviours' FixedUpdate: the physics step and its callbacks.</summary>
+    /// <summary>One physics step, after behaviours' FixedUpdate.</summary>
     protected internal virtual void FixedStep(float fixedDeltaTime)
     {
     }
@@ -35,27 +36,35 @@ public abstract class EngineSystem
     {
     }
 
-    /// <summary>Frame step 5: tweens and other per-frame facilities.</summary>
+    /// <summary>
+    /// Once per frame after the fixed steps (also in frames without one), before behaviours' Update;
+    /// <paramref name="interpolation"/> is the fraction of a fixed step accumulated since the last one.
+    /// </summary>
+    protected internal virtual void AfterFixedSteps(float interpolation)
+    {
+    }
+
+    /// <summary>After behaviours' Update and coroutines: tweens and other per-frame facilities.</summary>
     protected internal virtual void Update(float deltaTime, float unscaledDeltaTime)
     {
     }
 
-    /// <summary>Frame step 6, after behaviours' LateUpdate.</summary>
+    /// <summary>After behaviours' LateUpdate.</summary>
     protected internal virtual void LateUpdate(float deltaTime)
     {
     }
 
-    /// <summary>Frame step 8 start; <paramref name="interpolation"/> is the fraction of a fixed step accumulated since the last one.</summary>
-    protected internal virtual void PreRender(float interpolation)
+    /// <summary>After scene loads and unloads of the frame, before drawing.</summary>
+    protected internal virtual void PreRender()
     {
     }
 
-    /// <summary>Frame step 8 (window host only).</summary>
+    /// <summary>Drawing (window host only).</summary>
     protected internal virtual void Render()
     {
     }
 
-    /// <summary>Frame step 9, after pending destroys.</summary>
+    /// <summary>Last in the frame, after pending destroys.</summary>
     protected internal virtual void EndFrame()
     {
     }

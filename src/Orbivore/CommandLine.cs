@@ -26,6 +26,9 @@ internal sealed class CommandLine
     /// <summary>Which scene to start instead of the game (for looks and benchmarks).</summary>
     public string? Demo { get; private set; }
 
+    /// <summary>The demo scenes <c>--demo</c> knows.</summary>
+    public static readonly IReadOnlyList<string> DemoNames = ["city", "plain"];
+
     public const string USAGE = """
         Usage: Orbivore [options]
           --headless          run without a window, GPU or sound (silent backends)
@@ -93,6 +96,12 @@ internal sealed class CommandLine
                 case "--demo":
                     if (!TryValue(args, ref i, a, out string? demo, out error))
                     {
+                        return null;
+                    }
+
+                    if (!DemoNames.Contains(demo!, StringComparer.Ordinal))
+                    {
+                        error = $"Unknown demo '{demo}' (known: {string.Join(", ", DemoNames)}).";
                         return null;
                     }
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
+using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
-using Orbivore.Engine;
+using Orbivore.Engine.Storage;
 using Orbivore.Game.Content;
 
 namespace Orbivore;
@@ -29,6 +30,14 @@ internal static class Program
             DataPaths.OverrideDirectory = cl.DataDirectory;
         }
 
+        // One game per data folder: a second copy saving into the same files would undo the first one's saves.
+        if (!DataFolderLock.TryAcquire(DataPaths.DataDirectory, out DataFolderLock? folderLock, out string lockProblem))
+        {
+            Console.Error.WriteLine($"Orbivore: {lockProblem}, or give this one a folder of its own with --data-dir DIR.");
+            return 4;
+        }
+
+        using var heldFolder = folderLock;
         try
         {
             Log.OpenFile(Path.Combine(DataPaths.EnsureDataDirectory(), "logs", "orbivore.log"));
@@ -75,10 +84,16 @@ internal static class Program
 
     private static int RunWindow(CommandLine cl)
     {
-        if (!WindowHost.HasDisplay())
+        if (cl.ScreenshotPath is { } shotPath && !ScreenshotTarget.CanWrite(shotPath, out string why))
         {
-            Console.Error.WriteLine("Orbivore: no display found (DISPLAY and WAYLAND_DISPLAY are unset). Run it in a desktop session, under xvfb-run, or with --headless.");
-            return 3;
+            Console.Error.WriteLine($"Orbivore: cannot write the screenshot '{shotPath}': {why}.");
+            return WindowHost.EXIT_SCREENSHOT_FAILED;
+        }
+
+        if (!DisplayProbe.TryReachDisplay(out string problem))
+        {
+            Console.Error.WriteLine($"Orbivore: no display found: {problem}. Run it in a desktop session, under xvfb-run, or with --headless.");
+            return WindowHost.EXIT_NO_DISPLAY;
         }
 
         var options = new WindowHostOptions
@@ -93,6 +108,10 @@ internal static class Program
         using var host = new WindowHost(options);
         host.Opened += h => StartScene(h.Runtime, cl);
         int code = host.Run();
+        if (code == WindowHost.EXIT_SCREENSHOT_FAILED)
+        {
+            Console.Error.WriteLine($"Orbivore: the screenshot '{cl.ScreenshotPath}' could not be written (see the error above).");
+        }
         if (cl.Frames is not null)
         {
             double fps = host.LoopSeconds > 0 ? host.FramesRun / host.LoopSeconds : 0;
@@ -117,9 +136,7 @@ internal static class Program
                 Demo.ToyCityScene.Build(cl.Seed ?? 7);
                 break;
             default:
-                Log.Error($"Unknown demo '{cl.Demo}' (known: city, plain); starting the game instead.");
-                GameBootstrap.Start();
-                break;
+                throw new InvalidOperationException($"Demo '{cl.Demo}' passed the option check but has no scene.");
         }
     }
 }

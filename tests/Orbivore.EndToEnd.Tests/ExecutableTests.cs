@@ -7,6 +7,7 @@ public sealed class ExecutableTests
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames=abc", "Unknown option '--frames=abc'")]
     [InlineData("--seed x", "--seed expects a whole number")]
+    [InlineData("--demo nope", "Unknown demo 'nope' (known: city, plain)")]
     public void BadOptionsAreAClearErrorAndANonZeroExit(string args, string message)
     {
         string data = GameProcess.NewDataDirectory();
@@ -15,15 +16,70 @@ public sealed class ExecutableTests
         Assert.Contains(message, r.Error, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void WithoutADisplayTheWindowIsRefusedCleanly()
+    [Theory]
+    [InlineData(null, null, "DISPLAY and WAYLAND_DISPLAY are unset")]
+    [InlineData(":55", null, "the X display ':55' cannot be reached")]
+    [InlineData(null, "wayland-0", "only WAYLAND_DISPLAY is set")]
+    public void WithoutAReachableDisplayTheWindowIsRefusedCleanlyInsteadOfCrashing(string? display, string? wayland, string reason)
     {
         string data = GameProcess.NewDataDirectory();
         GameProcess.Result r = GameProcess.Run(
             ["--frames", "5", "--data-dir", data],
-            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(3, r.ExitCode);
-        Assert.Contains("no display", r.Error, StringComparison.OrdinalIgnoreCase);
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+        Assert.True(r.ExitCode == 3, $"exit {r.ExitCode}: {r.Error}");
+        Assert.Contains("no display found: " + reason, r.Error, StringComparison.Ordinal);
+        Assert.Contains("xvfb-run, or with --headless", r.Error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("/proc/orbivore-e2e-shot.png", "does not accept new files")]
+    [InlineData("file/shot.png", "cannot be created")]
+    public void AScreenshotThatCannotBeWrittenIsAClearErrorAndANonZeroExit(string where, string reason)
+    {
+        string data = GameProcess.NewDataDirectory();
+        File.WriteAllText(Path.Combine(data, "file"), "a file where a folder is asked for");
+        string shot = where switch
+        {
+            "folder" => data,
+            _ => Path.IsPathRooted(where) ? where : Path.Combine(data, where),
+        };
+        GameProcess.Result r = GameProcess.Run(["--frames", "5", "--screenshot", shot, "--data-dir", data]);
+        Assert.True(r.ExitCode == 5, $"exit {r.ExitCode}: {r.Error}");
+        Assert.Contains($"cannot write the screenshot '{shot}'", r.Error, StringComparison.Ordinal);
+        Assert.Contains(reason, r.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HelpListsExactlyTheOptionsTheReadmeLists()
+    {
+        GameProcess.Result r = GameProcess.Run(["--help"]);
+        Assert.Equal(0, r.ExitCode);
+        string[] help = OptionLines(r.Output);
+        Assert.Contains(help, l => l.StartsWith("--help", StringComparison.Ordinal));
+
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        int section = readme.IndexOf("## Options", StringComparison.Ordinal);
+        Assert.True(section >= 0, "README has no Options section");
+        int start = readme.IndexOf("```", section, StringComparison.Ordinal) + 3;
+        int end = readme.IndexOf("```", start, StringComparison.Ordinal);
+        Assert.Equal(help, OptionLines(readme[start..end]));
+    }
+
+    private static string[] OptionLines(string text) =>
+        text.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("--", StringComparison.Ordinal)).ToArray();
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Orbivore.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository root (Orbivore.sln) is not above the test folder.");
     }
 
     [Fact]

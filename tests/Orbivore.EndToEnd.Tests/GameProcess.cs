@@ -61,6 +61,13 @@ public static class GameProcess
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120, string[]? wrapper = null)
     {
+        using Running p = Start(args, environment, wrapper);
+        return p.WaitForExit(timeoutSeconds);
+    }
+
+    /// <summary>Starts the game and returns at once, for tests that act on it while it runs.</summary>
+    public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string[]? wrapper = null)
+    {
         var psi = new ProcessStartInfo(wrapper?[0] ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -99,15 +106,42 @@ public static class GameProcess
             }
         }
 
-        using var p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+        return new Running(Process.Start(psi)!);
+    }
+
+    /// <summary>A game process that is running; its output is collected as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly Task<string> stdout;
+        private readonly Task<string> stderr;
+
+        internal Running(Process process)
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Orbivore did not exit within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+            this.process = process;
+            stdout = process.StandardOutput.ReadToEndAsync();
+            stderr = process.StandardError.ReadToEndAsync();
         }
 
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        public Result WaitForExit(int timeoutSeconds = 120)
+        {
+            if (!process.WaitForExit(timeoutSeconds * 1000))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"Orbivore did not exit within {timeoutSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+            }
+
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+
+            process.Dispose();
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
+using Orbivore.Engine.Storage;
 
 namespace Orbivore.Game.Tests;
 

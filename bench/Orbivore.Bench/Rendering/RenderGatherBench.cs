@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Orbivore.Engine;
 using Orbivore.Engine.Cameras;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Rendering;
 
@@ -20,7 +21,7 @@ public sealed class RenderGatherBench : IBenchMode
     public int Run(string[] args)
     {
         using var host = new HeadlessHost();
-        host.Runtime.GetSystem<CameraSystem>().SetScreenSize(720, 1280);
+        Screen.SetSize(720, 1280);
         RenderBenchScene.Build();
         RenderWorld world = host.Runtime.GetSystem<RenderWorld>();
         RenderEnvironment env = world.Environment;

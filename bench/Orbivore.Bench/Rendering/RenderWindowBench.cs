@@ -3,6 +3,7 @@ using System.Globalization;
 using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Rendering;
+using Orbivore.Engine.Rendering.Backend;
 
 namespace Orbivore.Bench.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Orbivore.Engine;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;

@@ -4,6 +4,7 @@ using Orbivore.Engine;
 using Orbivore.Engine.Cameras;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Rendering;
+using Orbivore.Engine.Rendering.Backend;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
 using Orbivore.Engine.UI.Drawing;

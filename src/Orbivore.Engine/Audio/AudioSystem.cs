@@ -9,6 +9,8 @@ namespace Orbivore.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
+    public override int Order => FrameOrder.AUDIO;
+
     // A clip counts as finished this close to its end, so float rounding of frame times never adds a frame.
     private const double END_EPSILON = 1e-6;
 

@@ -1,5 +1,5 @@
 using Orbivore.Engine.Logging;
-using Orbivore.Engine.UI;
+using Orbivore.Engine.Display;
 
 namespace Orbivore.Engine.Cameras;
 
@@ -13,7 +13,6 @@ public sealed class CameraSystem : EngineSystem
     private readonly List<VirtualCamera> virtualCameras = [];
     private readonly List<CameraBrain> brains = [];
     private ScreenState? screen;
-    private float aspect = (float)ScreenState.DEFAULT_WIDTH / ScreenState.DEFAULT_HEIGHT;
     private int activationCounter;
     private bool zeroSizeLogged;
 
@@ -33,16 +32,15 @@ public sealed class CameraSystem : EngineSystem
             int w = Screen.Width, h = Screen.Height;
             if (w > 0 && h > 0)
             {
-                aspect = (float)w / h;
                 zeroSizeLogged = false;
             }
             else if (!zeroSizeLogged)
             {
                 zeroSizeLogged = true;
-                Log.Warning($"Viewport is {w}x{h} (window minimised?); keeping aspect {aspect:0.###} until it has a size again.");
+                Log.Warning($"Viewport is {w}x{h} (window minimised?); keeping aspect {Screen.LastUsableAspect:0.###} until it has a size again.");
             }
 
-            return aspect;
+            return Screen.LastUsableAspect;
         }
     }
 
@@ -67,15 +65,7 @@ public sealed class CameraSystem : EngineSystem
 
     public IReadOnlyList<VirtualCamera> VirtualCameras => virtualCameras;
 
-    /// <summary>Runs after behaviours' LateUpdate of the other systems as well (cameras see final positions).</summary>
-    public override int Order => 1000;
-
-    /// <summary>Sets the screen size the cameras project to (the same screen the UI lays out on).</summary>
-    public void SetScreenSize(int width, int height)
-    {
-        Screen.SetSize(width, height);
-        _ = Aspect;
-    }
+    public override int Order => FrameOrder.CAMERAS;
 
     /// <summary>The winning virtual camera: highest priority among the enabled ones, the latest activated on a tie.</summary>
     public VirtualCamera? FindWinner()

@@ -1,3 +1,5 @@
+using Orbivore.Engine.Storage;
+
 namespace Orbivore.Engine.Hosting;
 
 /// <summary>

@@ -1,5 +1,11 @@
 using System.Diagnostics;
+using Orbivore.Engine.Audio;
+using Orbivore.Engine.Display;
+using Orbivore.Engine.Input;
 using Orbivore.Engine.Logging;
+using Orbivore.Engine.Platform;
+using Orbivore.Engine.Rendering.Backend;
+using Orbivore.Engine.UI.Drawing;
 using Raylib_cs;
 
 namespace Orbivore.Engine.Hosting;
@@ -16,6 +22,19 @@ public sealed class WindowHost : IDisposable
     private int appliedTargetFps = -1;
     private bool inBackground;
     private bool audioWasPaused;
+    private readonly PausedPicture pausedPicture = new();
+
+    /// <summary>Exit code of <see cref="Run"/> when no display can be reached.</summary>
+    public const int EXIT_NO_DISPLAY = 3;
+
+    /// <summary>Exit code of <see cref="Run"/> when the display refused a window.</summary>
+    public const int EXIT_NO_WINDOW = 4;
+
+    /// <summary>Exit code of <see cref="Run"/> when the requested screenshot could not be written.</summary>
+    public const int EXIT_SCREENSHOT_FAILED = 5;
+
+    /// <summary>Frame rate while in the background: the kept picture only needs redrawing now and then.</summary>
+    private const int BACKGROUND_FPS = 15;
 
     public WindowHost(WindowHostOptions options)
     {
@@ -34,39 +53,48 @@ public sealed class WindowHost : IDisposable
     /// <summary>Raised once the window is open and the window systems are installed, before the first frame.</summary>
     public event Action<WindowHost>? Opened;
 
-    /// <summary>True when an X11 or Wayland display is available; opening a window without one crashes the process.</summary>
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    /// <summary>True when a window can be opened (an X connection opens); opening one without that crashes the process.</summary>
+    public static bool HasDisplay() => DisplayProbe.TryReachDisplay(out _);
 
-    /// <summary>Adds the window-only backends of the facilities (renderer, UI painter, input, audio).</summary>
+    /// <summary>Whether the last frame's screenshot was written (null when none was asked for or the loop ended early).</summary>
+    public bool? ScreenshotSaved { get; private set; }
+
+    /// <summary>
+    /// Adds the window-only backends of the facilities: the window's size as the screen's (read once per frame by the
+    /// screen), input devices, the desktop's browser and clipboard, sound, the renderer and the UI painter.
+    /// </summary>
     private static void InstallWindowSystems(EngineRuntime runtime)
     {
-        _ = runtime;
-        Input.WindowInput.Install(runtime);
-        UI.Drawing.UiPainter.Install(runtime);
-        runtime.GetSystem<Audio.AudioSystem>().UseDeviceIfReady();
-        runtime.GetSystem<Rendering.RenderSystem>();
+        ScreenState screen = runtime.GetSystem<ScreenState>();
+        screen.SizeSource = new RaylibScreenSize();
+        screen.Poll();
+        WindowInput.Install(runtime);
+        runtime.GetSystem<PlatformSystem>().UseWindowServices();
+        runtime.GetSystem<AudioSystem>().UseDeviceIfReady();
+        runtime.GetSystem<RenderSystem>();
+        UiPainter.Install(runtime);
     }
 
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached. Returns the exit code.</summary>
     public int Run()
     {
-        if (!HasDisplay())
+        if (!DisplayProbe.TryReachDisplay(out string problem))
         {
-            Log.Error("No display found (DISPLAY and WAYLAND_DISPLAY are unset): run under a desktop session or xvfb-run, or use --headless.");
-            return 3;
+            Log.Error($"No display found: {problem}.");
+            return EXIT_NO_DISPLAY;
         }
 
         if (!OpenWindow())
         {
-            return 4;
+            return EXIT_NO_WINDOW;
         }
 
         InstallWindowSystems(Runtime);
         Opened?.Invoke(this);
 
         double last = 0;
+        double lastRunDt = 1.0 / 60.0;
+        bool resuming = false;
         clock.Start();
         try
         {
@@ -81,18 +109,41 @@ public sealed class WindowHost : IDisposable
 
                 bool focused = Raylib.IsWindowFocused();
                 hadFocus |= focused;
-                bool paused = !options.RunInBackground && hadFocus && !focused;
-                if (paused != inBackground)
+                bool wantsBackground = !options.RunInBackground && hadFocus && !focused;
+                if (!wantsBackground && inBackground)
                 {
-                    inBackground = paused;
-                    OnBackgroundChanged(paused);
+                    inBackground = false;
+                    pausedPicture.Release();
+                    OnBackgroundChanged(false);
+                    resuming = true;
                 }
 
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
-                if (!paused)
+                if (inBackground)
                 {
+                    // The game does not advance: the window keeps the last frame it drew.
+                    pausedPicture.Draw();
+                }
+                else
+                {
+                    // The time spent in the background is not game time: the first frame back is an ordinary one.
+                    if (resuming)
+                    {
+                        dt = lastRunDt;
+                        resuming = false;
+                    }
+
+                    Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
                     Runtime.RunFrame(dt);
+                    lastRunDt = dt;
+                    if (wantsBackground)
+                    {
+                        // Focus went away during the frame just run: keep its picture and show it from now on.
+                        pausedPicture.Capture();
+                        inBackground = true;
+                        OnBackgroundChanged(true);
+                        pausedPicture.Draw();
+                    }
                 }
 
                 if (options.ShowFps)
@@ -104,7 +155,7 @@ public sealed class WindowHost : IDisposable
                 bool lastFrame = options.MaxFrames is int max && FramesRun >= max;
                 if (lastFrame && options.ScreenshotPath is { } shot)
                 {
-                    SaveScreenshot(shot);
+                    ScreenshotSaved = SaveScreenshot(shot);
                 }
 
                 Raylib.EndDrawing();
@@ -119,11 +170,11 @@ public sealed class WindowHost : IDisposable
             LoopSeconds = clock.Elapsed.TotalSeconds;
         }
 
-        return 0;
+        return ScreenshotSaved == false ? EXIT_SCREENSHOT_FAILED : 0;
     }
 
     /// <summary>Saves exactly what this frame drew so far (call between BeginDrawing and EndDrawing).</summary>
-    public static bool SaveScreenshot(string path) => Rendering.ScreenCaptureSystem.SavePng(path);
+    public static bool SaveScreenshot(string path) => ScreenCaptureSystem.SavePng(path);
 
     private bool OpenWindow()
     {
@@ -201,7 +252,10 @@ public sealed class WindowHost : IDisposable
             }
         }
 
-        Log.Info(background ? "Window lost focus: the game waits." : "Window has focus again: the game goes on.");
+        // Frame and game time in both lines: a test (and a player's log) can see the game went on exactly where it stopped.
+        string where = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frame {Runtime.Time.FrameCount}, {Runtime.Time.ElapsedTime:0.000} s of game time");
+        Log.Info(background ? $"Window lost focus: the game waits at {where}." : $"Window has focus again: the game goes on from {where}.");
     }
 
     private static void HandleWindowKeys()
@@ -215,7 +269,7 @@ public sealed class WindowHost : IDisposable
 
     private void ApplyTargetFps()
     {
-        int target = Runtime.Time.TargetFrameRate;
+        int target = inBackground ? BACKGROUND_FPS : Runtime.Time.TargetFrameRate;
         if (target != appliedTargetFps)
         {
             appliedTargetFps = target;
@@ -236,6 +290,7 @@ public sealed class WindowHost : IDisposable
         Runtime.Dispose();
         if (windowOpen)
         {
+            pausedPicture.Dispose();
             Raylib.CloseWindow();
             windowOpen = false;
         }

@@ -6,6 +6,8 @@ namespace Orbivore.Engine.Injection;
 /// </summary>
 public sealed class InjectionSystem : EngineSystem
 {
+    public override int Order => FrameOrder.INJECTION;
+
     private readonly List<View> waiting = new();
     private readonly HashSet<View> waitingSet = new();
 

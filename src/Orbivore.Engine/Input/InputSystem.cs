@@ -46,8 +46,7 @@ public sealed class InputSystem : EngineSystem
         public bool Ignored;
     }
 
-    /// <summary>Input is polled before every other system.</summary>
-    public override int Order => -1000;
+    public override int Order => FrameOrder.INPUT;
 
     /// <summary>The device backend; null reads no devices (headless), only injected input.</summary>
     public IInputBackend? Backend => backend;

@@ -1,8 +1,6 @@
-using Orbivore.Engine.Platform;
-
 namespace Orbivore.Engine.Input;
 
-/// <summary>Connects a runtime to the window's devices: mouse, keyboard and gamepads, the clipboard and the browser.</summary>
+/// <summary>Connects a runtime to the window's devices: mouse, keyboard and gamepads.</summary>
 public static class WindowInput
 {
     /// <summary>Call once the window is open (the window host does).</summary>
@@ -10,6 +8,5 @@ public static class WindowInput
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.GetSystem<InputSystem>().SetBackend(new RaylibInputBackend());
-        runtime.GetSystem<PlatformSystem>().UseWindowServices();
     }
 }

@@ -10,6 +10,7 @@ public static class Log
 {
     private static readonly object fileLock = new();
     private static StreamWriter? fileWriter;
+    private static bool reportedFileFailure;
 
     [ThreadStatic]
     private static List<LogCapture>? threadCaptures;
@@ -63,8 +64,11 @@ public static class Log
                     Directory.CreateDirectory(dir);
                 }
 
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                // Unbuffered below the writer: a line that fails to reach the disk is dropped at once rather than
+                // kept in a buffer that would fail again, and throw, when the file is closed.
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
                 fileWriter = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                reportedFileFailure = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -78,7 +82,15 @@ public static class Log
     {
         lock (fileLock)
         {
-            fileWriter?.Dispose();
+            try
+            {
+                fileWriter?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk at exit is not worth a crash; the lines it refused were reported already.
+            }
+
             fileWriter = null;
         }
     }
@@ -104,10 +116,17 @@ public static class Log
                     {
                         fileWriter.WriteLine(stackTrace);
                     }
+
+                    reportedFileFailure = false;
                 }
-                catch (IOException)
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    // A full disk must not take the game down with it.
+                    // A full disk must not take the game down with it: say so once, drop lines until it works again.
+                    if (!reportedFileFailure)
+                    {
+                        reportedFileFailure = true;
+                        Console.Error.WriteLine($"[Error] The log file cannot be written ({e.Message}); its lines are dropped until it can.");
+                    }
                 }
             }
         }

@@ -62,5 +62,21 @@ internal sealed class BodyEntry
     /// <summary>Unit-density inertia of the solid shapes about the centre of mass.</summary>
     public Jitter2.LinearMath.JSymmetricMatrix ShapeInertia;
 
+    /// <summary>Notes the pose just written to the transform (also by its parts), so it is not taken for a move by code.</summary>
+    public void RecordWritten()
+    {
+        Transform t = Transform;
+        WrittenPosition = t.Position;
+        WrittenRotation = t.Rotation;
+        SyncedVersion = t.Version;
+        if (HasChildColliders)
+        {
+            foreach (Collider c in Colliders)
+            {
+                c.SyncedVersion = c.Transform.Version;
+            }
+        }
+    }
+
     public override string ToString() => Transform.GameObject.Name;
 }

@@ -101,7 +101,7 @@ public abstract class Collider : Behaviour
     {
         GeometryChanged = true;
         ReportedInvalid = false;
-        System?.OnColliderGeometryChanged(this);
+        System?.Registry.OnColliderChanged(this);
     }
 
     internal Rigidbody? FindAttachedRigidbody()
@@ -132,7 +132,7 @@ public abstract class Collider : Behaviour
         CachedLayer = GameObject.Layer;
         CachedTrigger = isTrigger;
         Registered = true;
-        System.OnColliderEnabled(this);
+        System.Registry.OnColliderEnabled(this);
     }
 
     protected override void OnDisable()
@@ -145,12 +145,12 @@ public abstract class Collider : Behaviour
             watchedTransform = null;
         }
 
-        System?.OnColliderDisabled(this);
+        System?.Registry.OnColliderDisabled(this);
     }
 
     private void OnLayerChanged(GameObject go) => System?.OnColliderFilterChanged(this);
 
-    private void OnParentChanged(Transform t) => System?.OnColliderReparented(this);
+    private void OnParentChanged(Transform t) => System?.Registry.OnColliderChanged(this);
 
     internal static Bounds ShapeBounds(in ShapeGeometry g, Vector3 centre, Quaternion rotation)
     {

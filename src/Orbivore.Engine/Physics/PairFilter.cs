@@ -7,7 +7,7 @@ namespace Orbivore.Engine.Physics;
 /// Jitter2's broad-phase filter: applies the layer matrix, and turns pairs that involve a trigger into recorded overlaps
 /// instead of contacts. Runs on worker threads during a multithreaded step.
 /// </summary>
-internal sealed class PairFilter(PhysicsSystem system, uint[] masks) : IBroadPhaseFilter
+internal sealed class PairFilter(StepRecorder recorder, uint[] masks) : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
@@ -30,7 +30,7 @@ internal sealed class PairFilter(PhysicsSystem system, uint[] masks) : IBroadPha
 
         if (ShapeOverlap.Test((RigidBodyShape)proxyA, (RigidBodyShape)proxyB))
         {
-            system.RecordTriggerOverlap(a, b);
+            recorder.RecordTriggerOverlap(a, b);
         }
 
         return false;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Dynamics;
 using Orbivore.Engine.Logging;
 
 namespace Orbivore.Engine.Physics;
@@ -10,18 +8,26 @@ namespace Orbivore.Engine.Physics;
 /// The physics world of one runtime: Jitter2 behind our components. Each fixed step it brings pending components into the
 /// world, makes kinematic bodies follow their transforms, steps (two substeps; on worker threads while many bodies are
 /// awake), writes the results to the transforms and delivers trigger and collision notifications in a stable order.
+/// The work is done by its parts: <see cref="BodyRegistry"/> and <see cref="ShapeBuilder"/> (bodies and shapes),
+/// <see cref="StepRecorder"/> and <see cref="PairTracker"/> (contacts and triggers), <see cref="TransformSync"/> and
+/// <see cref="BodyInterpolator"/> (poses), <see cref="PhysicsQueries"/> and <see cref="PhysicsEventQueue"/>.
 /// Reach it with <c>EngineRuntime.Current.GetSystem&lt;PhysicsSystem&gt;()</c> or through <see cref="Physics"/>.
 /// </summary>
-public sealed partial class PhysicsSystem : EngineSystem
+public sealed class PhysicsSystem : EngineSystem
 {
     // Jitter2's worker pool is shared by the whole process: only one world at a time may step on it.
     private static readonly Lock multithreadGate = new();
 
     private readonly World world;
     private readonly PhysicsSettings settings = new();
-    private readonly PairFilter filter;
-    private readonly Action<Arbiter> beginCollide;
-    private readonly Action<Arbiter> endCollide;
+    private readonly PhysicsEventQueue events = new();
+    private readonly StepRecorder recorder = new();
+    private readonly PairTracker pairs;
+    private readonly ForceQueue forces = new();
+    private readonly BodyInterpolator interpolator;
+    private readonly BodyRegistry registry;
+    private readonly TransformSync sync;
+    private readonly PhysicsQueries queries;
     private int stepCount;
     private bool disposed;
 
@@ -48,24 +54,24 @@ public sealed partial class PhysicsSystem : EngineSystem
             SubstepCount = settings.SubstepCount,
             AllowDeactivation = true,
         };
-        filter = new PairFilter(this, settings.Masks);
-        world.BroadPhaseFilter = filter;
-        world.IslandDeactivated += OnIslandDeactivated;
-        beginCollide = OnBeginCollide;
-        endCollide = OnEndCollide;
+        var watch = new TransformWatch();
+        pairs = new PairTracker(world, settings.Masks, events);
+        interpolator = new BodyInterpolator(watch);
+        var shapes = new ShapeBuilder(world, watch, pairs);
+        registry = new BodyRegistry(world, watch, shapes, pairs, interpolator, forces, recorder);
+        sync = new TransformSync(world, settings, watch, registry);
+        queries = new PhysicsQueries(world, registry);
+        Shapes = shapes;
+        world.BroadPhaseFilter = new PairFilter(recorder, settings.Masks);
         settings.MatrixChanged += OnMatrixChanged;
         settings.SteppingChanged += () =>
         {
             world.SubstepCount = settings.SubstepCount;
             world.SolveMode = settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
         };
-        rayPre = RayPreFilter;
-        rayPostFirst = RayPostFirst;
-        rayPostAll = RayPostAll;
     }
 
-    /// <summary>Runs before other systems so their hooks see this step's transforms and interpolated poses.</summary>
-    public override int Order => -100;
+    public override int Order => FrameOrder.PHYSICS;
 
     public PhysicsSettings Settings => settings;
 
@@ -82,7 +88,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
 
             world.Gravity = JitterMath.ToJ(value);
-            WakeAll();
+            registry.WakeAll();
         }
     }
 
@@ -98,11 +104,47 @@ public sealed partial class PhysicsSystem : EngineSystem
     /// <summary>Whether the last step ran on worker threads.</summary>
     public bool LastStepMultithreaded { get; private set; }
 
+    /// <summary>Trigger overlaps currently reported (pairs entered and not yet exited).</summary>
+    public int TriggerPairCount => pairs.TriggerPairCount;
+
+    /// <summary>Solid contacts currently reported.</summary>
+    public int ContactPairCount => pairs.ContactPairCount;
+
+    internal BodyRegistry Registry => registry;
+
+    internal ShapeBuilder Shapes { get; }
+
+    internal TransformSync Sync => sync;
+
+    internal BodyInterpolator Interpolator => interpolator;
+
+    internal ForceQueue Forces => forces;
+
+    /// <inheritdoc cref="PhysicsQueries.Raycast"/>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.EVERYTHING, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore) =>
+        queries.Raycast(origin, direction, out hit, maxDistance, layerMask, triggers);
+
+    /// <inheritdoc cref="PhysicsQueries.RaycastAll"/>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.EVERYTHING, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore) =>
+        queries.RaycastAll(origin, direction, results, maxDistance, layerMask, triggers);
+
+    /// <inheritdoc cref="PhysicsQueries.OverlapSphere"/>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerMask.EVERYTHING,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore) =>
+        queries.OverlapSphere(center, radius, results, layerMask, triggers);
+
+    /// <inheritdoc cref="PhysicsQueries.OverlapBox"/>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation, List<Collider> results,
+        int layerMask = LayerMask.EVERYTHING, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore) =>
+        queries.OverlapBox(center, halfExtents, orientation, results, layerMask, triggers);
+
     /// <summary>Brings components added or changed since the last step into the world and applies transforms moved by code, without stepping.</summary>
     public void SyncTransforms()
     {
-        Flush();
-        SyncFromTransforms(Runtime.Time.FixedDeltaTime);
+        registry.Flush();
+        sync.SyncFromTransforms(Runtime.Time.FixedDeltaTime);
     }
 
     /// <summary>Advances the world by one step. Called by the frame loop; benchmarks call it directly.</summary>
@@ -113,11 +155,11 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         }
 
-        DispatchEvents();
-        Flush();
-        ApplyQueuedForces(fixedDeltaTime);
-        SyncFromTransforms(fixedDeltaTime);
-        BeginStepRecording();
+        events.Dispatch();
+        registry.Flush();
+        forces.Apply(fixedDeltaTime);
+        sync.SyncFromTransforms(fixedDeltaTime);
+        recorder.Begin();
 
         bool multi = world.RigidBodies.ActiveCount >= settings.MultithreadThreshold && multithreadGate.TryEnter();
         LastStepMultithreaded = multi;
@@ -134,14 +176,15 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         stepCount++;
-        WriteToTransforms();
-        CollectTriggerPairs();
-        CollectContacts();
-        VerifyReplacedContacts();
-        DispatchEvents();
+        sync.WriteToTransforms(stepCount);
+        pairs.CollectTriggerPairs(recorder.Triggers);
+        pairs.CollectContacts(recorder.SortedContacts());
+        pairs.VerifyReplacedContacts();
+        events.Dispatch();
     }
 
-    protected internal override void PreRender(float interpolation) => Interpolate(interpolation);
+    /// <summary>Shows interpolated bodies at their drawn pose before behaviours, cameras and the renderer read them.</summary>
+    protected internal override void AfterFixedSteps(float interpolation) => interpolator.Interpolate(interpolation, stepCount);
 
     protected internal override void Shutdown()
     {
@@ -151,18 +194,23 @@ public sealed partial class PhysicsSystem : EngineSystem
         }
 
         disposed = true;
-        eventQueue.Clear();
+        registry.Closed = true;
+        events.Clear();
         world.Dispose();
     }
 
-    private void WakeAll()
+    /// <summary>A collider's layer or trigger switch changed: its pairs and, when its mass changed, its body follow.</summary>
+    internal void OnColliderFilterChanged(Collider c)
     {
-        foreach (BodyEntry e in bodies)
+        if (pairs.OnFilterChanged(c) is { } e)
         {
-            if (!e.Owner!.IsKinematic)
-            {
-                e.Body.SetActivationState(true);
-            }
+            registry.MarkDirty(e);
         }
+    }
+
+    private void OnMatrixChanged()
+    {
+        pairs.ReconcileAll(registry.Bodies);
+        pairs.ReconcileAll(registry.Statics);
     }
 }

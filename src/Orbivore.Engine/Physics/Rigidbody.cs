@@ -50,7 +50,7 @@ public sealed class Rigidbody : Behaviour
             mass = value;
             if (Entry is not null)
             {
-                System!.ApplyMassProperties(Entry);
+                System!.Shapes.ApplyMassProperties(Entry);
             }
         }
     }
@@ -78,7 +78,7 @@ public sealed class Rigidbody : Behaviour
             }
             else
             {
-                System?.TryReadmit(this);
+                System?.Registry.TryReadmit(this);
             }
         }
     }
@@ -106,7 +106,7 @@ public sealed class Rigidbody : Behaviour
             }
             else
             {
-                System?.TryReadmit(this);
+                System?.Registry.TryReadmit(this);
             }
         }
     }
@@ -125,7 +125,7 @@ public sealed class Rigidbody : Behaviour
             isKinematic = value;
             if (Entry is not null)
             {
-                System!.ApplyMotionType(Entry);
+                System!.Registry.ApplyMotionType(Entry);
             }
         }
     }
@@ -194,7 +194,7 @@ public sealed class Rigidbody : Behaviour
             interpolation = value;
             if (Entry is not null)
             {
-                System!.SetInterpolated(Entry, value == RigidbodyInterpolation.Interpolate);
+                System!.Interpolator.SetInterpolated(Entry, value == RigidbodyInterpolation.Interpolate);
             }
         }
     }
@@ -202,7 +202,7 @@ public sealed class Rigidbody : Behaviour
     /// <summary>World position of the object as the simulation holds it; setting it teleports the body and its transform.</summary>
     public Vector3 Position
     {
-        get => Entry is not null ? System!.BodyTransformPosition(Entry) : Transform.Position;
+        get => Entry is not null ? TransformSync.BodyTransformPosition(Entry) : Transform.Position;
         set
         {
             if (!MathX.IsFinite(value))
@@ -212,7 +212,7 @@ public sealed class Rigidbody : Behaviour
             }
 
             Transform.Position = value;
-            System?.Teleport(this);
+            System?.Sync.Teleport(this);
         }
     }
 
@@ -229,7 +229,7 @@ public sealed class Rigidbody : Behaviour
             }
 
             Transform.Rotation = value;
-            System?.Teleport(this);
+            System?.Sync.Teleport(this);
         }
     }
 
@@ -379,13 +379,13 @@ public sealed class Rigidbody : Behaviour
     {
         System = EngineRuntime.Current.GetSystem<PhysicsSystem>();
         Registered = true;
-        System.OnRigidbodyEnabled(this);
+        System.Registry.OnRigidbodyEnabled(this);
     }
 
     protected override void OnDisable()
     {
         Registered = false;
-        System?.OnRigidbodyDisabled(this);
+        System?.Registry.OnRigidbodyDisabled(this);
     }
 
     internal Vector3 StoredVelocity
@@ -447,7 +447,7 @@ public sealed class Rigidbody : Behaviour
         if (!HasPendingForces)
         {
             HasPendingForces = true;
-            System?.QueueForces(this);
+            System?.Forces.Add(this);
         }
     }
 
@@ -459,6 +459,6 @@ public sealed class Rigidbody : Behaviour
             return;
         }
 
-        System.Exclude(this, reason);
+        System.Registry.Exclude(this, reason);
     }
 }

@@ -9,6 +9,8 @@ namespace Orbivore.Engine.Platform;
 /// </summary>
 public sealed class PlatformSystem : EngineSystem
 {
+    public override int Order => FrameOrder.PLATFORM;
+
     private const int HAPTICS_KEPT = 64;
 
     private readonly List<HapticPreset> recentHaptics = new();

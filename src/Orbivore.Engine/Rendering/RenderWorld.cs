@@ -10,6 +10,8 @@ namespace Orbivore.Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {
+    public override int Order => FrameOrder.RENDER_WORLD;
+
     private MeshRenderer[] renderers = new MeshRenderer[256];
     private int rendererCount;
     private readonly List<ParticleSystem> particleSystems = [];

@@ -1,4 +1,3 @@
-using Orbivore.Engine.Logging;
 using Orbivore.Engine.Timing;
 
 namespace Orbivore.Engine.Resources;
@@ -9,7 +8,7 @@ namespace Orbivore.Engine.Resources;
 /// </summary>
 public sealed class ResourceRequest : IYieldInstruction
 {
-    private Action<ResourceRequest>? completed;
+    private readonly CompletionEvent<ResourceRequest> completed = new();
 
     internal ResourceRequest(string path, Type assetType, int requestFrame)
     {
@@ -28,11 +27,14 @@ public sealed class ResourceRequest : IYieldInstruction
     /// <summary>0 until done, then 1.</summary>
     public float Progress => IsDone ? 1f : 0f;
 
-    /// <summary>The loaded asset once done; null if the path is unknown or holds another type.</summary>
+    /// <summary>The loaded asset once done; null if the path is unknown, holds another type or could not be made.</summary>
     public object? Asset { get; private set; }
 
     /// <summary>Why the asset is null once done, else null.</summary>
     public string? Error { get; private set; }
+
+    /// <summary>What the asset's factory threw, once done; null when it threw nothing.</summary>
+    public Exception? Exception { get; private set; }
 
     internal int RequestFrame { get; }
 
@@ -41,26 +43,15 @@ public sealed class ResourceRequest : IYieldInstruction
     /// <summary>Raised once when done; a handler added after completion runs at once.</summary>
     public event Action<ResourceRequest> Completed
     {
-        add
-        {
-            if (IsDone)
-            {
-                value(this);
-            }
-            else
-            {
-                completed += value;
-            }
-        }
-
-        remove => completed -= value;
+        add => completed.Add(this, value);
+        remove => completed.Remove(value);
     }
 
     /// <summary>The asset as <typeparamref name="T"/>, or null.</summary>
     public T? GetAsset<T>()
         where T : class => Asset as T;
 
-    internal void Finish(object? asset, string? error)
+    internal void Finish(object? asset, string? error, Exception? exception)
     {
         if (IsDone)
         {
@@ -69,24 +60,8 @@ public sealed class ResourceRequest : IYieldInstruction
 
         Asset = asset;
         Error = error;
+        Exception = exception;
         IsDone = true;
-        Action<ResourceRequest>? handlers = completed;
-        completed = null;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (Delegate d in handlers.GetInvocationList())
-        {
-            try
-            {
-                ((Action<ResourceRequest>)d)(this);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"Completion callback of the load of '{Path}'");
-            }
-        }
+        completed.Raise(this, $"the load of '{Path}'");
     }
 }

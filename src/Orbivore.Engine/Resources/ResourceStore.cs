@@ -10,6 +10,8 @@ namespace Orbivore.Engine.Resources;
 /// </summary>
 public sealed class ResourceStore : EngineSystem
 {
+    public override int Order => FrameOrder.RESOURCES;
+
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly List<ResourceRequest> pending = new();
     private readonly List<ResourceRequest> finishing = new();
@@ -47,12 +49,8 @@ public sealed class ResourceStore : EngineSystem
     public object? Load(string path, Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        object? asset = Resolve(path, type, out string? error);
-        if (error is not null)
-        {
-            Log.Error(error);
-        }
-
+        object? asset = Resolve(path, type, out string? error, out Exception? exception);
+        Report(error, exception);
         return asset;
     }
 
@@ -92,7 +90,7 @@ public sealed class ResourceStore : EngineSystem
         return released;
     }
 
-    /// <summary>Frame step 6, beside scene-load completion: finishes the loads asked for on earlier frames, in order.</summary>
+    /// <summary>Finishes the loads asked for on earlier frames, in order (a factory that throws fails its load with that exception).</summary>
     protected internal override void LateUpdate(float deltaTime)
     {
         if (pending.Count == 0)
@@ -114,30 +112,55 @@ public sealed class ResourceStore : EngineSystem
         // Loads started from a completion callback wait for the next frame.
         foreach (ResourceRequest r in finishing)
         {
-            object? asset = Resolve(r.Path, r.AssetType, out string? error);
-            if (error is not null && !(r.MissingReported && !Contains(r.Path)))
+            object? asset = Resolve(r.Path, r.AssetType, out string? error, out Exception? exception);
+            if (!(r.MissingReported && !Contains(r.Path)))
             {
-                Log.Error(error);
+                Report(error, exception);
             }
 
-            r.Finish(asset, error);
+            r.Finish(asset, error, exception);
         }
 
         finishing.Clear();
     }
 
-    private object? Resolve(string? path, Type type, out string? error)
+    /// <summary>Logs once why a load gave nothing: the factory's exception, or the error.</summary>
+    private static void Report(string? error, Exception? exception)
     {
+        if (exception is not null)
+        {
+            Log.Exception(exception, error);
+        }
+        else if (error is not null)
+        {
+            Log.Error(error);
+        }
+    }
+
+    private object? Resolve(string? path, Type type, out string? error, out Exception? exception)
+    {
+        exception = null;
         if (Normalize(path) is not { } key || !entries.TryGetValue(key, out Entry? entry))
         {
             error = NotFound(path, type);
             return null;
         }
 
-        object? asset = entry.Get(key);
+        object? asset;
+        try
+        {
+            asset = entry.Get();
+        }
+        catch (Exception e)
+        {
+            exception = e;
+            error = $"Resource '{key}' could not be made";
+            return null;
+        }
+
         if (asset is null)
         {
-            error = $"Resource '{key}' could not be made.";
+            error = $"Resource '{key}' could not be made: its factory returned nothing.";
             return null;
         }
 
@@ -181,7 +204,8 @@ public sealed class ResourceStore : EngineSystem
 
         public WeakReference<object>? Released { get; set; }
 
-        public object? Get(string key)
+        /// <summary>The asset, made by the factory if need be; what the factory throws goes to the caller.</summary>
+        public object? Get()
         {
             if (fixedAsset is not null)
             {
@@ -200,22 +224,8 @@ public sealed class ResourceStore : EngineSystem
                 return alive;
             }
 
-            try
-            {
-                Loaded = factory!();
-                Released = null;
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, $"Making resource '{key}'");
-                return null;
-            }
-
-            if (Loaded is null)
-            {
-                Log.Error($"The factory of resource '{key}' returned nothing.");
-            }
-
+            Loaded = factory!();
+            Released = null;
             return Loaded;
         }
     }

@@ -1,9 +1,11 @@
+using Orbivore.Engine.Timing;
+
 namespace Orbivore.Engine.Scenes;
 
 /// <summary>A scene load or unload in progress. Completes on the main thread; can be yielded from a coroutine.</summary>
 public sealed class AsyncOperation
 {
-    private Action<AsyncOperation>? completed;
+    private readonly CompletionEvent<AsyncOperation> completed = new();
 
     internal AsyncOperation(string sceneName, bool isUnload)
     {
@@ -35,18 +37,8 @@ public sealed class AsyncOperation
     /// <summary>Raised once when done; a handler added after completion runs at once.</summary>
     public event Action<AsyncOperation> Completed
     {
-        add
-        {
-            if (IsDone)
-            {
-                value(this);
-            }
-            else
-            {
-                completed += value;
-            }
-        }
-        remove => completed -= value;
+        add => completed.Add(this, value);
+        remove => completed.Remove(value);
     }
 
     internal void Finish(string? error = null)
@@ -59,23 +51,6 @@ public sealed class AsyncOperation
         Error = error;
         Progress = 1f;
         IsDone = true;
-        Action<AsyncOperation>? handlers = completed;
-        completed = null;
-        if (handlers is null)
-        {
-            return;
-        }
-
-        foreach (Action<AsyncOperation> h in handlers.GetInvocationList().Cast<Action<AsyncOperation>>())
-        {
-            try
-            {
-                h(this);
-            }
-            catch (Exception e)
-            {
-                Logging.Log.Exception(e, $"Completion callback of scene operation '{SceneName}'");
-            }
-        }
+        completed.Raise(this, $"scene operation '{SceneName}'");
     }
 }

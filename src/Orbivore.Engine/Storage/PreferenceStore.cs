@@ -1,24 +1,31 @@
 using System.Globalization;
-using System.Text.Json;
 using Orbivore.Engine.Logging;
 
 namespace Orbivore.Engine.Storage;
 
 /// <summary>
 /// String, integer and float values by key, kept in memory and written to one JSON file by <see cref="Save"/>.
-/// The file is replaced atomically (a temporary file is written and flushed to disk, then renamed over it), so a crash
-/// at any moment leaves either the old or the new content. A file that cannot be read is kept aside under a new name
-/// with a warning and the store starts empty. Safe to use from several threads.
+/// The file is replaced atomically (<see cref="AtomicFile"/>), so a crash at any moment leaves either the old or the
+/// new content, and a save that changes no value writes nothing. Opening never throws: a file that is not a store is
+/// kept aside under a new name and the store starts empty; a store with some bad entries keeps the good ones and a
+/// copy of the original; a file that stays locked or unreadable is left alone and saving is off for this store.
+/// Safe to use from several threads.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FILE_NAME = "prefs.json";
 
-    private const int FORMAT_VERSION = 1;
+    /// <summary>What an unusable file's kept-aside copy is called after: "prefs.json.corrupt-&lt;time&gt;".</summary>
+    public const string ASIDE_INFIX = ".corrupt-";
+
+    // A file another program holds for a moment is read again after these pauses (milliseconds).
+    private static readonly int[] readRetryDelays = [25, 50, 100, 200, 400];
 
     private readonly object gate = new();
-    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
     private bool dirty;
+    private string? savingOffReason;
+    private bool reportedSavingOff;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, reading what it holds.</summary>
     public PreferenceStore(string filePath)
@@ -53,6 +60,15 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>How many times this store has replaced its file.</summary>
+    public int Commits { get; private set; }
+
+    /// <summary>False when the file could not be read at opening: it is then never overwritten by this store.</summary>
+    public bool SavingEnabled => savingOffReason == null;
+
+    /// <summary>Where the original file was kept when it was found unusable, in whole or in part; null if it was fine.</summary>
+    public string? KeptAsidePath { get; private set; }
+
     /// <summary>Test seam: runs after the temporary file is written and flushed, just before it is renamed over the file.</summary>
     internal Action<string>? BeforeCommit { get; set; }
 
@@ -60,23 +76,29 @@ public sealed class PreferenceStore
     public static PreferenceStore InDirectory(string directory) => new(Path.Combine(directory, FILE_NAME));
 
     public string GetString(string key, string defaultValue = "")
-        => TryGet(key, Kind.String, out Value v) ? v.Text! : defaultValue;
+        => TryGet(key, PreferenceKind.String, out PreferenceValue v) ? v.Text! : defaultValue;
 
     public int GetInt(string key, int defaultValue = 0)
-        => TryGet(key, Kind.Int, out Value v) ? v.Int : defaultValue;
+        => TryGet(key, PreferenceKind.Int, out PreferenceValue v) ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f)
-        => TryGet(key, Kind.Float, out Value v) ? v.Float : defaultValue;
+        => TryGet(key, PreferenceKind.Float, out PreferenceValue v) ? v.Float : defaultValue;
 
+    /// <summary>Sets a text. A lone surrogate (half a character) cannot be stored and throws <see cref="ArgumentException"/>.</summary>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, new Value(Kind.String, value, 0, 0f));
+        if (!PreferenceFileFormat.IsStorable(value))
+        {
+            throw new ArgumentException("The text holds a lone surrogate, which the preference file cannot keep.", nameof(value));
+        }
+
+        Set(key, PreferenceValue.OfString(value));
     }
 
-    public void SetInt(string key, int value) => Set(key, new Value(Kind.Int, null, value, 0f));
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.OfInt(value));
 
-    public void SetFloat(string key, float value) => Set(key, new Value(Kind.Float, null, 0, value));
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.OfFloat(value));
 
     public bool HasKey(string key)
     {
@@ -103,14 +125,18 @@ public sealed class PreferenceStore
     {
         lock (gate)
         {
-            values.Clear();
-            dirty = true;
+            if (values.Count > 0)
+            {
+                values.Clear();
+                dirty = true;
+            }
         }
     }
 
     /// <summary>
-    /// Writes the values to disk if anything changed. On failure the error is logged, the values stay in memory and
-    /// the next Save tries again. Returns whether the file now holds the current values.
+    /// Writes the values to disk if any changed since the last write (otherwise it writes nothing). On failure the
+    /// error is logged, the values stay in memory and the next Save tries again. Returns whether the file now holds
+    /// the current values.
     /// </summary>
     public bool Save()
     {
@@ -121,37 +147,34 @@ public sealed class PreferenceStore
                 return true;
             }
 
-            byte[] bytes = Serialize();
-            string temp = FilePath + ".tmp";
+            if (savingOffReason != null)
+            {
+                if (!reportedSavingOff)
+                {
+                    reportedSavingOff = true;
+                    Log.Error($"Preferences are not saved to '{FilePath}' in this run: {savingOffReason}. Changes stay in memory only.");
+                }
+
+                return false;
+            }
+
+            byte[] bytes = PreferenceFileFormat.Serialize(values);
             try
             {
-                string? dir = Path.GetDirectoryName(FilePath);
-                if (!string.IsNullOrEmpty(dir))
-                {
-                    Directory.CreateDirectory(dir);
-                }
-
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-                {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
-                }
-
-                BeforeCommit?.Invoke(temp);
-                File.Move(temp, FilePath, overwrite: true);
+                AtomicFile.Replace(FilePath, bytes, BeforeCommit);
                 dirty = false;
+                Commits++;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"Could not save preferences to '{FilePath}': {e.Message} They stay in memory; the next save tries again.");
-                TryDelete(temp);
                 return false;
             }
         }
     }
 
-    private bool TryGet(string key, Kind kind, out Value value)
+    private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
@@ -160,11 +183,21 @@ public sealed class PreferenceStore
         }
     }
 
-    private void Set(string key, Value value)
+    private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (!PreferenceFileFormat.IsStorable(key))
+        {
+            throw new ArgumentException("The key holds a lone surrogate, which the preference file cannot keep.", nameof(key));
+        }
+
         lock (gate)
         {
+            if (values.TryGetValue(key, out PreferenceValue old) && old.Equals(value))
+            {
+                return;
+            }
+
             values[key] = value;
             dirty = true;
         }
@@ -172,158 +205,135 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        byte[] bytes;
-        try
+        AtomicFile.DeleteStaleTemporaryFiles(FilePath);
+        if (Directory.Exists(FilePath))
         {
-            if (!File.Exists(FilePath))
-            {
-                return;
-            }
-
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside($"it cannot be read ({e.Message})");
+            Log.Warning($"Preference file '{FilePath}' is a folder, not a file; starting with no preferences, and saving fails until it is removed.");
             return;
         }
 
-        try
+        byte[]? bytes = ReadWithRetries(out string? failure);
+        if (bytes == null)
         {
-            Parse(bytes, values);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException)
-        {
-            values.Clear();
-            SetAside($"it is not a valid preference file ({e.Message})");
-        }
-    }
-
-    private void SetAside(string reason)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside); n++)
-        {
-            aside = $"{FilePath}.corrupt-{stamp}-{n}";
-        }
-
-        try
-        {
-            File.Move(FilePath, aside);
-            Log.Warning($"Preference file '{FilePath}' was set aside as '{aside}' because {reason}; starting with no preferences.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Preference file '{FilePath}' is unusable because {reason}, and it could not be set aside ({e.Message}); " +
-                      "starting with no preferences, and the next save replaces it.");
-        }
-    }
-
-    private static void Parse(byte[] bytes, Dictionary<string, Value> into)
-    {
-        using JsonDocument doc = JsonDocument.Parse(bytes);
-        JsonElement root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw new InvalidDataException("the top level is not an object");
-        }
-
-        if (!root.TryGetProperty("version", out JsonElement version) || !version.TryGetInt32(out int v) || v != FORMAT_VERSION)
-        {
-            throw new InvalidDataException("unknown format version");
-        }
-
-        if (!root.TryGetProperty("values", out JsonElement entries) || entries.ValueKind != JsonValueKind.Object)
-        {
-            throw new InvalidDataException("no values object");
-        }
-
-        foreach (JsonProperty p in entries.EnumerateObject())
-        {
-            if (p.Value.ValueKind != JsonValueKind.Object
-                || !p.Value.TryGetProperty("type", out JsonElement type)
-                || !p.Value.TryGetProperty("value", out JsonElement value))
+            if (failure != null)
             {
-                throw new InvalidDataException($"entry '{p.Name}' is malformed");
+                // Locked or unreadable is not corrupt: the file may well be fine, so it is neither moved nor overwritten.
+                savingOffReason = $"the file could not be read when the game started ({failure}), and it is left untouched";
+                Log.Error($"Preference file '{FilePath}' cannot be read ({failure}); starting with no preferences, and it is not overwritten in this run.");
             }
 
-            into[p.Name] = type.GetString() switch
-            {
-                "string" when value.ValueKind == JsonValueKind.String => new Value(Kind.String, value.GetString(), 0, 0f),
-                "int" when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i) => new Value(Kind.Int, null, i, 0f),
-                "float" when value.ValueKind == JsonValueKind.Number => new Value(Kind.Float, null, 0, value.GetSingle()),
-                "float" when value.ValueKind == JsonValueKind.String =>
-                    new Value(Kind.Float, null, 0, float.Parse(value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)),
-                _ => throw new InvalidDataException($"entry '{p.Name}' has a bad type or value"),
-            };
+            return;
+        }
+
+        PreferenceFileFormat.Contents contents = PreferenceFileFormat.Parse(bytes);
+        if (contents.Corruption != null)
+        {
+            SetAside(bytes, contents.Corruption);
+            return;
+        }
+
+        foreach ((string key, PreferenceValue value) in contents.Values)
+        {
+            values[key] = value;
+        }
+
+        if (contents.Problems.Count > 0)
+        {
+            KeepCopyOfPartlyUsable(bytes, contents.Problems);
         }
     }
 
-    private byte[] Serialize()
+    private byte[]? ReadWithRetries(out string? failure)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        failure = null;
+        for (int attempt = 0; ; attempt++)
         {
-            w.WriteStartObject();
-            w.WriteNumber("version", FORMAT_VERSION);
-            w.WriteStartObject("values");
-            foreach ((string key, Value v) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+            try
             {
-                w.WriteStartObject(key);
-                switch (v.Kind)
+                return File.ReadAllBytes(FilePath);
+            }
+            catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+            {
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (attempt >= readRetryDelays.Length)
                 {
-                    case Kind.String:
-                        w.WriteString("type", "string");
-                        w.WriteString("value", v.Text);
-                        break;
-                    case Kind.Int:
-                        w.WriteString("type", "int");
-                        w.WriteNumber("value", v.Int);
-                        break;
-                    default:
-                        w.WriteString("type", "float");
-                        if (float.IsFinite(v.Float))
-                        {
-                            w.WriteNumber("value", v.Float);
-                        }
-                        else
-                        {
-                            // JSON numbers cannot say NaN or infinity.
-                            w.WriteString("value", v.Float.ToString(CultureInfo.InvariantCulture));
-                        }
-
-                        break;
+                    failure = e.Message;
+                    return null;
                 }
 
-                w.WriteEndObject();
+                Thread.Sleep(readRetryDelays[attempt]);
             }
-
-            w.WriteEndObject();
-            w.WriteEndObject();
         }
-
-        return buffer.ToArray();
     }
 
-    private static void TryDelete(string path)
+    private void SetAside(byte[] bytes, string reason)
     {
+        string aside = NewAsidePath();
         try
         {
-            File.Delete(path);
+            // The rename keeps the file byte for byte.
+            File.Move(FilePath, aside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Left behind; the next save overwrites it.
+            if (!TryWriteCopy(aside, bytes, out string copyFailure))
+            {
+                savingOffReason = $"the file is unusable ({reason}) and could not be kept aside ({e.Message}; {copyFailure}), so it is not overwritten";
+                Log.Error($"Preference file '{FilePath}' is unusable because {reason}, and it could not be kept aside; starting with no preferences and leaving it untouched in this run.");
+                return;
+            }
+        }
+
+        KeptAsidePath = aside;
+        Log.Warning($"Preference file '{FilePath}' was set aside as '{aside}' because {reason}; starting with no preferences.");
+    }
+
+    private void KeepCopyOfPartlyUsable(byte[] bytes, List<string> problems)
+    {
+        string aside = NewAsidePath();
+        string list = string.Join("; ", problems);
+        if (!TryWriteCopy(aside, bytes, out string copyFailure))
+        {
+            savingOffReason = $"some entries were unusable and the original could not be kept aside ({copyFailure}), so it is not overwritten";
+            Log.Error($"Preference file '{FilePath}': {list}. Its original could not be kept aside ({copyFailure}); it is left untouched in this run.");
+            return;
+        }
+
+        KeptAsidePath = aside;
+        Log.Warning($"Preference file '{FilePath}': {list}. Every other entry is kept; the original is kept as '{aside}'.");
+
+        // Written again at once without the dropped entries, so the next start reads it cleanly.
+        dirty = true;
+        Save();
+    }
+
+    private static bool TryWriteCopy(string path, byte[] bytes, out string failure)
+    {
+        try
+        {
+            AtomicFile.Replace(path, bytes);
+            failure = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = e.Message;
+            return false;
         }
     }
 
-    private enum Kind
+    private string NewAsidePath()
     {
-        String,
-        Int,
-        Float,
-    }
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = FilePath + ASIDE_INFIX + stamp;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = $"{FilePath}{ASIDE_INFIX}{stamp}-{n}";
+        }
 
-    private readonly record struct Value(Kind Kind, string? Text, int Int, float Float);
+        return aside;
+    }
 }

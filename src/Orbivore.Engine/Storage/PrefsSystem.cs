@@ -5,6 +5,8 @@ namespace Orbivore.Engine.Storage;
 /// <summary>The preference store of one runtime. Opened on first use in the data folder; unsaved changes are saved at shutdown.</summary>
 public sealed class PrefsSystem : EngineSystem
 {
+    public override int Order => FrameOrder.PREFERENCES;
+
     private PreferenceStore? store;
 
     public PreferenceStore Store => store ??= PreferenceStore.InDirectory(DataPaths.DataDirectory);

@@ -8,6 +8,8 @@ namespace Orbivore.Engine.Tweening;
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
+    public override int Order => FrameOrder.TWEENS;
+
     private const int DEFAULT_TWEEN_CAPACITY = 200;
     private const int DEFAULT_SEQUENCE_CAPACITY = 50;
 

@@ -27,8 +27,7 @@ public sealed class EventSystem : EngineSystem
     /// <summary>The event system of the current runtime.</summary>
     public static EventSystem Current => EngineRuntime.Current.GetSystem<EventSystem>();
 
-    /// <summary>After the input poll and the layout refresh.</summary>
-    public override int Order => 100;
+    public override int Order => FrameOrder.UI_EVENTS;
 
     /// <summary>Where pointers come from; null means no pointer input (headless without injection).</summary>
     public IPointerSource? PointerSource { get; set; }

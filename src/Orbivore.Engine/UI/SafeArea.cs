@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Engine.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Rendering;
 
 namespace Orbivore.Engine.UI;

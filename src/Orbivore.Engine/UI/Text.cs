@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbivore.Engine.Display;
 
 namespace Orbivore.Engine.UI;
 

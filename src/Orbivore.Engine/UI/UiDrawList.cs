@@ -1,3 +1,5 @@
+using Orbivore.Engine.Display;
+
 namespace Orbivore.Engine.UI;
 
 /// <summary>The frame's UI drawing, in order: canvases by sort order, each tree depth first. Reused every frame.</summary>

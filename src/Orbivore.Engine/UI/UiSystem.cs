@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 
@@ -19,8 +20,7 @@ public sealed class UiSystem : EngineSystem
     private long enableSequence;
     private bool reportedLayoutError;
 
-    /// <summary>Between the input poll and the event system.</summary>
-    public override int Order => 90;
+    public override int Order => FrameOrder.UI_LAYOUT;
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
@@ -59,7 +59,7 @@ public sealed class UiSystem : EngineSystem
 
     internal void Unregister(Canvas canvas) => canvases.Remove(canvas);
 
-    protected internal override void PreRender(float interpolation)
+    protected internal override void PreRender()
     {
         long start = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();

@@ -3,6 +3,9 @@ using Orbivore.Game.Configuration;
 using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
+using Orbivore.Game.UI.Hud;
+using Orbivore.Game.UI.Onboarding;
+using Orbivore.Game.UI.Panels;
 
 namespace Orbivore.Game.App;
 
@@ -96,11 +99,25 @@ public sealed class MainContext : Context
         // Pairs of later parts slot in at their places of the catalogue's order.
         MediationBinder.Bind<BillboardBehaviorView>().To<BillboardBehaviorMediator>();
         MediationBinder.Bind<CameraView>().To<CameraMediator>();
+        MediationBinder.Bind<BasePanelView>().To<BasePanelMediator>();
         MediationBinder.Bind<SpecialEffectsView>().To<SpecialEffectsMediator>();
         MediationBinder.Bind<LevelBuilderView>().To<LevelBuilderMediator>();
         MediationBinder.Bind<TimerView>().To<TimerMediator>();
         MediationBinder.Bind<PlayerView>().To<PlayerMediator>();
+        MediationBinder.Bind<PlayerOnboardingView>().To<PlayerOnboardingMediator>();
+        MediationBinder.Bind<SettingsButtonView>().To<SettingsButtonMediator>();
         MediationBinder.Bind<BlackHoleView>().To<BlackHoleMediator>();
+        MediationBinder.Bind<WinPanelView>().To<WinPanelMediator>();
+        MediationBinder.Bind<LosePanelView>().To<LosePanelMediator>();
+        MediationBinder.Bind<SettingsPanelView>().To<SettingsPanelMediator>();
+        MediationBinder.Bind<IntermediatePanelView>().To<IntermediatePanelMediator>();
+        MediationBinder.Bind<LobbyPanelView>().To<LobbyPanelMediator>();
+        MediationBinder.Bind<ShopPanelView>().To<ShopPanelMediator>();
+        MediationBinder.Bind<PlayerInfoVisualizerView>().To<PlayerInfoVisualizerMediator>();
+        MediationBinder.Bind<GameCanvasView>().To<GameCanvasMediator>();
+        MediationBinder.Bind<CoinsPanelView>().To<CoinsPanelMediator>();
+        MediationBinder.Bind<LevelTextView>().To<LevelTextMediator>();
+        MediationBinder.Bind<TutorialHandView>().To<TutorialHandMediator>();
         MediationBinder.Bind<DestroyableEatableEntityView>().To<DestroyableEatableEntityMediator>();
         MediationBinder.Bind<JoystickView>().To<JoystickMediator>();
     }

@@ -1,4 +1,5 @@
 using Orbivore.Engine.Scenes;
+using Orbivore.Game.Content.Panels;
 using Orbivore.Game.Core;
 using Orbivore.Game.Platform;
 using Orbivore.Game.Shared;
@@ -18,6 +19,7 @@ public static class GameBootstrap
         SceneManager.Register(Constants.AnimatedVornLogoScene, SplashSceneBuilder.Build, SPLASH_BUILD_INDEX);
         SceneManager.Register(Constants.LoadingSceneName, LoadingSceneBuilder.Build, LOADING_BUILD_INDEX);
         SceneManager.Register(Constants.MainSceneName, MainSceneBuilder.Build, MAIN_BUILD_INDEX);
+        PanelScenes.Register();
         GameResources.Register();
     }
 

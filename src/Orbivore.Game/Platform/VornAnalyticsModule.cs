@@ -1,7 +1,7 @@
-using System.Text;
 using System.Text.Json;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
+using Orbivore.Engine.Storage;
 
 namespace Orbivore.Game.Platform;
 
@@ -37,11 +37,11 @@ public sealed class VornAnalyticsModule : VornModule
             writer.WriteEndObject();
         }
 
-        string line = Encoding.UTF8.GetString(buffer.ToArray()) + "\n";
+        buffer.WriteByte((byte)'\n');
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, line, new UTF8Encoding(false));
+            Append(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
             EventsWritten++;
             reportedFailure = false;
         }
@@ -53,6 +53,30 @@ public sealed class VornAnalyticsModule : VornModule
                 Log.Error($"Analytics: cannot write '{FilePath}' ({e.Message}); events are dropped until it works again.");
                 reportedFailure = true;
             }
+        }
+    }
+
+    // One write per line; a line the disk refused half way is cut off again, so the file stays one event per line.
+    private static void Append(string path, ReadOnlySpan<byte> line)
+    {
+        using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        long length = stream.Seek(0, SeekOrigin.End);
+        try
+        {
+            stream.Write(line);
+        }
+        catch (IOException)
+        {
+            try
+            {
+                stream.SetLength(length);
+            }
+            catch (IOException)
+            {
+                // The torn line stays; readers skip a line that is not JSON.
+            }
+
+            throw;
         }
     }
 

@@ -3,7 +3,7 @@ using Orbivore.Engine.Resources;
 
 namespace Orbivore.Game.Services;
 
-/// <summary>One asynchronous load of the resource store, awaitable; completes with the asset or null.</summary>
+/// <summary>One asynchronous load of the resource store, awaitable; completes with the asset or null, or fails with what the asset's factory threw.</summary>
 public sealed class ResourceLoadTask<T> : TaskBase<T?>
     where T : class
 {
@@ -26,18 +26,14 @@ public sealed class ResourceLoadTask<T> : TaskBase<T?>
 
     private void OnRequestCompleted(ResourceRequest request)
     {
-        object? loaded;
-        try
+        // The store has logged what the factory threw; the task fails with it so the awaiting code sees it.
+        if (request.Exception is { } failure)
         {
-            loaded = request.Asset;
-        }
-        catch (Exception e)
-        {
-            OnTaskFailed(e);
+            OnTaskFailed(failure);
             return;
         }
 
-        if (loaded is T asset)
+        if (request.Asset is T asset)
         {
             OnTaskCompleted(asset);
             return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbivore.Engine.Cameras;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
@@ -10,7 +11,7 @@ public sealed class CameraProjectionTests
 {
     private static Camera MakeCamera(HeadlessHost host, int width, int height, Vector3 position, Vector3 euler, float fov = 90f)
     {
-        host.Runtime.GetSystem<CameraSystem>().SetScreenSize(width, height);
+        Screen.SetSize(width, height);
         var go = new GameObject("Camera");
         go.Transform.Position = position;
         go.Transform.Rotation = MathX.Euler(euler);
@@ -104,7 +105,7 @@ public sealed class CameraProjectionTests
         using LogCapture log = Log.CaptureOnThisThread();
         Camera camera = MakeCamera(host, 100, 50, Vector3.Zero, Vector3.Zero);
 
-        host.Runtime.GetSystem<CameraSystem>().SetScreenSize(0, 0);
+        Screen.SetSize(0, 0);
         Vector3 screen = camera.WorldToScreenPoint(new Vector3(1f, 2f, 10f));
         Ray ray = camera.ScreenPointToRay(Vector2.Zero);
 

@@ -1,4 +1,5 @@
 using Orbivore.Engine.Hosting;
+using Orbivore.Engine.Storage;
 using Orbivore.Engine.Timing;
 
 namespace Orbivore.Engine.Tests.Hosting;

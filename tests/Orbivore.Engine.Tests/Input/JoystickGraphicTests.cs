@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Input;
 using Orbivore.Engine.Scenes;

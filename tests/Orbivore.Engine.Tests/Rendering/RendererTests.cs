@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbivore.Engine.Cameras;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering;
@@ -21,7 +22,7 @@ public sealed class RendererTests
 
     private static Camera LookingAlongZ(HeadlessHost host)
     {
-        host.Runtime.GetSystem<CameraSystem>().SetScreenSize(100, 100);
+        Screen.SetSize(100, 100);
         var go = new GameObject("Camera");
         Camera c = go.AddComponent<Camera>();
         c.FieldOfView = 90f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbivore.Engine.Cameras;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Rendering;
+using Orbivore.Engine.Rendering.Backend;
 using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Engine.Tests.Rendering;

@@ -3,6 +3,7 @@ using Orbivore.Engine.Cameras;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering;
+using Orbivore.Engine.Rendering.Backend;
 using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Engine.Tests.Rendering;

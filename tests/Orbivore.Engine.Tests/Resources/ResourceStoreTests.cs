@@ -205,7 +205,7 @@ public sealed class ResourceStoreTests
     private static WeakReference LoadAndForget(string path) => new(EngineResources.Load<Clip>(path));
 
     [Fact]
-    public void AFactoryThatThrowsIsLoggedAndGivesNothing()
+    public void AFactoryThatThrowsIsLoggedOnceAndGivesNothing()
     {
         using var host = new HeadlessHost();
         EngineResources.Register<Clip>("broken", () => throw new InvalidDataException("bad clip data"));
@@ -213,8 +213,27 @@ public sealed class ResourceStoreTests
 
         Assert.Null(EngineResources.Load<Clip>("broken"));
 
-        Assert.True(log.Contains(LogType.Exception, "bad clip data"));
-        Assert.True(log.Contains(LogType.Error, "Resource 'broken' could not be made"));
+        LogEntry only = Assert.Single(log.Entries);
+        Assert.Equal(LogType.Exception, only.Type);
+        Assert.Contains("Resource 'broken' could not be made", only.Message, StringComparison.Ordinal);
+        Assert.Contains("bad clip data", only.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnAsynchronousLoadWhoseFactoryThrowsCarriesTheExceptionAndIsLoggedOnce()
+    {
+        using var host = new HeadlessHost();
+        var thrown = new InvalidDataException("bad clip data");
+        EngineResources.Register<Clip>("broken", () => throw thrown);
+        using LogCapture log = Log.CaptureOnThisThread();
+
+        ResourceRequest request = EngineResources.LoadAsync<Clip>("broken");
+        host.RunFrames(2);
+
+        Assert.True(request.IsDone);
+        Assert.Null(request.Asset);
+        Assert.Same(thrown, request.Exception);
+        Assert.Single(log.Entries, e => e.Message.Contains("bad clip data", StringComparison.Ordinal));
     }
 
     [Fact]

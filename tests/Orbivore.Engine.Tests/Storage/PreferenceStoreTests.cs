@@ -144,6 +144,26 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, PreferenceStore.InDirectory(dir).GetInt("level"));
     }
 
+    // Written as text; <XX> stands for the raw byte 0xXX, so invalid UTF-8 can be written too.
+    private static byte[] Bytes(string content)
+    {
+        var bytes = new List<byte>();
+        for (int i = 0; i < content.Length; i++)
+        {
+            if (content[i] == '<' && i + 3 < content.Length && content[i + 3] == '>')
+            {
+                bytes.Add(Convert.ToByte(content.Substring(i + 1, 2), 16));
+                i += 3;
+            }
+            else
+            {
+                bytes.AddRange(Encoding.UTF8.GetBytes(content[i].ToString()));
+            }
+        }
+
+        return bytes.ToArray();
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("not json at all")]
@@ -151,13 +171,21 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("[1,2,3]")]
     [InlineData("{\"values\":{}}")]
     [InlineData("{\"version\":99,\"values\":{}}")]
-    [InlineData("{\"version\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":\"one\"}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"a\":{\"type\":\"colour\",\"value\":1}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":1.5}}}")]
-    [InlineData("{\"version\":1,\"values\":{\"a\":7}}")]
-    public void ACorruptFileIsKeptAsideWithAWarningAndTheStoreStartsEmpty(string content)
+    [InlineData("{\"version\":null}")]
+    [InlineData("{\"version\":\"1\"}")]
+    [InlineData("{\"version\":1.5,\"values\":{}}")]
+    [InlineData("{\"version\":1}")]
+    [InlineData("{\"version\":1,\"values\":[]}")]
+    [InlineData("{\"version\":1,\"version\":1,\"values\":{}}")]
+    [InlineData("{\"version\":1,\"values\":{},\"values\":{}}")]
+    [InlineData("{\"vers\\uD800ion\":1,\"values\":{}}")]
+    [InlineData("{\"<FF>\":1,\"version\":1,\"values\":{}}")]
+    [InlineData("<FF><FE>{}")]
+    [InlineData("{\"version\":1,\"values\":{}}trailing")]
+    public void AFileThatIsNotAStoreIsKeptAsideByteForByteWithAWarningAndTheStoreStartsEmpty(string content)
     {
-        File.WriteAllText(FilePath, content, new UTF8Encoding(false));
+        byte[] original = Bytes(content);
+        File.WriteAllBytes(FilePath, original);
         using LogCapture log = Log.CaptureOnThisThread();
 
         var store = PreferenceStore.InDirectory(dir);
@@ -167,14 +195,128 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(LogType.Warning, warning.Type);
         Assert.Contains(FilePath, warning.Message, StringComparison.Ordinal);
         string aside = Assert.Single(Directory.GetFiles(dir, PreferenceStore.FILE_NAME + ".corrupt-*"));
+        Assert.Equal(aside, store.KeptAsidePath);
         Assert.Contains(aside, warning.Message, StringComparison.Ordinal);
-        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(original, File.ReadAllBytes(aside));
         Assert.False(File.Exists(FilePath));
 
         store.SetInt("fresh", 1);
         Assert.True(store.Save());
-        Assert.Equal(content, File.ReadAllText(aside)); // never overwritten
+        Assert.Equal(original, File.ReadAllBytes(aside)); // never overwritten
         Assert.Equal(1, PreferenceStore.InDirectory(dir).GetInt("fresh"));
+    }
+
+    // A valid envelope with one bad entry among good ones: the bad one goes, the good ones stay, the original is kept.
+    [Theory]
+    [InlineData("\"\":{\"type\":1,\"value\":\"\"}", "entry \"\"")]
+    [InlineData("\"bad\":{\"type\":\"int\",\"value\":\"one\"}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"colour\",\"value\":1}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"int\",\"value\":1.5}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"int\",\"value\":2147483648}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":7", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"string\"}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"string\",\"value\":\"a\",\"value\":\"b\"}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"string\",\"value\":\"\\uD800\"}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"string\",\"value\":\"\\uDC00x\"}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"string\",\"value\":\"<C3>\"}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"<FF>\",\"value\":1}", "entry \"bad\" was dropped")]
+    [InlineData("\"b<FF>d\":{\"type\":\"int\",\"value\":1}", "its key is not valid text")]
+    [InlineData("\"b\\uD800d\":{\"type\":\"int\",\"value\":1}", "its key is not valid text")]
+    [InlineData("\"keep\":{\"type\":\"int\",\"value\":8}", "entry \"keep\" appears again")]
+    [InlineData("\"bad\":{\"type\":\"float\",\"value\":\"soon\"}", "entry \"bad\" was dropped")]
+    public void OneBadEntryIsDroppedWithAWarningEveryGoodOneIsKeptAndTheOriginalIsKeptAside(string badEntry, string reported)
+    {
+        string content = "{\"version\":1,\"values\":{\"keep\":{\"type\":\"int\",\"value\":7}," + badEntry +
+                         ",\"pinned\":{\"type\":\"string\",\"value\":\"Top\"}}}";
+        byte[] original = Bytes(content);
+        File.WriteAllBytes(FilePath, original);
+        using LogCapture log = Log.CaptureOnThisThread();
+
+        var store = PreferenceStore.InDirectory(dir);
+
+        Assert.Equal(7, store.GetInt("keep"));
+        Assert.Equal("Top", store.GetString("pinned"));
+        Assert.Equal(2, store.Count);
+        LogEntry warning = Assert.Single(log.Entries);
+        Assert.Equal(LogType.Warning, warning.Type);
+        Assert.Contains(reported, warning.Message, StringComparison.Ordinal);
+        string aside = Assert.Single(Directory.GetFiles(dir, PreferenceStore.FILE_NAME + ".corrupt-*"));
+        Assert.Contains(aside, warning.Message, StringComparison.Ordinal);
+        Assert.Equal(original, File.ReadAllBytes(aside));
+
+        // The file was written again without the bad entry: the next start reads it cleanly.
+        using LogCapture second = Log.CaptureOnThisThread();
+        var reopened = PreferenceStore.InDirectory(dir);
+        Assert.Empty(second.Entries);
+        Assert.Equal(7, reopened.GetInt("keep"));
+        Assert.Equal("Top", reopened.GetString("pinned"));
+        Assert.Equal(2, reopened.Count);
+    }
+
+    [Fact]
+    public void AnUnknownMemberIsReportedAndKeptAsideButTheValuesItSitsBesideStay()
+    {
+        string content = "{\"version\":1,\"note\":\"x\",\"values\":{\"a\":{\"type\":\"int\",\"value\":3,\"unit\":\"m\"}}}";
+        File.WriteAllText(FilePath, content);
+        using LogCapture log = Log.CaptureOnThisThread();
+
+        var store = PreferenceStore.InDirectory(dir);
+
+        Assert.Equal(3, store.GetInt("a"));
+        Assert.True(log.Contains(LogType.Warning, "\"note\""));
+        Assert.True(log.Contains(LogType.Warning, "\"unit\""));
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(dir, PreferenceStore.FILE_NAME + ".corrupt-*"))));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkIsReadAsItsText()
+    {
+        File.WriteAllBytes(FilePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"a\":{\"type\":\"int\",\"value\":3}}}")]);
+        using LogCapture log = Log.CaptureOnThisThread();
+
+        Assert.Equal(3, PreferenceStore.InDirectory(dir).GetInt("a"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void ATextWithALoneSurrogateIsRefusedAtTheDoorSoNoSaveCanChangeIt()
+    {
+        var store = PreferenceStore.InDirectory(dir);
+
+        Assert.Throws<ArgumentException>(() => store.SetString("k", "a\uD800"));
+        Assert.Throws<ArgumentException>(() => store.SetInt("\uDC00", 1));
+        store.SetString("pair", "\uD83D\uDE00");
+        store.Save();
+
+        Assert.Equal("\uD83D\uDE00", PreferenceStore.InDirectory(dir).GetString("pair"));
+        Assert.False(store.HasKey("k"));
+    }
+
+    [Fact]
+    public void SettingTheValuesAlreadyStoredWritesNothing()
+    {
+        var store = PreferenceStore.InDirectory(dir);
+        store.SetString("SaveData", "{}");
+        store.SetInt("level", 3);
+        store.SetFloat("volume", float.NaN);
+        store.SetFloat("zero", 0f);
+        Assert.True(store.Save());
+        Assert.Equal(1, store.Commits);
+        DateTime written = File.GetLastWriteTimeUtc(FilePath);
+
+        store.SetString("SaveData", "{}");
+        store.SetInt("level", 3);
+        store.SetFloat("volume", float.NaN);
+        store.DeleteKey("never there");
+        Assert.False(store.IsDirty);
+        Assert.True(store.Save());
+        Assert.Equal(1, store.Commits);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(FilePath));
+
+        store.SetFloat("zero", -0f); // another value, though equal as a number
+        Assert.True(store.Save());
+        Assert.Equal(2, store.Commits);
+        Assert.True(float.IsNegative(PreferenceStore.InDirectory(dir).GetFloat("zero")));
     }
 
     [Fact]
@@ -209,6 +351,133 @@ public sealed class PreferenceStoreTests : IDisposable
         File.Delete(blocker);
         Assert.True(store.Save());
         Assert.Equal(4, new PreferenceStore(Path.Combine(blocker, PreferenceStore.FILE_NAME)).GetInt("level"));
+    }
+
+    [Fact]
+    public void AFileLockedForAMomentIsReadOnceItIsFreeAndNeverTakenForCorrupt()
+    {
+        var first = PreferenceStore.InDirectory(dir);
+        first.SetInt("level", 50);
+        first.Save();
+        var locked = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        var release = new Thread(() =>
+        {
+            Thread.Sleep(60);
+            locked.Dispose();
+        });
+        release.Start();
+        using LogCapture log = Log.CaptureOnThisThread();
+
+        var store = PreferenceStore.InDirectory(dir);
+        release.Join();
+
+        Assert.Equal(50, store.GetInt("level"));
+        Assert.True(store.SavingEnabled);
+        Assert.Empty(log.Entries);
+        Assert.Empty(Directory.GetFiles(dir, PreferenceStore.FILE_NAME + ".corrupt-*"));
+    }
+
+    [Fact]
+    public void AFileThatStaysLockedIsLeftUntouchedAndSavingIsOffForThatStore()
+    {
+        var first = PreferenceStore.InDirectory(dir);
+        first.SetInt("level", 50);
+        first.Save();
+        byte[] before = File.ReadAllBytes(FilePath);
+        using LogCapture log = Log.CaptureOnThisThread();
+        PreferenceStore store;
+        using (new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = PreferenceStore.InDirectory(dir);
+        }
+
+        Assert.False(store.SavingEnabled);
+        Assert.Equal(0, store.Count);
+        Assert.True(log.Contains(LogType.Error, "cannot be read"));
+        store.SetInt("level", 0);
+        Assert.False(store.Save());
+        Assert.False(store.Save()); // said once, not at every save
+        Assert.Single(log.Entries, e => e.Message.Contains("are not saved", StringComparison.Ordinal));
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Empty(Directory.GetFiles(dir, PreferenceStore.FILE_NAME + ".corrupt-*"));
+        Assert.Equal(50, PreferenceStore.InDirectory(dir).GetInt("level"));
+    }
+
+    [Fact]
+    public void LeftoverTemporaryFilesAndAFolderOfTheOldTemporaryNameDoNotBlockSaving()
+    {
+        Directory.CreateDirectory(FilePath + ".tmp");
+        string stale = FilePath + ".4242-0123456789abcdef.tmp";
+        File.WriteAllText(stale, "half a save from a crash");
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+        string fresh = FilePath + ".4243-fedcba9876543210.tmp";
+        File.WriteAllText(fresh, "another writer's, just now");
+
+        var store = PreferenceStore.InDirectory(dir);
+        store.SetInt("level", 2);
+
+        Assert.True(store.Save());
+        Assert.Equal(2, PreferenceStore.InDirectory(dir).GetInt("level"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh)); // maybe still being written: left alone
+        Assert.True(Directory.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
+    public void TwoStoresSavingIntoOneFolderAtOnceNeverFailAndReadersNeverSeeAHalfFile()
+    {
+        var stores = new[] { PreferenceStore.InDirectory(dir), PreferenceStore.InDirectory(dir) };
+        stores[0].SetInt("seed", 0);
+        stores[0].Save();
+        int failures = 0;
+        int badReads = 0;
+        using var stop = new CancellationTokenSource();
+        var reader = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                byte[] bytes = File.ReadAllBytes(FilePath);
+                if (PreferenceFileFormat.Parse(bytes) is { Corruption: not null } or { Problems.Count: > 0 })
+                {
+                    Interlocked.Increment(ref badReads);
+                }
+            }
+        });
+        reader.Start();
+
+        Parallel.For(0, 2, w =>
+        {
+            for (int i = 1; i <= 150; i++)
+            {
+                stores[w].SetInt("writer" + w, i);
+                if (!stores[w].Save())
+                {
+                    Interlocked.Increment(ref failures);
+                }
+            }
+        });
+        stop.Cancel();
+        reader.Join();
+
+        Assert.Equal(0, failures);
+        Assert.Equal(0, badReads);
+        Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void ADataFolderHasOneHolderAtATimeAndTheSecondIsToldWhy()
+    {
+        Assert.True(DataFolderLock.TryAcquire(dir, out DataFolderLock? held, out _));
+        using (held)
+        {
+            Assert.False(DataFolderLock.TryAcquire(dir, out DataFolderLock? second, out string message));
+            Assert.Null(second);
+            Assert.Contains(dir, message, StringComparison.Ordinal);
+            Assert.Contains("already in use", message, StringComparison.Ordinal);
+        }
+
+        Assert.True(DataFolderLock.TryAcquire(dir, out DataFolderLock? again, out _));
+        again!.Dispose();
     }
 
     [Fact]

@@ -90,6 +90,22 @@ public class PrefabsManagerTests
     }
 
     [Fact]
+    public async Task A_template_whose_factory_throws_fails_the_load_task_with_that_exception_logged_once()
+    {
+        using var host = new GameTestHost();
+        var thrown = new InvalidOperationException("section data is broken");
+        EngineResources.Register<Template>("Prefabs/Levels/Broken", () => throw thrown);
+
+        var task = new PrefabsManager().LoadLevelPrefabAsync("Broken");
+        host.RunFrames(2);
+
+        Assert.Equal(TaskStatus.Faulted, task.Task.Status);
+        Assert.Same(thrown, await Assert.ThrowsAsync<InvalidOperationException>(() => task.Task));
+        Assert.Single(host.Messages(LogType.Exception), m => m.Contains("section data is broken", StringComparison.Ordinal));
+        Assert.DoesNotContain(host.Messages(LogType.Error), m => m.Contains("[ResourceLoadTask]", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Code_awaiting_a_load_resumes_inside_the_engine_frame_on_the_main_thread()
     {
         using var host = new GameTestHost();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbivore.Engine.Display;
 using EngineTexture = Orbivore.Engine.Rendering.Texture;
 
 namespace Orbivore.Engine.UI.Drawing;

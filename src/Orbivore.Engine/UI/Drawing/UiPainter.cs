@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Logging;
 using Raylib_cs;
 
@@ -25,8 +26,7 @@ public sealed unsafe class UiPainter : EngineSystem
     private int vboBytes;
     private bool failed;
 
-    /// <summary>After every other system's drawing, so the UI covers the 3D scene.</summary>
-    public override int Order => 10_000;
+    public override int Order => FrameOrder.UI_PAINTER;
 
     /// <summary>Quads drawn last frame.</summary>
     public int LastQuadCount { get; private set; }
@@ -64,9 +64,6 @@ public sealed unsafe class UiPainter : EngineSystem
     {
         ui = Runtime.GetSystem<UiSystem>();
         ui.DrawListEnabled = true;
-        ScreenState screen = Runtime.GetSystem<ScreenState>();
-        screen.SizeSource = new RaylibScreenSize();
-        screen.Poll();
     }
 
     protected internal override void Render()

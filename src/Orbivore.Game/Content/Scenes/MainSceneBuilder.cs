@@ -29,6 +29,7 @@ public static class MainSceneBuilder
     {
         var camera = CameraRigBuilder.Build();
         var canvas = GameCanvasBuilder.Build();
+        Hud.HudWidgetsBuilder.AddTo(canvas.Canvas, canvas.Hud, canvas.Joystick);
 
         var levelObject = new GameObject("LevelBuilder");
         levelObject.SetActive(false);

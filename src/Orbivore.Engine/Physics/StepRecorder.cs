@@ -1,0 +1,149 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace Orbivore.Engine.Physics;
+
+/// <summary>
+/// What Jitter2 reports while it steps: trigger overlaps found by the pair filter (on worker threads during a
+/// multithreaded step) and contact begins and ends. Kept until the step is over, then turned into pairs and events.
+/// </summary>
+internal sealed class StepRecorder
+{
+    private static readonly Comparison<ContactRecord> recordOrder = static (x, y) =>
+    {
+        int c = ColliderPair.Compare(x.Pair, y.Pair);
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+    };
+
+    private readonly Lock recordLock = new();
+    private readonly List<ColliderPair> triggers = new();
+    private readonly List<ContactRecord> contacts = new();
+    private int contactSequence;
+
+    public StepRecorder()
+    {
+        BeginCollide = arbiter => RecordContact(arbiter, true);
+        EndCollide = arbiter => RecordContact(arbiter, false);
+    }
+
+    /// <summary>Subscribed to every body; cached so subscribing allocates nothing.</summary>
+    public Action<Arbiter> BeginCollide { get; }
+
+    public Action<Arbiter> EndCollide { get; }
+
+    /// <summary>This step's trigger overlaps, in the order found (sort before use).</summary>
+    public List<ColliderPair> Triggers => triggers;
+
+    public void Begin()
+    {
+        triggers.Clear();
+        contacts.Clear();
+        contactSequence = 0;
+    }
+
+    /// <summary>Called by the pair filter, possibly from a worker thread.</summary>
+    public void RecordTriggerOverlap(Collider a, Collider b)
+    {
+        var pair = new ColliderPair(a, b);
+        lock (recordLock)
+        {
+            triggers.Add(pair);
+        }
+    }
+
+    /// <summary>This step's contact begins and ends, sorted by pair and then in the order Jitter2 raised them.</summary>
+    public List<ContactRecord> SortedContacts()
+    {
+        contacts.Sort(recordOrder);
+        return contacts;
+    }
+
+    private void RecordContact(Arbiter arbiter, bool begin)
+    {
+        ref ContactData cd = ref arbiter.Handle.Data;
+        RigidBody b1 = arbiter.Body1;
+        RigidBody b2 = arbiter.Body2;
+        Collider? c1 = FindCollider(b1, cd.Key.Key1) ?? FindCollider(b1, cd.Key.Key2);
+        Collider? c2 = FindCollider(b2, cd.Key.Key2) ?? FindCollider(b2, cd.Key.Key1);
+        if (c1 is null || c2 is null || c1 == c2)
+        {
+            return;
+        }
+
+        var rec = new ContactRecord { Pair = new ColliderPair(c1, c2), Begin = begin };
+        bool flip = rec.Pair.A != c1; // records hold normals from A to B
+        if (begin)
+        {
+            ref RigidBodyData d1 = ref b1.Data;
+            ref RigidBodyData d2 = ref b2.Data;
+            Vector3 p1 = JitterMath.ToN(d1.Position);
+            bool first = true;
+            for (int k = 0; k < 4; k++)
+            {
+                if ((cd.UsageMask & (1u << k)) == 0)
+                {
+                    continue;
+                }
+
+                ref ContactData.Contact c = ref ContactAt(ref cd, k);
+                Vector3 r1 = JitterMath.ToN(c.RelativePosition1);
+                Vector3 r2 = JitterMath.ToN(c.RelativePosition2);
+                Vector3 n = JitterMath.ToN(c.Normal);
+
+                // Midway between the two surfaces: at impact the bodies already overlap a little.
+                Vector3 point = (p1 + r1 + JitterMath.ToN(d2.Position) + r2) * 0.5f;
+                rec.Contacts.Add(new ContactPoint(point, flip ? -n : n));
+                if (first)
+                {
+                    first = false;
+                    Vector3 v1 = JitterMath.ToN(d1.Velocity) + Vector3.Cross(JitterMath.ToN(d1.AngularVelocity), r1);
+                    Vector3 v2 = JitterMath.ToN(d2.Velocity) + Vector3.Cross(JitterMath.ToN(d2.AngularVelocity), r2);
+                    rec.RelativeVelocity = flip ? v1 - v2 : v2 - v1;
+                }
+            }
+
+            if (first)
+            {
+                Vector3 rel = JitterMath.ToN(d2.Velocity) - JitterMath.ToN(d1.Velocity);
+                rec.RelativeVelocity = flip ? -rel : rel;
+            }
+        }
+
+        lock (recordLock)
+        {
+            rec.Sequence = contactSequence++;
+            contacts.Add(rec);
+        }
+    }
+
+    private static ref ContactData.Contact ContactAt(ref ContactData cd, int index)
+    {
+        switch (index)
+        {
+            case 0:
+                return ref cd.Contact0;
+            case 1:
+                return ref cd.Contact1;
+            case 2:
+                return ref cd.Contact2;
+            default:
+                return ref cd.Contact3;
+        }
+    }
+
+    private static Collider? FindCollider(RigidBody body, ulong shapeId)
+    {
+        var shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            RigidBodyShape s = shapes[i];
+            if (s.ShapeId == shapeId && s is IColliderShape owner)
+            {
+                return owner.Collider;
+            }
+        }
+
+        return null;
+    }
+}

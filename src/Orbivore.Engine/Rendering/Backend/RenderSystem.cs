@@ -1,0 +1,694 @@
+using System.Numerics;
+using Orbivore.Engine.Cameras;
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Rendering.Backend;
+using Raylib_cs;
+
+namespace Orbivore.Engine.Rendering.Backend;
+
+/// <summary>
+/// Draws the scene of its runtime into the window (window host only): sky, shadow map, lit instanced batches,
+/// transparent surfaces back to front, then particles, lines, billboards and world text. It owns every GPU resource.
+/// </summary>
+public sealed unsafe class RenderSystem : EngineSystem
+{
+    private const int GL_FLOAT = 0x1406;
+    private const int CULL_FRONT = 0;
+    private const int CULL_BACK = 1;
+    private const int RL_QUADS = 0x0007;
+
+    private RenderWorld world = null!;
+    private CameraSystem cameras = null!;
+    private GpuResources resources = null!;
+    private LitProgram lit;
+    private DepthProgram depth;
+    private SkyProgram sky;
+    private bool litIsFallback;
+    private bool hardwareCompare;
+    private bool ready;
+    private InstanceBuffer mainInstances = null!;
+    private InstanceBuffer shadowInstances = null!;
+    private ShadowMap? shadowMap;
+    private ShadowMap? shadowCache;
+    private bool cacheShadows;
+    private bool cacheValid;
+    private ShadowFit cacheFit;
+    private int cacheMask;
+    private int lastCacheFrame;
+    private bool hasDirtyRect;
+    private int dirtyX0;
+    private int dirtyY0;
+    private int dirtyX1;
+    private int dirtyY1;
+    private ShadowFit lastFit;
+    private int lastShadowFrame;
+    private bool shadowMapValid;
+    private EffectsRenderer effects = null!;
+    private bool warnedNoCamera;
+    private int frame;
+
+    /// <summary>
+    /// The cached shadows of still casters are drawn into a map this many texels wider on every side than the map
+    /// size asks for, so the view can move a while before the cache has to be redrawn.
+    /// </summary>
+    private const int CACHE_PAD_DIVISOR = 4;
+
+    /// <summary>Casters that came to rest join the cached shadows at most this often (frames).</summary>
+    private const int ABSORB_INTERVAL = 60;
+
+    /// <summary>Redraws every shadow caster each time (to exercise and compare with the uncached path).</summary>
+    internal static bool ForceUncachedShadows { get; set; }
+
+    /// <summary>Compares shadow depths in the shader even where the sampler could (to exercise that path).</summary>
+    internal static bool ForceShaderShadowCompare { get; set; }
+
+    /// <summary>Replaces the lit program's sources (to exercise the fallback when a shader does not compile).</summary>
+    internal static (string Vertex, string Fragment)? LitSourceOverride { get; set; }
+
+    public override int Order => FrameOrder.RENDERER;
+
+    /// <summary>Counters of the last frame, for benchmarks and the debug overlay.</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>True when the shadow sampler does the depth comparison (the GL library could be reached).</summary>
+    public bool UsingHardwareShadowCompare => hardwareCompare;
+
+    /// <summary>True when the shadows of still casters are kept in a cached map and only moving ones are redrawn.</summary>
+    public bool UsingShadowCache => cacheShadows;
+
+    /// <summary>True when the lit program failed and surfaces are drawn in plain colour.</summary>
+    public bool UsingFallbackShader => litIsFallback;
+
+    protected internal override void OnAttached()
+    {
+        world = Runtime.GetSystem<RenderWorld>();
+        cameras = Runtime.GetSystem<CameraSystem>();
+        if (Runtime.IsHeadless || !Raylib.IsWindowReady())
+        {
+            Log.Error("RenderSystem needs an open window; nothing will be drawn.");
+            return;
+        }
+
+        resources = new GpuResources();
+        mainInstances = new InstanceBuffer(1024);
+        shadowInstances = new InstanceBuffer(1024);
+        effects = new EffectsRenderer();
+        LoadPrograms();
+        ready = true;
+        if (!Runtime.TryGetSystem(out ScreenCaptureSystem _))
+        {
+            Runtime.AddSystem(new ScreenCaptureSystem());
+        }
+    }
+
+    protected internal override void Render()
+    {
+        if (!ready)
+        {
+            return;
+        }
+
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        try
+        {
+            RenderFrame();
+        }
+        finally
+        {
+            Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        }
+    }
+
+    private void RenderFrame()
+    {
+        frame++;
+        Stats.Reset();
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        Camera? camera = cameras.Main;
+        RenderEnvironment env = world.Environment;
+        if (camera is null)
+        {
+            if (!warnedNoCamera)
+            {
+                warnedNoCamera = true;
+                Log.Warning("No enabled camera: drawing only the sky.");
+            }
+
+            DrawSkyFlat(env, width, height);
+            return;
+        }
+
+        warnedNoCamera = false;
+        resources.BeginFrame(frame);
+        Vector3 camPos = camera.Transform.Position;
+        Quaternion camRot = camera.Transform.Rotation;
+        Vector3 camForward = Vector3.Transform(Vector3.UnitZ, camRot);
+        Matrix4x4 view = CameraMath.View(camPos, camRot);
+        Matrix4x4 projection = camera.ProjectionMatrix;
+        Matrix4x4 viewProj = view * projection;
+        var frustum = new Frustum(viewProj);
+
+        world.GatherMain(frustum, camPos, camForward, camera.CullingMask, frame);
+        Stats.VisibleRenderers = world.MainList.VisibleRenderers;
+        Stats.CulledRenderers = world.MainList.CulledRenderers;
+
+        ShadowQuality quality = env.ShadowQuality;
+        ShadowFit fit = default;
+        bool shadows = quality != ShadowQuality.Disable && depth.Id != 0 && !litIsFallback;
+        if (shadows)
+        {
+            if (!shadowMapValid || frame - lastShadowFrame >= env.ShadowUpdateInterval || shadowMap is null || lastFit.BaseMapSize != env.ShadowMapSize)
+            {
+                var tight = new ShadowFit(camPos, camRot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane,
+                    MathF.Min(env.ShadowDistance, camera.FarClipPlane), env.SunDirection, env.ShadowMapSize);
+                shadows = cacheShadows
+                    ? UpdateCachedShadows(tight, env.SunDirection, camera.CullingMask, out fit)
+                    : UpdateShadows(tight, env.SunDirection, camera.CullingMask, out fit);
+                shadowMapValid = shadows;
+                lastFit = fit;
+                lastShadowFrame = frame;
+            }
+            else
+            {
+                // Reuse the map with the view it was drawn from, so it still lines up with the world.
+                fit = lastFit;
+            }
+        }
+        else
+        {
+            shadowMapValid = false;
+            cacheValid = false;
+        }
+
+        if (sky.Shader.Id == 0)
+        {
+            DrawSkyFlat(env, width, height);
+        }
+
+        UploadInstances(world.MainList.Batches, mainInstances);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Our front faces are wound clockwise, which the GPU calls back faces.
+        Rlgl.SetCullFace(CULL_FRONT);
+        Rlgl.EnableShader(lit.Id);
+        SetFrameUniforms(env, viewProj, camPos, shadows ? quality : ShadowQuality.Disable, fit, fit.MapSize);
+        DrawOpaque(world.MainList.Batches);
+        EndInstancedPass();
+
+        // The sky goes behind everything, after the opaque pass, so only uncovered pixels pay for it.
+        DrawSky(env, viewProj, camPos, width, height);
+
+        Rlgl.EnableShader(lit.Id);
+        Rlgl.SetCullFace(CULL_FRONT);
+        if (shadows && shadowMap is not null)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowMap.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        DrawTransparent(world.MainList.Transparent);
+        EndInstancedPass();
+
+        effects.Draw(world, resources, view, projection, camPos, camRot, Stats);
+
+        Rlgl.SetCullFace(CULL_BACK);
+        Rlgl.DisableDepthTest();
+    }
+
+    protected internal override void Shutdown()
+    {
+        if (!ready)
+        {
+            return;
+        }
+
+        ready = false;
+        shadowMap?.Dispose();
+        shadowMap = null;
+        shadowCache?.Dispose();
+        shadowCache = null;
+        mainInstances.Dispose();
+        shadowInstances.Dispose();
+        effects.Dispose();
+        resources.Dispose();
+        lit.Unload();
+        depth.Unload();
+        sky.Unload();
+    }
+
+    private void LoadPrograms()
+    {
+        // Where the GL library can be reached, the shadow sampler compares and blends depths itself.
+        shadowMap = ShadowMap.Create(world.Environment.ShadowMapSize);
+        hardwareCompare = LitSourceOverride is null && !ForceShaderShadowCompare && shadowMap is not null && GlNative.EnableDepthCompare(shadowMap.DepthTexture);
+        (string vs, string fs) = LitSourceOverride ?? (ShaderSources.LIT_VERTEX,
+            hardwareCompare ? ShaderSources.WithHardwareShadowCompare(ShaderSources.LIT_FRAGMENT) : ShaderSources.LIT_FRAGMENT);
+        lit = LitProgram.Load(vs, fs);
+        if (lit.Id == 0 && hardwareCompare)
+        {
+            Log.Warning("The lit shader with hardware shadow compare did not compile; comparing in the shader instead.");
+            hardwareCompare = false;
+            shadowMap?.Dispose();
+            shadowMap = ShadowMap.Create(world.Environment.ShadowMapSize);
+            lit = LitProgram.Load(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
+        }
+
+        if (lit.Id == 0)
+        {
+            Log.Error("The lit shader did not compile (see the messages above); drawing surfaces in plain colour without light or shadows.");
+            lit = LitProgram.Load(ShaderSources.FALLBACK_VERTEX, ShaderSources.FALLBACK_FRAGMENT);
+            litIsFallback = true;
+            if (lit.Id == 0)
+            {
+                Log.Error("The fallback shader did not compile either; only the sky is drawn.");
+            }
+        }
+
+        depth = DepthProgram.Load();
+        if (depth.Id == 0)
+        {
+            Log.Error("The shadow shader did not compile; shadows are off.");
+        }
+
+        cacheShadows = !ForceUncachedShadows && depth.Id != 0 && GlNative.CanBlitDepth;
+
+        sky = SkyProgram.Load();
+        if (sky.Shader.Id == 0)
+        {
+            Log.Error("The sky shader did not compile; the sky is drawn as a flat gradient.");
+        }
+    }
+
+    /// <summary>Draws every caster in the light's view into the shadow map.</summary>
+    private bool UpdateShadows(in ShadowFit fit, Vector3 sunDirection, int cullingMask, out ShadowFit used)
+    {
+        used = fit;
+        if (!EnsureMap(ref shadowMap, fit.MapSize, hardwareCompare))
+        {
+            Log.Error($"Could not create a {fit.MapSize}x{fit.MapSize} shadow map; shadows are off.");
+            depth.Unload();
+            depth = default;
+            return false;
+        }
+
+        world.GatherShadows(new Frustum(fit.ViewProjection), sunDirection, cullingMask, frame);
+        DrawCasters(shadowMap!, fit, clear: true);
+        return true;
+    }
+
+    /// <summary>
+    /// Still casters live in a cached map, drawn from a padded view that moves only in steps; each update copies back
+    /// the part of it the moving casters covered last time and draws the moving casters over it. The cache is redrawn
+    /// when the view leaves it, the sun or the layers change, a cached caster moves or changes, or casters that came
+    /// to rest can join it.
+    /// </summary>
+    private bool UpdateCachedShadows(in ShadowFit tight, Vector3 sunDirection, int cullingMask, out ShadowFit used)
+    {
+        var tightFrustum = new Frustum(tight.ViewProjection);
+        bool rebuild = !cacheValid || cacheMask != cullingMask || !cacheFit.Covers(tight) || world.StaticShadowsChanged;
+        if (!rebuild)
+        {
+            world.GatherDynamicShadows(tightFrustum, new Frustum(cacheFit.ViewProjection), sunDirection, cullingMask, frame);
+            rebuild = world.StaticShadowsChanged || (world.ShadowsWantAbsorb && frame - lastCacheFrame >= ABSORB_INTERVAL);
+        }
+
+        if (rebuild)
+        {
+            ShadowFit padded = tight.Padded(tight.MapSize / CACHE_PAD_DIVISOR);
+            if (!EnsureMap(ref shadowMap, padded.MapSize, hardwareCompare) || !EnsureMap(ref shadowCache, padded.MapSize, compare: false))
+            {
+                // Without room for two maps, draw everything each time into one of the usual size.
+                Log.Warning($"Could not create two {padded.MapSize}x{padded.MapSize} shadow maps; redrawing every shadow caster each frame.");
+                cacheShadows = false;
+                cacheValid = false;
+                shadowCache?.Dispose();
+                shadowCache = null;
+                return UpdateShadows(tight, sunDirection, cullingMask, out used);
+            }
+
+            var cacheFrustum = new Frustum(padded.ViewProjection);
+            world.GatherStaticShadows(cacheFrustum, sunDirection, cullingMask, frame);
+            DrawCasters(shadowCache!, padded, clear: true);
+            GlNative.BlitDepth(shadowCache!.Target.Id, shadowMap!.Target.Id, 0, 0, padded.MapSize, padded.MapSize);
+            cacheFit = padded;
+            cacheValid = true;
+            cacheMask = cullingMask;
+            lastCacheFrame = frame;
+            hasDirtyRect = false;
+            Stats.ShadowCacheRedrawn = true;
+            Stats.StaticShadowCasters = world.ShadowList.Batches.InstanceCount;
+            world.GatherDynamicShadows(tightFrustum, cacheFrustum, sunDirection, cullingMask, frame);
+        }
+        else if (hasDirtyRect)
+        {
+            GlNative.BlitDepth(shadowCache!.Target.Id, shadowMap!.Target.Id, dirtyX0, dirtyY0, dirtyX1, dirtyY1);
+        }
+
+        used = cacheFit;
+        BatchSet set = world.ShadowList.Batches;
+        hasDirtyRect = CoveredTexels(set, cacheFit);
+        if (set.InstanceCount > 0)
+        {
+            DrawCasters(shadowMap!, cacheFit, clear: false);
+        }
+
+        return true;
+    }
+
+    /// <summary>The texels of the map the batched casters can cover, kept in the dirty rectangle.</summary>
+    private bool CoveredTexels(BatchSet set, in ShadowFit fit)
+    {
+        int x0 = int.MaxValue;
+        int y0 = int.MaxValue;
+        int x1 = int.MinValue;
+        int y1 = int.MinValue;
+        foreach (RenderBatch batch in set.Used)
+        {
+            Bounds local = batch.Mesh.Bounds;
+            foreach (ref readonly InstanceData instance in batch.Instances)
+            {
+                if (fit.TexelRect(local.Transformed(instance.Model), out int ax, out int ay, out int bx, out int by))
+                {
+                    x0 = Math.Min(x0, ax);
+                    y0 = Math.Min(y0, ay);
+                    x1 = Math.Max(x1, bx);
+                    y1 = Math.Max(y1, by);
+                }
+            }
+        }
+
+        if (x1 <= x0 || y1 <= y0)
+        {
+            return false;
+        }
+
+        (dirtyX0, dirtyY0, dirtyX1, dirtyY1) = (x0, y0, x1, y1);
+        return true;
+    }
+
+    private static bool EnsureMap(ref ShadowMap? map, int size, bool compare)
+    {
+        if (map is not null && map.Size == size)
+        {
+            return true;
+        }
+
+        map?.Dispose();
+        map = ShadowMap.Create(size);
+        if (map is not null && compare && !GlNative.EnableDepthCompare(map.DepthTexture))
+        {
+            map.Dispose();
+            map = null;
+        }
+
+        return map is not null;
+    }
+
+    private void DrawCasters(ShadowMap target, in ShadowFit fit, bool clear)
+    {
+        BatchSet set = world.ShadowList.Batches;
+        UploadInstances(set, shadowInstances);
+        Stats.ShadowCasters += set.InstanceCount;
+        Raylib.BeginTextureMode(target.Target);
+        if (clear)
+        {
+            Rlgl.ClearScreenBuffers();
+        }
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Only surfaces facing the sun go into the map: half the triangles, and the far side's depth is never needed.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CULL_FRONT);
+        Rlgl.EnableShader(depth.Id);
+        Rlgl.SetUniformMatrix(depth.ViewProj, Matrix4x4.Transpose(fit.ViewProjection));
+        foreach (RenderBatch batch in set.Used)
+        {
+            GpuMesh? gpu = resources.Mesh(batch.Mesh);
+            if (gpu is null)
+            {
+                continue;
+            }
+
+            BindInstances(gpu.Vao, shadowInstances.Id, batch.GpuOffset);
+            gpu.DrawInstanced(batch.SubMesh, batch.Count);
+            Stats.ShadowDrawCalls++;
+            Stats.ShadowTriangles += (long)gpu.SubMeshCount(batch.SubMesh) / 3 * batch.Count;
+        }
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(CULL_BACK);
+        Raylib.EndTextureMode();
+    }
+
+    private void UploadInstances(BatchSet set, InstanceBuffer buffer)
+    {
+        int total = set.InstanceCount;
+        buffer.EnsureCapacity(total);
+        int offset = 0;
+        foreach (RenderBatch batch in set.Used)
+        {
+            batch.GpuOffset = offset;
+            buffer.Write(batch.Instances, offset);
+            offset += batch.Count;
+        }
+    }
+
+    private void SetFrameUniforms(RenderEnvironment env, in Matrix4x4 viewProj, Vector3 camPos, ShadowQuality quality, in ShadowFit fit, int mapSize)
+    {
+        Rlgl.SetUniformMatrix(lit.ViewProj, Matrix4x4.Transpose(viewProj));
+        if (litIsFallback)
+        {
+            return;
+        }
+
+        SetVec3(lit.CameraPos, camPos);
+        SetVec3(lit.ToSun, -env.SunDirection);
+        SetVec3(lit.SunColor, ToVec3(env.SunColor) * env.SunIntensity);
+        SetVec3(lit.AmbientSky, ToVec3(env.AmbientSky));
+        SetVec3(lit.AmbientGround, ToVec3(env.AmbientGround));
+        SetVec3(lit.SkyZenith, ToVec3(env.SkyZenith));
+        SetVec3(lit.SkyHorizon, ToVec3(env.SkyHorizon));
+        SetVec3(lit.SkyGround, ToVec3(env.SkyGround));
+        SetVec2(lit.FogRange, new Vector2(env.FogStart, env.FogEnd));
+        SetInt(lit.FogOn, env.FogEnabled ? 1 : 0);
+        SetInt(lit.Unlit, 0);
+        SetInt(lit.ShadowMode, (int)quality);
+        SetInt(lit.Texture0, 0);
+        SetInt(lit.ShadowMapSampler, 1);
+        if (quality != ShadowQuality.Disable && shadowMap is not null)
+        {
+            Rlgl.SetUniformMatrix(lit.LightViewProj, Matrix4x4.Transpose(fit.ViewProjection));
+            SetFloat(lit.ShadowStrength, MathX.Clamp01(env.ShadowStrength));
+            float bias = 1.0f * fit.TexelWorld / MathF.Max(fit.DepthRange, 1e-3f);
+            SetVec4(lit.ShadowParams, new Vector4(1f / mapSize, fit.TexelWorld, MathF.Max(1f, env.ShadowSoftness), bias));
+            float distance = MathF.Max(1f, env.ShadowDistance);
+            SetVec2(lit.ShadowFade, new Vector2(distance * 0.8f, distance));
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadowMap.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+    }
+
+    private void DrawOpaque(BatchSet set)
+    {
+        uint boundTexture = uint.MaxValue;
+        int boundUnlit = 0;
+        foreach (RenderBatch batch in set.Used)
+        {
+            if (batch.Key.Transparent)
+            {
+                continue;
+            }
+
+            DrawBatch(batch, batch.GpuOffset, batch.Count, ref boundTexture, ref boundUnlit);
+        }
+    }
+
+    private void DrawTransparent(List<TransparentDraw> draws)
+    {
+        if (draws.Count == 0)
+        {
+            return;
+        }
+
+        uint boundTexture = uint.MaxValue;
+        int boundUnlit = -1;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < draws.Count; i++)
+        {
+            TransparentDraw d = draws[i];
+            DrawBatch(d.Batch, d.Batch.GpuOffset + d.Index, 1, ref boundTexture, ref boundUnlit);
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawBatch(RenderBatch batch, int first, int count, ref uint boundTexture, ref int boundUnlit)
+    {
+        GpuMesh? gpu = resources.Mesh(batch.Mesh);
+        if (gpu is null)
+        {
+            return;
+        }
+
+        uint tex = resources.Texture(batch.Key.Texture);
+        if (tex != boundTexture)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(tex);
+            boundTexture = tex;
+        }
+
+        int unlit = batch.Key.Unlit ? 1 : 0;
+        if (unlit != boundUnlit && !litIsFallback)
+        {
+            SetInt(lit.Unlit, unlit);
+            boundUnlit = unlit;
+        }
+
+        BindInstances(gpu.Vao, mainInstances.Id, first);
+        gpu.DrawInstanced(batch.SubMesh, count);
+        Stats.DrawCalls++;
+        Stats.Triangles += (long)gpu.SubMeshCount(batch.SubMesh) / 3 * count;
+        Stats.Instances += count;
+    }
+
+    private static void EndInstancedPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+    }
+
+    private static void BindInstances(uint vao, uint instanceBuffer, int firstInstance)
+    {
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        int offset = firstInstance * InstanceData.SIZE;
+        for (int i = 0; i < 4; i++)
+        {
+            uint loc = (uint)(ShaderSources.ATTRIB_INSTANCE_MODEL + i);
+            Rlgl.SetVertexAttribute(loc, 4, GL_FLOAT, false, InstanceData.SIZE, offset + (i * 16));
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+            Rlgl.EnableVertexAttribute(loc);
+        }
+
+        Rlgl.SetVertexAttribute(ShaderSources.ATTRIB_INSTANCE_COLOR, 4, GL_FLOAT, false, InstanceData.SIZE, offset + 64);
+        Rlgl.SetVertexAttributeDivisor(ShaderSources.ATTRIB_INSTANCE_COLOR, 1);
+        Rlgl.EnableVertexAttribute(ShaderSources.ATTRIB_INSTANCE_COLOR);
+    }
+
+    private void DrawSky(RenderEnvironment env, in Matrix4x4 viewProj, Vector3 camPos, int width, int height)
+    {
+        if (sky.Shader.Id == 0 || !Matrix4x4.Invert(viewProj, out Matrix4x4 inverse))
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection();
+        Matrix4x4 savedModelview = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Raylib.BeginShaderMode(sky.Shader);
+        Rlgl.EnableShader(sky.Shader.Id);
+        Rlgl.SetUniformMatrix(sky.InverseViewProj, Matrix4x4.Transpose(inverse));
+        SetVec2(sky.ScreenSize, new Vector2(width, height));
+        SetVec3(sky.CameraPos, camPos);
+        SetVec3(sky.Zenith, ToVec3(env.SkyZenith));
+        SetVec3(sky.Horizon, ToVec3(env.SkyHorizon));
+        SetVec3(sky.Ground, ToVec3(env.SkyGround));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+
+        // A full-screen quad at the far end of the depth range, in clip space.
+        const float FAR = 0.99999f;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(RL_QUADS);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(-1f, 1f, FAR);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(-1f, -1f, FAR);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, FAR);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, FAR);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.SetTexture(0);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelview);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void DrawSkyFlat(RenderEnvironment env, int width, int height) =>
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRaylib(env.SkyZenith), ToRaylib(env.SkyHorizon));
+
+    internal static Raylib_cs.Color ToRaylib(Color c)
+    {
+        (byte r, byte g, byte b, byte a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    private static Vector3 ToVec3(Color c) => new(c.R, c.G, c.B);
+
+    private static void SetVec2(int loc, Vector2 v)
+    {
+        if (loc >= 0)
+        {
+            Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
+        }
+    }
+
+    private static void SetVec3(int loc, Vector3 v)
+    {
+        if (loc >= 0)
+        {
+            Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+        }
+    }
+
+    private static void SetVec4(int loc, Vector4 v)
+    {
+        if (loc >= 0)
+        {
+            Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+        }
+    }
+
+    private static void SetFloat(int loc, float v)
+    {
+        if (loc >= 0)
+        {
+            Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1);
+        }
+    }
+
+    private static void SetInt(int loc, int v)
+    {
+        if (loc >= 0)
+        {
+            Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Orbivore.Engine.Storage;
+
+internal enum PreferenceKind
+{
+    String,
+    Int,
+    Float,
+}

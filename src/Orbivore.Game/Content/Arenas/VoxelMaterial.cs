@@ -1,0 +1,6 @@
+using Orbivore.Engine;
+
+namespace Orbivore.Game.Content.Arenas;
+
+/// <summary>One palette entry of a voxel boss: the colour it shows intact and the colour of its broken inside.</summary>
+public readonly record struct VoxelMaterial(Color Outside, Color Inside);

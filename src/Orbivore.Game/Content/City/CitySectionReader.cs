@@ -1,0 +1,425 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Orbivore.Game.Configuration;
+using Orbivore.Game.Content.Props;
+
+namespace Orbivore.Game.Content.City;
+
+/// <summary>
+/// Reads a section's data file and checks it against the prop catalogue. Never throws: every problem is reported
+/// once, naming the section and the object, and mended so the level still loads and plays (a missing spawn point gets
+/// one at the start of the avenue, a size of zero or less the kind's own, a piece name that names nothing is dropped).
+/// </summary>
+public sealed class CitySectionReader
+{
+    private readonly ConfigReader reader;
+    private readonly PropCatalog catalog;
+    private string section = "?";
+
+    private CitySectionReader(string fileName, PropCatalog catalog)
+    {
+        reader = new ConfigReader(fileName);
+        this.catalog = catalog;
+    }
+
+    public static (CitySectionData? Data, IReadOnlyList<string> Problems) Read(string? text, string fileName, PropCatalog catalog)
+    {
+        var r = new CitySectionReader(fileName, catalog);
+        CitySectionData? data = r.ReadSection(text);
+        return (data, r.reader.Problems);
+    }
+
+    private void Problem(string message) => reader.Problem(null, $"section '{section}', {message}");
+
+    private CitySectionData? ReadSection(string? text)
+    {
+        JsonObject? root = reader.ParseObject(text);
+        if (root == null)
+        {
+            return null;
+        }
+
+        reader.CheckKnownKeys(root, string.Empty, "Name", "Seed", "From", "HalfWidth", "RoadHalfWidth", "PavementWidth", "CrossStreets",
+            "CrossStreetWidth", "SpawnPoints", "Rows", "Scatters", "Buildings", "Structures", "Plates", "Gates", "Parks");
+        section = reader.ReadString(root, string.Empty, "Name", Path.GetFileNameWithoutExtension(reader.FileName), required: true);
+        float from = reader.ReadFloat(root, string.Empty, "From", 0f);
+        if (from > CityLayout.GATE_Z - 40f)
+        {
+            Problem($"object 'From': the block must start at least 40 before the gate at {CityLayout.GATE_Z}; starting at {CityLayout.GATE_Z - 40f}");
+            from = CityLayout.GATE_Z - 40f;
+        }
+
+        float road = reader.ReadFloat(root, string.Empty, "RoadHalfWidth", 7f);
+        var data = new CitySectionData
+        {
+            Name = section,
+            Seed = reader.ReadInt(root, string.Empty, "Seed", 1),
+            From = from,
+            HalfWidth = Math.Clamp(reader.ReadFloat(root, string.Empty, "HalfWidth", 28f), road + 2f, CityLayout.GATE_HALF_WIDTH),
+            RoadHalfWidth = road,
+            PavementWidth = reader.ReadFloat(root, string.Empty, "PavementWidth", 6f),
+            CrossStreets = ReadFloats(root, string.Empty, "CrossStreets"),
+            CrossStreetWidth = reader.ReadFloat(root, string.Empty, "CrossStreetWidth", 10f),
+            SpawnPoints = ReadSpawnPoints(root, from),
+            Rows = ReadRows(root),
+            Scatters = ReadScatters(root),
+            Buildings = ReadBuildings(root),
+            Structures = ReadStructures(root),
+            Plates = ReadPlates(root),
+            Gates = ReadGates(root),
+            Parks = ReadParks(root),
+        };
+        return data;
+    }
+
+    private List<Vector3> ReadSpawnPoints(JsonObject root, float from)
+    {
+        var points = new List<Vector3>();
+        if (root["SpawnPoints"] is JsonArray list)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (TryVector(list[i], out Vector3 v))
+                {
+                    points.Add(v);
+                }
+                else
+                {
+                    Problem($"object 'SpawnPoints[{i}]': expected [x, y, z]; spawn point skipped");
+                }
+            }
+        }
+
+        if (points.Count == 0)
+        {
+            Problem($"object 'SpawnPoints': the section has no spawn point; the sphere starts on the avenue at z {from + 8f}");
+            points.Add(new Vector3(0f, 1f, from + 8f));
+        }
+
+        return points;
+    }
+
+    private PropKind? Kind(string name, string where)
+    {
+        PropKind? kind = catalog.Find(name);
+        if (kind == null)
+        {
+            Problem($"object '{where}': there is no prop '{name}' in {PropCatalog.FILE}; skipped");
+        }
+
+        return kind;
+    }
+
+    private float PositiveScale(JsonObject item, string path, string where)
+    {
+        float scale = reader.ReadFloat(item, path, "Scale", 1f);
+        if (scale > 0f)
+        {
+            return scale;
+        }
+
+        Problem($"object '{where}': size (Scale) {scale.ToString(CultureInfo.InvariantCulture)} must be above 0; using 1");
+        return 1f;
+    }
+
+    private List<PropRow> ReadRows(JsonObject root)
+    {
+        var rows = new List<PropRow>();
+        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Rows"))
+        {
+            reader.CheckKnownKeys(item, path, "Prop", "X", "From", "To", "Every", "Jitter", "Yaw", "MirrorYaw", "YawJitter", "Scale", "SkipCrossings");
+            string prop = reader.ReadString(item, path, "Prop", string.Empty, required: true);
+            string where = $"{path} ({prop})";
+            if (Kind(prop, where) == null)
+            {
+                continue;
+            }
+
+            float every = reader.ReadFloat(item, path, "Every", 5f);
+            if (every < 0.3f)
+            {
+                Problem($"object '{where}': Every {every.ToString(CultureInfo.InvariantCulture)} is too small; using 0.3");
+                every = 0.3f;
+            }
+
+            rows.Add(new PropRow
+            {
+                Prop = prop,
+                X = ReadFloats(item, path, "X") is { Count: > 0 } xs ? xs : [0f],
+                From = reader.ReadFloat(item, path, "From", 0f, required: true),
+                To = reader.ReadFloat(item, path, "To", 0f, required: true),
+                Every = every,
+                Jitter = reader.ReadFloat(item, path, "Jitter", 0f),
+                Yaw = reader.ReadFloat(item, path, "Yaw", 0f),
+                MirrorYaw = reader.ReadBool(item, path, "MirrorYaw", true),
+                YawJitter = reader.ReadFloat(item, path, "YawJitter", 0f),
+                Scale = PositiveScale(item, path, where),
+                SkipCrossings = reader.ReadBool(item, path, "SkipCrossings", true),
+            });
+        }
+
+        return rows;
+    }
+
+    private List<PropScatter> ReadScatters(JsonObject root)
+    {
+        var scatters = new List<PropScatter>();
+        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Scatters"))
+        {
+            reader.CheckKnownKeys(item, path, "Props", "MinX", "MaxX", "From", "To", "Count", "Scale");
+            var props = new List<string>();
+            foreach (string prop in reader.ReadStringArray(item, path, "Props", required: true))
+            {
+                if (Kind(prop, path) != null)
+                {
+                    props.Add(prop);
+                }
+            }
+
+            if (props.Count == 0)
+            {
+                continue;
+            }
+
+            scatters.Add(new PropScatter
+            {
+                Props = props,
+                MinX = reader.ReadFloat(item, path, "MinX", -5f),
+                MaxX = reader.ReadFloat(item, path, "MaxX", 5f),
+                From = reader.ReadFloat(item, path, "From", 0f, required: true),
+                To = reader.ReadFloat(item, path, "To", 0f, required: true),
+                Count = Math.Max(0, reader.ReadInt(item, path, "Count", 0, required: true)),
+                Scale = PositiveScale(item, path, path),
+            });
+        }
+
+        return scatters;
+    }
+
+    private List<BuildingRow> ReadBuildings(JsonObject root)
+    {
+        var rows = new List<BuildingRow>();
+        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Buildings"))
+        {
+            reader.CheckKnownKeys(item, path, "FacadeX", "From", "To", "MinCells", "MaxCells", "Depth", "MinFloors", "MaxFloors", "Eat", "Provide");
+            float eat = reader.ReadFloat(item, path, "Eat", 6f);
+            if (eat <= 0f)
+            {
+                Problem($"object '{path}': building pieces with size (Eat) {eat.ToString(CultureInfo.InvariantCulture)}; sizes must be above 0; using 6");
+                eat = 6f;
+            }
+
+            int minCells = Math.Max(1, reader.ReadInt(item, path, "MinCells", 1));
+            int minFloors = Math.Max(1, reader.ReadInt(item, path, "MinFloors", 2));
+            rows.Add(new BuildingRow
+            {
+                FacadeX = reader.ReadFloat(item, path, "FacadeX", 13f, required: true),
+                From = reader.ReadFloat(item, path, "From", 0f, required: true),
+                To = reader.ReadFloat(item, path, "To", 0f, required: true),
+                MinCells = minCells,
+                MaxCells = Math.Max(minCells, reader.ReadInt(item, path, "MaxCells", 2)),
+                Depth = Math.Max(1, reader.ReadInt(item, path, "Depth", 2)),
+                MinFloors = minFloors,
+                MaxFloors = Math.Max(minFloors, reader.ReadInt(item, path, "MaxFloors", 5)),
+                NeededScaleToBeEaten = eat,
+                ProvideScale = Math.Max(0.01f, reader.ReadFloat(item, path, "Provide", 0.25f)),
+            });
+        }
+
+        return rows;
+    }
+
+    private List<StructureSpec> ReadStructures(JsonObject root)
+    {
+        var structures = new List<StructureSpec>();
+        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Structures"))
+        {
+            reader.CheckKnownKeys(item, path, "Name", "At", "Pieces");
+            string name = reader.ReadString(item, path, "Name", path, required: true);
+            TryVector(item["At"], out Vector3 at);
+            var pieces = new List<StructurePiece>();
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach ((JsonObject p, string piecePath) in reader.ReadObjectArray(item, path, "Pieces", required: true))
+            {
+                reader.CheckKnownKeys(p, piecePath, "Name", "Center", "Size", "Color", "Down", "Eat", "Provide");
+                string pieceName = reader.ReadString(p, piecePath, "Name", string.Empty, required: true);
+                if (pieceName.Length == 0)
+                {
+                    continue;
+                }
+
+                if (!names.Add(pieceName))
+                {
+                    Problem($"structure '{name}', piece '{pieceName}': the name is used twice in the structure; the second piece is left out");
+                    continue;
+                }
+
+                float eat = reader.ReadFloat(p, piecePath, "Eat", 4f);
+                if (eat <= 0f)
+                {
+                    Problem($"structure '{name}', piece '{pieceName}': size (Eat) {eat.ToString(CultureInfo.InvariantCulture)} must be above 0; using 4");
+                    eat = 4f;
+                }
+
+                Vector3 size = TryVector(p["Size"], out Vector3 s) ? s : Vector3.One;
+                if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f)
+                {
+                    Problem($"structure '{name}', piece '{pieceName}': Size must be above 0 on every axis; using 1 x 1 x 1");
+                    size = Vector3.One;
+                }
+
+                pieces.Add(new StructurePiece
+                {
+                    Name = pieceName,
+                    Center = TryVector(p["Center"], out Vector3 c) ? c : Vector3.Zero,
+                    Size = size,
+                    Color = reader.ReadString(p, piecePath, "Color", "#FFFFFF"),
+                    Down = reader.ReadStringArray(p, piecePath, "Down"),
+                    NeededScaleToBeEaten = eat,
+                    ProvideScale = Math.Max(0.01f, reader.ReadFloat(p, piecePath, "Provide", 0.2f)),
+                });
+            }
+
+            // A support that names no piece of this structure cannot hold anything: report it and drop the link.
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                StructurePiece piece = pieces[i];
+                var down = new List<string>();
+                foreach (string support in piece.Down)
+                {
+                    if (support == piece.Name || !names.Contains(support))
+                    {
+                        Problem($"structure '{name}', piece '{piece.Name}': rests on '{support}', which is no other piece of the structure; that link is dropped");
+                    }
+                    else if (!down.Contains(support))
+                    {
+                        down.Add(support);
+                    }
+                }
+
+                pieces[i] = piece with { Down = down };
+            }
+
+            structures.Add(new StructureSpec { Name = name, At = at, Pieces = pieces });
+        }
+
+        return structures;
+    }
+
+    private List<PlateSpec> ReadPlates(JsonObject root)
+    {
+        var plates = new List<PlateSpec>();
+        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Plates"))
+        {
+            reader.CheckKnownKeys(item, path, "Kind", "X", "Z", "Yaw", "Time", "Speed", "Scale", "Force", "Size");
+            if (!reader.TryReadEnum(item, path, "Kind", out PlateKind kind))
+            {
+                continue;
+            }
+
+            plates.Add(new PlateSpec
+            {
+                Kind = kind,
+                X = reader.ReadFloat(item, path, "X", 0f),
+                Z = reader.ReadFloat(item, path, "Z", 0f, required: true),
+                Yaw = reader.ReadFloat(item, path, "Yaw", 0f),
+                Time = Math.Max(0.1f, reader.ReadFloat(item, path, "Time", 1f)),
+                Speed = reader.ReadFloat(item, path, "Speed", 25f),
+                Scale = reader.ReadFloat(item, path, "Scale", 1f),
+                Force = reader.ReadInt(item, path, "Force", 12),
+                Size = Math.Max(1f, reader.ReadFloat(item, path, "Size", 3f)),
+            });
+        }
+
+        return plates;
+    }
+
+    private List<GateSpec> ReadGates(JsonObject root)
+    {
+        var gates = new List<GateSpec>();
+        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Gates"))
+        {
+            reader.CheckKnownKeys(item, path, "Z", "Multiplier", "Sway", "Width");
+            gates.Add(new GateSpec
+            {
+                Z = reader.ReadFloat(item, path, "Z", 0f, required: true),
+                Multiplier = reader.ReadInt(item, path, "Multiplier", 2),
+                Sway = reader.ReadFloat(item, path, "Sway", 3f),
+                Width = Math.Max(1f, reader.ReadFloat(item, path, "Width", 5f)),
+            });
+        }
+
+        return gates;
+    }
+
+    private List<ParkSpec> ReadParks(JsonObject root)
+    {
+        var parks = new List<ParkSpec>();
+        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Parks"))
+        {
+            reader.CheckKnownKeys(item, path, "MinX", "MaxX", "From", "To");
+            parks.Add(new ParkSpec
+            {
+                MinX = reader.ReadFloat(item, path, "MinX", 0f, required: true),
+                MaxX = reader.ReadFloat(item, path, "MaxX", 0f, required: true),
+                From = reader.ReadFloat(item, path, "From", 0f, required: true),
+                To = reader.ReadFloat(item, path, "To", 0f, required: true),
+            });
+        }
+
+        return parks;
+    }
+
+    private List<float> ReadFloats(JsonObject obj, string path, string key)
+    {
+        var values = new List<float>();
+        if (!obj.TryGetPropertyValue(key, out JsonNode? node) || node == null)
+        {
+            return values;
+        }
+
+        if (node is not JsonArray array)
+        {
+            reader.Problem(ConfigReader.Join(path, key), "must be a list of numbers");
+            return values;
+        }
+
+        foreach (JsonNode? n in array)
+        {
+            if (n is JsonValue v && v.TryGetValue(out double d) && double.IsFinite(d))
+            {
+                values.Add((float)d);
+            }
+            else
+            {
+                reader.Problem(ConfigReader.Join(path, key), $"holds {n?.ToJsonString() ?? "null"}, which is not a number; skipped");
+            }
+        }
+
+        return values;
+    }
+
+    private static bool TryVector(JsonNode? node, out Vector3 v)
+    {
+        v = Vector3.Zero;
+        if (node is not JsonArray { Count: 3 } a)
+        {
+            return false;
+        }
+
+        Span<float> xyz = stackalloc float[3];
+        for (int i = 0; i < 3; i++)
+        {
+            if (a[i] is not JsonValue value || !value.TryGetValue(out double d) || !double.IsFinite(d))
+            {
+                return false;
+            }
+
+            xyz[i] = (float)d;
+        }
+
+        v = new Vector3(xyz[0], xyz[1], xyz[2]);
+        return true;
+    }
+}

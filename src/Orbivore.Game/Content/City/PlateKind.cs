@@ -1,0 +1,9 @@
+namespace Orbivore.Game.Content.City;
+
+/// <summary>The interactive plates a section can carry.</summary>
+public enum PlateKind
+{
+    Speed = 0,
+    Magnifier = 1,
+    Jump = 2,
+}

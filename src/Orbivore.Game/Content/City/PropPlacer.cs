@@ -1,0 +1,95 @@
+using System.Numerics;
+using Orbivore.Engine;
+using Orbivore.Engine.Physics;
+using Orbivore.Engine.Rendering;
+using Orbivore.Engine.Resources;
+using Orbivore.Engine.Scenes;
+using Orbivore.Game.Content.Props;
+
+namespace Orbivore.Game.Content.City;
+
+/// <summary>
+/// Turns a section's rows and scatters into swallowable props: one object per prop with its mesh, paint, a box
+/// collider fitted to the mesh and the sizes of its kind scaled with the instance.
+/// </summary>
+public static class PropPlacer
+{
+    /// <summary>Height the props stand at: the top of the street paving.</summary>
+    public const float GROUND_Y = 0.07f;
+
+    public static int Build(GameObject root, CitySectionData data, PropCatalog catalog, Random rng)
+    {
+        GameObject props = Template.AddChild(root, "Props");
+        int count = 0;
+        foreach (PropRow row in data.Rows)
+        {
+            PropKind kind = catalog.Find(row.Prop)!;
+            foreach (float x in row.X)
+            {
+                float yaw = row.MirrorYaw && x < 0f ? row.Yaw + 180f : row.Yaw;
+                for (float z = row.From; z <= row.To; z += row.Every)
+                {
+                    float pz = z + Jitter(rng, row.Jitter);
+                    if (row.SkipCrossings && OnCrossStreet(data, pz, 1.5f))
+                    {
+                        continue;
+                    }
+
+                    float py = yaw + Jitter(rng, row.YawJitter);
+                    Place(props, kind, new Vector3(x + Jitter(rng, row.Jitter * 0.3f), GROUND_Y, pz), py, row.Scale, rng);
+                    count++;
+                }
+            }
+        }
+
+        foreach (PropScatter scatter in data.Scatters)
+        {
+            for (int i = 0; i < scatter.Count; i++)
+            {
+                PropKind kind = catalog.Find(scatter.Props[rng.Next(scatter.Props.Count)])!;
+                var at = new Vector3(Between(rng, scatter.MinX, scatter.MaxX), GROUND_Y, Between(rng, scatter.From, scatter.To));
+                Place(props, kind, at, (float)rng.NextDouble() * 360f, scatter.Scale, rng);
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    public static bool OnCrossStreet(CitySectionData data, float z, float margin)
+    {
+        foreach (float c in data.CrossStreets)
+        {
+            if (MathF.Abs(z - c) < (data.CrossStreetWidth * 0.5f) + margin)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>One prop of <paramref name="kind"/> at <paramref name="at"/>, scaled by <paramref name="scale"/> and its kind's jitter.</summary>
+    public static GameObject Place(GameObject parent, PropKind kind, Vector3 at, float yaw, float scale, Random rng)
+    {
+        Mesh mesh = PropMeshes.Find(kind.Mesh)!;
+        float s = scale * (1f + Jitter(rng, kind.ScaleJitter));
+        GameObject go = Template.AddChild(parent, kind.Name);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
+        go.Transform.LocalScale = new Vector3(s);
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        Color paint = kind.Colors[rng.Next(kind.Colors.Count)];
+        go.AddComponent<MeshRenderer>().SharedMaterials = mesh.SubMeshCount > 1 ? [CityMaterials.Tint(paint), CityMaterials.White] : [CityMaterials.Tint(paint)];
+        Bounds bounds = mesh.Bounds;
+        BoxCollider collider = go.AddComponent<BoxCollider>();
+        collider.Center = bounds.Center;
+        collider.Size = Vector3.Max(bounds.Size, new Vector3(0.05f));
+        CityComponents.Eatable(go, collider, new EatableValues(kind.NeededScaleToBeEaten * s, kind.NeededScaleToBePhysic * s, kind.ProvideScale * s));
+        return go;
+    }
+
+    private static float Jitter(Random rng, float amount) => amount <= 0f ? 0f : ((float)rng.NextDouble() * 2f - 1f) * amount;
+
+    private static float Between(Random rng, float a, float b) => a + ((float)rng.NextDouble() * (b - a));
+}

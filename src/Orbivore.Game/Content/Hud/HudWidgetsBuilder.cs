@@ -1,0 +1,162 @@
+using System.Numerics;
+using Orbivore.Engine;
+using Orbivore.Engine.Input;
+using Orbivore.Engine.Scenes;
+using Orbivore.Engine.UI;
+using Orbivore.Game.Assets;
+using Orbivore.Game.Content.Panels;
+using Orbivore.Game.UI.Hud;
+using Orbivore.Game.UI.Onboarding;
+
+namespace Orbivore.Game.Content.Hud;
+
+/// <summary>
+/// The HUD's own widgets on the game canvas: coins, the level caption, the settings button, the sphere's size, the
+/// player-info read-out, the hand and the tips, the fade while a panel is up, the desktop's Esc, and the switches that
+/// make the saved settings act.
+/// </summary>
+public static class HudWidgetsBuilder
+{
+    public const int HUD_SORTING_ORDER = 10;
+
+    public static readonly Color Pill = new(0.08f, 0.05f, 0.16f, 0.62f);
+
+    /// <summary>What the widgets are, for the canvas that carries them and for tests.</summary>
+    public sealed record Widgets(
+        Canvas Canvas,
+        RectTransform SafeArea,
+        GameCanvasView GameCanvas,
+        CoinsPanelView Coins,
+        LevelTextView Level,
+        SettingsButtonView SettingsButton,
+        SphereSizeView SphereSize,
+        PlayerInfoVisualizerView PlayerInfo,
+        PlayerOnboardingView Onboarding,
+        TutorialHandView Hand);
+
+    /// <summary>A canvas of its own for the widgets (until the eating stage's HUD canvas carries them).</summary>
+    public static Widgets BuildCanvas(Joystick? joystick = null)
+    {
+        var canvas = UiKit.Canvas("GameCanvas", HUD_SORTING_ORDER);
+        canvas.GameObject.SetActive(false);
+        var safe = UiKit.Stretch(canvas.Transform, "SafeArea");
+        safe.GameObject.AddComponent<SafeAreaHelper>();
+        var widgets = AddTo(canvas, safe, joystick);
+        canvas.GameObject.SetActive(true);
+        return widgets;
+    }
+
+    /// <summary>
+    /// Adds the widgets under <paramref name="safeArea"/> of <paramref name="canvas"/>. Call it while the canvas is
+    /// inactive, so each view registers with its fields set.
+    /// </summary>
+    public static Widgets AddTo(Canvas canvas, RectTransform safeArea, Joystick? joystick)
+    {
+        var root = canvas.GameObject;
+        var group = root.GetComponent<CanvasGroup>() ?? root.AddComponent<CanvasGroup>();
+        var gameCanvas = root.AddComponent<GameCanvasView>();
+        gameCanvas.CanvasGroup = group;
+        root.AddComponent<SettingsApplierView>();
+        root.AddComponent<PlayShortcutsView>();
+
+        var top = safeArea.Transform;
+
+        // Coins, top left.
+        var coinsPill = UiKit.Rect(top, "Coins", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -36f),
+            new Vector2(300f, 100f));
+        UiKit.Image(coinsPill, Pill, 50f);
+        PanelKit.Coin(coinsPill.Transform, new Vector2(0f, 0.5f), new Vector2(52f, 0f), 76f);
+        var coinsText = UiKit.Label(UiKit.Rect(coinsPill.Transform, "Amount", Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f),
+            new Vector2(50f, 0f), new Vector2(-110f, 0f)), "0", 56f, PanelKit.Gold, TextAnchor.MiddleCenter, bold: true);
+        var coins = coinsPill.GameObject.AddComponent<CoinsPanelView>();
+        coins.CurrencyCount = coinsText;
+
+        // The level caption under the coins.
+        var levelText = UiKit.Label(UiKit.Rect(top, "Level", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),
+            new Vector2(52f, -150f), new Vector2(300f, 60f)), string.Empty, 44f, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var level = levelText.GameObject.AddComponent<LevelTextView>();
+        level.TextComponent = levelText;
+
+        // The sphere's size, top centre.
+        var sizePill = UiKit.At(top, "SphereSize", new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(260f, 100f));
+        UiKit.Image(sizePill, Pill, 50f);
+        UiKit.Label(UiKit.Rect(sizePill.Transform, "Caption", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f),
+            new Vector2(0f, -6f), new Vector2(0f, 30f)), "SIZE", 24f, PanelKit.SoftInk, TextAnchor.MiddleCenter, bold: true);
+        var sizeText = UiKit.Label(UiKit.Rect(sizePill.Transform, "Value", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f),
+            new Vector2(0f, 8f), new Vector2(0f, 60f)), "0.0 m", 52f, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var size = sizePill.GameObject.AddComponent<SphereSizeView>();
+        size.SizeText = sizeText;
+
+        // Settings, top right.
+        var settingsButton = PanelKit.RoundButton(top, "Settings", new Vector2(1f, 1f), new Vector2(-92f, -86f), 104f, Pill);
+        PanelKit.MenuMark(settingsButton.RectTransform, Color.White);
+        var settings = settingsButton.GameObject.AddComponent<SettingsButtonView>();
+        settings.Button = settingsButton;
+
+        var playerInfo = BuildPlayerInfo(top);
+        var (onboarding, hand) = BuildOnboarding(top, joystick);
+        return new Widgets(canvas, safeArea, gameCanvas, coins, level, settings, size, playerInfo, onboarding, hand);
+    }
+
+    private static PlayerInfoVisualizerView BuildPlayerInfo(Transform top)
+    {
+        var panel = UiKit.Rect(top, "PlayerInfo", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -230f),
+            new Vector2(320f, 120f));
+        UiKit.Image(panel, Pill, 20f);
+        var scale = UiKit.Label(UiKit.Rect(panel.Transform, "Scale", new Vector2(0f, 0.5f), new Vector2(1f, 1f), new Vector2(0f, 0.5f),
+            new Vector2(20f, 0f), new Vector2(-20f, 0f)), "Scale - 0", 36f, Color.White, TextAnchor.MiddleLeft);
+        var speed = UiKit.Label(UiKit.Rect(panel.Transform, "Speed", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(0f, 0.5f),
+            new Vector2(20f, 0f), new Vector2(-20f, 0f)), "Speed - 0", 36f, Color.White, TextAnchor.MiddleLeft);
+        var view = panel.GameObject.AddComponent<PlayerInfoVisualizerView>();
+        view.PlayerScale = scale;
+        view.PlayerSpeed = speed;
+        return view;
+    }
+
+    private static (PlayerOnboardingView Onboarding, TutorialHandView Hand) BuildOnboarding(Transform top, Joystick? joystick)
+    {
+        // The hand sweeps over the joystick's resting place at the bottom centre.
+        var handParent = UiKit.At(top, "HandParent", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(10f, 10f));
+        handParent.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+        handParent.GameObject.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
+        var hand = UiKit.At(handParent.Transform, "Hand", new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        DrawHand(hand);
+        var handView = handParent.GameObject.AddComponent<TutorialHandView>();
+        handView.Hand = hand;
+        handView.HandParent = handParent;
+        handView.CanvasGroup = handParent.GameObject.GetComponent<CanvasGroup>();
+
+        var tip = UiKit.At(top, "Tip", new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(900f, 130f));
+        var tipGroup = tip.GameObject.AddComponent<CanvasGroup>();
+        tipGroup.Alpha = 0f;
+        tipGroup.BlocksRaycasts = false;
+        UiKit.Image(tip, Pill, 65f);
+        var tipText = UiKit.Label(UiKit.Stretch(tip.Transform, "Text", 16f), string.Empty, 56f, Color.White, TextAnchor.MiddleCenter, bold: true);
+
+        var onboardingObject = UiKit.Stretch(top, "Onboarding").GameObject;
+        var onboarding = onboardingObject.AddComponent<PlayerOnboardingView>();
+        onboarding.TutorialHandView = handView;
+        onboarding.Joystick = joystick;
+        onboarding.TextShower = tipText;
+        onboarding.TextShowerGroup = tipGroup;
+        return (onboarding, handView);
+    }
+
+    /// <summary>A pointing hand from rounded bars: the index finger up, the palm, the folded fingers and the thumb.</summary>
+    private static void DrawHand(RectTransform hand)
+    {
+        var outline = UiKit.Hex("#2A1C4F");
+        var skin = Color.White;
+        Part(hand, "FingerEdge", new Vector2(0f, 40f), new Vector2(62f, 150f), 31f, outline);
+        Part(hand, "PalmEdge", new Vector2(14f, -50f), new Vector2(150f, 130f), 50f, outline);
+        Part(hand, "ThumbEdge", new Vector2(-62f, -34f), new Vector2(62f, 96f), 31f, outline);
+        Part(hand, "Finger", new Vector2(0f, 40f), new Vector2(46f, 134f), 23f, skin);
+        Part(hand, "Palm", new Vector2(14f, -50f), new Vector2(134f, 114f), 44f, skin);
+        Part(hand, "Thumb", new Vector2(-62f, -34f), new Vector2(46f, 80f), 23f, skin);
+        Part(hand, "Knuckles", new Vector2(34f, -20f), new Vector2(80f, 6f), 3f, outline.WithAlpha(0.5f));
+        Part(hand, "Tap", new Vector2(0f, 140f), new Vector2(56f, 56f), 28f, PanelKit.Gold.WithAlpha(0.8f)).OutlineWidth = 6f;
+    }
+
+    private static Image Part(RectTransform parent, string name, Vector2 offset, Vector2 size, float radius, Color color) =>
+        UiKit.Image(UiKit.At(parent.Transform, name, new Vector2(0.5f), offset, size), color, radius);
+}

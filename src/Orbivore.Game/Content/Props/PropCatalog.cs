@@ -1,0 +1,125 @@
+using System.Text.Json.Nodes;
+using Orbivore.Engine;
+using Orbivore.Game.Configuration;
+
+namespace Orbivore.Game.Content.Props;
+
+/// <summary>The prop kinds of the data file "Props.json", by name, with the problems found reading it.</summary>
+public sealed class PropCatalog
+{
+    public const string FILE = "Props.json";
+
+    private readonly Dictionary<string, PropKind> kinds;
+
+    public PropCatalog(IEnumerable<PropKind> kinds, IReadOnlyList<string>? problems = null)
+    {
+        this.kinds = new Dictionary<string, PropKind>(StringComparer.Ordinal);
+        foreach (PropKind kind in kinds)
+        {
+            this.kinds[kind.Name] = kind;
+        }
+
+        Problems = problems ?? [];
+    }
+
+    public IReadOnlyList<string> Problems { get; }
+
+    public IEnumerable<PropKind> Kinds => kinds.Values;
+
+    public PropKind? Find(string name) => kinds.TryGetValue(name, out PropKind? kind) ? kind : null;
+
+    /// <summary>Reads the catalogue. Never throws: a bad entry is reported and skipped or mended, the rest loads.</summary>
+    public static PropCatalog Read(string? text, string fileName = FILE)
+    {
+        var reader = new ConfigReader(fileName);
+        var kinds = new List<PropKind>();
+        JsonObject? root = reader.ParseObject(text);
+        if (root != null)
+        {
+            reader.CheckKnownKeys(root, string.Empty, "Props");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Props", required: true))
+            {
+                reader.CheckKnownKeys(item, path, "Name", "Mesh", "Eat", "Physic", "Provide", "ScaleJitter", "Colors", "SmallMover");
+                string name = reader.ReadString(item, path, "Name", string.Empty, required: true);
+                if (name.Length == 0)
+                {
+                    continue;
+                }
+
+                if (!seen.Add(name))
+                {
+                    reader.Problem(path, $"prop '{name}' is described twice; the second description is skipped");
+                    continue;
+                }
+
+                string mesh = reader.ReadString(item, path, "Mesh", name);
+                if (PropMeshes.Find(mesh) == null)
+                {
+                    reader.Problem(path, $"prop '{name}' wears the mesh '{mesh}', which does not exist (known: {string.Join(", ", PropMeshes.Names)}); prop skipped");
+                    continue;
+                }
+
+                float eat = Positive(reader, item, path, name, "Eat", 1f);
+                float physic = Positive(reader, item, path, name, "Physic", eat * 0.7f);
+                float provide = Positive(reader, item, path, name, "Provide", 0.05f);
+                var colors = new List<Color>();
+                foreach (string hex in reader.ReadStringArray(item, path, "Colors"))
+                {
+                    if (Color.TryParseHex(hex, out Color c))
+                    {
+                        colors.Add(c);
+                    }
+                    else
+                    {
+                        reader.Problem(path, $"prop '{name}' has the colour \"{hex}\", which is not \"#RRGGBB\"; colour skipped");
+                    }
+                }
+
+                kinds.Add(new PropKind
+                {
+                    Name = name,
+                    Mesh = mesh,
+                    NeededScaleToBeEaten = eat,
+                    NeededScaleToBePhysic = physic,
+                    ProvideScale = provide,
+                    ScaleJitter = Math.Clamp(reader.ReadFloat(item, path, "ScaleJitter", 0f), 0f, 0.5f),
+                    Colors = colors.Count > 0 ? colors : [Color.White],
+                    SmallMover = reader.ReadBool(item, path, "SmallMover", false),
+                });
+            }
+        }
+
+        return new PropCatalog(kinds, reader.Problems);
+    }
+
+    /// <summary>Loads the shipped catalogue from a data folder (a missing file is a problem, not an exception).</summary>
+    public static PropCatalog Load(string directory)
+    {
+        string file = Path.Combine(directory, FILE);
+        string? text = null;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Read reports the missing text.
+        }
+
+        return Read(text, file);
+    }
+
+    // A size of zero or less would make the prop swallowable from the start or never; the content means neither.
+    private static float Positive(ConfigReader reader, JsonObject item, string path, string name, string key, float fallback)
+    {
+        float value = reader.ReadFloat(item, path, key, fallback);
+        if (value > 0f)
+        {
+            return value;
+        }
+
+        reader.Problem(path, $"prop '{name}' has {key} {value}; sizes must be above 0; using {fallback}");
+        return fallback;
+    }
+}

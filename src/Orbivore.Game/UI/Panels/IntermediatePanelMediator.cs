@@ -1,0 +1,11 @@
+using Orbivore.Engine.Injection;
+
+namespace Orbivore.Game.UI.Panels;
+
+public sealed class IntermediatePanelMediator : BasePanelMediator
+{
+    [Inject]
+    public IntermediatePanelView IntermediatePanelView { get; set; } = null!;
+
+    public override BasePanelView? BasePanelView => IntermediatePanelView;
+}

@@ -1,0 +1,86 @@
+using Orbivore.Engine.Injection;
+using Orbivore.Engine.Platform;
+using Orbivore.Engine.Rendering;
+using Orbivore.Engine.UI;
+using Orbivore.Game.Shared;
+using Orbivore.Game.Platform;
+using Orbivore.Game.Services;
+
+namespace Orbivore.Game.UI.Panels;
+
+/// <summary>Vibration, sound and shadows switches that act and save at once; the legal pages; close.</summary>
+public sealed class SettingsPanelView : BasePanelView
+{
+    [Inject]
+    public SetMuteStateForVolumeSignal SetMuteStateForVolumeSignal { get; set; } = null!;
+
+    [Inject]
+    public ProgressManager ProgressManager { get; set; } = null!;
+
+    [Inject]
+    public SavesManager SavesManager { get; set; } = null!;
+
+    public Button? TermsOfServices { get; set; }
+
+    public Button? PrivacyNotes { get; set; }
+
+    public Button? CloseButton { get; set; }
+
+    public Toggle? VibrationToggle { get; set; }
+
+    public Toggle? SoundVolumeToggle { get; set; }
+
+    public Toggle? ShadowToggle { get; set; }
+
+    public void ShowTermsOfServices() => SystemBrowser.Open(VornSettings.GetLegalSettings().TermsOfServiceUrl);
+
+    public void ShowPrivacyNotes() => SystemBrowser.Open(VornSettings.GetLegalSettings().PrivacyPolicyUrl);
+
+    public void ClosePanel() => Hide();
+
+    public void ToggleVibration(bool state)
+    {
+        Haptics.Enabled = state;
+        ProgressManager.VibrationEnabled = state;
+        SavesManager.Save();
+    }
+
+    public void ToggleSoundVolume(bool state)
+    {
+        ProgressManager.SoundsEnabled = state;
+        SetMuteStateForVolumeSignal.Dispatch(state);
+        SavesManager.Save();
+    }
+
+    public void ToggleShadow(bool state)
+    {
+        RenderSettings.ShadowQuality = state ? ProgressManager.SavedShadowQuality : ShadowQuality.Disable;
+        ProgressManager.ShadowsEnabled = state;
+        SavesManager.Save();
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        TermsOfServices?.OnClick.AddListener(ShowTermsOfServices);
+        PrivacyNotes?.OnClick.AddListener(ShowPrivacyNotes);
+        CloseButton?.OnClick.AddListener(ClosePanel);
+        VibrationToggle?.OnValueChanged.AddListener(ToggleVibration);
+        SoundVolumeToggle?.OnValueChanged.AddListener(ToggleSoundVolume);
+        ShadowToggle?.OnValueChanged.AddListener(ToggleShadow);
+        if (VibrationToggle != null)
+        {
+            VibrationToggle.IsOn = ProgressManager.VibrationEnabled;
+        }
+
+        if (SoundVolumeToggle != null)
+        {
+            SoundVolumeToggle.IsOn = ProgressManager.SoundsEnabled;
+        }
+
+        if (ShadowToggle != null)
+        {
+            ShadowToggle.IsOn = ProgressManager.ShadowsEnabled;
+        }
+    }
+}

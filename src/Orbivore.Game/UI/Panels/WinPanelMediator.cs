@@ -1,0 +1,11 @@
+using Orbivore.Engine.Injection;
+
+namespace Orbivore.Game.UI.Panels;
+
+public sealed class WinPanelMediator : BasePanelMediator
+{
+    [Inject]
+    public WinPanelView WinPanelView { get; set; } = null!;
+
+    public override BasePanelView? BasePanelView => WinPanelView;
+}

@@ -1,0 +1,83 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Orbivore.EndToEnd.Tests;
+
+public sealed partial class FocusTests
+{
+    [Fact]
+    public void InTheBackgroundTheWindowKeepsItsLastPictureDimmedAndTheGameGoesOnWhereItStopped()
+    {
+        string data = GameProcess.NewDataDirectory();
+        string shot = Path.Combine(data, "paused.png");
+        using VirtualScreen screen = VirtualScreen.Start();
+
+        // The game runs into its last frame (and its screenshot) while another window has the focus.
+        using GameProcess.Running game = GameProcess.Start(
+            ["--frames", "240", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+        string gameWindow = screen.WaitForWindow("Orbivore");
+        screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
+        Thread.Sleep(1500);
+        screen.Launch("xmessage", "-geometry", "220x80+1000+1100", "another window");
+        string other = screen.WaitForWindow("xmessage");
+        screen.Tool("xdotool", "windowfocus", "--sync", other);
+        Thread.Sleep(1200);
+        screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
+        Thread.Sleep(800);
+        screen.Tool("xdotool", "windowfocus", "--sync", other);
+        GameProcess.Result r = game.WaitForExit(120);
+        Assert.True(r.ExitCode == 0, r.Error);
+
+        // Not one frame of game passes in the background: it goes on from the very frame and game time it stopped at.
+        string log = File.ReadAllText(Path.Combine(data, "logs", "orbivore.log"));
+        Match[] lost = LostFocus().Matches(log).ToArray();
+        Match[] back = GotFocus().Matches(log).ToArray();
+        Assert.True(lost.Length == 2 && back.Length == 1, log);
+        Assert.Equal(lost[0].Groups["frame"].Value, back[0].Groups["frame"].Value);
+        Assert.Equal(lost[0].Groups["time"].Value, back[0].Groups["time"].Value);
+        Assert.True(Frame(lost[1]) > Frame(back[0]), "the game did not go on after the focus came back");
+
+        // The last picture is the game's, dimmed (nothing as bright as before), with the light "Paused" note in the middle.
+        PngImage png = PngImage.Load(shot);
+        int brightInNote = 0, brightElsewhere = 0;
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y++)
+        {
+            for (int x = 0; x < png.Width; x++)
+            {
+                (byte R, byte G, byte B, byte _) p = png[x, y];
+                bool bright = Math.Min(p.R, Math.Min(p.G, p.B)) > 200;
+                bool inNote = Math.Abs(x - (png.Width / 2)) < png.Width / 4 && Math.Abs(y - (png.Height / 2)) < png.Height / 12;
+                if (bright)
+                {
+                    if (inNote)
+                    {
+                        brightInNote++;
+                    }
+                    else
+                    {
+                        brightElsewhere++;
+                    }
+                }
+
+                if (!inNote)
+                {
+                    colours.Add(((p.R >> 3) << 10) | ((p.G >> 3) << 5) | (p.B >> 3));
+                }
+            }
+        }
+
+        Assert.True(brightInNote > 100, $"no Paused note ({brightInNote} light pixels in the middle)");
+        Assert.True(brightElsewhere == 0, $"{brightElsewhere} pixels outside the note are not dimmed");
+        Assert.True(colours.Count > 20, $"the kept picture looks flat ({colours.Count} colours): the last frame is gone");
+    }
+
+    private static int Frame(Match m) => int.Parse(m.Groups["frame"].Value, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex(@"Window lost focus: the game waits at frame (?<frame>\d+), (?<time>[\d.]+) s of game time")]
+    private static partial Regex LostFocus();
+
+    [GeneratedRegex(@"Window has focus again: the game goes on from frame (?<frame>\d+), (?<time>[\d.]+) s of game time")]
+    private static partial Regex GotFocus();
+}
