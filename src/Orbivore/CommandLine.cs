@@ -23,6 +23,9 @@ internal sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    /// <summary>Let the autoplay driver steer the sphere (through the same stick a player uses).</summary>
+    public bool Autoplay { get; private set; }
+
     /// <summary>Which scene to start instead of the game (for looks and benchmarks).</summary>
     public string? Demo { get; private set; }
 
@@ -38,6 +41,7 @@ internal sealed class CommandLine
           --seed N            seed the random numbers
           --size WxH          window size in pixels (default: portrait 9:16 fitted to the screen)
           --fps               show a frames-per-second readout
+          --autoplay          let the autoplay driver play (it steers through the same stick a player uses)
           --demo NAME         start a demo scene instead of the game: city (the look) or plain
           --help              show this text
         """;
@@ -57,6 +61,9 @@ internal sealed class CommandLine
                     break;
                 case "--fps":
                     cl.ShowFps = true;
+                    break;
+                case "--autoplay":
+                    cl.Autoplay = true;
                     break;
                 case "--help" or "-h":
                     cl.Help = true;

@@ -128,6 +128,11 @@ internal static class Program
         {
             case null:
                 GameBootstrap.Start();
+                if (cl.Autoplay)
+                {
+                    Game.Gameplay.Autoplay.AutoplayDriver.Attach();
+                }
+
                 break;
             case "plain":
                 PlainScene.Build();
