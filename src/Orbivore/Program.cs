@@ -40,7 +40,9 @@ internal static class Program
         using var heldFolder = folderLock;
         try
         {
-            Log.OpenFile(Path.Combine(DataPaths.EnsureDataDirectory(), "logs", "orbivore.log"));
+            // A fresh file per run, the last few runs kept: a year of play must not fill the player's disk.
+            Log.OpenFile(Path.Combine(DataPaths.EnsureDataDirectory(), "logs", "orbivore.log"), RunHeader.Line(args, DateTimeOffset.Now),
+                new LogRotation(KeepFiles: 5, MaxBytes: 2 * 1024 * 1024));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -51,6 +51,29 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void EachRunStartsItsLogWithOneHeaderLineAndOnlyTheLastFiveRunsAreKept()
+    {
+        string data = GameProcess.NewDataDirectory();
+        for (int run = 1; run <= 7; run++)
+        {
+            GameProcess.Result r = GameProcess.Run(["--headless", "--frames", "3", "--seed", $"{run}", "--data-dir", data]);
+            Assert.True(r.ExitCode == 0, r.Error);
+        }
+
+        string logs = Path.Combine(data, "logs");
+        Assert.Equal(["orbivore.1.log", "orbivore.2.log", "orbivore.3.log", "orbivore.4.log", "orbivore.log"],
+            Directory.GetFiles(logs).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        for (int age = 0; age < 5; age++)
+        {
+            string file = Path.Combine(logs, age == 0 ? "orbivore.log" : $"orbivore.{age}.log");
+            string[] lines = File.ReadAllLines(file);
+            Assert.Single(lines, l => l.StartsWith("==== Orbivore ", StringComparison.Ordinal));
+            Assert.Matches(@"^==== Orbivore \d+\.\d+\.\d+\S* started \d{4}-\d\d-\d\d \d\d:\d\d:\d\dZ ", lines[0]);
+            Assert.EndsWith($"options: --headless --frames 3 --seed {7 - age} --data-dir {data}", lines[0], StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
     public void HelpListsExactlyTheOptionsTheReadmeLists()
     {
         GameProcess.Result r = GameProcess.Run(["--help"]);

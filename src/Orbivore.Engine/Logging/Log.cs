@@ -9,8 +9,7 @@ namespace Orbivore.Engine.Logging;
 public static class Log
 {
     private static readonly object fileLock = new();
-    private static StreamWriter? fileWriter;
-    private static bool reportedFileFailure;
+    private static LogFile? file;
 
     [ThreadStatic]
     private static List<LogCapture>? threadCaptures;
@@ -25,6 +24,9 @@ public static class Log
     public static LogType ConsoleLevel { get; set; } = LogType.Info;
 
     public static bool ConsoleEnabled { get; set; } = true;
+
+    /// <summary>Where console lines go: the process's terminal (or redirected output) unless a test gives its own.</summary>
+    public static LogConsole Console { get; set; } = LogConsole.ForProcess();
 
     public static void Info(string message) => Write(message, LogType.Info, null);
 
@@ -51,47 +53,28 @@ public static class Log
     internal static void EndCapture(LogCapture capture) => threadCaptures?.Remove(capture);
 
     /// <summary>Appends every later message to <paramref name="path"/> (the folder is created).</summary>
-    public static void OpenFile(string path)
+    public static void OpenFile(string path) => OpenFile(path, null, null);
+
+    /// <summary>
+    /// Writes every later message to <paramref name="path"/>, starting with <paramref name="header"/>; with a
+    /// <paramref name="rotation"/> each call starts a fresh file and older ones are kept as name.1.log and so on.
+    /// </summary>
+    public static void OpenFile(string path, string? header, LogRotation? rotation)
     {
         lock (fileLock)
         {
             CloseFile();
-            try
-            {
-                string? dir = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(dir))
-                {
-                    Directory.CreateDirectory(dir);
-                }
-
-                // Unbuffered below the writer: a line that fails to reach the disk is dropped at once rather than
-                // kept in a buffer that would fail again, and throw, when the file is closed.
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
-                fileWriter = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
-                reportedFileFailure = false;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                fileWriter = null;
-                Console.Error.WriteLine($"[Error] Cannot open log file '{path}': {e.Message}");
-            }
+            file = LogFile.Open(path, header, rotation);
         }
     }
 
+    /// <summary>Closes the log file; never throws (a full disk at exit is no reason to crash).</summary>
     public static void CloseFile()
     {
         lock (fileLock)
         {
-            try
-            {
-                fileWriter?.Dispose();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A full disk at exit is not worth a crash; the lines it refused were reported already.
-            }
-
-            fileWriter = null;
+            file?.Dispose();
+            file = null;
         }
     }
 
@@ -101,32 +84,17 @@ public static class Log
 
         if (ConsoleEnabled && type >= ConsoleLevel)
         {
-            TextWriter w = type >= LogType.Warning ? Console.Error : Console.Out;
-            w.WriteLine($"[{type}] {message}");
+            Console.Write(message, type);
         }
 
         lock (fileLock)
         {
-            if (fileWriter is not null)
+            if (file is not null)
             {
-                try
+                file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{type}] {message}");
+                if (type >= LogType.Error && stackTrace.Length > 0)
                 {
-                    fileWriter.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{type}] {message}");
-                    if (type >= LogType.Error && stackTrace.Length > 0)
-                    {
-                        fileWriter.WriteLine(stackTrace);
-                    }
-
-                    reportedFileFailure = false;
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // A full disk must not take the game down with it: say so once, drop lines until it works again.
-                    if (!reportedFileFailure)
-                    {
-                        reportedFileFailure = true;
-                        Console.Error.WriteLine($"[Error] The log file cannot be written ({e.Message}); its lines are dropped until it can.");
-                    }
+                    file.WriteLine(stackTrace);
                 }
             }
         }
@@ -158,7 +126,7 @@ public static class Log
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine($"[Error] Log hook threw: {e}");
+            System.Console.Error.WriteLine($"[Error] Log hook threw: {e}");
         }
         finally
         {

@@ -7,7 +7,6 @@ internal struct ContactRecord
 {
     public ColliderPair Pair;
     public bool Begin;
-    public int Sequence;
     public Vector3 RelativeVelocity;
     public ContactSet Contacts;
 }

@@ -15,6 +15,10 @@ internal sealed class PairTracker
     private static readonly Comparison<ColliderPair> pairOrder = ColliderPair.Compare;
     private static readonly Comparer<ColliderPair> pairComparer = Comparer<ColliderPair>.Create(pairOrder);
 
+    // Room kept per collider on a moving body. A box in a settling heap of 1,500 touches about ten others (7,500 pairs).
+    private const int PAIRS_PER_COLLIDER = 6;
+    private const int PARTNER_LIST_CAPACITY = 16;
+
     private readonly World world;
     private readonly uint[] masks;
     private readonly PhysicsEventQueue events;
@@ -25,6 +29,7 @@ internal sealed class PairTracker
     private readonly List<IDynamicTreeProxy> wakeScratch = new();
     private readonly Stack<List<Collider>> partnerListPool = new();
     private List<ColliderPair> triggerPairs = new();
+    private int partnerPoolLimit = 4096;
     private List<ColliderPair> nextTriggerPairs = new();
 
     public PairTracker(World world, uint[] masks, PhysicsEventQueue events)
@@ -50,7 +55,6 @@ internal sealed class PairTracker
     /// <summary>Turns this step's recorded overlaps into enters and exits: a merge of two sorted lists, old pairs and found ones.</summary>
     public void CollectTriggerPairs(List<ColliderPair> found)
     {
-        found.Sort(pairOrder);
         List<ColliderPair> old = triggerPairs;
         List<ColliderPair> merged = nextTriggerPairs;
         merged.Clear();
@@ -115,10 +119,16 @@ internal sealed class PairTracker
     }
 
     /// <summary>Turns this step's contact begins and ends (sorted by pair) into collision enters and exits, each pair once.</summary>
-    public void CollectContacts(List<ContactRecord> records)
+    public void CollectContacts(StepRecorder recorder)
     {
-        foreach (ContactRecord rec in records)
+        if (recorder.ContactCount == 0)
         {
+            return;
+        }
+
+        foreach (StepRecorder.ContactOrder o in recorder.SortContacts())
+        {
+            ref readonly ContactRecord rec = ref recorder.Contact(o.Sequence);
             ColliderPair p = rec.Pair;
             if (rec.Begin)
             {
@@ -134,8 +144,17 @@ internal sealed class PairTracker
                 events.Queue(PhysicsEventKind.CollisionExit, p, RelativeVelocity(p), default);
             }
         }
+    }
 
-        records.Clear();
+    /// <summary>Makes room for the pairs and partner lists of <paramref name="colliders"/> colliders on moving bodies, so the first big pile-up allocates nothing.</summary>
+    public void Reserve(int colliders)
+    {
+        contactPairs.EnsureCapacity(colliders * PAIRS_PER_COLLIDER);
+        partnerPoolLimit = Math.Max(partnerPoolLimit, colliders * 2);
+        while (partnerListPool.Count < colliders)
+        {
+            partnerListPool.Push(new List<Collider>(PARTNER_LIST_CAPACITY));
+        }
     }
 
     /// <summary>A collider with contacts got a new shape: Jitter2 drops its contacts silently, so they are checked after the step.</summary>
@@ -199,7 +218,7 @@ internal sealed class PairTracker
     }
 
     // Partner lists come and go as things pass through a sensor; recycling them keeps a rolling ball from allocating.
-    private List<Collider> RentPartnerList() => partnerListPool.Count > 0 ? partnerListPool.Pop() : new List<Collider>(4);
+    private List<Collider> RentPartnerList() => partnerListPool.Count > 0 ? partnerListPool.Pop() : new List<Collider>(PARTNER_LIST_CAPACITY);
 
     private void Release(ref List<Collider>? list, Collider other)
     {
@@ -209,7 +228,7 @@ internal sealed class PairTracker
         }
 
         list.Remove(other);
-        if (list.Count == 0 && partnerListPool.Count < 4096)
+        if (list.Count == 0 && partnerListPool.Count < partnerPoolLimit)
         {
             partnerListPool.Push(list);
             list = null;
@@ -345,6 +364,9 @@ internal sealed class PairTracker
         }
 
         ReconcilePairs(c);
+
+        // The tree pairs this shape anew under its new layer (pairs it filtered out before were never kept).
+        world.DynamicTree.Update(c.Shape);
 
         // A resting contact keeps being solved until its cache is dropped; Jitter2 finds the allowed ones again.
         e.Body.ClearContactCache();

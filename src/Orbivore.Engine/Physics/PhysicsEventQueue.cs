@@ -30,6 +30,8 @@ internal sealed class PhysicsEventQueue
 
     public void Clear() => queue.Clear();
 
+    public void Reserve(int count) => queue.EnsureCapacity(count);
+
     /// <summary>Delivers queued notifications on the main thread; those caused by the callbacks themselves follow in the same pass.</summary>
     public void Dispatch()
     {

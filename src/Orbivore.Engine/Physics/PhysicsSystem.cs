@@ -28,7 +28,9 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly BodyRegistry registry;
     private readonly TransformSync sync;
     private readonly PhysicsQueries queries;
+    private readonly LayerFilter filter;
     private int stepCount;
+    private int reservedBodies;
     private bool disposed;
 
     static PhysicsSystem()
@@ -62,7 +64,9 @@ public sealed class PhysicsSystem : EngineSystem
         sync = new TransformSync(world, settings, watch, registry);
         queries = new PhysicsQueries(world, registry);
         Shapes = shapes;
-        world.BroadPhaseFilter = new PairFilter(recorder, settings.Masks);
+        filter = new LayerFilter(recorder, settings.Masks);
+        world.BroadPhaseFilter = filter;
+        world.DynamicTree.Filter = filter.TreeFilter;
         settings.MatrixChanged += OnMatrixChanged;
         settings.SteppingChanged += () =>
         {
@@ -160,6 +164,7 @@ public sealed class PhysicsSystem : EngineSystem
         forces.Apply(fixedDeltaTime);
         sync.SyncFromTransforms(fixedDeltaTime);
         recorder.Begin();
+        ReserveStorage();
 
         bool multi = world.RigidBodies.ActiveCount >= settings.MultithreadThreshold && multithreadGate.TryEnter();
         LastStepMultithreaded = multi;
@@ -177,8 +182,8 @@ public sealed class PhysicsSystem : EngineSystem
 
         stepCount++;
         sync.WriteToTransforms(stepCount);
-        pairs.CollectTriggerPairs(recorder.Triggers);
-        pairs.CollectContacts(recorder.SortedContacts());
+        pairs.CollectTriggerPairs(recorder.SortedTriggers());
+        pairs.CollectContacts(recorder);
         pairs.VerifyReplacedContacts();
         events.Dispatch();
     }
@@ -208,8 +213,31 @@ public sealed class PhysicsSystem : EngineSystem
         }
     }
 
+    /// <summary>
+    /// Sizes what a step records and reports for the bodies in the world before they all start touching at once (a
+    /// collapse); grows in doublings, so adding bodies one by one does not resize it each time.
+    /// </summary>
+    private void ReserveStorage()
+    {
+        int moving = registry.Bodies.Count;
+        if (moving <= reservedBodies)
+        {
+            return;
+        }
+
+        reservedBodies = Math.Max(moving, reservedBodies * 2);
+        // The busiest step of a 1,500-piece collapse records about two contact begins or ends per body.
+        int records = reservedBodies * 3;
+        pairs.Reserve(reservedBodies);
+        recorder.Reserve(records, reservedBodies);
+        events.Reserve(records);
+        sync.Reserve(reservedBodies);
+    }
+
     private void OnMatrixChanged()
     {
+        // Installing the filter again makes the tree pair every shape anew under the new matrix.
+        world.DynamicTree.Filter = filter.TreeFilter;
         pairs.ReconcileAll(registry.Bodies);
         pairs.ReconcileAll(registry.Statics);
     }

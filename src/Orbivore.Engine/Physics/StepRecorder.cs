@@ -7,19 +7,17 @@ namespace Orbivore.Engine.Physics;
 /// <summary>
 /// What Jitter2 reports while it steps: trigger overlaps found by the pair filter (on worker threads during a
 /// multithreaded step) and contact begins and ends. Kept until the step is over, then turned into pairs and events.
+/// The storage is sized ahead for the bodies in the world and only ever grows, so a collapse allocates nothing here.
 /// </summary>
 internal sealed class StepRecorder
 {
-    private static readonly Comparison<ContactRecord> recordOrder = static (x, y) =>
-    {
-        int c = ColliderPair.Compare(x.Pair, y.Pair);
-        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
-    };
+    private static readonly Comparison<ColliderPair> pairOrder = ColliderPair.Compare;
 
     private readonly Lock recordLock = new();
     private readonly List<ColliderPair> triggers = new();
-    private readonly List<ContactRecord> contacts = new();
-    private int contactSequence;
+    private ContactRecord[] contacts = new ContactRecord[64];
+    private ContactOrder[] order = new ContactOrder[64];
+    private int contactCount;
 
     public StepRecorder()
     {
@@ -32,14 +30,48 @@ internal sealed class StepRecorder
 
     public Action<Arbiter> EndCollide { get; }
 
-    /// <summary>This step's trigger overlaps, in the order found (sort before use).</summary>
-    public List<ColliderPair> Triggers => triggers;
+    /// <summary>Contact begins and ends recorded this step.</summary>
+    public int ContactCount => contactCount;
+
+    /// <summary>Sorting key of a record: its pair, then the order Jitter2 raised it in (also its index).</summary>
+    public struct ContactOrder
+    {
+        public long Key;
+        public int Sequence;
+    }
+
+    private struct ContactOrderComparer : IComparer<ContactOrder>
+    {
+        public readonly int Compare(ContactOrder x, ContactOrder y)
+        {
+            int c = x.Key.CompareTo(y.Key);
+            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+        }
+    }
+
+    /// <summary>Makes room for what a step of <paramref name="contactRecords"/> begins and ends and as many trigger overlaps would record.</summary>
+    public void Reserve(int contactRecords, int triggerOverlaps)
+    {
+        if (contacts.Length < contactRecords)
+        {
+            Array.Resize(ref contacts, contactRecords);
+            order = new ContactOrder[contactRecords];
+        }
+
+        triggers.EnsureCapacity(triggerOverlaps);
+    }
 
     public void Begin()
     {
         triggers.Clear();
-        contacts.Clear();
-        contactSequence = 0;
+        contactCount = 0;
+    }
+
+    /// <summary>This step's trigger overlaps, sorted by pair (duplicates kept).</summary>
+    public List<ColliderPair> SortedTriggers()
+    {
+        triggers.Sort(pairOrder);
+        return triggers;
     }
 
     /// <summary>Called by the pair filter, possibly from a worker thread.</summary>
@@ -52,12 +84,20 @@ internal sealed class StepRecorder
         }
     }
 
-    /// <summary>This step's contact begins and ends, sorted by pair and then in the order Jitter2 raised them.</summary>
-    public List<ContactRecord> SortedContacts()
+    /// <summary>This step's contact records in order: sorted by pair and then in the order Jitter2 raised them.</summary>
+    public ReadOnlySpan<ContactOrder> SortContacts()
     {
-        contacts.Sort(recordOrder);
-        return contacts;
+        Span<ContactOrder> keys = order.AsSpan(0, contactCount);
+        for (int i = 0; i < keys.Length; i++)
+        {
+            keys[i] = new ContactOrder { Key = contacts[i].Pair.Key, Sequence = i };
+        }
+
+        keys.Sort(default(ContactOrderComparer));
+        return keys;
     }
+
+    public ref readonly ContactRecord Contact(int sequence) => ref contacts[sequence];
 
     private void RecordContact(Arbiter arbiter, bool begin)
     {
@@ -112,8 +152,14 @@ internal sealed class StepRecorder
 
         lock (recordLock)
         {
-            rec.Sequence = contactSequence++;
-            contacts.Add(rec);
+            if (contactCount == contacts.Length)
+            {
+                // More than reserved for: grow once, and keep the room.
+                Array.Resize(ref contacts, contacts.Length * 2);
+                order = new ContactOrder[contacts.Length];
+            }
+
+            contacts[contactCount++] = rec;
         }
     }
 

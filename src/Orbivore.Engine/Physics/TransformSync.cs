@@ -33,6 +33,9 @@ internal sealed class TransformSync
         world.IslandDeactivated += OnIslandDeactivated;
     }
 
+    /// <summary>Makes room for <paramref name="bodies"/> bodies falling asleep in one step.</summary>
+    public void Reserve(int bodies) => deactivated.EnsureCapacity(bodies);
+
     /// <summary>Picks up transforms moved by code: dynamic bodies teleport, kinematic ones are swept there over the step, static colliders move.</summary>
     public void SyncFromTransforms(float dt)
     {

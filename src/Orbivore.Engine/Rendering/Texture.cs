@@ -13,18 +13,21 @@ public enum TextureWrap
 }
 
 /// <summary>
-/// An image for materials: RGBA bytes held by the engine (first row = top of the image) or a file the renderer loads
-/// when it first draws with it. A file that cannot be read is logged once and drawn as plain white.
-/// After editing <see cref="Pixels"/> in place call <see cref="Apply"/>.
+/// An image for materials: RGBA bytes held by the engine (first row = top of the image), bytes made on first use, or a
+/// file the renderer loads when it first draws with it. A file that cannot be read is logged once and drawn as plain
+/// white. After editing <see cref="Pixels"/> in place call <see cref="Apply"/>.
 /// </summary>
 public sealed class Texture
 {
+    private byte[]? pixels;
+    private Func<byte[]>? painter;
+
     private Texture(string name, int width, int height, byte[]? pixels, string? filePath)
     {
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels;
+        this.pixels = pixels;
         FilePath = filePath;
     }
 
@@ -35,8 +38,11 @@ public sealed class Texture
 
     public int Height { get; internal set; }
 
-    /// <summary>RGBA8, Width × Height × 4 bytes; null for a file texture.</summary>
-    public byte[]? Pixels { get; }
+    /// <summary>RGBA8, Width × Height × 4 bytes (made now if the texture is painted on first use); null for a file texture.</summary>
+    public byte[]? Pixels => pixels ?? Paint();
+
+    /// <summary>True once the bytes exist (always, except for a texture painted on first use that nobody used yet).</summary>
+    public bool HasPixels => painter is null;
 
     public string? FilePath { get; }
 
@@ -57,6 +63,18 @@ public sealed class Texture
         }
 
         return new Texture(name, width, height, rgba, null);
+    }
+
+    /// <summary>
+    /// A picture whose bytes <paramref name="paint"/> makes on first use (the first draw, or a read of
+    /// <see cref="Pixels"/>), so a run that never draws it never pays for it.
+    /// </summary>
+    public static Texture FromPainter(int width, int height, Func<byte[]> paint, string name = "Texture")
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
+        return new Texture(name, width, height, null, null) { painter = paint };
     }
 
     /// <summary>A PNG (or other image the renderer can decode) read when first drawn.</summary>
@@ -88,6 +106,24 @@ public sealed class Texture
         }
 
         return FromPixels(size, size, pixels, name);
+    }
+
+    private byte[]? Paint()
+    {
+        if (painter is not { } paint)
+        {
+            return null;
+        }
+
+        byte[] made = paint();
+        if (made is null || made.Length != Width * Height * 4)
+        {
+            throw new InvalidOperationException($"texture '{Name}' was painted with {made?.Length ?? 0} bytes; {Width}x{Height} RGBA needs {Width * Height * 4}");
+        }
+
+        pixels = made;
+        painter = null;
+        return made;
     }
 
     /// <summary>Marks the pixels as changed so the renderer uploads them again.</summary>

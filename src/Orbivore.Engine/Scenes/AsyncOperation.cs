@@ -21,7 +21,10 @@ public sealed class AsyncOperation
 
     internal int RequestFrame { get; init; }
 
-    /// <summary>0 to 0.9 while loading (held at 0.9 until activation is allowed), 1 when done.</summary>
+    /// <summary>
+    /// 0 to 0.9 while loading (for a scene built in steps, the share of its steps done), held at 0.9 until activation is
+    /// allowed, 1 when done.
+    /// </summary>
     public float Progress { get; internal set; }
 
     public bool IsDone { get; private set; }
@@ -33,6 +36,12 @@ public sealed class AsyncOperation
     public string? Error { get; private set; }
 
     public Scene? Scene { get; internal set; }
+
+    /// <summary>The steps of a scene built in steps, once its load has started.</summary>
+    internal SceneBuildSteps? Steps { get; set; }
+
+    /// <summary>The inactive object that holds what the steps built until the scene activates.</summary>
+    internal GameObject? Holder { get; set; }
 
     /// <summary>Raised once when done; a handler added after completion runs at once.</summary>
     public event Action<AsyncOperation> Completed

@@ -21,6 +21,11 @@ public sealed class GameObject
         scene = rt.Scenes.SceneForNewObjects;
         scene.AddRoot(this);
         activeInHierarchy = true;
+        if (rt.Scenes.HolderForNewObjects is { } holder)
+        {
+            // Built by a step of a scene that is still loading: it waits, inactive, until the scene activates.
+            Transform.SetParent(holder, worldPositionStays: false);
+        }
     }
 
     /// <summary>Raised when the layer changes (old layer is gone; read <see cref="Layer"/>).</summary>

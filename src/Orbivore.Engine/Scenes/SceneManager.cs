@@ -21,6 +21,10 @@ public static class SceneManager
 
     public static int Register(string name, Action<Scene> build, int buildIndex = -1) => Registry.Register(name, build, buildIndex);
 
+    /// <summary>Registers a scene built in steps, so its asynchronous load reports real progress (see <see cref="SceneBuildSteps"/>).</summary>
+    public static int RegisterInSteps(string name, Action<SceneBuildSteps> plan, int buildIndex = -1) =>
+        Registry.RegisterInSteps(name, plan, buildIndex);
+
     public static AsyncOperation LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => Registry.Load(name, mode);
 
     public static AsyncOperation LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Registry.Load(buildIndex, mode);

@@ -13,6 +13,7 @@ public sealed class SceneRegistry
     private readonly EngineRuntime runtime;
     private Scene active;
     private Scene? building;
+    private Transform? holding;
 
     internal SceneRegistry(EngineRuntime runtime)
     {
@@ -33,6 +34,9 @@ public sealed class SceneRegistry
     public int SceneCount => loaded.Count;
 
     internal Scene SceneForNewObjects => building ?? active;
+
+    /// <summary>While a step of a scene built in steps runs: the inactive object new root objects are put under.</summary>
+    internal Transform? HolderForNewObjects => holding;
 
     internal bool HasPendingOperations => pending.Count > 0;
 
@@ -55,11 +59,26 @@ public sealed class SceneRegistry
 
     public string? NameOfBuildIndex(int buildIndex) => byIndex.TryGetValue(buildIndex, out SceneDefinition? d) ? d.Name : null;
 
-    /// <summary>Registers a scene built by code. A negative build index takes the next free one.</summary>
+    /// <summary>Registers a scene built by code in one go when it activates. A negative build index takes the next free one.</summary>
     public int Register(string name, Action<Scene> build, int buildIndex = -1)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(build);
+        return Add(name, buildIndex, build, null);
+    }
+
+    /// <summary>
+    /// Registers a scene built in steps (see <see cref="SceneBuildSteps"/>): <paramref name="plan"/> adds the steps when a
+    /// load starts, the steps run one a frame while the load's progress rises, and the scene activates when they are done.
+    /// </summary>
+    public int RegisterInSteps(string name, Action<SceneBuildSteps> plan, int buildIndex = -1)
+    {
+        ArgumentNullException.ThrowIfNull(plan);
+        return Add(name, buildIndex, null, plan);
+    }
+
+    private int Add(string name, int buildIndex, Action<Scene>? build, Action<SceneBuildSteps>? plan)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
         if (byName.TryGetValue(name, out SceneDefinition? old))
         {
             byIndex.Remove(old.BuildIndex);
@@ -78,7 +97,7 @@ public sealed class SceneRegistry
             throw new InvalidOperationException($"Build index {buildIndex} is taken by scene '{clash.Name}'; cannot give it to '{name}'.");
         }
 
-        var def = new SceneDefinition(name, buildIndex, build);
+        var def = new SceneDefinition(name, buildIndex, build, plan);
         byName[name] = def;
         byIndex[buildIndex] = def;
         return buildIndex;
@@ -163,6 +182,19 @@ public sealed class SceneRegistry
                 continue;
             }
 
+            if (byName[op.SceneName].Plan is not null && op.Steps is not { IsFinished: true })
+            {
+                // An immediate load builds all its steps now; an asynchronous one a step a frame, and shows its
+                // finished build (0.9) for a frame before it activates, as a load that was held would.
+                bool immediate = op.RequestFrame == int.MinValue;
+                RunBuildSteps(op, all: immediate);
+                op.Progress = Math.Max(op.Progress, 0.9f * op.Steps!.Fraction);
+                if (!immediate)
+                {
+                    break; // loads complete in request order: the ones queued after it wait
+                }
+            }
+
             op.Progress = 0.9f;
             if (!op.AllowSceneActivation)
             {
@@ -172,6 +204,69 @@ public sealed class SceneRegistry
             pending.RemoveAt(i--);
             Activate(op);
         }
+    }
+
+    private void RunBuildSteps(AsyncOperation op, bool all)
+    {
+        SceneDefinition def = byName[op.SceneName];
+        if (op.Steps is null)
+        {
+            var scene = new Scene(def.Name, def.BuildIndex);
+            op.Steps = new SceneBuildSteps(scene);
+            WhileBuilding(scene, null, () =>
+            {
+                op.Holder = new GameObject($"{def.Name} (building)");
+                op.Holder.SetActive(false);
+            });
+            WhileBuilding(scene, op.Holder!.Transform, () =>
+            {
+                try
+                {
+                    def.Plan!(op.Steps);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"Planning the steps of scene '{def.Name}'");
+                }
+            });
+        }
+
+        do
+        {
+            WhileBuilding(op.Steps.Scene, op.Holder!.Transform, op.Steps.RunNext);
+        }
+        while (all && !op.Steps.IsFinished);
+    }
+
+    private void WhileBuilding(Scene scene, Transform? holder, Action work)
+    {
+        Scene? previousScene = building;
+        Transform? previousHolder = holding;
+        building = scene;
+        holding = holder;
+        try
+        {
+            work();
+        }
+        finally
+        {
+            building = previousScene;
+            holding = previousHolder;
+        }
+    }
+
+    /// <summary>Moves what the steps built out of their holder, in build order, so it wakes now; the holder goes.</summary>
+    private static void ReleaseBuiltObjects(GameObject holder)
+    {
+        foreach (Transform child in holder.Transform.ChildList.ToArray())
+        {
+            if (child.Parent == holder.Transform && !child.IsDestroyed)
+            {
+                child.SetParent(null, worldPositionStays: false);
+            }
+        }
+
+        holder.Teardown();
     }
 
     private void Activate(AsyncOperation op)
@@ -187,27 +282,32 @@ public sealed class SceneRegistry
             loaded.Clear();
         }
 
-        var scene = new Scene(def.Name, def.BuildIndex) { IsLoaded = true };
+        Scene scene = op.Steps?.Scene ?? new Scene(def.Name, def.BuildIndex);
+        scene.IsLoaded = true;
         loaded.Add(scene);
-        if (op.Mode == LoadSceneMode.Single)
+        if (op.Mode == LoadSceneMode.Single || op.Steps is { BecomesActiveScene: true })
         {
             active = scene;
         }
 
-        Scene? previous = building;
-        building = scene;
-        try
+        WhileBuilding(scene, null, () =>
         {
-            def.Build(scene);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, $"Building scene '{def.Name}'");
-        }
-        finally
-        {
-            building = previous;
-        }
+            try
+            {
+                if (op.Holder is not null)
+                {
+                    ReleaseBuiltObjects(op.Holder);
+                }
+                else
+                {
+                    def.Build!(scene);
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Building scene '{def.Name}'");
+            }
+        });
 
         op.Scene = scene;
         try
@@ -278,6 +378,11 @@ public sealed class SceneRegistry
 
     internal void DestroyEverything()
     {
+        foreach (AsyncOperation op in pending)
+        {
+            op.Holder?.Teardown(); // what a scene still being built in steps has built so far
+        }
+
         foreach (Scene s in AllScenes().ToArray())
         {
             foreach (GameObject root in s.Roots.ToArray())
@@ -287,5 +392,6 @@ public sealed class SceneRegistry
         }
     }
 
-    private sealed record SceneDefinition(string Name, int BuildIndex, Action<Scene> Build);
+    /// <summary>A registered scene: built in one go (<paramref name="Build"/>) or in steps (<paramref name="Plan"/>).</summary>
+    private sealed record SceneDefinition(string Name, int BuildIndex, Action<Scene>? Build, Action<SceneBuildSteps>? Plan);
 }

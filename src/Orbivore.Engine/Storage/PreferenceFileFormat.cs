@@ -52,7 +52,7 @@ internal static class PreferenceFileFormat
         return contents;
     }
 
-    public static byte[] Serialize(Dictionary<string, PreferenceValue> values)
+    public static ReadOnlyMemory<byte> Serialize(Dictionary<string, PreferenceValue> values)
     {
         string[] keys = new string[values.Count];
         values.Keys.CopyTo(keys, 0);
@@ -100,7 +100,7 @@ internal static class PreferenceFileFormat
             w.WriteEndObject();
         }
 
-        return buffer.ToArray();
+        return buffer.GetBuffer().AsMemory(0, (int)buffer.Length);
     }
 
     /// <summary>Whether <paramref name="text"/> survives the file unchanged: JSON cannot carry a lone surrogate.</summary>

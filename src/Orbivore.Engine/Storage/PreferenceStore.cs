@@ -158,10 +158,10 @@ public sealed class PreferenceStore
                 return false;
             }
 
-            byte[] bytes = PreferenceFileFormat.Serialize(values);
+            ReadOnlyMemory<byte> bytes = PreferenceFileFormat.Serialize(values);
             try
             {
-                AtomicFile.Replace(FilePath, bytes, BeforeCommit);
+                AtomicFile.Replace(FilePath, bytes.Span, BeforeCommit);
                 dirty = false;
                 Commits++;
                 return true;

@@ -1,5 +1,6 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Game.Configuration;
+using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
@@ -102,10 +103,14 @@ public sealed class MainContext : Context
         MediationBinder.Bind<BasePanelView>().To<BasePanelMediator>();
         MediationBinder.Bind<SpecialEffectsView>().To<SpecialEffectsMediator>();
         MediationBinder.Bind<LevelBuilderView>().To<LevelBuilderMediator>();
+        MediationBinder.Bind<AttackingBossSectionOfLevelView>().To<AttackingBossSectionOfLevelMediator>();
+        MediationBinder.Bind<BossView>().To<BossMediator>();
+        MediationBinder.Bind<SlingshotView>().To<SlingshotMediator>();
         MediationBinder.Bind<TimerView>().To<TimerMediator>();
         MediationBinder.Bind<PlayerView>().To<PlayerMediator>();
         MediationBinder.Bind<PlayerOnboardingView>().To<PlayerOnboardingMediator>();
         MediationBinder.Bind<SettingsButtonView>().To<SettingsButtonMediator>();
+        MediationBinder.Bind<BossUIView>().To<BossUIMediator>();
         MediationBinder.Bind<BlackHoleView>().To<BlackHoleMediator>();
         MediationBinder.Bind<WinPanelView>().To<WinPanelMediator>();
         MediationBinder.Bind<LosePanelView>().To<LosePanelMediator>();
@@ -118,7 +123,9 @@ public sealed class MainContext : Context
         MediationBinder.Bind<CoinsPanelView>().To<CoinsPanelMediator>();
         MediationBinder.Bind<LevelTextView>().To<LevelTextMediator>();
         MediationBinder.Bind<TutorialHandView>().To<TutorialHandMediator>();
+        MediationBinder.Bind<AttackBossEnterShowerView>().To<AttackBossEnterShowerMediator>();
         MediationBinder.Bind<DestroyableEatableEntityView>().To<DestroyableEatableEntityMediator>();
         MediationBinder.Bind<JoystickView>().To<JoystickMediator>();
+        MediationBinder.Bind<SceneTransitionHiderView>().To<SceneTransitionHiderMediator>();
     }
 }

@@ -1,11 +1,13 @@
 using System.Numerics;
 using Orbivore.Engine;
 using Orbivore.Engine.Rendering;
-using Orbivore.Engine.UI;
 
 namespace Orbivore.Game.Assets;
 
-/// <summary>Pictures drawn in code (the publisher's logo and the game's), made once per process on first use.</summary>
+/// <summary>
+/// Pictures drawn in code (the publisher's logo and the game's). Each is painted only when first drawn, so a headless
+/// run never paints, and is kept in the <see cref="PictureCache"/>, so later starts read it instead of painting.
+/// </summary>
 public static class GameTextures
 {
     public const string ORBIVORE_LOGO = "OrbivoreLogo";
@@ -14,11 +16,11 @@ public static class GameTextures
     public const string VORN_LIGHT_RAYS = "VornLightRays";
     public const string SPLASH_BACKGROUND = "SplashBackground";
 
-    private static readonly Lazy<Texture> orbivoreLogo = new(DrawOrbivoreLogo, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Texture> vornHead = new(DrawVornHead, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Texture> vornText = new(DrawVornText, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Texture> vornLightRays = new(DrawVornLightRays, LazyThreadSafetyMode.ExecutionAndPublication);
-    private static readonly Lazy<Texture> splashBackground = new(DrawSplashBackground, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Texture> orbivoreLogo = new(() => Painted(ORBIVORE_LOGO, 512, 512, DrawOrbivoreLogo), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Texture> vornHead = new(() => Painted(VORN_HEAD, 256, 256, DrawVornHead), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Texture> vornText = new(() => Painted(VORN_TEXT, 512, 128, DrawVornText), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Texture> vornLightRays = new(() => Painted(VORN_LIGHT_RAYS, 512, 512, DrawVornLightRays), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Texture> splashBackground = new(() => Painted(SPLASH_BACKGROUND, 256, 256, DrawSplashBackground), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The picture of that name, or null.</summary>
     public static Texture? Find(string name) => name switch
@@ -31,11 +33,11 @@ public static class GameTextures
         _ => null,
     };
 
-    /// <summary>The same picture for the UI (a copy of its pixels), or null.</summary>
-    public static UiTexture? FindUi(string name) =>
-        Find(name) is { Pixels: { } pixels } texture ? new UiTexture(texture.Width, texture.Height, pixels, name) : null;
+    /// <summary>A picture of the given size whose pixels come from the cache or from <paramref name="paint"/>, when first drawn.</summary>
+    private static Texture Painted(string name, int width, int height, Func<LogoPainter> paint) =>
+        Texture.FromPainter(width, height, () => PictureCache.GetOrPaint(name, width, height, () => paint().ToPixels()), name);
 
-    private static Texture DrawOrbivoreLogo()
+    private static LogoPainter DrawOrbivoreLogo()
     {
         var p = new LogoPainter(512, 512);
         var centre = new Vector2(256f, 205f);
@@ -68,10 +70,10 @@ public static class GameTextures
         var topLeft = new Vector2((512f - width) * 0.5f, 372f);
         p.Lettering("ORBIVORE", topLeft + new Vector2(3f, 4f), LETTER_HEIGHT, 13f, Hex("#1A0B3D").WithAlpha(0.6f));
         p.Lettering("ORBIVORE", topLeft, LETTER_HEIGHT, 13f, Color.White);
-        return p.ToTexture(ORBIVORE_LOGO);
+        return p;
     }
 
-    private static Texture DrawVornHead()
+    private static LogoPainter DrawVornHead()
     {
         var p = new LogoPainter(256, 256);
         var centre = new Vector2(128f, 128f);
@@ -86,19 +88,19 @@ public static class GameTextures
         var inner = hexagon.Select(v => centre + ((v - centre) * 0.86f)).ToList();
         p.FillPolygon(inner, q => Color.Lerp(Hex("#FF7043"), Hex("#AD1457"), q.Y / 256f));
         p.Stroke([new(78f, 84f), new(128f, 178f), new(178f, 84f)], 24f, Color.White);
-        return p.ToTexture(VORN_HEAD);
+        return p;
     }
 
-    private static Texture DrawVornText()
+    private static LogoPainter DrawVornText()
     {
         var p = new LogoPainter(512, 128);
         const float HEIGHT = 84f;
         float width = LogoPainter.LetteringWidth("VORN", HEIGHT, 0.3f);
         p.Lettering("VORN", new Vector2((512f - width) * 0.5f, 22f), HEIGHT, 15f, Color.White, 0.3f);
-        return p.ToTexture(VORN_TEXT);
+        return p;
     }
 
-    private static Texture DrawVornLightRays()
+    private static LogoPainter DrawVornLightRays()
     {
         var p = new LogoPainter(512, 512);
         var centre = new Vector2(256f, 256f);
@@ -116,17 +118,17 @@ public static class GameTextures
             });
         }
 
-        return p.ToTexture(VORN_LIGHT_RAYS);
+        return p;
     }
 
     // Deep violet with a soft light in the middle, behind the logos.
-    private static Texture DrawSplashBackground()
+    private static LogoPainter DrawSplashBackground()
     {
         var p = new LogoPainter(256, 256);
         p.FillPolygon([new(0f, 0f), new(256f, 0f), new(256f, 256f), new(0f, 256f)],
             q => Color.Lerp(Hex("#1E1240"), Hex("#080414"), q.Y / 256f));
         p.Glow(new Vector2(128f, 118f), 150f, Hex("#5E35B1").WithAlpha(0.45f));
-        return p.ToTexture(SPLASH_BACKGROUND);
+        return p;
     }
 
     private static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;

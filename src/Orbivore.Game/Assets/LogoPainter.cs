@@ -146,7 +146,8 @@ public sealed class LogoPainter
         return text.Length > 0 ? w - (spacing * height) : 0f;
     }
 
-    public Texture ToTexture(string name)
+    /// <summary>The picture as RGBA bytes, first row at the top.</summary>
+    public byte[] ToPixels()
     {
         var bytes = new byte[rgba.Length];
         for (int i = 0; i < rgba.Length; i++)
@@ -154,8 +155,9 @@ public sealed class LogoPainter
             bytes[i] = (byte)Math.Clamp((int)MathF.Round(rgba[i] * 255f), 0, 255);
         }
 
-        return Texture.FromPixels(Width, Height, bytes, name);
+        return bytes;
     }
+
 
     /// <summary>Composites a colour over the pixels where <paramref name="coverage"/> (signed distance, inside positive) says so.</summary>
     private void Paint(Vector2 min, Vector2 max, Func<Vector2, float> coverage, Func<Vector2, Color> color)

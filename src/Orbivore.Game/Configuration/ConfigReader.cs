@@ -23,7 +23,11 @@ public sealed class ConfigReader
 
     public IReadOnlyList<string> Problems => problems;
 
-    /// <summary>Parses the text as a JSON object; null (with a problem) when it is not one.</summary>
+    /// <summary>
+    /// Parses the text as a JSON object; null (with a problem) when it is not one. Never throws: a key that appears
+    /// twice keeps its last value, and a key or a text that is not valid (a lone surrogate escape, invalid UTF-8) is
+    /// left out, each with a problem naming it, so what the readers get is always well formed.
+    /// </summary>
     public JsonObject? ParseObject(string? text)
     {
         if (text == null)
@@ -32,10 +36,10 @@ public sealed class ConfigReader
             return null;
         }
 
-        JsonNode? node;
+        JsonDocument doc;
         try
         {
-            node = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
@@ -43,13 +47,90 @@ public sealed class ConfigReader
             return null;
         }
 
-        if (node is not JsonObject obj)
+        // The document is not disposed: the values below keep referring to its elements.
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             Problem(null, "must be a JSON object");
             return null;
         }
 
-        return obj;
+        return (JsonObject)Copy(doc.RootElement, string.Empty)!;
+    }
+
+    private JsonNode? Copy(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                var obj = new JsonObject();
+                int index = 0;
+                foreach (JsonProperty p in element.EnumerateObject())
+                {
+                    index++;
+                    string name;
+                    try
+                    {
+                        name = p.Name;
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        string where = path.Length == 0 ? "a key" : $"'{path}' has a key that";
+                        Problem(null, $"{where} (member {index}) is not valid text (a lone surrogate or invalid UTF-8); it is ignored");
+                        continue;
+                    }
+
+                    string memberPath = Join(path, name);
+                    if (obj.ContainsKey(name))
+                    {
+                        Problem(memberPath, "appears more than once; the last one is used");
+                        obj.Remove(name);
+                    }
+
+                    if (p.Value.ValueKind == JsonValueKind.String && !IsValidText(p.Value))
+                    {
+                        Problem(memberPath, "is not valid text (a lone surrogate or invalid UTF-8); it is left out");
+                        continue;
+                    }
+
+                    obj[name] = Copy(p.Value, memberPath);
+                }
+
+                return obj;
+            case JsonValueKind.Array:
+                var array = new JsonArray();
+                int i = 0;
+                foreach (JsonElement item in element.EnumerateArray())
+                {
+                    string itemPath = $"{path}[{i++}]";
+                    if (item.ValueKind == JsonValueKind.String && !IsValidText(item))
+                    {
+                        Problem(itemPath, "is not valid text (a lone surrogate or invalid UTF-8); it is read as null");
+                        array.Add(null);
+                        continue;
+                    }
+
+                    array.Add(Copy(item, itemPath));
+                }
+
+                return array;
+            case JsonValueKind.Null:
+                return null;
+            default:
+                return JsonValue.Create(element);
+        }
+    }
+
+    private static bool IsValidText(JsonElement text)
+    {
+        try
+        {
+            _ = text.GetString();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     public void Problem(string? key, string message) =>
@@ -181,7 +262,14 @@ public sealed class ConfigReader
 
         if (Curve.TryParse(node!.ToJsonString(), out var curve, out string error))
         {
-            return curve;
+            if (curve.Length > 0)
+            {
+                return curve;
+            }
+
+            // A curve without keys evaluates to 0 everywhere: a speed or a power of 0 would leave the level unplayable.
+            Problem(Join(path, key), "is a curve with no keys; using the default");
+            return fallback;
         }
 
         Problem(Join(path, key), $"is not a valid curve: {error}");

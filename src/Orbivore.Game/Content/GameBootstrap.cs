@@ -18,7 +18,7 @@ public static class GameBootstrap
     {
         SceneManager.Register(Constants.AnimatedVornLogoScene, SplashSceneBuilder.Build, SPLASH_BUILD_INDEX);
         SceneManager.Register(Constants.LoadingSceneName, LoadingSceneBuilder.Build, LOADING_BUILD_INDEX);
-        SceneManager.Register(Constants.MainSceneName, MainSceneBuilder.Build, MAIN_BUILD_INDEX);
+        SceneManager.RegisterInSteps(Constants.MainSceneName, MainSceneBuilder.Plan, MAIN_BUILD_INDEX);
         PanelScenes.Register();
         GameResources.Register();
     }

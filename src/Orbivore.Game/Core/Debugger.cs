@@ -53,6 +53,9 @@ public sealed class Debugger : Behaviour
         }
     }
 
+    /// <summary>Whether a line of <paramref name="category"/> is logged now, so callers can skip building costly text.</summary>
+    public static bool IsOn(LogsCategory category) => I is not { } instance || Setting(instance, category) is { Enabled: true };
+
     /// <summary>The line to log, or null when the category is silenced.</summary>
     public static string? Format(object? message, LogsCategory category)
     {
@@ -63,22 +66,26 @@ public sealed class Debugger : Behaviour
             return $"[{category}] {text}";
         }
 
-        LogsCategorySetting? setting = null;
-        foreach (var entry in instance.LogsCategorySettings.Categories)
-        {
-            if (entry.Category == category)
-            {
-                setting = entry;
-                break;
-            }
-        }
-
+        LogsCategorySetting? setting = Setting(instance, category);
         if (setting is not { Enabled: true })
         {
             return null;
         }
 
         return $"<color={EnumExtentions.ToHex(setting.Color)}>[{category}] {text}</color>";
+    }
+
+    private static LogsCategorySetting? Setting(Debugger instance, LogsCategory category)
+    {
+        foreach (var entry in instance.LogsCategorySettings.Categories)
+        {
+            if (entry.Category == category)
+            {
+                return entry;
+            }
+        }
+
+        return null;
     }
 
     protected override void Awake()

@@ -73,21 +73,20 @@ public sealed class CurrencyManager
             return;
         }
 
-        Currencies[currencyType] = Balance(currencyType) - cost;
-        OnCurrencyAmountUpdatedSignal.Dispatch();
+        Add(currencyType, -(long)cost);
         SaveCurrencies();
     }
 
     public void AddCurrency(CurrencyType currencyType, int amount)
     {
-        Currencies[currencyType] = Balance(currencyType) + amount;
-        OnCurrencyAmountUpdatedSignal.Dispatch();
+        Add(currencyType, amount);
         SaveCurrencies();
     }
 
+    /// <summary>Pays the coins collected in the level: one change of the balance, one save.</summary>
     public void IssueCollectedSoftCurrency()
     {
-        AddCurrency(CurrencyType.Soft, ProgressManager.CollectedSoftCurrency);
+        Add(CurrencyType.Soft, ProgressManager.CollectedSoftCurrency);
         ProgressManager.CollectedSoftCurrency = 0;
         SaveCurrencies();
     }
@@ -99,6 +98,20 @@ public sealed class CurrencyManager
     }
 
     public int Balance(CurrencyType currencyType) => Currencies.GetValueOrDefault(currencyType);
+
+    // A balance stops at the ends of the int range rather than wrapping round to the other sign.
+    private void Add(CurrencyType currencyType, long amount)
+    {
+        long sum = Balance(currencyType) + amount;
+        int balance = (int)Math.Clamp(sum, int.MinValue, int.MaxValue);
+        if (balance != sum)
+        {
+            Log.Warning($"Wallet: the {currencyType} balance would pass {balance} and stays at it.");
+        }
+
+        Currencies[currencyType] = balance;
+        OnCurrencyAmountUpdatedSignal.Dispatch();
+    }
 
     private void HandOver() => ProgressManager.Currencies = Currencies;
 }

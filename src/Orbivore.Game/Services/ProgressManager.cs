@@ -1,3 +1,7 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Logging;
@@ -56,7 +60,7 @@ public sealed class ProgressManager
     /// <summary>Counts a won level, saves, then reports it (so the report carries the new level).</summary>
     public void LevelPassed()
     {
-        Level += 1;
+        Level = Increment(Level, LEVEL_KEY);
         Attempt = 0;
         SavesManager.Save();
         AnalyticsManager.TrackLevelFinished();
@@ -64,49 +68,49 @@ public sealed class ProgressManager
 
     public void UseAttempt()
     {
-        Attempt += 1;
+        Attempt = Increment(Attempt, "Attempt");
         SavesManager.Save();
     }
 
     public void Init() => SavedShadowQuality = RenderSettings.ShadowQuality;
 
-    /// <summary>Reads the members present; a member of the wrong type is skipped with a warning.</summary>
-    public void InitFromJson(JsonNode? jProgress)
+    /// <summary>
+    /// Reads the members of "progress" one by one, in the saved order. A member that is missing keeps its field; one
+    /// that cannot be used as it stands (wrong kind, invalid text, repeated, unknown, out of range) is skipped or
+    /// clamped, and a line saying so is added to <paramref name="problems"/>, so the caller can keep the original.
+    /// </summary>
+    public void InitFromJson(JsonElement progress, ICollection<string> problems)
     {
-        if (jProgress is not JsonObject p)
+        ArgumentNullException.ThrowIfNull(problems);
+        if (progress.ValueKind != JsonValueKind.Object)
         {
             return;
         }
 
-        if (p.TryGetPropertyValue(LEVEL_KEY, out var level))
+        var members = Members(progress, "progress", problems, known: knownMembers);
+
+        if (members.TryGetValue(LEVEL_KEY, out var level))
         {
-            if (JsonMembers.TryGetInt(level, out int value))
-            {
-                Level = value;
-            }
-            else
-            {
-                Skip(LEVEL_KEY, level, "a whole number");
-            }
+            ReadWhole(level, LEVEL_KEY, problems, ref Level);
         }
 
-        ReadBool(p, VIBRATION_KEY, ref VibrationEnabled);
-        ReadBool(p, SOUNDS_KEY, ref SoundsEnabled);
+        ReadBool(members, VIBRATION_KEY, problems, ref VibrationEnabled);
+        ReadBool(members, SOUNDS_KEY, problems, ref SoundsEnabled);
 
         // The quality comes first so that switching shadows on below applies the quality just loaded.
-        if (p.TryGetPropertyValue(SHADOW_QUALITY_KEY, out var quality))
+        if (members.TryGetValue(SHADOW_QUALITY_KEY, out var quality))
         {
-            if (TryParseShadowQuality(JsonMembers.GetText(quality), out var parsed))
+            if (JsonMembers.TryGetText(quality, out string? text) && TryParseShadowQuality(text, out var parsed))
             {
                 SavedShadowQuality = parsed;
             }
             else
             {
-                Skip(SHADOW_QUALITY_KEY, quality, "a shadow quality (0, 1, 2 or its name)");
+                problems.Add(Skipped(SHADOW_QUALITY_KEY, quality, "a shadow quality (0, 1, 2 or its name)"));
             }
         }
 
-        if (p.TryGetPropertyValue(SHADOWS_KEY, out var shadows))
+        if (members.TryGetValue(SHADOWS_KEY, out var shadows))
         {
             if (JsonMembers.TryGetBool(shadows, out bool enabled))
             {
@@ -115,44 +119,59 @@ public sealed class ProgressManager
             }
             else
             {
-                Skip(SHADOWS_KEY, shadows, "true or false");
+                problems.Add(Skipped(SHADOWS_KEY, shadows, "true or false"));
             }
         }
 
-        ReadBool(p, FIRST_LAUNCH_KEY, ref FirstLaunchCompleted);
+        ReadBool(members, FIRST_LAUNCH_KEY, problems, ref FirstLaunchCompleted);
 
-        if (p.TryGetPropertyValue(CURRENCIES_KEY, out var currencies))
+        if (members.TryGetValue(CURRENCIES_KEY, out var currencies))
         {
-            if (currencies is JsonObject map)
+            if (currencies.ValueKind == JsonValueKind.Object)
             {
-                Currencies = ReadCurrencies(map);
+                Currencies = ReadCurrencies(currencies, problems);
             }
             else
             {
-                Skip(CURRENCIES_KEY, currencies, "an object of balances");
+                problems.Add(Skipped(CURRENCIES_KEY, currencies, "an object of balances"));
             }
         }
     }
 
     /// <summary>The persistent fields, in their saved order.</summary>
-    public JsonObject ToJson()
+    public JsonObject ToJson() => JsonNode.Parse(ToJsonText())!.AsObject();
+
+    /// <summary>The persistent fields as compact JSON text, in their saved order.</summary>
+    public string ToJsonText()
     {
-        var currencies = new JsonObject();
-        foreach (var (type, amount) in Currencies)
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
         {
-            currencies[type.ToString()] = amount;
+            WriteJson(w);
         }
 
-        return new JsonObject
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>Writes the "progress" object.</summary>
+    public void WriteJson(Utf8JsonWriter w)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        w.WriteStartObject();
+        w.WriteNumber(LEVEL_KEY, Level);
+        w.WriteBoolean(VIBRATION_KEY, VibrationEnabled);
+        w.WriteBoolean(SOUNDS_KEY, SoundsEnabled);
+        w.WriteBoolean(SHADOWS_KEY, ShadowsEnabled);
+        w.WriteNumber(SHADOW_QUALITY_KEY, (int)SavedShadowQuality);
+        w.WriteBoolean(FIRST_LAUNCH_KEY, FirstLaunchCompleted);
+        w.WriteStartObject(CURRENCIES_KEY);
+        foreach (var (type, amount) in Currencies)
         {
-            [LEVEL_KEY] = Level,
-            [VIBRATION_KEY] = VibrationEnabled,
-            [SOUNDS_KEY] = SoundsEnabled,
-            [SHADOWS_KEY] = ShadowsEnabled,
-            [SHADOW_QUALITY_KEY] = (int)SavedShadowQuality,
-            [FIRST_LAUNCH_KEY] = FirstLaunchCompleted,
-            [CURRENCIES_KEY] = currencies,
-        };
+            w.WriteNumber(CurrencyName(type), amount);
+        }
+
+        w.WriteEndObject();
+        w.WriteEndObject();
     }
 
     /// <summary>A quality level from its number or its name.</summary>
@@ -167,33 +186,109 @@ public sealed class ProgressManager
         return Enum.TryParse(text.Trim(), ignoreCase: true, out quality) && Enum.IsDefined(quality);
     }
 
-    private static Dictionary<CurrencyType, int> ReadCurrencies(JsonObject map)
+    /// <summary>
+    /// An object's members by name; a repeated name keeps its last value (as JSON readers commonly do) and is
+    /// reported, as are names that are not valid text and, when <paramref name="known"/> is given, unknown names.
+    /// </summary>
+    internal static Dictionary<string, JsonElement> Members(JsonElement obj, string path, ICollection<string> problems, string[]? known = null)
     {
-        var result = new Dictionary<CurrencyType, int>();
-        foreach (var (name, node) in map)
+        var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        int index = 0;
+        foreach (JsonProperty p in obj.EnumerateObject())
         {
-            if (!Enum.TryParse(name, ignoreCase: false, out CurrencyType type) || !Enum.IsDefined(type) || int.TryParse(name, out _))
+            index++;
+            string name;
+            try
             {
-                Log.Warning($"SaveData: unknown currency \"{name}\" in \"{CURRENCIES_KEY}\" skipped.");
+                name = p.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                problems.Add($"member {index} of \"{path}\" has a name that is not valid text; it is ignored");
                 continue;
             }
 
-            if (JsonMembers.TryGetInt(node, out int amount))
+            if (known != null && Array.IndexOf(known, name) < 0)
+            {
+                problems.Add($"\"{path}.{Shorten(name)}\" is not a known member; it is ignored");
+                continue;
+            }
+
+            if (members.ContainsKey(name))
+            {
+                problems.Add($"\"{path}.{Shorten(name)}\" appears more than once; the last one is used");
+            }
+
+            members[name] = p.Value;
+        }
+
+        return members;
+    }
+
+    private static readonly Dictionary<CurrencyType, string> currencyNames =
+        Enum.GetValues<CurrencyType>().ToDictionary(t => t, t => t.ToString());
+
+    private static string CurrencyName(CurrencyType type) =>
+        currencyNames.TryGetValue(type, out string? name) ? name : ((int)type).ToString(CultureInfo.InvariantCulture);
+
+    private static readonly string[] knownMembers =
+        [LEVEL_KEY, VIBRATION_KEY, SOUNDS_KEY, SHADOWS_KEY, SHADOW_QUALITY_KEY, FIRST_LAUNCH_KEY, CURRENCIES_KEY];
+
+    // A count that reaches the largest int stays there rather than wrapping to a negative number.
+    private static int Increment(int value, string name)
+    {
+        if (value == int.MaxValue)
+        {
+            Log.Warning($"Progress: {name} is at its largest possible value ({int.MaxValue}) and stays there.");
+            return value;
+        }
+
+        return value + 1;
+    }
+
+    private static Dictionary<CurrencyType, int> ReadCurrencies(JsonElement map, ICollection<string> problems)
+    {
+        var result = new Dictionary<CurrencyType, int>();
+        foreach (var (name, node) in Members(map, "progress." + CURRENCIES_KEY, problems))
+        {
+            if (!Enum.TryParse(name, ignoreCase: false, out CurrencyType type) || !Enum.IsDefined(type) || int.TryParse(name, out _))
+            {
+                problems.Add($"\"progress.{CURRENCIES_KEY}.{Shorten(name)}\" is not a known currency; it is ignored");
+                continue;
+            }
+
+            int amount = 0;
+            if (ReadWhole(node, $"{CURRENCIES_KEY}.{name}", problems, ref amount))
             {
                 result[type] = amount;
-            }
-            else
-            {
-                Skip($"{CURRENCIES_KEY}.{name}", node, "a whole number");
             }
         }
 
         return result;
     }
 
-    private static void ReadBool(JsonObject p, string key, ref bool field)
+    // Balances and levels are never negative and never past the largest int; beyond either end they are clamped.
+    private static bool ReadWhole(JsonElement node, string key, ICollection<string> problems, ref int field)
     {
-        if (!p.TryGetPropertyValue(key, out var node))
+        switch (JsonMembers.TryGetWhole(node, 0, out int value))
+        {
+            case JsonMembers.WholeNumber.InRange:
+                field = value;
+                return true;
+            case JsonMembers.WholeNumber.ClampedUp:
+            case JsonMembers.WholeNumber.ClampedDown:
+                problems.Add($"\"progress.{key}\" is {JsonMembers.Describe(node)}, out of range; it is read as {value}");
+                field = value;
+                return true;
+            default:
+                problems.Add(Skipped(key, node, "a whole number"));
+                return false;
+        }
+    }
+
+    private static void ReadBool(Dictionary<string, JsonElement> members, string key, ICollection<string> problems, ref bool field)
+    {
+        if (!members.TryGetValue(key, out var node))
         {
             return;
         }
@@ -204,10 +299,12 @@ public sealed class ProgressManager
         }
         else
         {
-            Skip(key, node, "true or false");
+            problems.Add(Skipped(key, node, "true or false"));
         }
     }
 
-    private static void Skip(string key, JsonNode? node, string expected) =>
-        Log.Warning($"SaveData: \"progress.{key}\" should be {expected} but is {JsonMembers.Describe(node)}; it is skipped and keeps its value.");
+    private static string Skipped(string key, JsonElement node, string expected) =>
+        $"\"progress.{key}\" should be {expected} but is {JsonMembers.Describe(node)}; it is skipped and keeps its value";
+
+    private static string Shorten(string text) => text.Length > 40 ? text[..37] + "..." : text;
 }

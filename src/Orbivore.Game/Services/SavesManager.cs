@@ -1,4 +1,5 @@
-using System.Text.Json.Nodes;
+using System.Buffers;
+using System.Text;
 using System.Text.Json;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Logging;
@@ -9,15 +10,23 @@ using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
 
-/// <summary>Keeps the progress model in the preference store as one compact JSON record under "SaveData".</summary>
+/// <summary>
+/// Keeps the progress model in the preference store as one compact JSON record under "SaveData". Loading never
+/// throws and never loses progress silently: the members are read one by one, and a record that cannot be read
+/// whole is kept under "SaveData.invalid" before any save can overwrite it. A save that changes nothing writes nothing.
+/// </summary>
 public sealed class SavesManager
 {
     public const string SAVE_DATA_KEY = "SaveData";
 
-    /// <summary>Where an unreadable record is kept aside (".2", ".3", ... when taken).</summary>
+    /// <summary>Where a record that could not be read whole is kept (".2", ".3", ... when taken).</summary>
     public const string INVALID_SAVE_DATA_KEY = "SaveData.invalid";
 
-    private static readonly JsonSerializerOptions indented = new() { WriteIndented = true };
+    private const string PROGRESS_KEY = "progress";
+
+    private static readonly string[] knownTopMembers = [PROGRESS_KEY];
+
+    private readonly ArrayBufferWriter<byte> buffer = new(256);
 
     [Inject]
     public ProgressManager ProgressManager { get; set; } = null!;
@@ -28,24 +37,18 @@ public sealed class SavesManager
     public void Load()
     {
         bool hasKey = Prefs.HasKey(SAVE_DATA_KEY);
-        Debugger.Log("HasKey  " + (hasKey ? "True" : "False"), LogsCategory.SavesManager);
+        Debugger.Log(hasKey ? "HasKey  True" : "HasKey  False", LogsCategory.SavesManager);
         bool loaded = false;
         if (hasKey)
         {
             Debugger.Log("Progress has been start loading", LogsCategory.SavesManager);
             string text = Prefs.GetString(SAVE_DATA_KEY, string.Empty);
             Debugger.Log("Progress is Continue loading", LogsCategory.SavesManager);
-            if (TryParseRecord(text, out var record, out string problem))
+            var problems = new List<string>();
+            loaded = Read(text, problems);
+            if (problems.Count > 0)
             {
-                Debugger.Log("Progress has been loaded: " + record.ToJsonString(), LogsCategory.SavesManager);
-                Debugger.Log(text, LogsCategory.SavesManager);
-                Debugger.Log(record.ToJsonString(indented), LogsCategory.SavesManager);
-                ProgressManager.InitFromJson(record["progress"]);
-                loaded = true;
-            }
-            else
-            {
-                KeepAside(text, problem);
+                KeepAside(text, problems, loaded);
             }
         }
 
@@ -63,62 +66,110 @@ public sealed class SavesManager
         SavesLoadedSignal.Dispatch();
     }
 
+    /// <summary>Writes the record; when it is the text already stored, nothing reaches the disk.</summary>
     public void Save()
     {
-        var record = new JsonObject { ["progress"] = ProgressManager.ToJson() };
-        string text = record.ToJsonString();
+        buffer.ResetWrittenCount();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WritePropertyName(PROGRESS_KEY);
+            ProgressManager.WriteJson(w);
+            w.WriteEndObject();
+        }
+
+        string text = Encoding.UTF8.GetString(buffer.WrittenSpan);
         Prefs.SetString(SAVE_DATA_KEY, text);
 
         // A failed write is logged by the store, which keeps the values and writes them with the next save.
         Prefs.Save();
-        Debugger.Log("Progress has been saved: " + text, LogsCategory.SavesManager);
+        if (Debugger.IsOn(LogsCategory.SavesManager))
+        {
+            Debugger.Log("Progress has been saved: " + text, LogsCategory.SavesManager);
+        }
     }
 
-    /// <summary>A record the loader can use: a JSON object whose "progress", when present, is an object.</summary>
-    public static bool TryParseRecord(string text, out JsonObject record, out string problem)
+    /// <summary>
+    /// Reads a stored record into the progress model. False when nothing of it could be used (not JSON, not an
+    /// object, "progress" not an object); every doubt, in a usable record too, is added to <paramref name="problems"/>.
+    /// </summary>
+    public bool Read(string text, List<string> problems)
     {
-        record = null!;
-        JsonNode? node;
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(problems);
+        JsonDocument doc;
         try
         {
-            node = JsonNode.Parse(text);
+            doc = JsonDocument.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            problems.Add(text.Length == 0 ? "it is empty" : $"it is not valid JSON ({e.Message})");
+            return false;
+        }
 
-            // Materialise the members now: a repeated key only shows up when they are read.
-            if (node is JsonObject members)
+        using (doc)
+        {
+            JsonElement root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                _ = members.Count;
-                if (members.TryGetPropertyValue("progress", out var inner) && inner is JsonObject innerMembers)
-                {
-                    _ = innerMembers.Count;
-                }
+                problems.Add($"it is not a JSON object ({JsonMembers.Describe(root)})");
+                return false;
             }
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
-        {
-            problem = $"it is not valid JSON ({e.Message})";
-            return false;
-        }
 
-        if (node is not JsonObject obj)
-        {
-            problem = $"it is not a JSON object ({JsonMembers.Describe(node)})";
-            return false;
-        }
+            if (Debugger.IsOn(LogsCategory.SavesManager))
+            {
+                LogLoaded(root, text);
+            }
 
-        if (obj.TryGetPropertyValue("progress", out var progress) && progress is not JsonObject)
-        {
-            problem = $"its \"progress\" is not an object ({JsonMembers.Describe(progress)})";
-            return false;
-        }
+            var members = ProgressManager.Members(root, "the record", problems, known: knownTopMembers);
+            if (!members.TryGetValue(PROGRESS_KEY, out JsonElement progress))
+            {
+                return true; // nothing to read: every field keeps its value
+            }
 
-        record = obj;
-        problem = string.Empty;
-        return true;
+            if (progress.ValueKind != JsonValueKind.Object)
+            {
+                problems.Add($"its \"{PROGRESS_KEY}\" is not an object ({JsonMembers.Describe(progress)})");
+                return false;
+            }
+
+            ProgressManager.InitFromJson(progress, problems);
+            return true;
+        }
     }
 
-    // The unreadable text goes under a key of its own before any save can overwrite it.
-    private static void KeepAside(string text, string problem)
+    // The record re-written compactly, as stored, and indented. A text JSON cannot write back (a lone surrogate
+    // escape) is shown as stored instead.
+    private static void LogLoaded(JsonElement root, string text)
     {
+        Debugger.Log("Progress has been loaded: " + Rewrite(root, text, indented: false), LogsCategory.SavesManager);
+        Debugger.Log(text, LogsCategory.SavesManager);
+        Debugger.Log(Rewrite(root, text, indented: true), LogsCategory.SavesManager);
+    }
+
+    private static string Rewrite(JsonElement root, string text, bool indented)
+    {
+        var output = new ArrayBufferWriter<byte>(text.Length + 16);
+        try
+        {
+            using (var w = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = indented }))
+            {
+                root.WriteTo(w);
+            }
+
+            return Encoding.UTF8.GetString(output.WrittenSpan);
+        }
+        catch (InvalidOperationException)
+        {
+            return text;
+        }
+    }
+
+    // The stored text goes under a key of its own before any save can overwrite it.
+    private static void KeepAside(string text, List<string> problems, bool partlyLoaded)
+    {
+        string reasons = string.Join("; ", problems);
         if (text.Length == 0)
         {
             Log.Warning($"The saved progress under \"{SAVE_DATA_KEY}\" is empty or not a text; starting from the first session.");
@@ -128,11 +179,19 @@ public sealed class SavesManager
         string key = INVALID_SAVE_DATA_KEY;
         for (int n = 2; Prefs.HasKey(key); n++)
         {
+            if (Prefs.GetString(key) == text)
+            {
+                break; // this very record was kept before (a store that could not be written since)
+            }
+
             key = $"{INVALID_SAVE_DATA_KEY}.{n}";
         }
 
         Prefs.SetString(key, text);
-        Prefs.Save();
-        Log.Warning($"The saved progress under \"{SAVE_DATA_KEY}\" cannot be read: {problem}. It is kept under \"{key}\" and the game starts from the first session.");
+        bool kept = Prefs.Save();
+        string where = kept ? $"It is kept under \"{key}\"" : $"It is kept under \"{key}\" in memory (the preference file could not be written)";
+        Log.Warning(partlyLoaded
+            ? $"The saved progress under \"{SAVE_DATA_KEY}\" could not be read whole: {reasons}. {where}; everything else was loaded."
+            : $"The saved progress under \"{SAVE_DATA_KEY}\" cannot be read: {reasons}. {where} and the game starts from the first session.");
     }
 }

@@ -172,14 +172,14 @@ public sealed class BodyTests
         using var host = new HeadlessHost();
         Phys.Settings.FallLimit = -40f;
         GameObject ball = Make.Ball("Lost ball", new Vector3(0, 0, 0), 0.5f);
-        using Logging.LogCapture log = Logging.Log.CaptureOnThisThread();
+        using Engine.Logging.LogCapture log = Engine.Logging.Log.CaptureOnThisThread();
 
         host.RunFor(6f);
         float y = ball.Transform.Position.Y;
         ball.GetComponent<Rigidbody>()!.WakeUp();
         host.RunFor(2f);
 
-        Assert.Equal(1, log.Entries.Count(e => e.Type == Logging.LogType.Warning && e.Message.Contains("'Lost ball' fell out of the world", StringComparison.Ordinal)));
+        Assert.Equal(1, log.Entries.Count(e => e.Type == Engine.Logging.LogType.Warning && e.Message.Contains("'Lost ball' fell out of the world", StringComparison.Ordinal)));
         Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
         Assert.InRange(y, -42f, -40f);
         Assert.InRange(ball.Transform.Position.Y, -43f, -40f);

@@ -98,17 +98,20 @@ public class BootScenesTests
         Assert.False(VornAdditionalInitializer.IsFirstInit);
         Assert.Equal(60, Time.TargetFrameRate);
         Assert.Equal(VornAdditionalInitializer.TWEEN_CAPACITY, Tween.System.TweenCapacity);
-        host.RunFrames(5);
+        Assert.True(host.RunUntil(() => StartupTimesMeasured(host) == 1, 2f));
         Time.TargetFrameRate = 30;
         Tween.SetCapacity(10, 10);
 
         SceneManager.LoadScene(Constants.LoadingSceneName);
-        host.RunFrames(5);
+        Assert.True(host.RunUntil(() => StartupTimesMeasured(host) == 2, 2f));
 
         Assert.Equal(30, Time.TargetFrameRate);
         Assert.Equal(10, Tween.System.TweenCapacity);
-        Assert.Equal(2, host.Messages(LogType.Info).Count(m => m.Contains("Measured Startup time:", StringComparison.Ordinal)));
+        Assert.Equal(2, StartupTimesMeasured(host));
     }
+
+    private static int StartupTimesMeasured(GameTestHost host) =>
+        host.Messages(LogType.Info).Count(m => m.Contains("Measured Startup time:", StringComparison.Ordinal));
 
     [Fact]
     public void The_startup_enabler_switches_its_objects_on_in_order()

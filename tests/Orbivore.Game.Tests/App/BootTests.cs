@@ -2,6 +2,7 @@ using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Storage;
 using Orbivore.Game.App;
+using Orbivore.Game.Assets;
 using Orbivore.Game.Content;
 using Orbivore.Game.Core;
 using Orbivore.Game.Services;
@@ -30,6 +31,11 @@ public class BootTests
         Assert.True(host.Logged(LogType.Info, "Measured Startup time:"));
         Assert.Equal(1, SceneManager.SceneCount);
         Assert.DoesNotContain(host.Logs.Entries, e => e.Type >= LogType.Warning);
+
+        // Nothing is drawn headless, so no logo was painted (nor read from the picture cache).
+        string[] pictures = [GameTextures.ORBIVORE_LOGO, GameTextures.VORN_HEAD, GameTextures.VORN_TEXT, GameTextures.VORN_LIGHT_RAYS, GameTextures.SPLASH_BACKGROUND];
+        Assert.All(pictures, name => Assert.False(GameTextures.Find(name)!.HasPixels, name));
+        Assert.False(Directory.Exists(PictureCache.Folder));
 
         // A fresh install writes its first record at once.
         Assert.True(Prefs.HasKey(SavesManager.SAVE_DATA_KEY));

@@ -124,4 +124,51 @@ public class CurrencyManagerTests
         Assert.Single(updates);
         Assert.Contains("\"Soft\":17", Prefs.GetString(SavesManager.SAVE_DATA_KEY), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_payout_writes_the_record_once()
+    {
+        using var host = new GameTestHost();
+        var (root, wallet, _) = Start("{\"progress\":{\"level\":1,\"firstLaunch\":true,\"currencies\":{\"Soft\":30}}}");
+        root.Get<ProgressManager>().CollectedSoftCurrency = 17;
+        int commits = Prefs.Store.Commits;
+
+        wallet.IssueCollectedSoftCurrency();
+        Assert.Equal(commits + 1, Prefs.Store.Commits);
+
+        wallet.AddCurrency(CurrencyType.Soft, 120);
+        Assert.Equal(commits + 2, Prefs.Store.Commits);
+
+        wallet.AddCurrency(CurrencyType.Soft, 0);
+        Assert.Equal(commits + 2, Prefs.Store.Commits);
+        Assert.Contains("\"Soft\":167", new PreferenceStore(Prefs.Store.FilePath).GetString(SavesManager.SAVE_DATA_KEY), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    public void A_balance_stops_at_the_ends_of_its_range_instead_of_wrapping(int balance, int amount, int expected)
+    {
+        using var host = new GameTestHost();
+        var (_, wallet, updates) = Start();
+        wallet.Currencies[CurrencyType.Soft] = balance;
+
+        wallet.AddCurrency(CurrencyType.Soft, amount);
+
+        Assert.Equal(expected, wallet.Currencies[CurrencyType.Soft]);
+        Assert.Single(updates);
+        Assert.True(host.Logged(LogType.Warning, "balance would pass"));
+    }
+
+    [Fact]
+    public void Spending_a_negative_cost_cannot_wrap_the_balance()
+    {
+        using var host = new GameTestHost();
+        var (_, wallet, _) = Start();
+        wallet.Currencies[CurrencyType.Soft] = int.MaxValue;
+
+        wallet.RemoveCurrency(CurrencyType.Soft, int.MinValue);
+
+        Assert.Equal(int.MaxValue, wallet.Currencies[CurrencyType.Soft]);
+    }
 }

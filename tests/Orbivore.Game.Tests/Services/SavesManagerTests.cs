@@ -158,7 +158,10 @@ public class SavesManagerTests
         Assert.True(host.Logged(LogType.Warning, "\"progress.level\" should be a whole number but is \"lots\""));
         Assert.True(host.Logged(LogType.Warning, "\"progress.VibrationEnabled\" should be true or false"));
         Assert.True(host.Logged(LogType.Warning, "\"progress.currencies.Soft\" should be a whole number"));
-        Assert.True(host.Logged(LogType.Warning, "unknown currency \"Gems\""));
+        Assert.True(host.Logged(LogType.Warning, "\"progress.currencies.Gems\" is not a known currency"));
+        Assert.Equal(
+            "{\"progress\":{\"level\":\"lots\",\"SoundsEnabled\":false,\"VibrationEnabled\":[1],\"firstLaunch\":true,\"currencies\":{\"Soft\":\"x\",\"Gems\":4}}}",
+            Prefs.GetString(SavesManager.INVALID_SAVE_DATA_KEY));
     }
 
     [Theory]
@@ -166,7 +169,9 @@ public class SavesManagerTests
     [InlineData("{\"progress\":")]
     [InlineData("[1,2,3]")]
     [InlineData("{\"progress\":5}")]
-    [InlineData("{\"progress\":{\"level\":1,\"level\":2}}")]
+    [InlineData("\"\\uD800\"")]
+    [InlineData("{\"progress\":\"\\uD800\"}")]
+    [InlineData("{\"progress\":{\"level\":3}")]
     public void An_unreadable_record_is_kept_aside_before_the_first_save_overwrites_it(string stored)
     {
         using var host = new GameTestHost();
@@ -177,6 +182,84 @@ public class SavesManagerTests
         Assert.True(host.Logged(LogType.Warning, $"It is kept under \"{SavesManager.INVALID_SAVE_DATA_KEY}\""));
         Assert.Equal(0, root.Get<ProgressManager>().Level);
         Assert.Contains("\"firstLaunch\":true", Prefs.GetString(KEY), StringComparison.Ordinal);
+    }
+
+    // Reproducers of records that once escaped the loader or lost progress: each loads what it can, keeps the
+    // original under SaveData.invalid and says why; the next start reads the rewritten record cleanly.
+    [Theory]
+    [InlineData("{\"progress\":{\"currencies\":{\"Soft\":1,\"Soft\":2}}}", 0, 2, "\"progress.currencies.Soft\" appears more than once")]
+    [InlineData("{\"progress\":{\"level\":50,\"currencies\":{\"Soft\":900},\"VibrationEnabled\":\"\\uD800\"}}", 50, 900, "\"progress.VibrationEnabled\" should be true or false")]
+    [InlineData("{\"progress\":{\"level\":\"\\uDC00\",\"currencies\":{\"Soft\":900}}}", 0, 900, "\"progress.level\" should be a whole number")]
+    [InlineData("{\"progress\":{\"\\uD800\":1,\"level\":50}}", 50, 0, "has a name that is not valid text")]
+    [InlineData("{\"progress\":{\"level\":50,\"currencies\":{\"So\\uD800ft\":5,\"Soft\":900}}}", 50, 900, "has a name that is not valid text")]
+    [InlineData("{\"progress\":{\"SavedShadowQuality\":\"\\uD800\",\"level\":50}}", 50, 0, "\"progress.SavedShadowQuality\" should be a shadow quality")]
+    [InlineData("{\"progress\":{\"level\":50,\"level\":1,\"currencies\":{\"Soft\":900}}}", 1, 900, "\"progress.level\" appears more than once")]
+    [InlineData("{\"progress\":{\"level\":1},\"progress\":{\"level\":2}}", 2, 0, "\"the record.progress\" appears more than once")]
+    [InlineData("{\"progress\":{\"level\":3},\"extra\":1}", 3, 0, "\"the record.extra\" is not a known member")]
+    [InlineData("{\"progress\":{\"level\":3,\"Level\":4}}", 3, 0, "\"progress.Level\" is not a known member")]
+    [InlineData("{\"progress\":{\"level\":-3,\"currencies\":{\"Soft\":-5}}}", 0, 0, "\"progress.level\" is -3, out of range; it is read as 0")]
+    [InlineData("{\"progress\":{\"level\":2147483648,\"currencies\":{\"Soft\":99999999999}}}", int.MaxValue, int.MaxValue, "it is read as 2147483647")]
+    [InlineData("{\"progress\":{\"level\":1e400}}", int.MaxValue, 0, "it is read as 2147483647")]
+    [InlineData("{\"progress\":{\"level\":2.5,\"currencies\":{\"Soft\":900}}}", 0, 900, "\"progress.level\" should be a whole number but is 2.5")]
+    [InlineData("{\"progress\":{\"level\":50,\"currencies\":[900]}}", 50, 0, "\"progress.currencies\" should be an object of balances")]
+    public void A_record_that_cannot_be_read_whole_keeps_every_readable_member_and_is_kept_aside(string stored, int level, int soft, string reported)
+    {
+        using var host = new GameTestHost();
+
+        var root = StartWithRecord(stored);
+
+        Assert.Equal(level, root.Get<ProgressManager>().Level);
+        Assert.Equal(soft, root.Get<CurrencyManager>().Currencies[CurrencyType.Soft]);
+        Assert.Equal(stored, Prefs.GetString(SavesManager.INVALID_SAVE_DATA_KEY));
+        Assert.True(host.Logged(LogType.Warning, "could not be read whole"));
+        Assert.True(host.Logged(LogType.Warning, reported), string.Join("\n", host.Messages(LogType.Warning)));
+
+        // The record now stored is whole: the next start reads the same values with no warning.
+        root.Get<SavesManager>().Save();
+        Orbivore.Engine.Scenes.GameObject.Destroy(root.GameObject);
+        host.Step();
+        int warnings = host.Logs.Count(LogType.Warning);
+        var again = GameFixture.StartMainContext();
+        Assert.Equal(level, again.Get<ProgressManager>().Level);
+        Assert.Equal(soft, again.Get<CurrencyManager>().Currencies[CurrencyType.Soft]);
+        Assert.DoesNotContain(host.Messages(LogType.Warning).Skip(warnings), m => m.Contains(SavesManager.SAVE_DATA_KEY, StringComparison.Ordinal));
+        Assert.Equal(stored, Prefs.GetString(SavesManager.INVALID_SAVE_DATA_KEY));
+        Assert.False(Prefs.HasKey(SavesManager.INVALID_SAVE_DATA_KEY + ".2"));
+    }
+
+    [Fact]
+    public void A_win_at_the_largest_level_stays_there_instead_of_wrapping_to_a_negative_level()
+    {
+        using var host = new GameTestHost();
+        var root = StartWithRecord("{\"progress\":{\"level\":2147483647,\"firstLaunch\":true}}");
+        var progress = root.Get<ProgressManager>();
+
+        progress.LevelPassed();
+
+        Assert.Equal(int.MaxValue, progress.Level);
+        Assert.Contains("\"level\":2147483647", Prefs.GetString(KEY), StringComparison.Ordinal);
+        Assert.True(host.Logged(LogType.Warning, "largest possible value"));
+    }
+
+    [Fact]
+    public void A_save_that_changes_no_value_writes_nothing_and_one_that_does_writes_once()
+    {
+        using var host = new GameTestHost();
+        var root = StartWithRecord(null);
+        var saves = root.Get<SavesManager>();
+        var progress = root.Get<ProgressManager>();
+        int commits = Prefs.Store.Commits;
+
+        saves.Save();
+        saves.Save();
+        progress.Attempt = 4; // not part of the record
+        saves.Save();
+        Assert.Equal(commits, Prefs.Store.Commits);
+
+        progress.SoundsEnabled = !progress.SoundsEnabled;
+        saves.Save();
+        Assert.Equal(commits + 1, Prefs.Store.Commits);
+        Assert.Contains("\"SoundsEnabled\":false", new PreferenceStore(Prefs.Store.FilePath).GetString(KEY), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -60,11 +60,11 @@ public static class LoadingSceneBuilder
         var canvas = UiKit.Canvas("LoadingScreen", sortingOrder: 0);
         var root = canvas.Transform;
         var background = UiKit.Image(UiKit.Stretch(root, "Background"), Color.White);
-        background.Texture = GameTextures.FindUi(GameTextures.SPLASH_BACKGROUND);
+        background.Texture = GameTextures.Find(GameTextures.SPLASH_BACKGROUND);
 
         // Same place and size as the splash's game logo, so the hand-over from the splash is seamless.
         var logo = UiKit.Image(UiKit.At(root, "Logo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(738f, 738f)), Color.White);
-        logo.Texture = GameTextures.FindUi(GameTextures.ORBIVORE_LOGO);
+        logo.Texture = GameTextures.Find(GameTextures.ORBIVORE_LOGO);
         logo.PreserveAspect = true;
 
         UiKit.Label(UiKit.At(root, "Tagline", new Vector2(0.5f, 0.5f), new Vector2(0f, -385f), new Vector2(900f, 60f)),

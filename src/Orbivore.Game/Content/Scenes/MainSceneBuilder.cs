@@ -8,17 +8,30 @@ using Orbivore.Game.Gameplay.Eating;
 
 namespace Orbivore.Game.Content;
 
-/// <summary>Builds "MainScene": the routine host, the composition root with its options, and the eating stage's objects.</summary>
+/// <summary>
+/// Builds "MainScene" in steps, one a frame while the loading screen's bar follows them: the routine host, the
+/// composition root's options, the composition root itself, the HUD, then the eating stage's objects. The game starts when the scene activates, after
+/// the last step; what the steps built wakes then, in build order.
+/// </summary>
+/// <remarks>
+/// Content that takes longer (the city, the arenas) adds its own steps in <see cref="Plan"/>, before the composition
+/// root: a one-frame <see cref="Action"/>, or an <see cref="IEnumerable{T}"/> of floats that builds a part each frame
+/// and yields how much of it is done, with a weight for its share of the bar.
+/// </remarks>
 public static class MainSceneBuilder
 {
-    public static void Build(Scene scene)
+    public static void Plan(SceneBuildSteps steps)
     {
-        // The main scene takes over from the boot scene at once, so whatever its first frames create belongs to
-        // it rather than to the boot scene that is about to unload.
-        SceneManager.SetActiveScene(scene);
-
-        BuildCompositionRoot(GameConfigs.Shared);
-        BuildLevel();
+        // The main scene takes over from the boot scene as it activates, so whatever its first frames create belongs
+        // to it rather than to the boot scene that is about to unload.
+        steps.BecomesActiveScene = true;
+        GameConfigs configs = GameConfigs.Shared;
+        GameObject? rootObject = null;
+        steps.Add("Routine host", BuildRoutineHost);
+        steps.Add("Options", () => rootObject = BuildOptions(configs));
+        steps.Add("Composition root", () => BuildContextRoot(rootObject!));
+        steps.Add("HUD", () => Hud.HudWidgetsBuilder.BuildCanvas());
+        steps.Add("Eating stage", () => BuildLevel());
     }
 
     /// <summary>
@@ -29,7 +42,6 @@ public static class MainSceneBuilder
     {
         var camera = CameraRigBuilder.Build();
         var canvas = GameCanvasBuilder.Build();
-        Hud.HudWidgetsBuilder.AddTo(canvas.Canvas, canvas.Hud, canvas.Joystick);
 
         var levelObject = new GameObject("LevelBuilder");
         levelObject.SetActive(false);
@@ -50,13 +62,20 @@ public static class MainSceneBuilder
     }
 
     /// <summary>
-    /// The routine host and the composition root, with Config and CommonOptions as its options; the context starts
-    /// (and the game with it) when the root becomes active here.
+    /// The routine host and the composition root, with Config and CommonOptions as its options, in one go; the context
+    /// starts (and the game with it) when the root becomes active here.
     /// </summary>
     public static MainContextRoot BuildCompositionRoot(GameConfigs configs)
     {
-        new GameObject("CoroutineExecutor").AddComponent<CoroutineExecutor>();
+        BuildRoutineHost();
+        return BuildContextRoot(BuildOptions(configs));
+    }
 
+    private static void BuildRoutineHost() => new GameObject("CoroutineExecutor").AddComponent<CoroutineExecutor>();
+
+    /// <summary>The composition root's object, inactive, holding its options in order.</summary>
+    private static GameObject BuildOptions(GameConfigs configs)
+    {
         var rootObject = new GameObject("MainContextRoot");
         rootObject.SetActive(false);
         var optionsRoot = rootObject.AddComponent<OptionsRoot>();
@@ -70,8 +89,13 @@ public static class MainSceneBuilder
         commonObject.AddComponent<CommonOptions>();
 
         optionsRoot.CollectOptions();
+        return rootObject;
+    }
+
+    private static MainContextRoot BuildContextRoot(GameObject rootObject)
+    {
         var root = rootObject.AddComponent<MainContextRoot>();
-        root.OptionsRoot = optionsRoot;
+        root.OptionsRoot = rootObject.GetComponent<OptionsRoot>();
         rootObject.SetActive(true);
         return root;
     }

@@ -1,0 +1,118 @@
+using System.Text;
+
+namespace Orbivore.Engine.Logging;
+
+/// <summary>
+/// The file the log goes to: optionally a fresh file per run with a header line and rotation, and writes that a full or
+/// failing disk cannot turn into a crash (lines it refuses are dropped, said once on the console).
+/// </summary>
+internal sealed class LogFile : IDisposable
+{
+    private static readonly UTF8Encoding utf8 = new(false);
+
+    private readonly string path;
+    private readonly string? header;
+    private readonly LogRotation? rotation;
+    private StreamWriter? writer;
+    private long bytes;
+    private bool reportedFailure;
+
+    private LogFile(string path, string? header, LogRotation? rotation)
+    {
+        this.path = path;
+        this.header = header;
+        this.rotation = rotation;
+    }
+
+    /// <summary>Opens <paramref name="path"/> (its folder is created); null, said on the console, when it cannot.</summary>
+    public static LogFile? Open(string path, string? header, LogRotation? rotation)
+    {
+        var file = new LogFile(path, header, rotation);
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            file.Start(rotate: rotation is not null, continued: false);
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[Error] Cannot open log file '{path}': {e.Message}");
+            file.Dispose();
+            return null;
+        }
+    }
+
+    public void WriteLine(string line)
+    {
+        try
+        {
+            if (rotation is not null && bytes > 0 && bytes + utf8.GetByteCount(line) + 1 > rotation.MaxBytes)
+            {
+                Close();
+                Start(rotate: true, continued: true);
+            }
+
+            Write(line);
+            reportedFailure = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // A full disk must not take the game down with it: say so once, drop lines until it works again.
+            if (!reportedFailure)
+            {
+                reportedFailure = true;
+                Console.Error.WriteLine($"[Error] The log file cannot be written ({e.Message}); its lines are dropped until it can.");
+            }
+        }
+    }
+
+    private void Start(bool rotate, bool continued)
+    {
+        if (rotate && !rotation!.Rotate(path, out string? problem))
+        {
+            Console.Error.WriteLine($"[Warning] Cannot rotate log file '{path}' ({problem}); appending to it.");
+        }
+
+        // Unbuffered below the writer: a line that fails to reach the disk is dropped at once rather than kept in a
+        // buffer that would fail again, and throw, when the file is closed.
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        writer = new StreamWriter(stream, utf8) { AutoFlush = true };
+        bytes = stream.Length;
+        if (header is not null)
+        {
+            Write(continued ? $"{header} (continued from {Path.GetFileName(LogRotation.PathOf(path, 1))})" : header);
+        }
+    }
+
+    private void Write(string line)
+    {
+        if (writer is null)
+        {
+            throw new ObjectDisposedException(nameof(LogFile));
+        }
+
+        writer.WriteLine(line);
+        bytes += utf8.GetByteCount(line) + 1;
+    }
+
+    private void Close()
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk at exit is not worth a crash; the lines it refused were reported already.
+        }
+
+        writer = null;
+    }
+
+    public void Dispose() => Close();
+}
