@@ -189,9 +189,11 @@ public sealed class AutoplayDriver : Behaviour
             var p = entity.Transform.Position;
             float d = Distance(position, p);
 
-            // Going back costs time the street ahead does not: things behind count as a little further away.
+            // Going back costs time the street ahead does not: things behind count as a little further away; and a
+            // meal worth more is worth a longer way.
             float behind = MathF.Max(0f, position.Z - p.Z);
-            candidates.Add((entity, d + (0.5f * behind)));
+            float worth = MathF.Sqrt(MathF.Max(0.01f, entity.ProvideScale));
+            candidates.Add((entity, (d + (0.5f * behind)) / worth));
         }
 
         candidates.Sort((a, b) => a.Score.CompareTo(b.Score));
