@@ -69,9 +69,6 @@ public sealed class EatableEntityView : Behaviour
 
     public bool ParticleExist => particleExist;
 
-    /// <summary>Raised after the entity was moved into the swallowable layer (the look of prepared entities listens).</summary>
-    public event Action<EatableEntityView>? Prepared;
-
     /// <summary>Fills the references from the entity's own components and makes its body kinematic (authoring aid).</summary>
     public void ConfigureInEditMode()
     {
@@ -92,7 +89,7 @@ public sealed class EatableEntityView : Behaviour
             GameObject.Layer = triggerLayer;
         }
 
-        Prepared?.Invoke(this);
+        EatableEntitiesManager.Instance?.OnEntityPrepared(this);
     }
 
     public void OnBecomeEaten(Transform playerTr, Vector3 posForParticle, Quaternion rotationForParticle)

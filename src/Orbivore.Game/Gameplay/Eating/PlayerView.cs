@@ -124,6 +124,10 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
 
     private float usingScale => currentScale + additionalScale;
 
+    /// <summary>The swallow sound's pitch: a quarter higher for the biggest meals than for litter.</summary>
+    public static float SwallowPitch(float entitySize) =>
+        1f + (0.25f * Math.Clamp(MathF.Log2(MathF.Max(1f, entitySize)) / MathF.Log2(MAX_SCALE), 0f, 1f));
+
     public void AddAcceleration(float accelerationTime, float accelerationSpeed, Vector3 direction)
     {
         if (Rb is null || !float.IsFinite(accelerationTime) || accelerationTime <= 0f)
@@ -181,6 +185,7 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
             entity.OnBecomeEaten(Transform, point, rotation);
             currentScale += entity.ProvideScale;
             OnPlayerScaleUpdated();
+            SoundManager.Instance?.PlaySound(SoundType.Swallow, SwallowPitch(entity.NeededScaleToBeEaten));
             Swallowed?.Invoke(entity);
             return;
         }
@@ -218,6 +223,7 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
             var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : collision.Transform.Position;
             var rotation = LookRotationOrIdentity(Transform.Position - collision.Transform.Position);
             entity.BecomePhysic(point, rotation);
+            SoundManager.Instance?.PlaySound(SoundType.KnockLoose);
             KnockedLoose?.Invoke(entity);
         }
     }
