@@ -238,9 +238,16 @@ public sealed class EatableEntityView : Behaviour
         particleExist = false;
     }
 
+    /// <summary>The object's path from the scene root, which names the section it came from.</summary>
     private string Describe()
     {
-        var root = Transform.Root;
-        return root == Transform ? GameObject.Name : $"{root.GameObject.Name}/{GameObject.Name}";
+        var names = new List<string>();
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            names.Add(t.GameObject.Name);
+        }
+
+        names.Reverse();
+        return string.Join('/', names);
     }
 }

@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Orbivore.Engine;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Input;
+using Orbivore.Engine.Logging;
 using Orbivore.Engine.Physics;
 using Orbivore.Engine.Platform;
 using Orbivore.Engine.Scenes;
@@ -65,6 +67,8 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
     private float additionalScale;
     private Sequence additionalScaleSequence;
     private bool listening;
+    private int swallowedCount;
+    private int reportedGrowthStep;
 
     [Inject]
     public EatableEntitiesManager EatableEntitiesManager { get; set; } = null!;
@@ -186,6 +190,7 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
             currentScale += entity.ProvideScale;
             OnPlayerScaleUpdated();
             SoundManager.Instance?.PlaySound(SoundType.Swallow, SwallowPitch(entity.NeededScaleToBeEaten));
+            ReportGrowth(entity);
             Swallowed?.Invoke(entity);
             return;
         }
@@ -367,6 +372,19 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
         {
             timeToEndAcceleration = -1f;
         }
+    }
+
+    // One line at the first meal and at each half unit of growth: enough to follow a run in the log, not a flood.
+    private void ReportGrowth(EatableEntityView entity)
+    {
+        int step = (int)MathF.Floor(currentScale * 2f);
+        if (swallowedCount++ > 0 && step == reportedGrowthStep)
+        {
+            return;
+        }
+
+        reportedGrowthStep = step;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sphere grew to {currentScale:0.00} after swallowing {swallowedCount} (last '{entity.GameObject.Name}')."));
     }
 
     private void OnPlayerScaleUpdated()
