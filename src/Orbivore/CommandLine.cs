@@ -21,6 +21,9 @@ internal sealed class CommandLine
 
     public bool ShowFps { get; private set; }
 
+    /// <summary>Developer tools: the console (F1, backquote, or holding the top-left corner) and its pinned bar.</summary>
+    public bool Dev { get; private set; }
+
     public bool Help { get; private set; }
 
     /// <summary>Let the autoplay driver steer the sphere (through the same stick a player uses).</summary>
@@ -41,6 +44,7 @@ internal sealed class CommandLine
           --seed N            seed the random numbers
           --size WxH          window size in pixels (default: portrait 9:16 fitted to the screen)
           --fps               show a frames-per-second readout
+          --dev               developer tools: F1 or ` opens the console (always on in Debug builds)
           --autoplay          let the autoplay driver play (it steers through the same stick a player uses)
           --demo NAME         start a demo scene instead of the game: city (the look) or plain
           --help              show this text
@@ -58,6 +62,9 @@ internal sealed class CommandLine
             {
                 case "--headless":
                     cl.Headless = true;
+                    break;
+                case "--dev":
+                    cl.Dev = true;
                     break;
                 case "--fps":
                     cl.ShowFps = true;
