@@ -46,6 +46,8 @@ public static class MainSceneBuilder
         var camera = CameraRigBuilder.Build();
         var canvas = GameCanvasBuilder.Build();
 
+        new GameObject("SwallowableCue").AddComponent<SwallowableCue>();
+
         var levelObject = new GameObject("LevelBuilder");
         levelObject.SetActive(false);
         var eatingParent = new GameObject("EatingSection");
