@@ -33,6 +33,7 @@ public sealed class CityPlayRun : IDisposable
     private float targetSince;
     private float targetDistance;
     private float slowFor;
+    private bool homing;
     private float escapeUntil;
     private Vector2 escape;
 
@@ -42,12 +43,13 @@ public sealed class CityPlayRun : IDisposable
         GameResources.Register();
         if (!EngineResources.Store.Contains(PrefabsManager.LEVELS_FOLDER + "PlayRunArena"))
         {
-            // A plain floor past the gate stands in for the arena; the run ends at the gate.
+            // A walled yard past the gate stands in for the arena; the run ends at the gate.
             EngineResources.Store.Register(PrefabsManager.LEVELS_FOLDER + "PlayRunArena", new Template("PlayRunArena", root =>
             {
-                var floor = Template.AddChild(root, "Floor");
-                floor.Transform.LocalPosition = new Vector3(0f, -1f, CityLayout.GATE_Z + 100f);
-                floor.AddComponent<Orbivore.Engine.Physics.BoxCollider>().Size = new Vector3(80f, 2f, 200f);
+                Box(root, new Vector3(0f, -1f, CityLayout.GATE_Z + 30f), new Vector3(80f, 2f, 60f));
+                Box(root, new Vector3(0f, 20f, CityLayout.GATE_Z + 61f), new Vector3(80f, 40f, 2f));
+                Box(root, new Vector3(-41f, 20f, CityLayout.GATE_Z + 30f), new Vector3(2f, 40f, 60f));
+                Box(root, new Vector3(41f, 20f, CityLayout.GATE_Z + 30f), new Vector3(2f, 40f, 60f));
             }));
         }
 
@@ -101,7 +103,8 @@ public sealed class CityPlayRun : IDisposable
     {
         float dt = test.Host.FrameTime;
         var watch = new Stopwatch();
-        while (Time < Seconds && !ReachedGate)
+        // Only a sphere that means to leave leaves: one that rolls past the gate reaching for the last things turns back.
+        while (Time < Seconds && !(ReachedGate && homing))
         {
             Steer();
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -125,7 +128,7 @@ public sealed class CityPlayRun : IDisposable
         Vector3 p = Player.Transform.Position;
         float s = Player.UsingScale;
         float speed = GameConfigs.Shared.BalanceConfig.PlayerMaxSpeedOnEatingStage * GameConfigs.Shared.BalanceConfig.ImpactOfScaleOnEatingStageSpeedCurve.Evaluate(s);
-        bool homing = (CityLayout.GATE_Z - p.Z) / speed > Seconds - Time - 3f;
+        homing = (CityLayout.GATE_Z - p.Z) / speed > Seconds - Time - 3f;
         if (homing)
         {
             target = null;
@@ -234,6 +237,13 @@ public sealed class CityPlayRun : IDisposable
         }
 
         return best is not null;
+    }
+
+    private static void Box(GameObject root, Vector3 at, Vector3 size)
+    {
+        var box = Template.AddChild(root, "Yard");
+        box.Transform.LocalPosition = at;
+        box.AddComponent<Orbivore.Engine.Physics.BoxCollider>().Size = size;
     }
 
     public double Percentile(List<double> values, double p)
