@@ -32,6 +32,7 @@ public static class MainSceneBuilder
         steps.Add("Composition root", () => BuildContextRoot(rootObject!));
         steps.Add("HUD", () => Hud.HudWidgetsBuilder.BuildCanvas());
         steps.Add("Eating stage", () => BuildLevel());
+        steps.Add("Debug component", () => DebugObjectsBuilder.Build());
     }
 
     /// <summary>
