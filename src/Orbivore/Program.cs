@@ -139,6 +139,11 @@ internal static class Program
         {
             case null:
                 GameBootstrap.Start(DeveloperTools(cl));
+                if (cl.Autoplay)
+                {
+                    Game.Gameplay.Autoplay.AutoplayDriver.Attach();
+                }
+
                 break;
             case "plain":
                 PlainScene.Build();
