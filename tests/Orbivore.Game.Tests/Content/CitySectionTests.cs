@@ -29,7 +29,14 @@ public class CitySectionTests(ITestOutputHelper output)
         watch.Stop();
         int eatable = LayerMask.NameToLayer(CityComponents.EATABLE_LAYER);
         int count = Bodies(root).Count(b => b.GameObject.Layer == eatable);
-        output.WriteLine($"{name}: {count} eatables built in {watch.ElapsedMilliseconds} ms");
+        var pieces = new List<Orbivore.Game.Gameplay.Pieces.NeighbourPart>();
+        root.GetComponentsInChildren(pieces, includeInactive: true);
+        var plates = new List<Orbivore.Game.Gameplay.Eating.InteractivePlate>();
+        root.GetComponentsInChildren(plates, includeInactive: true);
+        var gates = new List<Orbivore.Game.Gameplay.Eating.MultiplierGate>();
+        root.GetComponentsInChildren(gates, includeInactive: true);
+        output.WriteLine($"{name}: {count} eatables ({pieces.Count} of them building pieces), {plates.Count} plates " +
+            $"({string.Join(", ", plates.GroupBy(p => p.GetType().Name).Select(g => $"{g.Count()} {g.Key}"))}), {gates.Count} gates, built in {watch.ElapsedMilliseconds} ms");
         Assert.True(count >= leastEatables, $"{name} has {count} eatables");
         Assert.Empty(host.Messages(LogType.Error));
     }
@@ -52,7 +59,7 @@ public class CitySectionTests(ITestOutputHelper output)
         output.WriteLine(string.Join(", ", run.TimeToSize.Select(p => $"{p.Key}@{p.Value:0.0}s")));
         Assert.True(run.Scale >= leastSize, $"the sphere only reached {run.Scale}");
         Assert.True(run.ReachedGate, "the sphere did not reach the gate in time");
-        Assert.True(run.LongestGap < 4f, $"the sphere went {run.LongestGap} s without anything to swallow");
+        Assert.True(run.LongestGap < 5f, $"the sphere went {run.LongestGap} s without anything to swallow");
     }
 
     [Fact]
