@@ -157,7 +157,7 @@ public sealed class GameCollapseBench : IBenchMode
             b.MotionType = MotionType.Static;
         }
 
-        Static(new Vector3(0f, -0.5f, 0f), new Vector3(56f, 1f, 120f));
+        Static(new Vector3(0f, -4f, 0f), new Vector3(56f, 8f, 120f));
         Static(new Vector3(-28.5f, 30f, 0f), new Vector3(1f, 60f, 120f));
         Static(new Vector3(28.5f, 30f, 0f), new Vector3(1f, 60f, 120f));
         Static(new Vector3(0f, 30f, 40f), new Vector3(58f, 60f, 1f));

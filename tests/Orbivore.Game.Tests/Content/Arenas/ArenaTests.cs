@@ -109,6 +109,6 @@ public class ArenaTests
         Assert.All(parts, p => Assert.True(p.Destroyed));
         Assert.Equal(parts.Count, counted);
         Assert.Equal(parts.Count, run.Boss.CountOfPartsDestroyed);
-        Assert.All(parts, p => Assert.True(p.Transform.Position.Y > -0.5f, $"{p.Name} fell through the floor to {p.Transform.Position.Y}"));
+        Assert.All(parts, p => Assert.True(p.Transform.Position.Y > -0.5f, $"{p.Name} fell through the floor to {p.Transform.Position}"));
     }
 }

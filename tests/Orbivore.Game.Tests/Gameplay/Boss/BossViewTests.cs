@@ -194,4 +194,21 @@ public class BossViewTests
 
         Assert.False(crown.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Break_sounds_are_limited_to_a_few_a_frame_however_many_pieces_fall()
+    {
+        using var host = new GameTestHost();
+        var f = new BossFixture(host, """{ "Y": [ 0, 9 ], "Rows": [ "A" ] }, { "Y": 0, "Rows": [ ".A" ] }""", winShare: 100f);
+        f.StartVisit();
+        var sounds = f.Boss.GetComponent<BossSounds>()!;
+
+        f.Part("0_0_0").DestroyThis(false);
+        Assert.Equal(10, f.Shakes);
+        Assert.Equal(BossSounds.BREAKS_PER_FRAME, sounds.BreakSoundsPlayed);
+        host.Step();
+        f.Part("1_0_0").DestroyThis(false);
+
+        Assert.Equal(BossSounds.BREAKS_PER_FRAME + 1, sounds.BreakSoundsPlayed);
+    }
 }
