@@ -123,13 +123,22 @@ internal static class Program
         return code;
     }
 
+    private static bool DeveloperTools(CommandLine cl)
+    {
+#if DEBUG
+        return true;
+#else
+        return cl.Dev;
+#endif
+    }
+
     private static void StartScene(EngineRuntime runtime, CommandLine cl)
     {
         _ = runtime;
         switch (cl.Demo)
         {
             case null:
-                GameBootstrap.Start();
+                GameBootstrap.Start(DeveloperTools(cl));
                 break;
             case "plain":
                 PlainScene.Build();

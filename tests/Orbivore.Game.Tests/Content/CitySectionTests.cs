@@ -34,6 +34,49 @@ public class CitySectionTests(ITestOutputHelper output)
         Assert.Empty(host.Messages(LogType.Error));
     }
 
+    [Theory]
+    [InlineData("HumanCity", 8f)]
+    [InlineData("TutorialHumanCity", 2.5f)]
+    public void A_good_player_grows_within_the_levels_time_and_always_finds_something_to_swallow(string section, float leastSize)
+    {
+        using var host = new GameTestHost();
+        GameResources.Register();
+        GameConfigs configs = GameConfigs.Shared;
+        LevelSettings level = configs.LevelsConfig.NonRepeatableLevels.First(l => l.EatingSectionName == section);
+        GameObject root = new PrefabsManager().LoadPrefab(PrefabsManager.LEVELS_FOLDER + section)!.Instantiate();
+        var spawn = root.GetComponent<Orbivore.Game.Gameplay.Eating.CityPrefabSettings>()!.PlayerSpawnPoints[0].Position;
+        var run = new GreedyGrowthRun(root, spawn);
+        output.WriteLine(run.Bands());
+        run.Run(configs.BalanceConfig, level.TimeOnEatingStage);
+        output.WriteLine($"{section}: size {run.Scale:0.00} after {run.Time:0.0} s, {run.Eaten} swallowed, longest gap {run.LongestGap:0.00} s, gate {run.ReachedGate}");
+        output.WriteLine(string.Join(", ", run.TimeToSize.Select(p => $"{p.Key}@{p.Value:0.0}s")));
+        Assert.True(run.Scale >= leastSize, $"the sphere only reached {run.Scale}");
+        Assert.True(run.ReachedGate, "the sphere did not reach the gate in time");
+        Assert.True(run.LongestGap < 4f, $"the sphere went {run.LongestGap} s without anything to swallow");
+    }
+
+    [Fact]
+    public void Every_prop_mesh_stays_low_poly_and_stands_on_the_ground()
+    {
+        var lines = new List<string>();
+        foreach (string name in PropMeshes.Names.Order(StringComparer.Ordinal))
+        {
+            var mesh = PropMeshes.Find(name)!;
+            lines.Add($"{name} {mesh.TriangleCount}");
+            Assert.Null(mesh.Validate());
+            Assert.True(MathF.Abs(mesh.Bounds.Min.Y) < 0.03f, $"{name} stands at {mesh.Bounds.Min.Y}");
+            Assert.True(mesh.TriangleCount <= 400, $"{name} has {mesh.TriangleCount} triangles");
+        }
+
+        foreach (var mesh in new[] { BuildingMeshes.Floor, BuildingMeshes.Shop, BuildingMeshes.Roof, PlateMeshes.Speed, PlateMeshes.Jump })
+        {
+            lines.Add($"{mesh.Name} {mesh.TriangleCount}");
+            Assert.Null(mesh.Validate());
+        }
+
+        output.WriteLine(string.Join(", ", lines));
+    }
+
     private static List<Rigidbody> Bodies(GameObject root)
     {
         var bodies = new List<Rigidbody>();
