@@ -97,6 +97,7 @@ public static class BossBuilder
         view.NeighbourPartsContainer = container;
         view.EnableOnBossDeath = BuildCelebration(root, blueprint.Size);
         root.AddComponent<BossSounds>().Boss = view;
+        root.AddComponent<BossDebrisSettler>().Container = container;
         return view;
     }
 
