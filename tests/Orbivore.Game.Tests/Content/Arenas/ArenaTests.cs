@@ -111,4 +111,28 @@ public class ArenaTests
         Assert.Equal(parts.Count, run.Boss.CountOfPartsDestroyed);
         Assert.All(parts, p => Assert.True(p.Transform.Position.Y > -0.5f, $"{p.Name} fell through the floor to {p.Transform.Position}"));
     }
+
+    [Theory]
+    [InlineData(8f, 2)]
+    [InlineData(0f, 0)]
+    public void The_hit_budget_breaks_that_many_pieces_with_a_burst_on_the_first_and_fifth_then_the_run_is_spent(float budget, int bursts)
+    {
+        using var host = new GameTestHost();
+        var level = new LevelSettings
+        {
+            AttackingBossSectionName = "HumanCityBoss",
+            PercentOfBossPartsDestroyedForWin = 100f,
+            PowerOnBossSection = Engine.Curves.Curve.Constant(budget),
+        };
+        var run = new ArenaRun(host, "HumanCityBoss", 6f, level);
+        int Bursts() => Engine.Scenes.GameObject.FindObjectsOfType<PooledEffect>().Count(e => e.GameObject.ActiveInHierarchy && e.GameObject.Name.Contains(nameof(FX.BossDamaging), StringComparison.Ordinal));
+        int before = Bursts();
+
+        run.RunToTheEnd();
+
+        Assert.Equal(0, run.Player.PowerToDestroyBossParts);
+        Assert.Equal(bursts, Bursts() - before);
+        Assert.Equal(budget > 0f, run.Broken > 0);
+        Assert.Equal(budget <= 0f, run.Player.BossSectionCollider!.IsTrigger);
+    }
 }
