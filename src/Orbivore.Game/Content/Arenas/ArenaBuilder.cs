@@ -225,7 +225,8 @@ public static class ArenaBuilder
     }
 
     // A forked catapult on a turntable, its pouch holding a ball, a black hole above that delivers the ball, the
-    // aiming camera behind it, the trajectory line and its impact marker; aimed with the keys or a pad.
+    // aiming camera behind it, the trajectory line and its impact marker; aimed with the keys or a pad once the
+    // sphere's own run has started.
     private static void BuildSlingshot(GameObject root, ArenaData data, SlingshotSpec spec, float z0)
     {
         var rig = Template.AddChild(root, "Slingshot");
@@ -236,6 +237,7 @@ public static class ArenaBuilder
         var joystick = rig.AddComponent<Joystick>();
         joystick.ReadTouches = false;
         view.VariableJoystick = joystick;
+        rig.AddComponent<SlingshotStickGate>().Stick = joystick;
 
         var wood = new Material(Color.FromBytes(0x8D, 0x6E, 0x63), "Slingshot frame");
         var baseObject = Template.AddChild(rig, "SlingshotBase");

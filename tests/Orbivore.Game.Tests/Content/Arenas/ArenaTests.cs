@@ -57,10 +57,13 @@ public class ArenaTests
         Assert.Equal(slingshot, arena.GetComponentInChildren<SlingshotView>(includeInactive: true) is not null);
     }
 
-    [Fact]
-    public void A_sphere_that_ate_well_beats_the_first_boss_on_its_first_run_and_one_that_barely_ate_gets_the_intermediate_panel()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_sphere_that_ate_well_beats_the_boss_on_its_first_run_and_one_that_barely_ate_gets_the_intermediate_panel(int levelNumber)
     {
-        var first = GameConfigs.Shared.LevelsConfig.GetLevel(0);
+        var first = GameConfigs.Shared.LevelsConfig.GetLevel(levelNumber);
         using (var host = new GameTestHost())
         {
             var run = new ArenaRun(host, first.AttackingBossSectionName, 9f, first);
@@ -134,5 +137,22 @@ public class ArenaTests
         Assert.Equal(bursts, Bursts() - before);
         Assert.Equal(budget > 0f, run.Broken > 0);
         Assert.Equal(budget <= 0f, run.Player.BossSectionCollider!.IsTrigger);
+    }
+
+    [Fact]
+    public void The_slingshot_reads_the_stick_only_from_the_start_of_the_attack_run_until_the_boss_is_beaten()
+    {
+        using var host = new GameTestHost();
+        var run = new ArenaRun(host, "HumanCityGodzilla", 3f);
+        var sling = run.Arena.GetComponentInChildren<SlingshotView>()!;
+        var stick = sling.VariableJoystick!;
+
+        Assert.False(stick.Enabled);
+        run.Root.Get<StartBossLevelSignal>().Dispatch();
+        Assert.False(stick.Enabled);
+        run.Root.Get<StartAttackingBossStageSignal>().Dispatch();
+        Assert.True(stick.Enabled);
+        run.Root.Get<BossKilledSignal>().Dispatch();
+        Assert.False(stick.Enabled);
     }
 }
