@@ -70,8 +70,10 @@ public sealed class DataFolderTests
 
         GameProcess.Result r = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", data]);
 
+        // Each run starts a fresh log and sets the last one aside, so the refusing file is rotated out of the way (a
+        // log that fails mid-run is the engine's log-file test); the analytics keep writing into the full device.
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("The log file cannot be written (No space left on device", r.Error, StringComparison.Ordinal);
         Assert.Contains("Ran 120 frames headless", r.Output, StringComparison.Ordinal);
+        Assert.Equal("/dev/full", new FileInfo(Path.Combine(data, "logs", "orbivore.1.log")).LinkTarget);
     }
 }
