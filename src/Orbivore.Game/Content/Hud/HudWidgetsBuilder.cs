@@ -37,7 +37,21 @@ public static class HudWidgetsBuilder
         PlayerOnboardingView Onboarding,
         TutorialHandView Hand);
 
-    /// <summary>A canvas of its own for the widgets (until the eating stage's HUD canvas carries them).</summary>
+    /// <summary>
+    /// The widgets on the eating stage's player canvas (built inactive; the level builder switches it on): its HUD layer
+    /// is fitted into the safe area, so the countdown beside them is too.
+    /// </summary>
+    public static Widgets AddTo(GameCanvas gameCanvas)
+    {
+        if (gameCanvas.Hud.GameObject.GetComponent<SafeAreaHelper>() == null)
+        {
+            gameCanvas.Hud.GameObject.AddComponent<SafeAreaHelper>();
+        }
+
+        return AddTo(gameCanvas.Canvas, gameCanvas.Hud, gameCanvas.Joystick);
+    }
+
+    /// <summary>A canvas of its own for the widgets (screens without the eating stage: benchmarks, tests).</summary>
     public static Widgets BuildCanvas(Joystick? joystick = null)
     {
         var canvas = UiKit.Canvas("GameCanvas", HUD_SORTING_ORDER);
