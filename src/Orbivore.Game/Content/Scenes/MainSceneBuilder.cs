@@ -30,7 +30,6 @@ public static class MainSceneBuilder
         steps.Add("Routine host", BuildRoutineHost);
         steps.Add("Options", () => rootObject = BuildOptions(configs));
         steps.Add("Composition root", () => BuildContextRoot(rootObject!));
-        steps.Add("HUD", () => Hud.HudWidgetsBuilder.BuildCanvas());
         steps.Add("Eating stage", () => BuildLevel());
     }
 
@@ -42,6 +41,7 @@ public static class MainSceneBuilder
     {
         var camera = CameraRigBuilder.Build();
         var canvas = GameCanvasBuilder.Build();
+        Hud.HudWidgetsBuilder.AddTo(canvas);
 
         var levelObject = new GameObject("LevelBuilder");
         levelObject.SetActive(false);
