@@ -8,8 +8,8 @@ namespace Orbivore.EndToEnd.Tests;
 /// <summary>Panels in the real executable, driven with real clicks and keys (xdotool) on a screen of their own.</summary>
 public sealed class PanelWindowTests
 {
-    private const int WIDTH = 720;
-    private const int HEIGHT = 1280;
+    private const int WIDTH = 360;
+    private const int HEIGHT = 640;
 
     [Fact]
     public void TheLobbyOfASavedLevelTakesRealClicksAndKeysAndASettingsSwitchIsSavedAtOnce()
@@ -19,7 +19,7 @@ public sealed class PanelWindowTests
         WriteRecord(data, level: 2, coins: 340);
         using VirtualScreen screen = VirtualScreen.Start();
         using GameProcess.Running game = GameProcess.Start(
-            ["--frames", "1100", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data],
+            ["--frames", "700", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
         string window = screen.WaitForWindow("Orbivore");
         screen.Tool("xdotool", "windowfocus", "--sync", window);
@@ -49,7 +49,7 @@ public sealed class PanelWindowTests
 
         // In play: the HUD's gold coin at the top left, and no lobby card or green Play button left in the middle.
         PngImage png = PngImage.Load(shot);
-        Assert.True(Count(png, 0, 0, WIDTH / 3, HEIGHT / 10, IsGold) > 100, "no coin counter at the top left");
+        Assert.True(Count(png, 0, 0, WIDTH / 3, HEIGHT / 10, IsGold) > 25, "no coin counter at the top left");
         Assert.True(Count(png, WIDTH / 6, HEIGHT / 4, WIDTH * 5 / 6, HEIGHT * 3 / 4, IsPlayGreen) == 0, "the lobby is still up");
         string log = File.ReadAllText(Path.Combine(data, "logs", "orbivore.log"));
         Assert.DoesNotContain("Exception", log, StringComparison.Ordinal);
