@@ -74,8 +74,10 @@ public sealed class PanelWindowTests
 
         // The countdown runs out: the failure is reported, then the lose panel opens over the paused game.
         WaitForFile(Path.Combine(data, "analytics.jsonl"), "MissionFailed", 60);
-        Thread.Sleep(1500);
+        WaitForLog(data, "Panel LosePanel opened", 20);
+        Thread.Sleep(800);
         Click(screen, window, CardPoint(LosePanelBuilder.CardSize, new Vector2(0f, 800f)));
+        WaitForLog(data, "Panel LosePanel closed", 30);
 
         // The sponsor card counts five seconds of real time; its reward closes the panel and the countdown runs again.
         Assert.True(process.WaitForExit(240_000), "the game did not finish");
@@ -90,6 +92,47 @@ public sealed class PanelWindowTests
         PngImage png = PngImage.Load(shot);
         Assert.True(Count(png, 0, 0, WIDTH / 3, HEIGHT / 10, IsGold) > 25, "the HUD is not back");
         Assert.True(Count(png, WIDTH / 6, HEIGHT / 3, WIDTH * 5 / 6, HEIGHT * 2 / 3, IsCard) < WIDTH * HEIGHT / 40, "a panel card is still up");
+    }
+
+    [Fact]
+    public void TheFirstLevelPlayedWithRealKeysReachesTheBossAndTheIntermediatePanelSendsThePlayerBackToGrow()
+    {
+        string data = GameProcess.NewDataDirectory();
+        string shot = Path.Combine(data, "back-in-the-city.png");
+        WriteRecord(data, level: 0, coins: 12);
+        using VirtualScreen screen = VirtualScreen.Start();
+        using GameProcess.Running game = GameProcess.Start(
+            ["--frames", "2400", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+        string window = screen.WaitForWindow("Orbivore");
+        screen.Tool("xdotool", "windowfocus", "--sync", window);
+        WaitForLog(data, "Game successfully Inited", 60);
+        Thread.Sleep(500);
+
+        // The up arrow held down rolls the sphere through the first block, through the gate and into the boss.
+        screen.Tool("xdotool", "keydown", "--window", window, "Up");
+        try
+        {
+            WaitForLog(data, "Panel IntermediatePanel opened", 120);
+        }
+        finally
+        {
+            screen.Tool("xdotool", "keyup", "--window", window, "Up");
+        }
+
+        Thread.Sleep(800);
+        Click(screen, window, CardPoint(IntermediatePanelBuilder.CardSize, new Vector2(0f, 1100f)));
+        WaitForLog(data, "Panel IntermediatePanel closed", 30);
+        GameProcess.Result r = game.WaitForExit(240);
+        Assert.True(r.ExitCode == 0, r.Error);
+
+        // Back in the city with the HUD, no panel up, and the level not passed.
+        PngImage png = PngImage.Load(shot);
+        Assert.True(Count(png, 0, 0, WIDTH / 3, HEIGHT / 10, IsGold) > 25, "the HUD is not back");
+        Assert.True(Count(png, WIDTH / 6, HEIGHT / 3, WIDTH * 5 / 6, HEIGHT * 2 / 3, IsCard) < WIDTH * HEIGHT / 40, "a panel card is still up");
+        using JsonDocument record = JsonDocument.Parse(SavedRecord(data));
+        Assert.Equal(0, record.RootElement.GetProperty("progress").GetProperty("level").GetInt32());
+        Assert.Equal(12, record.RootElement.GetProperty("progress").GetProperty("currencies").GetProperty("Soft").GetInt32());
     }
 
     private static string CopyOfTheGame(int level, int countdownSeconds)
