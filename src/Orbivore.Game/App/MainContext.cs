@@ -1,5 +1,6 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Game.Configuration;
+using Orbivore.Game.Debug;
 using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
@@ -110,6 +111,7 @@ public sealed class MainContext : Context
         MediationBinder.Bind<PlayerView>().To<PlayerMediator>();
         MediationBinder.Bind<PlayerOnboardingView>().To<PlayerOnboardingMediator>();
         MediationBinder.Bind<SettingsButtonView>().To<SettingsButtonMediator>();
+        MediationBinder.Bind<MorvetDebuggerWrapperView>().To<MorvetDebuggerWrapperMediator>();
         MediationBinder.Bind<BossUIView>().To<BossUIMediator>();
         MediationBinder.Bind<BlackHoleView>().To<BlackHoleMediator>();
         MediationBinder.Bind<WinPanelView>().To<WinPanelMediator>();

@@ -1,6 +1,9 @@
+using Orbivore.Engine;
 using Orbivore.Engine.Scenes;
+using Orbivore.Game.Assets;
 using Orbivore.Game.Content.Panels;
 using Orbivore.Game.Core;
+using Orbivore.Game.Debug;
 using Orbivore.Game.Platform;
 using Orbivore.Game.Shared;
 
@@ -19,21 +22,36 @@ public static class GameBootstrap
         SceneManager.Register(Constants.AnimatedVornLogoScene, SplashSceneBuilder.Build, SPLASH_BUILD_INDEX);
         SceneManager.Register(Constants.LoadingSceneName, LoadingSceneBuilder.Build, LOADING_BUILD_INDEX);
         SceneManager.RegisterInSteps(Constants.MainSceneName, MainSceneBuilder.Plan, MAIN_BUILD_INDEX);
+        SceneManager.Register(MorvetDebuggerController.SCENE_NAME, DebugConsoleSceneBuilder.Build);
         PanelScenes.Register();
         GameResources.Register();
     }
 
     /// <summary>
     /// Boots the game in the current runtime: the log capture, the scenes, the publisher services, then the splash
-    /// (build index 0), which is built at the end of the next frame.
+    /// (build index 0), which is built at the end of the next frame. With <paramref name="developerTools"/> the console's
+    /// open action and its pinned bar are there for the whole run.
     /// </summary>
-    public static void Start()
+    public static void Start(bool developerTools = false)
     {
+        // With a window, the logos are painted (or read from the picture cache) beside the first frames, if the executable
+        // did not start that before opening the window; headless never.
+        if (!EngineRuntime.Current.IsHeadless)
+        {
+            GameTextures.PaintAheadInBackground();
+        }
+
         LogsManager.InstallCaptureHook();
         RegisterScenes();
         VornCore.Initialize();
         AdMediation.Initialize();
         SponsorCardPresenter.Ensure();
+        if (developerTools)
+        {
+            DevOverlay.Ensure();
+            PinnedBarBuilder.Ensure();
+        }
+
         SceneManager.LoadScene(SPLASH_BUILD_INDEX, LoadSceneMode.Single);
     }
 }

@@ -31,6 +31,7 @@ public static class MainSceneBuilder
         steps.Add("Options", () => rootObject = BuildOptions(configs));
         steps.Add("Composition root", () => BuildContextRoot(rootObject!));
         steps.Add("Eating stage", () => BuildLevel());
+        steps.Add("Debug component", () => DebugObjectsBuilder.Build());
     }
 
     /// <summary>
