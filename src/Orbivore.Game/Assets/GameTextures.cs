@@ -38,9 +38,9 @@ public static class GameTextures
     };
 
     /// <summary>
-    /// Paints every picture on worker threads (once per process), in the order the boot shows them, while the window
-    /// opens and the first frames run: the splash waits only for what it draws first, and the game's logo is ready
-    /// before the splash hands over to it.
+    /// Paints every picture on worker threads (once per process), in the order the boot shows them, while the first
+    /// frames run: the splash waits only for what it draws first, and the game's logo is ready before the splash hands
+    /// over to it.
     /// </summary>
     public static void PaintAheadInBackground()
     {

@@ -31,8 +31,8 @@ public static class GameBootstrap
     /// </summary>
     public static void Start()
     {
-        // With a window, the logos are painted (or read from the picture cache) beside the first frames, if the executable
-        // did not start that before opening the window; headless never.
+        // With a window, the logos are painted (or read from the picture cache) on worker threads beside the first
+        // frames; headless never.
         if (!EngineRuntime.Current.IsHeadless)
         {
             GameTextures.PaintAheadInBackground();
