@@ -17,14 +17,16 @@ public sealed partial class FocusTests
             ["--frames", "240", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
         string gameWindow = screen.WaitForWindow("Orbivore");
+        // The kept picture must fall while the publisher's logo is shown (about 0.5 to 2.1 s of game time), not in its
+        // fade to the game's logo, where the splash is nearly black.
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
-        Thread.Sleep(1500);
+        Thread.Sleep(1200);
         screen.Launch("xmessage", "-geometry", "220x80+1000+1100", "another window");
         string other = screen.WaitForWindow("xmessage");
         screen.Tool("xdotool", "windowfocus", "--sync", other);
         Thread.Sleep(1200);
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
-        Thread.Sleep(800);
+        Thread.Sleep(300);
         screen.Tool("xdotool", "windowfocus", "--sync", other);
         GameProcess.Result r = game.WaitForExit(120);
         Assert.True(r.ExitCode == 0, r.Error);
