@@ -21,7 +21,13 @@ internal sealed class CommandLine
 
     public bool ShowFps { get; private set; }
 
+    /// <summary>Developer tools: the console (F1, backquote, or holding the top-left corner) and its pinned bar.</summary>
+    public bool Dev { get; private set; }
+
     public bool Help { get; private set; }
+
+    /// <summary>Let the autoplay driver steer the sphere (through the same stick a player uses).</summary>
+    public bool Autoplay { get; private set; }
 
     /// <summary>Which scene to start instead of the game (for looks and benchmarks).</summary>
     public string? Demo { get; private set; }
@@ -38,6 +44,8 @@ internal sealed class CommandLine
           --seed N            seed the random numbers
           --size WxH          window size in pixels (default: portrait 9:16 fitted to the screen)
           --fps               show a frames-per-second readout
+          --dev               developer tools: F1 or ` opens the console (always on in Debug builds)
+          --autoplay          let the autoplay driver play (it steers through the same stick a player uses)
           --demo NAME         start a demo scene instead of the game: city (the look) or plain
           --help              show this text
         """;
@@ -55,8 +63,14 @@ internal sealed class CommandLine
                 case "--headless":
                     cl.Headless = true;
                     break;
+                case "--dev":
+                    cl.Dev = true;
+                    break;
                 case "--fps":
                     cl.ShowFps = true;
+                    break;
+                case "--autoplay":
+                    cl.Autoplay = true;
                     break;
                 case "--help" or "-h":
                     cl.Help = true;

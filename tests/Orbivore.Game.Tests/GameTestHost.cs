@@ -7,9 +7,13 @@ namespace Orbivore.Game.Tests;
 /// <summary>A headless host with its own data folder and a capture of everything logged on the test's thread.</summary>
 public sealed class GameTestHost : IDisposable
 {
-    public GameTestHost(int seed = 1234)
+    private readonly bool ownsDataDirectory;
+
+    /// <summary>A host on a fresh data folder, or on <paramref name="dataDirectory"/> (kept afterwards) to test a restart.</summary>
+    public GameTestHost(int seed = 1234, string? dataDirectory = null)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), "orbivore-tests", Guid.NewGuid().ToString("N"));
+        ownsDataDirectory = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "orbivore-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, Seed = seed });
         Logs = Log.CaptureOnThisThread();
@@ -38,6 +42,11 @@ public sealed class GameTestHost : IDisposable
         Logs.Dispose();
         Host.Dispose();
         DataPaths.ThreadOverride = null;
+        if (!ownsDataDirectory)
+        {
+            return;
+        }
+
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

@@ -1,5 +1,7 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Game.Configuration;
+using Orbivore.Game.Debug;
+using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
@@ -102,10 +104,15 @@ public sealed class MainContext : Context
         MediationBinder.Bind<BasePanelView>().To<BasePanelMediator>();
         MediationBinder.Bind<SpecialEffectsView>().To<SpecialEffectsMediator>();
         MediationBinder.Bind<LevelBuilderView>().To<LevelBuilderMediator>();
+        MediationBinder.Bind<AttackingBossSectionOfLevelView>().To<AttackingBossSectionOfLevelMediator>();
+        MediationBinder.Bind<BossView>().To<BossMediator>();
+        MediationBinder.Bind<SlingshotView>().To<SlingshotMediator>();
         MediationBinder.Bind<TimerView>().To<TimerMediator>();
         MediationBinder.Bind<PlayerView>().To<PlayerMediator>();
         MediationBinder.Bind<PlayerOnboardingView>().To<PlayerOnboardingMediator>();
         MediationBinder.Bind<SettingsButtonView>().To<SettingsButtonMediator>();
+        MediationBinder.Bind<MorvetDebuggerWrapperView>().To<MorvetDebuggerWrapperMediator>();
+        MediationBinder.Bind<BossUIView>().To<BossUIMediator>();
         MediationBinder.Bind<BlackHoleView>().To<BlackHoleMediator>();
         MediationBinder.Bind<WinPanelView>().To<WinPanelMediator>();
         MediationBinder.Bind<LosePanelView>().To<LosePanelMediator>();
@@ -114,11 +121,14 @@ public sealed class MainContext : Context
         MediationBinder.Bind<LobbyPanelView>().To<LobbyPanelMediator>();
         MediationBinder.Bind<ShopPanelView>().To<ShopPanelMediator>();
         MediationBinder.Bind<PlayerInfoVisualizerView>().To<PlayerInfoVisualizerMediator>();
+        MediationBinder.Bind<OnLevelTutorialsView>().To<OnLevelTutorialsMediator>();
         MediationBinder.Bind<GameCanvasView>().To<GameCanvasMediator>();
         MediationBinder.Bind<CoinsPanelView>().To<CoinsPanelMediator>();
         MediationBinder.Bind<LevelTextView>().To<LevelTextMediator>();
         MediationBinder.Bind<TutorialHandView>().To<TutorialHandMediator>();
+        MediationBinder.Bind<AttackBossEnterShowerView>().To<AttackBossEnterShowerMediator>();
         MediationBinder.Bind<DestroyableEatableEntityView>().To<DestroyableEatableEntityMediator>();
         MediationBinder.Bind<JoystickView>().To<JoystickMediator>();
+        MediationBinder.Bind<SceneTransitionHiderView>().To<SceneTransitionHiderMediator>();
     }
 }

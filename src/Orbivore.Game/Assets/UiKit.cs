@@ -100,5 +100,46 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>
+    /// A vertical scroll area filling <paramref name="rect"/>: a clipped viewport that catches drags, a content rectangle
+    /// (with a vertical layout when <paramref name="withLayout"/>) and a thin scroll bar on the right.
+    /// </summary>
+    public static ScrollView ScrollArea(RectTransform rect, Color background, Color handle, bool withLayout = true, float spacing = 12f)
+    {
+        const float BAR_WIDTH = 14f;
+        var view = rect.GameObject.AddComponent<ScrollView>();
+        var viewport = Rect(rect.Transform, "Viewport", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(-BAR_WIDTH, 0f),
+            new Vector2(-2f * BAR_WIDTH - 8f, 0f));
+        Image(viewport, background, 18f).RaycastTarget = true;
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = Rect(viewport.Transform, "Content", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), Vector2.Zero,
+            Vector2.Zero);
+        if (withLayout)
+        {
+            var layout = content.GameObject.AddComponent<VerticalLayoutGroup>();
+            layout.Spacing = spacing;
+            layout.Padding = new RectOffset(12f, 12f, 12f, 12f);
+            layout.ChildControlWidth = true;
+            layout.ChildControlHeight = true;
+            layout.ChildForceExpandWidth = true;
+            layout.ChildForceExpandHeight = false;
+        }
+
+        var track = Rect(rect.Transform, "Scrollbar", new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), Vector2.Zero,
+            new Vector2(BAR_WIDTH, 0f));
+        Image(track, new Color(1f, 1f, 1f, 0.06f), BAR_WIDTH * 0.5f).RaycastTarget = true;
+        var handleRect = Rect(track.Transform, "Handle", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero,
+            new Vector2(0f, 60f));
+        var handleImage = Image(handleRect, handle, BAR_WIDTH * 0.5f);
+        var bar = track.GameObject.AddComponent<ScrollBar>();
+        bar.View = view;
+        bar.Handle = handleRect;
+        bar.HandleGraphic = handleImage;
+        view.Viewport = viewport;
+        view.Content = content;
+        view.ScrollBar = bar;
+        return view;
+    }
+
     public static Color Hex(string hex) => Color.TryParseHex(hex, out var c) ? c : Color.White;
 }

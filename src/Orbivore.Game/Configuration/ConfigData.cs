@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Orbivore.Engine.Audio;
 using Orbivore.Engine;
+using Orbivore.Engine.Curves;
 using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Configuration;
@@ -192,7 +193,8 @@ public static class ConfigData
                 "EatingSectionName", "AttackingBossSectionName", "TimeOnEatingStage", "TimeToAddAfterLoseScreen",
                 "PercentOfBossPartsDestroyedForWin", "RewardForDestroyingBoss", "PowerOnBossSection");
             var defaults = new LevelSettings();
-            float percent = reader.ReadFloat(item, path, "PercentOfBossPartsDestroyedForWin", defaults.PercentOfBossPartsDestroyedForWin);
+            // The win share decides whether a boss can be beaten at all: a level without one is reported, not guessed.
+            float percent = reader.ReadFloat(item, path, "PercentOfBossPartsDestroyedForWin", defaults.PercentOfBossPartsDestroyedForWin, required: true);
             if (percent is < 0f or > 100f)
             {
                 reader.Problem(ConfigReader.Join(path, "PercentOfBossPartsDestroyedForWin"),
@@ -215,11 +217,27 @@ public static class ConfigData
                 TimeToAddAfterLoseScreen = reader.ReadInt(item, path, "TimeToAddAfterLoseScreen", defaults.TimeToAddAfterLoseScreen),
                 PercentOfBossPartsDestroyedForWin = percent,
                 RewardForDestroyingBoss = reader.ReadInt(item, path, "RewardForDestroyingBoss", defaults.RewardForDestroyingBoss),
-                PowerOnBossSection = reader.ReadCurve(item, path, "PowerOnBossSection", defaults.PowerOnBossSection, required: true),
+                PowerOnBossSection = ReadPower(reader, item, path, playablePower),
             });
         }
 
         return levels;
+    }
+
+    /// <summary>What a level without a usable hit budget gets: the first level's budget, so its boss can still be beaten.</summary>
+    private static readonly Curve playablePower = new(new Keyframe(1f, 10f), new Keyframe(5f, 40f), new Keyframe(15f, 120f));
+
+    /// <summary>The hit budget by size; a curve without keys would give no hits at any size, so it is reported and replaced.</summary>
+    private static Curve ReadPower(ConfigReader reader, JsonObject item, string path, Curve fallback)
+    {
+        var curve = reader.ReadCurve(item, path, "PowerOnBossSection", fallback, required: true);
+        if (curve.Length > 0)
+        {
+            return curve;
+        }
+
+        reader.Problem(ConfigReader.Join(path, "PowerOnBossSection"), $"has no keys, so the boss run would have no hits at any size; using {fallback.Evaluate(1f)} hits");
+        return fallback;
     }
 
     private static List<AudioClip> ReadClips(ConfigReader reader, JsonObject item, string path, Func<string, AudioClip?> resolveClip)

@@ -262,7 +262,14 @@ public sealed class ConfigReader
 
         if (Curve.TryParse(node!.ToJsonString(), out var curve, out string error))
         {
-            return curve;
+            if (curve.Length > 0)
+            {
+                return curve;
+            }
+
+            // A curve without keys evaluates to 0 everywhere: a speed or a power of 0 would leave the level unplayable.
+            Problem(Join(path, key), "has no keys; using the default");
+            return fallback;
         }
 
         Problem(Join(path, key), $"is not a valid curve: {error}");

@@ -3,6 +3,7 @@ using Orbivore.Engine.Scenes;
 using Orbivore.Game.Assets;
 using Orbivore.Game.Content.Panels;
 using Orbivore.Game.Core;
+using Orbivore.Game.Debug;
 using Orbivore.Game.Platform;
 using Orbivore.Game.Shared;
 
@@ -21,15 +22,17 @@ public static class GameBootstrap
         SceneManager.Register(Constants.AnimatedVornLogoScene, SplashSceneBuilder.Build, SPLASH_BUILD_INDEX);
         SceneManager.Register(Constants.LoadingSceneName, LoadingSceneBuilder.Build, LOADING_BUILD_INDEX);
         SceneManager.RegisterInSteps(Constants.MainSceneName, MainSceneBuilder.Plan, MAIN_BUILD_INDEX);
+        SceneManager.Register(MorvetDebuggerController.SCENE_NAME, DebugConsoleSceneBuilder.Build);
         PanelScenes.Register();
         GameResources.Register();
     }
 
     /// <summary>
     /// Boots the game in the current runtime: the log capture, the scenes, the publisher services, then the splash
-    /// (build index 0), which is built at the end of the next frame.
+    /// (build index 0), which is built at the end of the next frame. With <paramref name="developerTools"/> the console's
+    /// open action and its pinned bar are there for the whole run.
     /// </summary>
-    public static void Start()
+    public static void Start(bool developerTools = false)
     {
         // With a window, the logos are painted (or read from the picture cache) on worker threads beside the first
         // frames; headless never.
@@ -43,6 +46,12 @@ public static class GameBootstrap
         VornCore.Initialize();
         AdMediation.Initialize();
         SponsorCardPresenter.Ensure();
+        if (developerTools)
+        {
+            DevOverlay.Ensure();
+            PinnedBarBuilder.Ensure();
+        }
+
         SceneManager.LoadScene(SPLASH_BUILD_INDEX, LoadSceneMode.Single);
     }
 }

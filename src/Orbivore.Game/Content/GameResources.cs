@@ -1,5 +1,6 @@
 using Orbivore.Engine.Physics;
 using Orbivore.Game.Configuration;
+using Orbivore.Game.Content.Arenas;
 using Orbivore.Game.Content.City;
 using EngineResources = Orbivore.Engine.Resources.Resources;
 
@@ -14,5 +15,6 @@ public static class GameResources
         EffectTemplates.Register(store);
         PhysicsLayers.Apply(GameConfigs.ShippedDirectory, Physics.Settings);
         CitySections.Register(store, GameConfigs.ShippedDirectory);
+        ArenaSections.Register(store, GameConfigs.ShippedDirectory);
     }
 }

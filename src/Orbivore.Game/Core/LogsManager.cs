@@ -94,6 +94,20 @@ public sealed class LogsManager
     /// <summary>Places every captured line, each followed by a line break, on the system clipboard.</summary>
     public void CopyLogs() => Clipboard.SetText(GetAllText());
 
+    /// <summary>Appends the lines captured from <paramref name="start"/> on; returns the count captured so far.</summary>
+    public int CopyFrom(int start, List<string> destination)
+    {
+        lock (syncRoot)
+        {
+            for (int i = Math.Max(0, start); i < logs.Count; i++)
+            {
+                destination.Add(logs[i]);
+            }
+
+            return logs.Count;
+        }
+    }
+
     /// <summary>A snapshot of the captured lines.</summary>
     public IReadOnlyList<string> Snapshot()
     {

@@ -3,4 +3,13 @@ namespace Orbivore.Game.Shared;
 public enum SoundType
 {
     Click = 0,
+
+    /// <summary>The sphere swallowed something; played a little higher for bigger things.</summary>
+    Swallow = 1,
+
+    /// <summary>The sphere knocked something loose.</summary>
+    KnockLoose = 2,
+
+    /// <summary>A building piece fell because what held it was swallowed.</summary>
+    BuildingCollapse = 3,
 }

@@ -29,9 +29,78 @@ public class CitySectionTests(ITestOutputHelper output)
         watch.Stop();
         int eatable = LayerMask.NameToLayer(CityComponents.EATABLE_LAYER);
         int count = Bodies(root).Count(b => b.GameObject.Layer == eatable);
-        output.WriteLine($"{name}: {count} eatables built in {watch.ElapsedMilliseconds} ms");
+        var pieces = new List<Orbivore.Game.Gameplay.Pieces.NeighbourPart>();
+        root.GetComponentsInChildren(pieces, includeInactive: true);
+        var plates = new List<Orbivore.Game.Gameplay.Eating.InteractivePlate>();
+        root.GetComponentsInChildren(plates, includeInactive: true);
+        var gates = new List<Orbivore.Game.Gameplay.Eating.MultiplierGate>();
+        root.GetComponentsInChildren(gates, includeInactive: true);
+        output.WriteLine($"{name}: {count} eatables ({pieces.Count} of them building pieces), {plates.Count} plates " +
+            $"({string.Join(", ", plates.GroupBy(p => p.GetType().Name).Select(g => $"{g.Count()} {g.Key}"))}), {gates.Count} gates, built in {watch.ElapsedMilliseconds} ms");
         Assert.True(count >= leastEatables, $"{name} has {count} eatables");
         Assert.Empty(host.Messages(LogType.Error));
+    }
+
+    [Theory]
+    [InlineData("HumanCity", 8f)]
+    [InlineData("TutorialHumanCity", 2.5f)]
+    public void A_good_player_grows_within_the_levels_time_and_always_finds_something_to_swallow(string section, float leastSize)
+    {
+        using var host = new GameTestHost();
+        GameResources.Register();
+        GameConfigs configs = GameConfigs.Shared;
+        LevelSettings level = configs.LevelsConfig.NonRepeatableLevels.First(l => l.EatingSectionName == section);
+        GameObject root = new PrefabsManager().LoadPrefab(PrefabsManager.LEVELS_FOLDER + section)!.Instantiate();
+        var spawn = root.GetComponent<Orbivore.Game.Gameplay.Eating.CityPrefabSettings>()!.PlayerSpawnPoints[0].Position;
+        var run = new GreedyGrowthRun(root, spawn);
+        output.WriteLine(run.Bands());
+        run.Run(configs.BalanceConfig, level.TimeOnEatingStage);
+        output.WriteLine($"{section}: size {run.Scale:0.00} after {run.Time:0.0} s, {run.Eaten} swallowed, longest gap {run.LongestGap:0.00} s, gate {run.ReachedGate}");
+        output.WriteLine(string.Join(", ", run.TimeToSize.Select(p => $"{p.Key}@{p.Value:0.0}s")));
+        Assert.True(run.Scale >= leastSize, $"the sphere only reached {run.Scale}");
+        Assert.True(run.ReachedGate, "the sphere did not reach the gate in time");
+        Assert.True(run.LongestGap < 5f, $"the sphere went {run.LongestGap} s without anything to swallow");
+    }
+
+    [Fact]
+    public void Every_prop_mesh_stays_low_poly_and_stands_on_the_ground()
+    {
+        var lines = new List<string>();
+        foreach (string name in PropMeshes.Names.Order(StringComparer.Ordinal))
+        {
+            var mesh = PropMeshes.Find(name)!;
+            lines.Add($"{name} {mesh.TriangleCount}");
+            Assert.Null(mesh.Validate());
+            Assert.True(MathF.Abs(mesh.Bounds.Min.Y) < 0.03f, $"{name} stands at {mesh.Bounds.Min.Y}");
+            Assert.True(mesh.TriangleCount <= 400, $"{name} has {mesh.TriangleCount} triangles");
+        }
+
+        foreach (var mesh in new[] { BuildingMeshes.Floor, BuildingMeshes.Shop, BuildingMeshes.Roof, PlateMeshes.Speed, PlateMeshes.Jump })
+        {
+            lines.Add($"{mesh.Name} {mesh.TriangleCount}");
+            Assert.Null(mesh.Validate());
+        }
+
+        output.WriteLine(string.Join(", ", lines));
+    }
+
+    [Theory]
+    [InlineData("HumanCity", 8f)]
+    [InlineData("TutorialHumanCity", 3f)]
+    public void Played_headless_a_section_grows_the_sphere_within_the_levels_time_without_dropping_it_through_the_ground(string section, float leastSize)
+    {
+        int seconds = GameConfigs.Shared.LevelsConfig.NonRepeatableLevels.First(l => l.EatingSectionName == section).TimeOnEatingStage;
+        using var run = new CityPlayRun(section, seconds);
+        run.Run();
+        var steady = run.FrameMs.Skip(300).ToList();
+        var bytes = run.FrameBytes.Skip(300).ToList();
+        output.WriteLine($"{section}: size {run.Player.CurrentScale:0.00} after {run.Time:0.0} s, {run.Eaten} swallowed, gate {run.ReachedGate}, lowest y {run.LowestY:0.00}");
+        output.WriteLine(string.Join(", ", run.TimeToSize.Select(p => $"{p.Key}@{p.Value:0.0}s")));
+        output.WriteLine($"frame ms p50 {run.Percentile(steady, 0.5):0.000} p99 {run.Percentile(steady, 0.99):0.000} max {steady.Max():0.000}; " +
+            $"bytes/frame mean {bytes.Average():0} median {bytes.Order().ElementAt(bytes.Count / 2)}; frames with allocations {bytes.Count(b => b > 0)} of {bytes.Count}");
+        output.WriteLine(string.Join("\n", run.Trail));
+        Assert.True(run.LowestY > -1f, $"the sphere went down to {run.LowestY}");
+        Assert.True(run.Player.CurrentScale >= leastSize, $"the sphere only reached {run.Player.CurrentScale}");
     }
 
     private static List<Rigidbody> Bodies(GameObject root)

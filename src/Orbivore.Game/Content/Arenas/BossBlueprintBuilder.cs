@@ -16,6 +16,13 @@ public static class BossBlueprintBuilder
         new(0, -1, 0), new(0, 1, 0), new(-1, 0, 0), new(1, 0, 0), new(0, 0, -1), new(0, 0, 1),
     ];
 
+    private static readonly VoxelCell[] supportSteps =
+    [
+        new(0, -1, 0), new(-1, 0, 0), new(1, 0, 0), new(0, 0, -1), new(0, 0, 1), new(0, 1, 0),
+    ];
+
+    private static VoxelCell Offset(VoxelCell c, VoxelCell step) => new(c.X + step.X, c.Y + step.Y, c.Z + step.Z);
+
     public static string PieceName(string bossName, VoxelCell cell) => $"{bossName}_{cell.X}_{cell.Y}_{cell.Z}";
 
     public static BossBlueprint Build(VoxelBossDescription description)
@@ -122,20 +129,21 @@ public static class BossBlueprintBuilder
         {
             foreach (VoxelCell step in faceSteps)
             {
-                var next = new VoxelCell(piece.Cell.X + step.X, piece.Cell.Y + step.Y, piece.Cell.Z + step.Z);
-                if (!byCell.TryGetValue(next, out BossPieceSpec? other))
+                if (byCell.TryGetValue(Offset(piece.Cell, step), out BossPieceSpec? other))
                 {
-                    continue;
+                    piece.Neighbours.Add(other.Name);
                 }
+            }
 
-                piece.Neighbours.Add(other.Name);
-                if (other.Depth < piece.Depth)
+            // A piece rests on the touching pieces nearer the ground along the body: the one below it in a column, the
+            // one beside it that holds up an overhang, the one above that an arm hangs from. Knocking out a foot thus
+            // brings down the column above it; what else stood only on that column follows.
+            foreach (VoxelCell step in supportSteps)
+            {
+                if (byCell.TryGetValue(Offset(piece.Cell, step), out BossPieceSpec? other) && other.Depth < piece.Depth)
                 {
                     piece.NeighboursDown.Add(other.Name);
-                }
-                else if (other.Depth > piece.Depth)
-                {
-                    piece.NeighboursUp.Add(other.Name);
+                    other.NeighboursUp.Add(piece.Name);
                 }
             }
         }

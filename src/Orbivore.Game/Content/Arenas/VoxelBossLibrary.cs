@@ -12,10 +12,13 @@ public static class VoxelBossLibrary
 {
     private static readonly ConcurrentDictionary<string, Lazy<BossBlueprint>> blueprints = new();
 
-    public static string FilePath(string name) => Path.Combine(GameConfigs.ShippedDirectory, "Bosses", name + ".json");
+    public static string FilePath(string name) => FilePath(GameConfigs.ShippedDirectory, name);
 
-    public static BossBlueprint Get(string name) =>
-        blueprints.GetOrAdd(name, n => new Lazy<BossBlueprint>(() => Load(n), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    public static string FilePath(string dataDirectory, string name) => Path.Combine(dataDirectory, "Bosses", name + ".json");
+
+    /// <summary>The boss of that name from a data folder, built the first time it is asked for.</summary>
+    public static BossBlueprint Get(string dataDirectory, string name) =>
+        blueprints.GetOrAdd(FilePath(dataDirectory, name), path => new Lazy<BossBlueprint>(() => Load(name, path), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>Reads and builds one boss file, returning the blueprint with every problem in it (nothing is logged).</summary>
     public static BossBlueprint Read(string fileName, string? text)
@@ -32,9 +35,8 @@ public static class VoxelBossLibrary
             reader.Problems.Concat(blueprint.Problems).ToList());
     }
 
-    private static BossBlueprint Load(string name)
+    private static BossBlueprint Load(string name, string path)
     {
-        string path = FilePath(name);
         string? text = null;
         try
         {

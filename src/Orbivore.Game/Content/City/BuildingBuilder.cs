@@ -5,6 +5,8 @@ using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.Content.Props;
+using Orbivore.Game.Gameplay.Eating;
+using Orbivore.Game.Gameplay.Pieces;
 
 namespace Orbivore.Game.Content.City;
 
@@ -30,7 +32,7 @@ public static class BuildingBuilder
     ];
 
     /// <summary>Builds every building row and structure of the section; returns the number of pieces.</summary>
-    public static int Build(GameObject root, CitySectionData data, Random rng)
+    public static int Build(GameObject root, CitySectionData data, Occupancy occupancy, Random rng)
     {
         GameObject parent = Template.AddChild(root, "Buildings");
         int pieces = 0, index = 0;
@@ -54,14 +56,25 @@ public static class BuildingBuilder
                 }
 
                 int floors = rng.Next(row.MinFloors, row.MaxFloors + 1);
-                pieces += BuildBuilding(parent, $"Building {index++}", row, z, cells, floors, walls[rng.Next(walls.Length)]);
+                float x0 = row.FacadeX, x1 = row.FacadeX + ((row.FacadeX < 0f ? -1f : 1f) * row.Depth * CityLayout.CELL);
+                occupancy.Claim(new Vector2(MathF.Min(x0, x1), z), new Vector2(MathF.Max(x0, x1), z + length));
+                pieces += BuildBuilding(parent, $"Building {index++}", row with { ProvideScale = row.ProvideScale * data.GrowthFactor }, z, cells, floors, walls[rng.Next(walls.Length)]);
                 z += length + 1f + (rng.Next(3) * 0.5f);
             }
         }
 
         foreach (StructureSpec structure in data.Structures)
         {
-            pieces += BuildStructure(parent, structure);
+            foreach (StructurePiece piece in structure.Pieces)
+            {
+                Vector3 c = structure.At + piece.Center, h = piece.Size * 0.5f;
+                if (c.Y - h.Y < 1f)
+                {
+                    occupancy.Claim(new Vector2(c.X - h.X, c.Z - h.Z), new Vector2(c.X + h.X, c.Z + h.Z));
+                }
+            }
+
+            pieces += BuildStructure(parent, structure, data.GrowthFactor);
         }
 
         return pieces;
@@ -75,7 +88,7 @@ public static class BuildingBuilder
         building.Transform.LocalPosition = new Vector3(row.FacadeX + (side * row.Depth * cell * 0.5f), PropPlacer.GROUND_Y, z + (cells * cell * 0.5f));
 
         var boxes = new List<PieceBox>();
-        var parts = new List<(Mesh Mesh, EatableValues Values, Vector3 ColliderSize)>();
+        var parts = new List<(Mesh Mesh, EatableValues Values, Vector3 ColliderSize, int Level)>();
         float halfX = row.Depth * cell * 0.5f, halfZ = cells * cell * 0.5f;
         for (int f = 0; f < floors; f++)
         {
@@ -88,7 +101,7 @@ public static class BuildingBuilder
                     var center = new Vector3(-halfX + ((i + 0.5f) * cell), (f + 0.5f) * storey, -halfZ + ((j + 0.5f) * cell));
                     boxes.Add(new PieceBox($"Floor {f} {i} {j}", center, new Vector3(cell, storey, cell)));
                     parts.Add((f == 0 ? BuildingMeshes.Shop : BuildingMeshes.Floor, values,
-                        new Vector3(cell * COLLIDER_FILL, storey - 0.04f, cell * COLLIDER_FILL)));
+                        new Vector3(cell * COLLIDER_FILL, storey - 0.04f, cell * COLLIDER_FILL), f));
                 }
             }
         }
@@ -96,10 +109,10 @@ public static class BuildingBuilder
         // The roof rests on every top storey piece: it comes down only when the last of them goes.
         float roofNeed = row.NeededScaleToBeEaten * (1f - (FLOOR_STEP * floors));
         boxes.Add(new PieceBox("Roof", new Vector3(0f, (floors * storey) + 0.15f, 0f), new Vector3(halfX * 2f, 0.3f, halfZ * 2f)));
-        parts.Add((BuildingMeshes.Roof, new EatableValues(roofNeed, roofNeed * 0.7f, row.ProvideScale), new Vector3((halfX * 2f) - 0.2f, 0.28f, (halfZ * 2f) - 0.2f)));
+        parts.Add((BuildingMeshes.Roof, new EatableValues(roofNeed, roofNeed * 0.7f, row.ProvideScale), new Vector3((halfX * 2f) - 0.2f, 0.28f, (halfZ * 2f) - 0.2f), floors));
 
         PieceLinks[] links = PieceGraph.Link(boxes);
-        var pieceObjects = new List<GameObject>(boxes.Count);
+        var pieceObjects = new List<NeighbourPart>(boxes.Count);
         for (int k = 0; k < boxes.Count; k++)
         {
             PieceBox piece = boxes[k];
@@ -128,23 +141,22 @@ public static class BuildingBuilder
                 collider.Size = size;
             }
 
-            Rigidbody body = CityComponents.Eatable(go, collider, parts[k].Values);
-            CityComponents.Piece(go, body, links[k]);
-            pieceObjects.Add(go);
+            EatableEntityView entity = CityComponents.Eatable(go, collider, parts[k].Values);
+            pieceObjects.Add(CityComponents.Piece(entity, links[k], parts[k].Level));
         }
 
         CityComponents.Container(building, pieceObjects);
         return boxes.Count;
     }
 
-    private static int BuildStructure(GameObject parent, StructureSpec spec)
+    private static int BuildStructure(GameObject parent, StructureSpec spec, float growth)
     {
         GameObject structure = Template.AddChild(parent, spec.Name);
         structure.Transform.LocalPosition = spec.At;
         var boxes = spec.Pieces.Select(p => new PieceBox(p.Name, p.Center, p.Size)).ToList();
         var explicitDown = spec.Pieces.Where(p => p.Down.Count > 0).ToDictionary(p => p.Name, p => p.Down, StringComparer.Ordinal);
         PieceLinks[] links = PieceGraph.Link(boxes, explicitDown);
-        var pieceObjects = new List<GameObject>(boxes.Count);
+        var pieceObjects = new List<NeighbourPart>(boxes.Count);
         for (int k = 0; k < boxes.Count; k++)
         {
             StructurePiece piece = spec.Pieces[k];
@@ -156,9 +168,8 @@ public static class BuildingBuilder
             go.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.Tint(paint);
             BoxCollider collider = go.AddComponent<BoxCollider>();
             collider.Size = new Vector3(COLLIDER_FILL, 0.98f, COLLIDER_FILL);
-            Rigidbody body = CityComponents.Eatable(go, collider, new EatableValues(piece.NeededScaleToBeEaten, piece.NeededScaleToBeEaten * 0.7f, piece.ProvideScale));
-            CityComponents.Piece(go, body, links[k]);
-            pieceObjects.Add(go);
+            EatableEntityView entity = CityComponents.Eatable(go, collider, new EatableValues(piece.NeededScaleToBeEaten, piece.NeededScaleToBeEaten * 0.7f, piece.ProvideScale * growth));
+            pieceObjects.Add(CityComponents.Piece(entity, links[k], k));
         }
 
         CityComponents.Container(structure, pieceObjects);

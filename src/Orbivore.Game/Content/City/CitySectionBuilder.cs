@@ -13,10 +13,17 @@ public static class CitySectionBuilder
     public static CitySectionStats Build(GameObject root, CitySectionData data, PropCatalog catalog)
     {
         // Each part draws from its own stream, so adding props never reshuffles the buildings.
+        // Buildings and plates claim their ground first; props fill in around them.
+        var occupancy = new Occupancy();
         StreetBuilder.Build(root, data, new Random(data.Seed));
-        int props = PropPlacer.Build(root, data, catalog, new Random(data.Seed + 1));
-        int pieces = BuildingBuilder.Build(root, data, new Random(data.Seed + 2));
-        PlateBuilder.Build(root, data);
+        int pieces = BuildingBuilder.Build(root, data, occupancy, new Random(data.Seed + 2));
+        PlateBuilder.Build(root, data, occupancy);
+        foreach (System.Numerics.Vector3 spawn in data.SpawnPoints)
+        {
+            occupancy.Claim(new System.Numerics.Vector2(spawn.X - 1.5f, spawn.Z - 1.5f), new System.Numerics.Vector2(spawn.X + 1.5f, spawn.Z + 1.5f));
+        }
+
+        int props = PropPlacer.Build(root, data, catalog, occupancy, new Random(data.Seed + 1));
 
         GameObject spawnRoot = Template.AddChild(root, "Spawn points");
         var spawnPoints = new List<Engine.Scenes.Transform>();

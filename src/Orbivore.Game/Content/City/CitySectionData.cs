@@ -13,6 +13,9 @@ public sealed record CitySectionData
 
     public int Seed { get; init; } = 1;
 
+    /// <summary>Everything swallowed in this section gives this many times its kind's growth (a gentle first level gives more).</summary>
+    public float GrowthFactor { get; init; } = 1f;
+
     /// <summary>Where the block starts along z; it always ends at the arena gate.</summary>
     public float From { get; init; }
 

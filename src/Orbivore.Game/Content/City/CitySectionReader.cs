@@ -40,7 +40,7 @@ public sealed class CitySectionReader
             return null;
         }
 
-        reader.CheckKnownKeys(root, string.Empty, "Name", "Seed", "From", "HalfWidth", "RoadHalfWidth", "PavementWidth", "CrossStreets",
+        reader.CheckKnownKeys(root, string.Empty, "Name", "Seed", "GrowthFactor", "From", "HalfWidth", "RoadHalfWidth", "PavementWidth", "CrossStreets",
             "CrossStreetWidth", "SpawnPoints", "Rows", "Scatters", "Buildings", "Structures", "Plates", "Gates", "Parks");
         section = reader.ReadString(root, string.Empty, "Name", Path.GetFileNameWithoutExtension(reader.FileName), required: true);
         float from = reader.ReadFloat(root, string.Empty, "From", 0f);
@@ -55,6 +55,7 @@ public sealed class CitySectionReader
         {
             Name = section,
             Seed = reader.ReadInt(root, string.Empty, "Seed", 1),
+            GrowthFactor = ReadGrowthFactor(root),
             From = from,
             HalfWidth = Math.Clamp(reader.ReadFloat(root, string.Empty, "HalfWidth", 28f), road + 2f, CityLayout.GATE_HALF_WIDTH),
             RoadHalfWidth = road,
@@ -71,6 +72,18 @@ public sealed class CitySectionReader
             Parks = ReadParks(root),
         };
         return data;
+    }
+
+    private float ReadGrowthFactor(JsonObject root)
+    {
+        float factor = reader.ReadFloat(root, string.Empty, "GrowthFactor", 1f);
+        if (factor > 0f)
+        {
+            return factor;
+        }
+
+        Problem($"object 'GrowthFactor': {factor.ToString(CultureInfo.InvariantCulture)} must be above 0; using 1");
+        return 1f;
     }
 
     private List<Vector3> ReadSpawnPoints(JsonObject root, float from)

@@ -17,7 +17,7 @@ public static class PlateBuilder
     /// <summary>Height of a plate's trigger volume: tall enough for a big sphere's centre to pass through it.</summary>
     public const float TRIGGER_HEIGHT = 3f;
 
-    public static void Build(GameObject root, CitySectionData data)
+    public static void Build(GameObject root, CitySectionData data, Occupancy occupancy)
     {
         GameObject plates = Template.AddChild(root, "Plates");
         foreach (PlateSpec spec in data.Plates)
@@ -28,6 +28,8 @@ public static class PlateBuilder
                 PlateKind.Magnifier => (PlateMeshes.Magnifier, "Magnifier plate"),
                 _ => (PlateMeshes.Jump, "Jump pad"),
             };
+            float half = spec.Size * 0.5f;
+            occupancy.Claim(new Vector2(spec.X - half, spec.Z - half), new Vector2(spec.X + half, spec.Z + half));
             GameObject plate = Template.AddChild(plates, name);
             plate.Transform.LocalPosition = new Vector3(spec.X, PropPlacer.GROUND_Y, spec.Z);
             plate.Transform.LocalRotation = MathX.Euler(0f, spec.Yaw, 0f);

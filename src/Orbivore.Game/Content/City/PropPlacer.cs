@@ -17,7 +17,7 @@ public static class PropPlacer
     /// <summary>Height the props stand at: the top of the street paving.</summary>
     public const float GROUND_Y = 0.07f;
 
-    public static int Build(GameObject root, CitySectionData data, PropCatalog catalog, Random rng)
+    public static int Build(GameObject root, CitySectionData data, PropCatalog catalog, Occupancy occupancy, Random rng)
     {
         GameObject props = Template.AddChild(root, "Props");
         int count = 0;
@@ -36,8 +36,10 @@ public static class PropPlacer
                     }
 
                     float py = yaw + Jitter(rng, row.YawJitter);
-                    Place(props, kind, new Vector3(x + Jitter(rng, row.Jitter * 0.3f), GROUND_Y, pz), py, row.Scale, rng);
-                    count++;
+                    if (Place(props, kind, new Vector3(x + Jitter(rng, row.Jitter * 0.3f), GROUND_Y, pz), py, row.Scale, data.GrowthFactor, occupancy, rng) != null)
+                    {
+                        count++;
+                    }
                 }
             }
         }
@@ -48,8 +50,10 @@ public static class PropPlacer
             {
                 PropKind kind = catalog.Find(scatter.Props[rng.Next(scatter.Props.Count)])!;
                 var at = new Vector3(Between(rng, scatter.MinX, scatter.MaxX), GROUND_Y, Between(rng, scatter.From, scatter.To));
-                Place(props, kind, at, (float)rng.NextDouble() * 360f, scatter.Scale, rng);
-                count++;
+                if (Place(props, kind, at, (float)rng.NextDouble() * 360f, scatter.Scale, data.GrowthFactor, occupancy, rng) != null)
+                {
+                    count++;
+                }
             }
         }
 
@@ -69,11 +73,21 @@ public static class PropPlacer
         return false;
     }
 
-    /// <summary>One prop of <paramref name="kind"/> at <paramref name="at"/>, scaled by <paramref name="scale"/> and its kind's jitter.</summary>
-    public static GameObject Place(GameObject parent, PropKind kind, Vector3 at, float yaw, float scale, Random rng)
+    /// <summary>
+    /// One prop of <paramref name="kind"/> at <paramref name="at"/>, scaled by <paramref name="scale"/> and its kind's
+    /// jitter, giving <paramref name="growth"/> times its kind's growth; null when its footprint would overlap ground
+    /// already taken.
+    /// </summary>
+    public static GameObject? Place(GameObject parent, PropKind kind, Vector3 at, float yaw, float scale, float growth, Occupancy occupancy, Random rng)
     {
         Mesh mesh = PropMeshes.Find(kind.Mesh)!;
         float s = scale * (1f + Jitter(rng, kind.ScaleJitter));
+        (Vector2 min, Vector2 max) = Footprint(mesh.Bounds, at, yaw, s);
+        if (!occupancy.TryClaim(min, max))
+        {
+            return null;
+        }
+
         GameObject go = Template.AddChild(parent, kind.Name);
         go.Transform.LocalPosition = at;
         go.Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
@@ -85,8 +99,20 @@ public static class PropPlacer
         BoxCollider collider = go.AddComponent<BoxCollider>();
         collider.Center = bounds.Center;
         collider.Size = Vector3.Max(bounds.Size, new Vector3(0.05f));
-        CityComponents.Eatable(go, collider, new EatableValues(kind.NeededScaleToBeEaten * s, kind.NeededScaleToBePhysic * s, kind.ProvideScale * s));
+        CityComponents.Eatable(go, collider, new EatableValues(kind.NeededScaleToBeEaten * s, kind.NeededScaleToBePhysic * s, kind.ProvideScale * s * growth));
         return go;
+    }
+
+    // The rectangle on x and z the prop's turned and scaled mesh covers.
+    private static (Vector2, Vector2) Footprint(Bounds bounds, Vector3 at, float yaw, float scale)
+    {
+        float r = yaw * MathX.DEG2RAD;
+        float c = MathF.Abs(MathF.Cos(r)), sn = MathF.Abs(MathF.Sin(r));
+        Vector3 e = bounds.Extents * scale;
+        var half = new Vector2((e.X * c) + (e.Z * sn), (e.X * sn) + (e.Z * c));
+        Vector3 center = Vector3.Transform(bounds.Center * scale, MathX.Euler(0f, yaw, 0f)) + at;
+        var mid = new Vector2(center.X, center.Z);
+        return (mid - half, mid + half);
     }
 
     private static float Jitter(Random rng, float amount) => amount <= 0f ? 0f : ((float)rng.NextDouble() * 2f - 1f) * amount;

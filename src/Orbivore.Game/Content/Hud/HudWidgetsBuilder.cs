@@ -19,6 +19,9 @@ public static class HudWidgetsBuilder
 {
     public const int HUD_SORTING_ORDER = 10;
 
+    /// <summary>Where the joystick rests when no finger holds it, as a share of the screen's height.</summary>
+    public const float JOYSTICK_REST_HEIGHT = 0.18f;
+
     public static readonly Color Pill = new(0.08f, 0.05f, 0.16f, 0.62f);
 
     /// <summary>What the widgets are, for the canvas that carries them and for tests.</summary>
@@ -58,6 +61,7 @@ public static class HudWidgetsBuilder
         gameCanvas.CanvasGroup = group;
         root.AddComponent<SettingsApplierView>();
         root.AddComponent<PlayShortcutsView>();
+        root.AddComponent<PanelInputBlockerView>();
 
         var top = safeArea.Transform;
 
@@ -72,8 +76,10 @@ public static class HudWidgetsBuilder
         coins.CurrencyCount = coinsText;
 
         // The level caption under the coins.
-        var levelText = UiKit.Label(UiKit.Rect(top, "Level", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),
-            new Vector2(52f, -150f), new Vector2(300f, 60f)), string.Empty, 44f, Color.White, TextAnchor.MiddleLeft, bold: true);
+        var levelPill = UiKit.Rect(top, "Level", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(36f, -148f),
+            new Vector2(200f, 64f));
+        UiKit.Image(levelPill, Pill, 32f);
+        var levelText = UiKit.Label(UiKit.Stretch(levelPill.Transform, "Text"), string.Empty, 40f, Color.White, TextAnchor.MiddleCenter, bold: true);
         var level = levelText.GameObject.AddComponent<LevelTextView>();
         level.TextComponent = levelText;
 
@@ -115,8 +121,10 @@ public static class HudWidgetsBuilder
 
     private static (PlayerOnboardingView Onboarding, TutorialHandView Hand) BuildOnboarding(Transform top, Joystick? joystick)
     {
-        // The hand sweeps over the joystick's resting place at the bottom centre.
-        var handParent = UiKit.At(top, "HandParent", new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(10f, 10f));
+        // The hand sweeps over the joystick's resting place at the bottom centre; its parent moves about that place.
+        // The fingertip rests on the stick's resting point (18 % up the screen), so the hand itself sits below it.
+        var handPlace = UiKit.At(top, "HandPlace", new Vector2(0.5f, JOYSTICK_REST_HEIGHT), new Vector2(34f, -158f), new Vector2(10f, 10f));
+        var handParent = UiKit.At(handPlace.Transform, "HandParent", new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
         handParent.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         handParent.GameObject.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
         var hand = UiKit.At(handParent.Transform, "Hand", new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
@@ -142,19 +150,34 @@ public static class HudWidgetsBuilder
         return (onboarding, handView);
     }
 
-    /// <summary>A pointing hand from rounded bars: the index finger up, the palm, the folded fingers and the thumb.</summary>
+    /// <summary>A fist with its index finger up, from rounded bars: the finger, the palm, three folded fingers, the thumb.</summary>
     private static void DrawHand(RectTransform hand)
     {
         var outline = UiKit.Hex("#2A1C4F");
         var skin = Color.White;
-        Part(hand, "FingerEdge", new Vector2(0f, 40f), new Vector2(62f, 150f), 31f, outline);
-        Part(hand, "PalmEdge", new Vector2(14f, -50f), new Vector2(150f, 130f), 50f, outline);
-        Part(hand, "ThumbEdge", new Vector2(-62f, -34f), new Vector2(62f, 96f), 31f, outline);
-        Part(hand, "Finger", new Vector2(0f, 40f), new Vector2(46f, 134f), 23f, skin);
-        Part(hand, "Palm", new Vector2(14f, -50f), new Vector2(134f, 114f), 44f, skin);
-        Part(hand, "Thumb", new Vector2(-62f, -34f), new Vector2(46f, 80f), 23f, skin);
-        Part(hand, "Knuckles", new Vector2(34f, -20f), new Vector2(80f, 6f), 3f, outline.WithAlpha(0.5f));
-        Part(hand, "Tap", new Vector2(0f, 140f), new Vector2(56f, 56f), 28f, PanelKit.Gold.WithAlpha(0.8f)).OutlineWidth = 6f;
+        const float EDGE = 8f;
+        (string Name, Vector2 At, Vector2 Size)[] parts =
+        [
+            ("Finger", new Vector2(-34f, 52f), new Vector2(46f, 150f)),
+            ("Knuckle1", new Vector2(10f, 0f), new Vector2(42f, 58f)),
+            ("Knuckle2", new Vector2(46f, -4f), new Vector2(42f, 54f)),
+            ("Knuckle3", new Vector2(78f, -12f), new Vector2(38f, 48f)),
+            ("Palm", new Vector2(18f, -52f), new Vector2(138f, 112f)),
+            ("Thumb", new Vector2(-52f, -40f), new Vector2(88f, 44f)),
+        ];
+
+        // The outlines first, all of them, so the white parts merge into one shape.
+        foreach (var (name, at, size) in parts)
+        {
+            Part(hand, name + "Edge", at, size + new Vector2(2f * EDGE), (MathF.Min(size.X, size.Y) * 0.5f) + EDGE, outline);
+        }
+
+        foreach (var (name, at, size) in parts)
+        {
+            Part(hand, name, at, size, MathF.Min(size.X, size.Y) * 0.5f, skin);
+        }
+
+        Part(hand, "Tap", new Vector2(-34f, 158f), new Vector2(64f, 64f), 32f, PanelKit.Gold.WithAlpha(0.85f)).OutlineWidth = 6f;
     }
 
     private static Image Part(RectTransform parent, string name, Vector2 offset, Vector2 size, float radius, Color color) =>

@@ -171,6 +171,13 @@ public static class PanelKit
         UiKit.Image(badge, DarkInk.WithAlpha(0.85f), 20f);
         UiKit.Label(UiKit.Stretch(badge.Transform, "Text"), "AD", 36f, Gold, TextAnchor.MiddleCenter, bold: true);
 
+        // The caption moves right of the badge so the two never overlap.
+        if (rect.Transform.ChildCount > 0 && rect.Transform.GetChild(0).GameObject.GetComponent<RectTransform>() is { } captionRect)
+        {
+            captionRect.OffsetMin = captionRect.OffsetMin with { X = 120f };
+            captionRect.OffsetMax = captionRect.OffsetMax with { X = -20f };
+        }
+
         var loading = UiKit.Rect(rect.Transform, "AdLoading", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 1f),
             new Vector2(0f, -8f), new Vector2(600f, 46f));
         UiKit.Label(loading, "Ad loading...", 34f, SoftInk);

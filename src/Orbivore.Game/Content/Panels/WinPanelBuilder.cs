@@ -10,7 +10,7 @@ namespace Orbivore.Game.Content.Panels;
 /// <summary>Builds "WinPanel": the level passed, its reward in coins, and the button that pays it and moves on.</summary>
 public static class WinPanelBuilder
 {
-    public static readonly Vector2 CardSize = new(880f, 1160f);
+    public static readonly Vector2 CardSize = new(880f, 1090f);
 
     public static void Build(Scene scene)
     {
@@ -18,7 +18,7 @@ public static class WinPanelBuilder
         var card = parts.Card;
         var view = parts.View;
 
-        PanelKit.Title(card, "LEVEL COMPLETE!", 140f, 88f);
+        PanelKit.Title(card, "LEVEL COMPLETE!", 140f, 80f);
 
         // The level number was advanced before the panel opened, so it already reads the level just passed.
         PanelKit.LevelPill(card, 255f, levelIncrementor: 0);

@@ -40,7 +40,7 @@ public sealed class PropCatalog
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Props", required: true))
             {
-                reader.CheckKnownKeys(item, path, "Name", "Mesh", "Eat", "Physic", "Provide", "ScaleJitter", "Colors", "SmallMover");
+                reader.CheckKnownKeys(item, path, "Name", "Mesh", "Eat", "Physic", "Provide", "ScaleJitter", "Colors");
                 string name = reader.ReadString(item, path, "Name", string.Empty, required: true);
                 if (name.Length == 0)
                 {
@@ -85,7 +85,6 @@ public sealed class PropCatalog
                     ProvideScale = provide,
                     ScaleJitter = Math.Clamp(reader.ReadFloat(item, path, "ScaleJitter", 0f), 0f, 0.5f),
                     Colors = colors.Count > 0 ? colors : [Color.White],
-                    SmallMover = reader.ReadBool(item, path, "SmallMover", false),
                 });
             }
         }

@@ -24,7 +24,4 @@ public sealed record PropKind
 
     /// <summary>Paint of sub-mesh 0, one picked per instance.</summary>
     public IReadOnlyList<Color> Colors { get; init; } = [Color.White];
-
-    /// <summary>Knocked-loose props this small sit close to the ground and get a contact shadow instead of a cast one.</summary>
-    public bool SmallMover { get; init; }
 }

@@ -159,8 +159,11 @@ public static class PropMeshes
         b.AddBox(At(0, 0.62f, -0.38f), new Vector3(0.06f, 0.5f, 0.06f), Color.White);
         b.AddBox(At(0, 0.62f, 0.48f), new Vector3(0.06f, 0.5f, 0.06f), Color.White);
         b.BeginSubMesh();
-        b.AddCylinder(Sideways(0, 0.34f, -0.5f), 0.34f, 0.06f, tyre, 8);
-        b.AddCylinder(Sideways(0, 0.34f, 0.55f), 0.34f, 0.06f, tyre, 8);
+        foreach (float z in new[] { -0.5f, 0.55f })
+        {
+            b.AddCylinder(Sideways(0, 0.32f, z), 0.32f, 0.05f, tyre, 8);
+            b.AddCylinder(Sideways(0, 0.32f, z), 0.24f, 0.07f, new Color(0.86f, 0.88f, 0.9f), 6);
+        }
         b.AddBox(At(0, 0.9f, -0.38f), new Vector3(0.14f, 0.05f, 0.26f), darkMetal);
         b.AddBox(At(0, 0.95f, 0.48f), new Vector3(0.55f, 0.05f, 0.05f), darkMetal);
     }
@@ -229,12 +232,25 @@ public static class PropMeshes
         b.AddBox(At(0, 2.85f, 0.2f), new Vector3(1.6f, 0.45f, 0.12f), new Color(1f, 0.86f, 0.3f));
     }
 
+    // The two triangular ends of a pitched roof, half-width w and height h above y, at z = ±d.
+    private static void Gable(MeshBuilder b, float w, float h, float y, float d, Color color)
+    {
+        foreach (float z in new[] { -d, d })
+        {
+            var normal = new Vector3(0, 0, MathF.Sign(z));
+            int v0 = b.AddVertex(new Vector3(-w, y, z), normal, Vector2.Zero, color);
+            int v1 = b.AddVertex(new Vector3(w, y, z), normal, Vector2.UnitX, color);
+            int v2 = b.AddVertex(new Vector3(0, y + h, z), normal, Vector2.One, color);
+            b.AddTriangleFacing(v0, v1, v2, normal);
+        }
+    }
+
     private static void Wheels(MeshBuilder b, float halfTrack, float radius, params float[] axles)
     {
         foreach (float z in axles)
         {
-            b.AddCylinder(Sideways(-halfTrack, radius, z), radius, 0.3f, tyre, 8);
-            b.AddCylinder(Sideways(halfTrack, radius, z), radius, 0.3f, tyre, 8);
+            b.AddCylinder(Sideways(-halfTrack, radius, z), radius, 0.3f, tyre, 6);
+            b.AddCylinder(Sideways(halfTrack, radius, z), radius, 0.3f, tyre, 6);
         }
     }
 
@@ -294,7 +310,7 @@ public static class PropMeshes
         Color roof = new(0.86f, 0.36f, 0.30f);
         b.AddBox(Matrix4x4.CreateRotationZ(0.6f) * At(-1.35f, 4.0f, 0), new Vector3(3.3f, 0.25f, 4.9f), roof);
         b.AddBox(Matrix4x4.CreateRotationZ(-0.6f) * At(1.35f, 4.0f, 0), new Vector3(3.3f, 0.25f, 4.9f), roof);
-        b.AddBox(At(0, 3.75f, 0), new Vector3(3.6f, 1.1f, 4.3f), new Color(0.96f, 0.95f, 0.90f));
+        Gable(b, 2.5f, 1.45f, 3.2f, 2.2f, new Color(0.96f, 0.95f, 0.90f));
         b.AddBox(At(0, 0.95f, -2.21f), new Vector3(0.9f, 1.9f, 0.04f), new Color(0.50f, 0.35f, 0.28f));
         foreach (float x in new[] { -1.6f, 1.6f })
         {

@@ -4,18 +4,21 @@ using Orbivore.Engine.Scenes;
 using Orbivore.Engine;
 using Orbivore.Game.App;
 using Orbivore.Game.Configuration;
+using Orbivore.Game.Gameplay.Eating;
 
 namespace Orbivore.Game.Content;
 
 /// <summary>
-/// Builds "MainScene" in steps, one a frame while the loading screen's bar follows them: the view, the routine host,
-/// the composition root's options, then the composition root itself. The game starts when the scene activates, after
-/// the last step; what the steps built wakes then, in build order.
+/// Builds "MainScene" in steps, one a frame while the loading screen's bar follows them: the routine host, the
+/// composition root's options, the composition root itself, the HUD, the eating stage's objects, then the debug
+/// component. The game starts when the scene activates, after the last step; what the steps built wakes then, in build
+/// order.
 /// </summary>
 /// <remarks>
-/// Content that takes longer (the city, the arenas) adds its own steps in <see cref="Plan"/>, before the composition
-/// root: a one-frame <see cref="Action"/>, or an <see cref="IEnumerable{T}"/> of floats that builds a part each frame
-/// and yields how much of it is done, with a weight for its share of the bar.
+/// Content that takes longer (the city, the arenas) adds its own steps in <see cref="Plan"/>: a one-frame
+/// <see cref="Action"/>, or an <see cref="IEnumerable{T}"/> of floats that builds a part each frame and yields how much
+/// of it is done, with a weight for its share of the bar. Objects that need the composition root when they wake go
+/// after its step.
 /// </remarks>
 public static class MainSceneBuilder
 {
@@ -26,11 +29,41 @@ public static class MainSceneBuilder
         steps.BecomesActiveScene = true;
         GameConfigs configs = GameConfigs.Shared;
         GameObject? rootObject = null;
-        steps.Add("Camera", BuildCamera);
         steps.Add("Routine host", BuildRoutineHost);
         steps.Add("Options", () => rootObject = BuildOptions(configs));
         steps.Add("Composition root", () => BuildContextRoot(rootObject!));
         steps.Add("HUD", () => Hud.HudWidgetsBuilder.BuildCanvas());
+        steps.Add("Eating stage", () => BuildLevel());
+        steps.Add("Debug component", () => DebugObjectsBuilder.Build());
+    }
+
+    /// <summary>
+    /// The objects of the eating stage: the cameras, the player's canvas and the level builder with its two parents,
+    /// which builds the level's sections and the sphere once it starts.
+    /// </summary>
+    public static LevelBuilderView BuildLevel()
+    {
+        var camera = CameraRigBuilder.Build();
+        var canvas = GameCanvasBuilder.Build();
+
+        new GameObject("SwallowableCue").AddComponent<SwallowableCue>();
+
+        var levelObject = new GameObject("LevelBuilder");
+        levelObject.SetActive(false);
+        var eatingParent = new GameObject("EatingSection");
+        eatingParent.Transform.SetParent(levelObject.Transform, worldPositionStays: false);
+        var bossParent = new GameObject("AttackingBossSection");
+        bossParent.Transform.SetParent(levelObject.Transform, worldPositionStays: false);
+
+        var builder = levelObject.AddComponent<LevelBuilderView>();
+        builder.ParentForEatingSection = eatingParent.Transform;
+        builder.ParentForAttackingSection = bossParent.Transform;
+        builder.PlayerPrefab = PlayerTemplate.Create();
+        builder.PlayerCamera = camera;
+        builder.PlayerJoystick = canvas.Joystick;
+        builder.PlayerCanvas = canvas.Canvas;
+        levelObject.SetActive(true);
+        return builder;
     }
 
     /// <summary>
@@ -41,14 +74,6 @@ public static class MainSceneBuilder
     {
         BuildRoutineHost();
         return BuildContextRoot(BuildOptions(configs));
-    }
-
-    private static void BuildCamera()
-    {
-        var camera = new GameObject("Main Camera");
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 14f, -16f);
-        camera.Transform.LookAt(Vector3.Zero);
     }
 
     private static void BuildRoutineHost() => new GameObject("CoroutineExecutor").AddComponent<CoroutineExecutor>();

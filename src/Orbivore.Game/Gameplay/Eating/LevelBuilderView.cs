@@ -66,12 +66,16 @@ public sealed class LevelBuilderView : View
     /// <summary>Raised after a new sphere has been placed (the autoplay driver and the HUD listen).</summary>
     public event Action<PlayerView>? PlayerSpawned;
 
-    /// <summary>Builds the whole level.</summary>
-    public async void SpawnNewLevel()
+    /// <summary>Builds the whole level; the sections arrive when their templates have loaded.</summary>
+    public void SpawnNewLevel() => _ = SpawnNewLevelAsync();
+
+    // Tasks rather than async void: a load still pending when the scene goes away leaves nothing waiting on the
+    // caller's context, and a failure is caught here.
+    private async Task SpawnNewLevelAsync()
     {
         try
         {
-            SpawnAttackingBossSection();
+            _ = SpawnAttackingBossSectionAsync();
             var settings = CurrentLevel();
             if (settings is null)
             {
@@ -141,7 +145,7 @@ public sealed class LevelBuilderView : View
         }
     }
 
-    private async void SpawnAttackingBossSection()
+    private async Task SpawnAttackingBossSectionAsync()
     {
         try
         {

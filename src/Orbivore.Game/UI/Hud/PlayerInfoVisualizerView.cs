@@ -1,9 +1,9 @@
 using System.Globalization;
 using Orbivore.Engine.Injection;
-using Orbivore.Engine.Physics;
 using Orbivore.Engine.Storage;
 using Orbivore.Engine.UI;
 using Orbivore.Game.Shared;
+using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.UI.Hud;
@@ -69,9 +69,5 @@ public sealed class PlayerInfoVisualizerView : View
         }
     }
 
-    private float CurrentSpeed()
-    {
-        var body = PositionsHelper.Player?.GameObject.GetComponent<Rigidbody>();
-        return body is { IsDestroyed: false } ? body.Velocity.Length() : 0f;
-    }
+    private static float CurrentSpeed() => PositionsHelper.PlayerView is { IsDestroyed: false } player ? player.CurrentSpeed : 0f;
 }

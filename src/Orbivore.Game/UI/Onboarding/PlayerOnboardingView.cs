@@ -1,9 +1,11 @@
 using System.Collections;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Input;
+using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
 using Orbivore.Engine.UI;
+using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Shared;
 using Orbivore.Game.Services;
 
@@ -19,7 +21,10 @@ public sealed class PlayerOnboardingView : View
     public const float EXIT_SCALE = 5f;
     public const float EXIT_TIPS_WAIT = 30f;
 
+    private const int JOYSTICK_SEARCH_INTERVAL = 30;
+
     private bool isTutorialShowed;
+    private int joystickSearchFrames;
     private bool lastSecondsStarted;
     private bool isExitShowed;
     private bool isVeryFirstPlay;
@@ -48,8 +53,8 @@ public sealed class PlayerOnboardingView : View
 
     public Joystick? Joystick { get; set; }
 
-    /// <summary>Shows and hides the exit pointer (the boss arena's pointer on the game canvas).</summary>
-    public IExitPointer? ExitPointer { get; set; }
+    /// <summary>The pointer to the arena's gate on the game canvas.</summary>
+    public AttackBossEnterShowerView? AttackBossEnterShowerView { get; set; }
 
     public Text? TextShower { get; set; }
 
@@ -112,11 +117,11 @@ public sealed class PlayerOnboardingView : View
         if (ProgressManager.LastSavedPlayerScale > EXIT_SCALE && lastSecondsStarted && !isExitShowed)
         {
             isExitShowed = true;
-            ExitPointer?.Show();
+            AttackBossEnterShowerView?.Show();
         }
     }
 
-    public void HideExit() => ExitPointer?.Hide();
+    public void HideExit() => AttackBossEnterShowerView?.Hide();
 
     public void ShowLastHint()
     {
@@ -167,7 +172,18 @@ public sealed class PlayerOnboardingView : View
 
     protected override void Update()
     {
-        if (isTutorialShowed || Joystick is not { IsTouched: true })
+        if (isTutorialShowed)
+        {
+            return;
+        }
+
+        // The joystick may be built after the HUD: look for it now and then until it is there.
+        if (Joystick == null && ++joystickSearchFrames % JOYSTICK_SEARCH_INTERVAL == 1)
+        {
+            Joystick = GameObject.FindObjectOfType<Joystick>();
+        }
+
+        if (Joystick is not { IsTouched: true })
         {
             return;
         }

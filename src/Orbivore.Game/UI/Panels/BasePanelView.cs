@@ -42,6 +42,9 @@ public class BasePanelView : View
     /// <summary>True from the first <see cref="Hide"/> on: the panel's ways out have been taken.</summary>
     public bool IsClosing { get; private set; }
 
+    /// <summary>True once the panel has started: its controls are wired and its opening effects are playing.</summary>
+    public bool IsStarted { get; private set; }
+
     /// <summary>Real seconds from <see cref="Hide"/> to the unload request (the longest closing effect).</summary>
     public float LastHideDelay { get; private set; }
 
@@ -97,6 +100,7 @@ public class BasePanelView : View
 
     protected override void Start()
     {
+        IsStarted = true;
         foreach (var effect in appearEffects)
         {
             if (effect is { IsDestroyed: false })

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Orbivore.Engine;
+using Orbivore.Engine.Physics;
+using Orbivore.Engine.Rendering;
+using Orbivore.Engine.Resources;
+using Orbivore.Engine.Scenes;
+using Orbivore.Game.Gameplay.Eating;
+
+namespace Orbivore.Game.Content;
+
+/// <summary>
+/// The player sphere: the body on the root (which rolls), the visible ball as a child that grows with the size and
+/// carries the solid collider and the swallowing trigger volume, and the two groups of the eating stage and the boss run.
+/// </summary>
+public static class PlayerTemplate
+{
+    public const string NAME = "Player";
+    public const string PLAYER_LAYER = "Player";
+    public const string PLAYER_TRIGGER_LAYER = "PlayerTrigger";
+    public const float BALL_RADIUS = 0.5f;
+
+    /// <summary>The trigger volume reaches a little beyond the ball, so what it rolls against is caught, not pushed.</summary>
+    public const float TRIGGER_RADIUS = 0.56f;
+
+    public const float MASS_MULTIPLIER = 1f;
+
+    private static readonly Lazy<Mesh> ball = new(BuildBallMesh, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static Template Create() => new(NAME, Build);
+
+    private static void Build(GameObject root)
+    {
+        SetLayer(root, PLAYER_LAYER);
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = MASS_MULTIPLIER;
+        body.FreezeRotation = true;
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+
+        var sphere = Template.AddChild(root, "Sphere");
+        SetLayer(sphere, PLAYER_LAYER);
+        sphere.AddComponent<MeshFilter>().Mesh = ball.Value;
+        var renderer = sphere.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(Color.White, "PlayerBall");
+        sphere.AddComponent<SphereCollider>().Radius = BALL_RADIUS;
+
+        var trigger = Template.AddChild(sphere, "TriggerVolume");
+        SetLayer(trigger, PLAYER_TRIGGER_LAYER);
+        var volume = trigger.AddComponent<SphereCollider>();
+        volume.Radius = TRIGGER_RADIUS;
+        volume.IsTrigger = true;
+
+        var eating = Template.AddChild(sphere, "EatingLevelPart");
+
+        var boss = Template.AddChild(sphere, "BossDestroyingLevelPart");
+        SetLayer(boss, PLAYER_LAYER);
+        var bossCollider = boss.AddComponent<SphereCollider>();
+        bossCollider.Radius = TRIGGER_RADIUS;
+        bossCollider.IsTrigger = true;
+        boss.SetActive(false);
+
+        var view = root.AddComponent<PlayerView>();
+        view.Rb = body;
+        view.Sphere = sphere.Transform;
+        view.EatingLevelPart = eating;
+        view.BossDestroyingLevelPart = boss;
+        view.BossSectionCollider = bossCollider;
+        view.MassMultiplier = MASS_MULTIPLIER;
+    }
+
+    private static void SetLayer(GameObject go, string layer)
+    {
+        int index = LayerMask.NameToLayer(layer);
+        if (index >= 0)
+        {
+            go.Layer = index;
+        }
+    }
+
+    // A violet ball with two white bands, so its roll reads at a glance.
+    private static Mesh BuildBallMesh()
+    {
+        var violet = Color.FromBytes(0x8E, 0x5C, 0xF5);
+        var band = Color.FromBytes(0xF3, 0xEE, 0xFF);
+        var core = Primitives.Sphere(BALL_RADIUS, 28, 18);
+        var ring = Primitives.Cylinder(BALL_RADIUS * 1.012f, BALL_RADIUS * 0.22f, 28);
+        return Primitives.Merge(
+            "PlayerBall",
+            (core, Matrix4x4.Identity, violet),
+            (ring, Matrix4x4.Identity, band),
+            (ring, Matrix4x4.CreateRotationX(MathF.PI / 2f), band));
+    }
+}

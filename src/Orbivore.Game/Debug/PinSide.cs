@@ -1,0 +1,9 @@
+namespace Orbivore.Game.Debug;
+
+public enum PinSide
+{
+    Left = 0,
+    Right = 1,
+    Top = 2,
+    Bottom = 3,
+}

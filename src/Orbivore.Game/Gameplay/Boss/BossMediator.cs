@@ -1,0 +1,8 @@
+using Orbivore.Engine.Injection;
+
+namespace Orbivore.Game.Gameplay.Boss;
+
+/// <summary>Pairs with <see cref="BossView"/>; it only registers.</summary>
+public sealed class BossMediator : Mediator<BossView>
+{
+}

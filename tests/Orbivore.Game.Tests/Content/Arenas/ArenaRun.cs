@@ -1,0 +1,116 @@
+using System.Numerics;
+using Orbivore.Engine;
+using Orbivore.Engine.Curves;
+using Orbivore.Engine.Input;
+using Orbivore.Engine.Physics;
+using Orbivore.Engine.Resources;
+using Orbivore.Engine.Scenes;
+using Orbivore.Game.App;
+using Orbivore.Game.Configuration;
+using Orbivore.Game.Content.City;
+using Orbivore.Game.Gameplay.Boss;
+using Orbivore.Game.Gameplay.Eating;
+using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
+
+namespace Orbivore.Game.Tests.Content.Arenas;
+
+/// <summary>
+/// A shipped arena with a sphere built like the game's (solid ball, swallowing volume, boss-run volume) rolled up to
+/// its gate at a chosen size, the stick held forward: what a boss run does with the real physics.
+/// </summary>
+internal sealed class ArenaRun
+{
+    public ArenaRun(GameTestHost host, string arena, float scale, LevelSettings? level = null, GameConfigs? configs = null)
+    {
+        Host = host;
+        foreach (var type in new[] { SceneType.IntermediatePanel, SceneType.WinPanel })
+        {
+            SceneManager.Register(type.ToString(), _ => new GameObject(type + " content"));
+        }
+
+        level ??= new LevelSettings { AttackingBossSectionName = arena, PercentOfBossPartsDestroyedForWin = 50f, PowerOnBossSection = Curve.Linear(1f, 10f, 15f, 120f) };
+        configs ??= new GameConfigs(new SoundsConfig(), new PanelsConfig(), GameConfigs.Shared.BalanceConfig,
+            new LevelsConfig { RepeatableLevels = [level] }, new LogsCategorySettings());
+        Root = GameFixture.StartMainContext(configs);
+        Root.Get<OnSceneViewLoadedSignal>().AddListener(info => Panels.Add(info.Type));
+        Root.Get<BossKilledSignal>().AddListener(() => Killed = true);
+        Arena = Resources.Load<Template>(PrefabsManager.LEVELS_FOLDER + arena)!.Instantiate().GetComponent<AttackingBossSectionOfLevelView>()!;
+        Boss = Arena.GetComponentInChildren<BossView>(includeInactive: true)!;
+        var ground = new GameObject("City ground");
+        ground.Transform.Position = new Vector3(0f, -0.5f, CityLayout.GATE_Z - 20f);
+        ground.Transform.LocalScale = new Vector3(56f, 1f, 48f);
+        ground.AddComponent<BoxCollider>().Size = Vector3.One;
+
+        var stick = new GameObject("Stick").AddComponent<Joystick>();
+        stick.ReadTouches = false;
+        Player = BuildPlayer(stick, new Vector3(0f, scale * 0.5f + 0.2f, CityLayout.GATE_Z - 12f));
+        host.Step();
+        if (scale > 1f)
+        {
+            Player.ApplyAdditionalScale(scale - 1f, 10000f);
+        }
+
+        host.RunFor(0.3f);
+    }
+
+    public GameTestHost Host { get; }
+
+    public MainContextRoot Root { get; }
+
+    public AttackingBossSectionOfLevelView Arena { get; }
+
+    public BossView Boss { get; }
+
+    public PlayerView Player { get; }
+
+    public List<SceneType> Panels { get; } = [];
+
+    public bool Killed { get; private set; }
+
+    public int Broken => Boss.CountOfPartsDestroyed;
+
+    public static void HoldForward(bool down) => EngineRuntime.Current.GetSystem<InputSystem>().Injector.Key(Key.W, down);
+
+    /// <summary>Holds the stick forward until the boss is beaten or the intermediate panel is asked for.</summary>
+    public bool RunToTheEnd(float maxSeconds = 30f)
+    {
+        HoldForward(true);
+        bool ended = Host.RunUntil(() => Killed || Panels.Contains(SceneType.IntermediatePanel), maxSeconds);
+        HoldForward(false);
+        return ended;
+    }
+
+    private static PlayerView BuildPlayer(Joystick stick, Vector3 at)
+    {
+        int Layer(string name) => Math.Max(0, LayerMask.NameToLayer(name));
+        return new Template("Player", root =>
+        {
+            root.Layer = Layer("Player");
+            var body = root.AddComponent<Rigidbody>();
+            body.FreezeRotation = true;
+            var sphere = Template.AddChild(root, "Sphere");
+            sphere.Layer = Layer("Player");
+            sphere.AddComponent<SphereCollider>().Radius = 0.5f;
+            var trigger = Template.AddChild(sphere, "TriggerVolume");
+            trigger.Layer = Layer("PlayerTrigger");
+            var volume = trigger.AddComponent<SphereCollider>();
+            volume.Radius = 0.56f;
+            volume.IsTrigger = true;
+            var eating = Template.AddChild(sphere, "EatingLevelPart");
+            var boss = Template.AddChild(sphere, "BossDestroyingLevelPart");
+            boss.Layer = Layer("Player");
+            var bossCollider = boss.AddComponent<SphereCollider>();
+            bossCollider.Radius = 0.56f;
+            bossCollider.IsTrigger = true;
+            boss.SetActive(false);
+            var view = root.AddComponent<PlayerView>();
+            view.Rb = body;
+            view.Sphere = sphere.Transform;
+            view.EatingLevelPart = eating;
+            view.BossDestroyingLevelPart = boss;
+            view.BossSectionCollider = bossCollider;
+            view.VariableJoystick = stick;
+        }).Instantiate(at, Quaternion.Identity).GetComponent<PlayerView>()!;
+    }
+}

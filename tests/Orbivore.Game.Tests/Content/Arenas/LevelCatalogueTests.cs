@@ -1,0 +1,83 @@
+using Orbivore.Engine.Logging;
+using Orbivore.Game.Configuration;
+using Orbivore.Game.Gameplay.Boss;
+using Orbivore.Game.Services;
+
+namespace Orbivore.Game.Tests.Content.Arenas;
+
+public class LevelCatalogueTests
+{
+    [Fact]
+    public void The_shipped_catalogue_has_eight_one_time_levels_mixing_both_cities_and_all_arenas_that_all_load()
+    {
+        using var host = new GameTestHost();
+        var root = GameFixture.StartMainContext();
+        var levels = GameConfigs.Shared.LevelsConfig;
+        var all = levels.NonRepeatableLevels.Concat(levels.RepeatableLevels).ToList();
+
+        Assert.True(levels.NonRepeatableLevels.Count >= 8);
+        Assert.NotEmpty(levels.RepeatableLevels);
+        Assert.Empty(GameConfigs.Shared.Problems);
+        Assert.Equal(["HumanCity", "TutorialHumanCity"], levels.NonRepeatableLevels.Select(l => l.EatingSectionName).Distinct().Order());
+        Assert.Equal(["HumanCityBoss", "HumanCityGodzilla", "HumanCityKingKong"], levels.NonRepeatableLevels.Select(l => l.AttackingBossSectionName).Distinct().Order());
+        var prefabs = root.Get<PrefabsManager>();
+        Assert.All(all, l =>
+        {
+            Assert.NotNull(prefabs.LoadPrefab(PrefabsManager.LEVELS_FOLDER + l.EatingSectionName));
+            Assert.NotNull(prefabs.LoadPrefab(PrefabsManager.LEVELS_FOLDER + l.AttackingBossSectionName));
+            Assert.InRange(l.PercentOfBossPartsDestroyedForWin, 1f, 99f);
+            Assert.True(l.PowerOnBossSection.Evaluate(10f) > l.PowerOnBossSection.Evaluate(3f));
+        });
+    }
+
+    [Theory]
+    [InlineData("", "'RepeatableLevels[0].PercentOfBossPartsDestroyedForWin' is missing", 70f)]
+    [InlineData("\"PercentOfBossPartsDestroyedForWin\": -5,", "'RepeatableLevels[0].PercentOfBossPartsDestroyedForWin' must be a percent from 0 to 100", 70f)]
+    [InlineData("\"PercentOfBossPartsDestroyedForWin\": 101,", "'RepeatableLevels[0].PercentOfBossPartsDestroyedForWin' must be a percent from 0 to 100", 70f)]
+    public void A_level_without_a_usable_win_share_is_reported_naming_it_and_gets_the_default(string share, string problem, float used)
+    {
+        var reader = new ConfigReader("LevelsConfig.json");
+
+        var config = ConfigData.ReadLevelsConfig(reader, $$"""
+            { "RepeatableLevels": [ { "EatingSectionName": "HumanCity", "AttackingBossSectionName": "HumanCityBoss", {{share}}
+                "PowerOnBossSection": { "keys": [ [ 1, 10 ] ] } } ] }
+            """);
+
+        Assert.Contains(reader.Problems, p => p.Contains(problem, StringComparison.Ordinal));
+        Assert.Equal(used, config.RepeatableLevels[0].PercentOfBossPartsDestroyedForWin);
+    }
+
+    [Fact]
+    public void A_hit_budget_curve_without_keys_is_reported_naming_the_level_and_replaced_by_a_playable_one()
+    {
+        var reader = new ConfigReader("LevelsConfig.json");
+
+        var config = ConfigData.ReadLevelsConfig(reader, """
+            { "NonRepeatableLevels": [ { "EatingSectionName": "HumanCity", "AttackingBossSectionName": "HumanCityBoss",
+                "PercentOfBossPartsDestroyedForWin": 30, "PowerOnBossSection": { "keys": [] } } ],
+              "RepeatableLevels": [ { "EatingSectionName": "HumanCity", "AttackingBossSectionName": "HumanCityBoss",
+                "PercentOfBossPartsDestroyedForWin": 30, "PowerOnBossSection": { "keys": [ [ 1, 10 ] ] } } ] }
+            """);
+
+        Assert.Contains(reader.Problems, p => p.Contains("'NonRepeatableLevels[0].PowerOnBossSection' has no keys", StringComparison.Ordinal));
+        Assert.Equal(10f, config.NonRepeatableLevels[0].PowerOnBossSection.Evaluate(1f));
+        Assert.True(config.NonRepeatableLevels[0].PowerOnBossSection.Evaluate(10f) > 50f);
+    }
+
+    [Fact]
+    public void A_boss_given_a_win_share_outside_zero_to_a_hundred_in_code_reports_the_level_and_uses_seventy_percent()
+    {
+        using var host = new GameTestHost();
+        var level = new LevelSettings { PercentOfBossPartsDestroyedForWin = float.NaN };
+        var root = GameFixture.StartMainContext(GameFixture.Configs(levels: new LevelsConfig { RepeatableLevels = [level] }));
+        _ = root;
+        var boss = new Engine.Resources.Template("Boss", r =>
+            Game.Content.Arenas.BossBuilder.Build(r, Game.Content.Arenas.VoxelBossLibrary.Read("B.json",
+                """{ "Name": "B", "Palette": { "A": [ "#808080", "#FF0000" ] }, "Layers": [ { "Y": 0, "Rows": [ "AA" ] } ] }"""))).Instantiate()
+            .GetComponentInChildren<BossView>(includeInactive: true)!;
+        host.Step();
+
+        Assert.Equal(BossView.DEFAULT_WIN_SHARE, boss.PercentOfDestroyingForThisLevel);
+        Assert.True(host.Logged(LogType.Error, "Level 0: the win share NaN is not a percent from 0 to 100"));
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Orbivore.Engine.Scenes;
+using Orbivore.Game.Configuration;
+using Orbivore.Game.Content.City;
+using Orbivore.Game.Gameplay.Eating;
+
+namespace Orbivore.Game.Tests.Content;
+
+/// <summary>
+/// A quick model of a good player on a built section, to judge the size ladder without physics: the sphere rolls
+/// at its capped speed towards the best swallowable thing near it (close, ahead, and big), swallows whatever its
+/// trigger reaches, and heads for the gate when the time left only just covers the way there. Blocking, knocking
+/// loose and plates are left out: it measures whether there is always something just big enough nearby.
+/// </summary>
+public sealed class GreedyGrowthRun
+{
+    private const float STEP = 0.02f;
+
+    private readonly List<Entity> entities = [];
+
+    public GreedyGrowthRun(GameObject section, Vector3 start)
+    {
+        var views = new List<EatableEntityView>();
+        section.GetComponentsInChildren(views, includeInactive: true);
+        foreach (EatableEntityView v in views)
+        {
+            Vector3 p = v.Transform.Position;
+            Vector3 e = v.ThisCollider!.Bounds.Extents;
+            entities.Add(new Entity(new Vector2(p.X, p.Z), MathF.Max(e.X, e.Z), v.NeededScaleToBeEaten, v.ProvideScale));
+        }
+
+        Position = new Vector2(start.X, start.Z);
+    }
+
+    public Vector2 Position { get; private set; }
+
+    /// <summary>Count and summed growth of the section's swallowable things per band of needed size (1 unit wide).</summary>
+    public string Bands() => string.Join("; ", entities.GroupBy(e => (int)e.Need).OrderBy(g => g.Key)
+        .Select(g => $"{g.Key}-{g.Key + 1}: {g.Count()} give {g.Sum(e => e.Provide):0.0}"));
+
+    public float Scale { get; private set; } = 1f;
+
+    public int Eaten { get; private set; }
+
+    /// <summary>Seconds at which the sphere first reached each whole size (index 1 = size 1).</summary>
+    public SortedDictionary<int, float> TimeToSize { get; } = new() { [1] = 0f };
+
+    /// <summary>Longest stretch without swallowing anything.</summary>
+    public float LongestGap { get; private set; }
+
+    public float Time { get; private set; }
+
+    public bool ReachedGate { get; private set; }
+
+    public void Run(BalanceConfig balance, float seconds)
+    {
+        float lastEat = 0f;
+        int target = -1;
+        while (Time < seconds && !ReachedGate)
+        {
+            float speed = balance.PlayerMaxSpeedOnEatingStage * balance.ImpactOfScaleOnEatingStageSpeedCurve.Evaluate(Scale);
+            float reach = Scale * 0.5f;
+            float toGate = CityLayout.GATE_Z - Position.Y;
+            bool homing = toGate / speed > seconds - Time - 2f;
+            if (homing)
+            {
+                target = -1;
+            }
+            else if (target < 0 || entities[target].Eaten || Time % 0.25f < STEP)
+            {
+                target = Pick(reach);
+            }
+
+            Vector2 goal = target >= 0 ? entities[target].At : new Vector2(0f, CityLayout.GATE_Z + 1f);
+            Vector2 to = goal - Position;
+            float d = to.Length();
+            float move = speed * STEP;
+            Position = d <= move ? goal : Position + (to / d * move);
+            Time += STEP;
+
+            for (int i = 0; i < entities.Count; i++)
+            {
+                Entity e = entities[i];
+                if (!e.Eaten && e.Need <= Scale && Vector2.DistanceSquared(e.At, Position) < (reach + e.Radius) * (reach + e.Radius))
+                {
+                    e.Eaten = true;
+                    Scale = MathF.Min(20f, Scale + e.Provide);
+                    Eaten++;
+                    LongestGap = MathF.Max(LongestGap, Time - lastEat);
+                    lastEat = Time;
+                    TimeToSize.TryAdd((int)Scale, Time);
+                }
+            }
+
+            ReachedGate = Position.Y >= CityLayout.GATE_Z;
+        }
+    }
+
+    // The best swallowable thing in sight: worth most for the way to it, a little biased to what lies ahead.
+    private int Pick(float reach)
+    {
+        int best = -1;
+        float bestScore = 0f;
+        for (int i = 0; i < entities.Count; i++)
+        {
+            Entity e = entities[i];
+            if (e.Eaten || e.Need > Scale)
+            {
+                continue;
+            }
+
+            Vector2 to = e.At - Position;
+            float d = MathF.Max(0f, to.Length() - reach - e.Radius) + MathF.Max(0f, -to.Y) + 1f;
+            if (d > 40f)
+            {
+                continue;
+            }
+
+            float score = e.Provide / d;
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = i;
+            }
+        }
+
+        return best;
+    }
+
+    private sealed class Entity(Vector2 at, float radius, float need, float provide)
+    {
+        public Vector2 At { get; } = at;
+
+        public float Radius { get; } = radius;
+
+        public float Need { get; } = need;
+
+        public float Provide { get; } = provide;
+
+        public bool Eaten { get; set; }
+    }
+}

@@ -1,0 +1,197 @@
+using Orbivore.Engine.Resources;
+using Orbivore.Engine.Timing;
+using Orbivore.Game.Content.Arenas;
+using Orbivore.Game.Gameplay.Boss;
+using Orbivore.Game.Gameplay.Pieces;
+using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
+
+namespace Orbivore.Game.Tests.Gameplay.Boss;
+
+public class BossViewTests
+{
+    [Fact]
+    public void The_boss_hides_until_the_boss_stage_and_counts_its_pieces_and_the_level_win_share()
+    {
+        using var host = new GameTestHost();
+        var f = new BossFixture(host, BossFixture.Field(10, 10), winShare: 40f);
+
+        Assert.False(f.Boss.GameObject.ActiveSelf);
+        Assert.Equal(100, f.Boss.CountOfParts);
+        Assert.Equal(0.4f, f.Boss.PercentOfDestroyingForThisLevel, 5);
+        f.StartVisit();
+        Assert.True(f.Boss.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void With_a_hundred_pieces_and_half_to_win_the_fiftieth_gives_progress_one_and_the_fifty_first_wins()
+    {
+        using var host = new GameTestHost();
+        var f = new BossFixture(host, BossFixture.Field(10, 10), winShare: 50f);
+        f.StartVisit();
+        var parts = f.Boss.NeighbourPartsContainer.NeighbourParts;
+        int level = f.Root.Get<ProgressManager>().Level;
+
+        for (int i = 0; i < 50; i++)
+        {
+            parts[i].DestroyThis(false);
+        }
+
+        Assert.Equal(1f, f.Progress[^1], 5);
+        Assert.Equal(1f, f.Root.Get<ProgressManager>().PercentOfEndingBossSection, 5);
+        Assert.Equal(0, f.Kills);
+        Assert.False(f.Boss.EnableOnBossDeath!.ActiveSelf);
+
+        parts[50].DestroyThis(false);
+
+        Assert.Equal(1, f.Kills);
+        Assert.True(f.Boss.IsBossDestroyed);
+        Assert.Equal(level + 1, f.Root.Get<ProgressManager>().Level);
+        Assert.Equal(0, f.Root.Get<ProgressManager>().Attempt);
+        Assert.True(f.Boss.EnableOnBossDeath.ActiveSelf);
+
+        host.RunFor(2.5f);
+        Assert.Equal(100, f.BrokenCount);
+        Assert.Equal(100, f.Shakes);
+        Assert.Equal(100, f.Progress.Count);
+        Assert.Equal(1, f.Kills);
+        Assert.DoesNotContain(SceneType.WinPanel, f.Panels);
+        host.RunUntil(() => f.Panels.Contains(SceneType.WinPanel), 10f);
+        Assert.Equal([SceneType.WinPanel], f.Panels);
+    }
+
+    [Fact]
+    public void A_win_share_of_one_hundred_percent_can_never_be_won()
+    {
+        using var host = new GameTestHost();
+        var f = new BossFixture(host, BossFixture.Field(5, 4), winShare: 100f);
+        f.StartVisit();
+
+        foreach (var part in f.Boss.NeighbourPartsContainer.NeighbourParts)
+        {
+            part.DestroyThis(false);
+        }
+
+        host.RunFor(4f);
+        Assert.Equal(20, f.BrokenCount);
+        Assert.Equal(0, f.Kills);
+        Assert.Equal(1f, f.Progress[^1], 5);
+        Assert.Empty(f.Panels);
+    }
+
+    [Fact]
+    public void Breaking_the_only_support_of_a_stack_brings_it_all_down_with_one_shake_and_one_count_per_piece()
+    {
+        using var host = new GameTestHost();
+        var f = new BossFixture(host, """{ "Y": [ 0, 5 ], "Rows": [ "A." ] }, { "Y": 0, "Rows": [ ".A" ] }""", winShare: 100f);
+        f.StartVisit();
+
+        f.Part("0_0_0").DestroyThis(false);
+
+        Assert.Equal(6, f.BrokenCount);
+        Assert.False(f.Part("1_0_0").Destroyed);
+        Assert.Equal(6, f.Shakes);
+        Assert.Equal(6, f.Progress.Count);
+        Assert.Equal(6f / 7f, f.Progress[^1], 5);
+        Assert.All(Enumerable.Range(0, 6), y => Assert.False(f.Part($"0_{y}_0").Rig!.IsKinematic));
+
+        f.Part("0_3_0").DestroyThis(false);
+        Assert.Equal(6, f.Shakes);
+    }
+
+    [Fact]
+    public void A_piece_with_two_supports_survives_the_loss_of_one_and_falls_with_the_second()
+    {
+        using var host = new GameTestHost();
+        // Two posts under a lintel: the middle of the lintel rests on both of its ends.
+        var f = new BossFixture(host, """{ "Y": [ 0, 1 ], "Rows": [ "A.A" ] }, { "Y": 2, "Rows": [ "AAA" ] }""", winShare: 100f);
+        f.StartVisit();
+        Assert.Equal(2, f.Part("1_2_0").NeighboursDown.Count);
+
+        f.Part("0_0_0").DestroyThis(false);
+        Assert.True(f.Part("0_2_0").Destroyed);
+        Assert.False(f.Part("1_2_0").Destroyed);
+        Assert.Equal(["Fix_2_2_0"], f.Part("1_2_0").NeighboursDown);
+
+        f.Part("2_0_0").DestroyThis(false);
+        Assert.True(f.Part("1_2_0").Destroyed);
+        Assert.Equal(7, f.BrokenCount);
+    }
+
+    [Fact]
+    public void The_slow_motion_plays_once_per_visit_at_the_first_break_in_real_time()
+    {
+        using var host = new GameTestHost();
+        var f = new BossFixture(host, BossFixture.Field(6, 6), winShare: 90f);
+        f.StartVisit();
+
+        f.Part("0_0_0").DestroyThis(false);
+        host.RunFor(0.35f);
+        Assert.Equal(0.3f, Time.TimeScale, 3);
+        f.Part("1_0_0").DestroyThis(false);
+        host.RunFor(1.5f);
+        Assert.Equal(0.3f, Time.TimeScale, 3);
+        host.RunFor(0.5f);
+        Assert.Equal(1f, Time.TimeScale, 3);
+
+        f.Part("2_0_0").DestroyThis(false);
+        host.RunFor(0.35f);
+        Assert.Equal(1f, Time.TimeScale, 3);
+
+        f.LeaveArena();
+        f.StartVisit();
+        f.Part("3_0_0").DestroyThis(false);
+        host.RunFor(0.35f);
+        Assert.Equal(0.3f, Time.TimeScale, 3);
+    }
+
+    [Fact]
+    public void Progress_and_broken_pieces_stay_across_visits_of_the_arena()
+    {
+        using var host = new GameTestHost();
+        var f = new BossFixture(host, BossFixture.Field(10, 2), winShare: 50f);
+        f.StartVisit();
+        for (int x = 0; x < 4; x++)
+        {
+            f.Part($"{x}_0_0").DestroyThis(false);
+        }
+
+        host.RunFor(2.4f); // past the slow motion, so the waits below are in step with the frames
+        f.LeaveArena();
+        host.RunFor(1.1f);
+        Assert.False(f.Part("0_0_0").GameObject.ActiveSelf);
+        Assert.True(f.Part("5_0_0").GameObject.ActiveSelf);
+        Assert.True(f.Boss.GameObject.ActiveSelf);
+        host.RunFor(3.1f);
+        Assert.False(f.Boss.GameObject.ActiveSelf);
+
+        f.StartVisit();
+        Assert.True(f.Boss.GameObject.ActiveSelf);
+        Assert.False(f.Part("0_0_0").GameObject.ActiveSelf);
+        f.Part("0_0_1").DestroyThis(false);
+        f.Part("0_0_0").DestroyThis(false);
+
+        Assert.Equal(5f / 20f / 0.5f, f.Root.Get<ProgressManager>().PercentOfEndingBossSection, 5);
+        Assert.Equal(5, f.Boss.CountOfPartsDestroyed);
+    }
+
+    [Fact]
+    public void Decorations_hide_with_the_first_of_their_pieces()
+    {
+        using var host = new GameTestHost();
+        _ = new BossFixture(host, BossFixture.Field(3, 1), winShare: 100f);
+        var blueprint = VoxelBossLibrary.Read("Deco.json",
+            """{ "Name": "Deco", "Palette": { "A": [ "#808080", "#FF0000" ] }, "Layers": [ { "Y": 0, "Rows": [ "AAA" ] } ], "Decorations": [ { "Kind": "Crown", "At": [ 1, 0.8, 0 ], "On": [ [ 1, 0, 0 ], [ 2, 0, 0 ] ] } ] }""");
+        var boss = new Template("Deco", r => BossBuilder.Build(r, blueprint)).Instantiate()
+            .GetComponentInChildren<BossView>(includeInactive: true)!;
+        host.Step();
+        boss.OnBossAttackingStarted();
+        var crown = boss.GetComponentInChildren<BossPartsHider>()!;
+
+        boss.NeighbourPartsContainer.GetPartByName("Deco_0_0_0")!.DestroyThis(false);
+        Assert.True(crown.GameObject.ActiveSelf);
+        boss.NeighbourPartsContainer.GetPartByName("Deco_2_0_0")!.DestroyThis(false);
+
+        Assert.False(crown.GameObject.ActiveSelf);
+    }
+}
