@@ -6,8 +6,8 @@ using Orbivore.Engine.Storage;
 namespace Orbivore.Game.Assets;
 
 /// <summary>
-/// Pictures drawn in code (the publisher's logo and the game's). Each is painted only when first drawn or painted
-/// ahead for a window (<see cref="PaintAheadInBackground"/>), so a headless run never paints, and is kept in the
+/// Pictures drawn in code (the publisher's logo and the game's). Each is painted only when first drawn (the game's
+/// logo ahead for a window, <see cref="PaintAheadInBackground"/>), so a headless run never paints, and is kept in the
 /// <see cref="PictureCache"/>, so later starts read it instead of painting.
 /// </summary>
 public static class GameTextures
@@ -38,9 +38,9 @@ public static class GameTextures
     };
 
     /// <summary>
-    /// Paints every picture on worker threads (once per process), in the order the boot shows them, while the first
-    /// frames run: the splash waits only for what it draws first, and the game's logo is ready before the splash hands
-    /// over to it.
+    /// Paints on a worker thread (once per process) the picture the boot shows only seconds later, the game's logo, so
+    /// the splash does not stall when it hands over to it. The splash's own pictures are painted (or read from the
+    /// cache) on the main thread when first drawn: waiting for busy workers would only delay the first frame.
     /// </summary>
     public static void PaintAheadInBackground()
     {
@@ -51,22 +51,19 @@ public static class GameTextures
 
         // The workers keep the pictures in the data folder of the caller (a test's own folder is set per thread).
         string dataFolder = DataPaths.DataDirectory;
-        foreach (string name in (string[])[SPLASH_BACKGROUND, VORN_LIGHT_RAYS, VORN_HEAD, VORN_TEXT, ORBIVORE_LOGO])
+        Texture logo = orbivoreLogo.Value;
+        System.Threading.Tasks.Task.Run(() =>
         {
-            Texture texture = Find(name)!;
-            System.Threading.Tasks.Task.Run(() =>
+            DataPaths.ThreadOverride = dataFolder;
+            try
             {
-                DataPaths.ThreadOverride = dataFolder;
-                try
-                {
-                    texture.PaintAhead();
-                }
-                finally
-                {
-                    DataPaths.ThreadOverride = null;
-                }
-            });
-        }
+                logo.PaintAhead();
+            }
+            finally
+            {
+                DataPaths.ThreadOverride = null;
+            }
+        });
     }
 
     /// <summary>A picture of the given size whose pixels come from the cache or from <paramref name="paint"/>, when first drawn.</summary>

@@ -34,8 +34,8 @@ public static class GameBootstrap
     /// </summary>
     public static void Start(bool developerTools = false)
     {
-        // With a window, the logos are painted (or read from the picture cache) on worker threads beside the first
-        // frames; headless never.
+        // With a window, the game's logo, shown only after the splash, is painted (or read from the picture cache) on a
+        // worker thread meanwhile; headless nothing is painted.
         if (!EngineRuntime.Current.IsHeadless)
         {
             GameTextures.PaintAheadInBackground();
