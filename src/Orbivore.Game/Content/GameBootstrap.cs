@@ -1,6 +1,4 @@
-using Orbivore.Engine;
 using Orbivore.Engine.Scenes;
-using Orbivore.Game.Assets;
 using Orbivore.Game.Content.Panels;
 using Orbivore.Game.Core;
 using Orbivore.Game.Debug;
@@ -34,13 +32,6 @@ public static class GameBootstrap
     /// </summary>
     public static void Start(bool developerTools = false)
     {
-        // With a window, the game's logo, shown only after the splash, is painted (or read from the picture cache) on a
-        // worker thread meanwhile; headless nothing is painted.
-        if (!EngineRuntime.Current.IsHeadless)
-        {
-            GameTextures.PaintAheadInBackground();
-        }
-
         LogsManager.InstallCaptureHook();
         RegisterScenes();
         VornCore.Initialize();
