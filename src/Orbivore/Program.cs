@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Storage;
+using Orbivore.Game.Assets;
 using Orbivore.Game.Content;
 
 namespace Orbivore;
@@ -25,6 +25,8 @@ internal static class Program
             return 0;
         }
 
+        // Before anything reads the data folder (the folder lock, the log): the engine knows no product's names.
+        DataPaths.UseProductNames(Product.DATA_FOLDER, Product.DATA_DIRECTORY_VARIABLE);
         if (cl.DataDirectory is not null)
         {
             DataPaths.OverrideDirectory = cl.DataDirectory;
@@ -63,8 +65,8 @@ internal static class Program
     private static int RunHeadless(CommandLine cl)
     {
         var sw = Stopwatch.StartNew();
-        using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true });
-        StartScene(host.Runtime, cl);
+        using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true, TemporaryFolderName = Product.HEADLESS_TEMPORARY_FOLDER });
+        StartScene(cl);
         int frames = cl.Frames ?? int.MaxValue;
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
@@ -100,6 +102,7 @@ internal static class Program
 
         var options = new WindowHostOptions
         {
+            Title = Product.NAME,
             Seed = cl.Seed,
             MaxFrames = cl.Frames ?? (cl.ScreenshotPath is null ? null : 120),
             ScreenshotPath = cl.ScreenshotPath,
@@ -108,7 +111,10 @@ internal static class Program
             Height = cl.Height ?? 0,
         };
         using var host = new WindowHost(options);
-        host.Opened += h => StartScene(h.Runtime, cl);
+
+        // The logos are painted (or read from the picture cache) while the window opens.
+        GameTextures.PaintAheadInBackground();
+        host.Opened += _ => StartScene(cl);
         int code = host.Run();
         if (code == WindowHost.EXIT_SCREENSHOT_FAILED)
         {
@@ -132,9 +138,8 @@ internal static class Program
 #endif
     }
 
-    private static void StartScene(EngineRuntime runtime, CommandLine cl)
+    private static void StartScene(CommandLine cl)
     {
-        _ = runtime;
         switch (cl.Demo)
         {
             case null:
