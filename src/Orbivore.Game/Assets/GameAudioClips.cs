@@ -9,11 +9,23 @@ public static class GameAudioClips
     public const string SWALLOW = "Swallow";
     public const string KNOCK_LOOSE = "KnockLoose";
     public const string BUILDING_COLLAPSE = "BuildingCollapse";
+    public const string BOSS_PART_BROKEN = "BossPartBroken";
+    public const string BOSS_COLLAPSE = "BossCollapse";
+    public const string BOSS_WIN = "BossWin";
 
     private static readonly Lazy<AudioClip> buttonClick = new(MakeButtonClick, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AudioClip> swallow = new(MakeSwallow, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AudioClip> knockLoose = new(MakeKnockLoose, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AudioClip> buildingCollapse = new(MakeBuildingCollapse, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    // A dull knock of a block breaking off; the sound manager varies the pitch of overlapping copies.
+    private static readonly Lazy<AudioClip> bossPartBroken = new(() => AudioSynth.Pop(BOSS_PART_BROKEN, 320f, 90f, 0.14f, 0.55f), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    // A long rumble of the whole boss coming down.
+    private static readonly Lazy<AudioClip> bossCollapse = new(() => AudioSynth.Whoosh(BOSS_COLLAPSE, 1.6f, 60f, 700f, 0.8f), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    // A bright rising chime for the win.
+    private static readonly Lazy<AudioClip> bossWin = new(() => AudioSynth.Sweep(BOSS_WIN, 520f, 1560f, 0.7f, Waveform.Triangle, 0.5f), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The clip of that name, or null.</summary>
     public static AudioClip? Find(string name) => name switch
@@ -22,6 +34,9 @@ public static class GameAudioClips
         SWALLOW => swallow.Value,
         KNOCK_LOOSE => knockLoose.Value,
         BUILDING_COLLAPSE => buildingCollapse.Value,
+        BOSS_PART_BROKEN => bossPartBroken.Value,
+        BOSS_COLLAPSE => bossCollapse.Value,
+        BOSS_WIN => bossWin.Value,
         _ => null,
     };
 

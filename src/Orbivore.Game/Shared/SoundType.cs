@@ -12,4 +12,13 @@ public enum SoundType
 
     /// <summary>A building piece fell because what held it was swallowed.</summary>
     BuildingCollapse = 3,
+
+    /// <summary>A piece of the boss broke off.</summary>
+    BossPartBroken = 4,
+
+    /// <summary>The whole boss comes down.</summary>
+    BossCollapse = 5,
+
+    /// <summary>The level is won.</summary>
+    BossWin = 6,
 }
