@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Storage;
-using Orbivore.Game.Assets;
 using Orbivore.Game.Content;
 
 namespace Orbivore;
@@ -113,8 +112,6 @@ internal static class Program
             Height = cl.Height ?? 0,
         };
         using var host = new WindowHost(options);
-        // The logos are painted (or read from the picture cache) while the window opens.
-        GameTextures.PaintAheadInBackground();
         host.Opened += _ =>
         {
             display.Dispose();
