@@ -23,7 +23,7 @@ public static class FrameOrder
     /// <summary>Physics: the fixed steps, then the interpolated poses, before behaviours and cameras read them.</summary>
     public const int PHYSICS = -600;
 
-    /// <summary>Tweens: advance after behaviours' Update, so values set this frame are tweened from at once.</summary>
+    /// <summary>Tweens: after behaviours' Update and coroutines, so what they started or changed is applied before the late updates.</summary>
     public const int TWEENS = -500;
 
     /// <summary>Audio: after tweens, so volumes and sounds started by tween callbacks apply this frame.</summary>
@@ -35,7 +35,7 @@ public static class FrameOrder
     /// <summary>Systems from outside the engine (the game's): between the engine's updates and its late work.</summary>
     public const int OUTSIDE_THE_ENGINE = 0;
 
-    /// <summary>Resources: completes loads after behaviours' LateUpdate, so a completion is seen next frame by all alike.</summary>
+    /// <summary>Resources: completes the loads asked for on earlier frames, after behaviours' LateUpdate, before scene loads.</summary>
     public const int RESOURCES = 100;
 
     /// <summary>Cameras: last of the late updates, so virtual cameras follow the final poses of the frame.</summary>

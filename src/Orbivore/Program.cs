@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Storage;
+using Orbivore.Game.Assets;
 using Orbivore.Game.Content;
 
 namespace Orbivore;
@@ -16,15 +16,17 @@ internal static class Program
         {
             Console.Error.WriteLine($"Orbivore: {error}");
             Console.Error.WriteLine(CommandLine.USAGE);
-            return 2;
+            return ExitCodes.BAD_OPTIONS;
         }
 
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.USAGE);
-            return 0;
+            return ExitCodes.OK;
         }
 
+        // Before anything reads the data folder (the folder lock, the log): the engine knows no product's names.
+        DataPaths.UseProductNames(Product.DATA_FOLDER, Product.DATA_DIRECTORY_VARIABLE);
         if (cl.DataDirectory is not null)
         {
             DataPaths.OverrideDirectory = cl.DataDirectory;
@@ -34,7 +36,7 @@ internal static class Program
         if (!DataFolderLock.TryAcquire(DataPaths.DataDirectory, out DataFolderLock? folderLock, out string lockProblem))
         {
             Console.Error.WriteLine($"Orbivore: {lockProblem}, or give this one a folder of its own with --data-dir DIR.");
-            return 4;
+            return ExitCodes.DATA_FOLDER_IN_USE;
         }
 
         using var heldFolder = folderLock;
@@ -47,7 +49,7 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Orbivore: cannot use data folder '{DataPaths.DataDirectory}': {e.Message}");
-            return 2;
+            return ExitCodes.BAD_OPTIONS;
         }
 
         try
@@ -63,8 +65,8 @@ internal static class Program
     private static int RunHeadless(CommandLine cl)
     {
         var sw = Stopwatch.StartNew();
-        using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true });
-        StartScene(host.Runtime, cl);
+        using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true, TemporaryFolderName = Product.HEADLESS_TEMPORARY_FOLDER });
+        StartScene(cl);
         int frames = cl.Frames ?? int.MaxValue;
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
@@ -81,7 +83,7 @@ internal static class Program
         }
 
         Console.WriteLine($"Ran {ran} frames headless in {sw.Elapsed.TotalSeconds:0.000} s.");
-        return 0;
+        return ExitCodes.OK;
     }
 
     private static int RunWindow(CommandLine cl)
@@ -89,17 +91,20 @@ internal static class Program
         if (cl.ScreenshotPath is { } shotPath && !ScreenshotTarget.CanWrite(shotPath, out string why))
         {
             Console.Error.WriteLine($"Orbivore: cannot write the screenshot '{shotPath}': {why}.");
-            return WindowHost.EXIT_SCREENSHOT_FAILED;
+            return ExitCodes.SCREENSHOT_FAILED;
         }
 
-        if (!DisplayProbe.TryReachDisplay(out string problem))
+        // Held until the window is open (see DisplayConnection), then let go.
+        DisplayConnection? display = DisplayProbe.Connect(out string problem);
+        if (display is null)
         {
             Console.Error.WriteLine($"Orbivore: no display found: {problem}. Run it in a desktop session, under xvfb-run, or with --headless.");
-            return WindowHost.EXIT_NO_DISPLAY;
+            return ExitCodes.NO_DISPLAY;
         }
 
         var options = new WindowHostOptions
         {
+            Title = Product.NAME,
             Seed = cl.Seed,
             MaxFrames = cl.Frames ?? (cl.ScreenshotPath is null ? null : 120),
             ScreenshotPath = cl.ScreenshotPath,
@@ -108,12 +113,28 @@ internal static class Program
             Height = cl.Height ?? 0,
         };
         using var host = new WindowHost(options);
-        host.Opened += h => StartScene(h.Runtime, cl);
-        int code = host.Run();
-        if (code == WindowHost.EXIT_SCREENSHOT_FAILED)
+        // The logos are painted (or read from the picture cache) while the window opens.
+        GameTextures.PaintAheadInBackground();
+        host.Opened += _ =>
+        {
+            display.Dispose();
+            StartScene(cl);
+        };
+        int code;
+        try
+        {
+            code = host.Run();
+        }
+        finally
+        {
+            display.Dispose();
+        }
+
+        if (code == ExitCodes.SCREENSHOT_FAILED)
         {
             Console.Error.WriteLine($"Orbivore: the screenshot '{cl.ScreenshotPath}' could not be written (see the error above).");
         }
+
         if (cl.Frames is not null)
         {
             double fps = host.LoopSeconds > 0 ? host.FramesRun / host.LoopSeconds : 0;
@@ -132,9 +153,8 @@ internal static class Program
 #endif
     }
 
-    private static void StartScene(EngineRuntime runtime, CommandLine cl)
+    private static void StartScene(CommandLine cl)
     {
-        _ = runtime;
         switch (cl.Demo)
         {
             case null:

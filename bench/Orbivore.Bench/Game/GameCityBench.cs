@@ -17,7 +17,7 @@ namespace Orbivore.Bench.Game;
 /// <summary>
 /// The eating stage of a city section played headless by the autoplay driver: frame time p50/p99 and bytes allocated
 /// per frame, the game time it takes to grow from 1 to 4 and to 8, and how many entities and renderers are alive and
-/// switched on once the visibility box has culled. Usage: <c>-- game-city [--frames N] [--section NAME] [--seed N]</c>.
+/// switched on once the visibility box has culled. Usage: <c>-- game-city [--frames N] [--warmup N] [--section NAME] [--seed N]</c>.
 /// </summary>
 public sealed class GameCityBench : IBenchMode
 {
@@ -30,6 +30,7 @@ public sealed class GameCityBench : IBenchMode
     public int Run(string[] args)
     {
         int frames = BenchArgs.Int(args, "--frames", 3000);
+        int warmup = BenchArgs.Int(args, "--warmup", 120);
         int seed = BenchArgs.Int(args, "--seed", 7);
         string section = BenchArgs.Text(args, "--section") ?? "HumanCity";
         Log.ConsoleLevel = LogType.Error;
@@ -66,13 +67,18 @@ public sealed class GameCityBench : IBenchMode
             float to4 = -1f, to8 = -1f;
             var millis = new List<double>(frames);
             var bytes = new List<long>(frames);
-            for (int f = 0; f < frames; f++)
+            for (int f = 0; f < frames + warmup; f++)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step();
-                millis.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
+                if (f >= warmup)
+                {
+                    // The first frames wake every entity of the section at once; they are start-up, not play.
+                    millis.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
+                }
+
                 float s = player.UsingScale;
                 float t = Orbivore.Engine.Timing.Time.ElapsedTime - start;
                 if (to4 < 0f && s >= 4f)
@@ -97,10 +103,10 @@ public sealed class GameCityBench : IBenchMode
             double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q / 100.0 * sorted.Count) - 1, 0, sorted.Count - 1)];
             var steady = bytes.Skip(frames / 3).ToList();
             var inv = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(inv, $"game-city: '{section}', {frames} frames of {FRAME * 1000f:0.00} ms game time, seed {seed}, section built and sphere placed in {loadMs:0} ms"));
+            Console.WriteLine(string.Create(inv, $"game-city: '{section}', {frames} frames of {FRAME * 1000f:0.00} ms game time measured after {warmup} warm-up frames, seed {seed}, section built and sphere placed in {loadMs:0} ms"));
             Console.WriteLine(string.Create(inv, $"frame time: p50 {P(50):0.000} ms, p99 {P(99):0.000} ms, max {P(100):0.000} ms"));
             Console.WriteLine(string.Create(inv, $"bytes per frame: mean {bytes.Average():0} over all, mean {steady.Average():0} and median {steady.OrderBy(b => b).ElementAt(steady.Count / 2)} over the last two thirds, frames allocating nothing {bytes.Count(b => b == 0)}/{frames}"));
-            Console.WriteLine(string.Create(inv, $"growth: size {player.UsingScale:0.00} after {frames * FRAME:0} s; 1 -> 4 in {Seconds(to4)}, 1 -> 8 in {Seconds(to8)}; swallowed {eaten}, knocked loose {knocked}, detours {driver.Detours}"));
+            Console.WriteLine(string.Create(inv, $"growth: size {player.UsingScale:0.00} after {(frames + warmup) * FRAME:0} s; 1 -> 4 in {Seconds(to4)}, 1 -> 8 in {Seconds(to8)}; swallowed {eaten}, knocked loose {knocked}, detours {driver.Detours}"));
             Console.WriteLine(string.Create(inv, $"culling: {registered} entities registered, {alive} not swallowed, {active} switched on; {renderers.Count} renderers, {renderersActive} switched on"));
             return 0;
         }

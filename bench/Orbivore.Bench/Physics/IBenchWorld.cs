@@ -13,4 +13,17 @@ internal interface IBenchWorld : IDisposable
 
     /// <summary>Notifications delivered so far (ours), to show the layer did its work.</summary>
     int Notifications { get; }
+
+    /// <summary>Tower pieces, bottom layer first.</summary>
+    int PieceCount { get; }
+
+    /// <summary>Makes one tower piece dynamic and flings it.</summary>
+    void ReleasePiece(int index, System.Numerics.Vector3 velocity);
+
+    System.Numerics.Vector3 PiecePosition(int index);
+
+    (System.Numerics.Vector3 Linear, System.Numerics.Vector3 Angular) PieceVelocity(int index);
+
+    /// <summary>Fixes a settled piece where it lies.</summary>
+    void FreezePiece(int index);
 }

@@ -29,10 +29,14 @@ internal sealed class OurWorld : IBenchWorld
         public void OnCollisionExit(Collision collision) => Count++;
     }
 
-    public OurWorld(bool city, int multithreadThreshold)
+    public OurWorld(bool city, int multithreadThreshold, BenchTuning tuning)
     {
         system = EngineRuntime.Current.GetSystem<PhysicsSystem>();
         system.Settings.MultithreadThreshold = multithreadThreshold;
+        system.Settings.SubstepCount = tuning.Substeps;
+        system.Settings.SolverIterations = tuning.SolverIterations;
+        system.Settings.RelaxationIterations = tuning.RelaxationIterations;
+        system.Settings.MaxThreads = tuning.Threads;
         system.Settings.Configure(["Default", "Player", "Props"], [], listedPairsCollide: false);
         AddBox("Ground", BenchLayout.GroundCenter, BenchLayout.GroundSize, null);
         if (city)
@@ -64,7 +68,13 @@ internal sealed class OurWorld : IBenchWorld
             int i = 0;
             foreach (Vector3 p in BenchLayout.TowerPieces())
             {
-                pieces.Add(AddBox($"piece {i++}", p, Vector3.One, true).AttachedRigidbody!);
+                Rigidbody rb = AddBox($"piece {i++}", p, new Vector3(tuning.PieceSize), true).AttachedRigidbody!;
+                if (tuning.PieceFriction is float friction)
+                {
+                    rb.Friction = friction;
+                }
+
+                pieces.Add(rb);
             }
         }
 
@@ -74,6 +84,21 @@ internal sealed class OurWorld : IBenchWorld
     public int AwakeBodies => system.AwakeBodyCount;
 
     public int Notifications => counter?.Count ?? 0;
+
+    public int PieceCount => pieces.Count;
+
+    public void ReleasePiece(int index, Vector3 velocity)
+    {
+        Rigidbody rb = pieces[index];
+        rb.IsKinematic = false;
+        rb.Velocity = velocity;
+    }
+
+    public Vector3 PiecePosition(int index) => pieces[index].Position;
+
+    public (Vector3 Linear, Vector3 Angular) PieceVelocity(int index) => (pieces[index].Velocity, pieces[index].AngularVelocity);
+
+    public void FreezePiece(int index) => pieces[index].Freeze();
 
     private static BoxCollider AddBox(string name, Vector3 position, Vector3 size, bool? kinematic)
     {

@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JitterPool = Jitter2.Parallelization.ThreadPool;
 
 namespace Orbivore.Bench.Physics;
 
@@ -18,14 +19,21 @@ internal sealed class RawWorld : IBenchWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => proxyA != sensor && proxyB != sensor;
     }
 
-    private readonly World world = new() { SubstepCount = 2, AllowDeactivation = true };
+    private readonly World world = new() { AllowDeactivation = true };
     private readonly List<RigidBody> pieces = new();
     private readonly int multithreadThreshold;
     private RigidBody? ball;
 
-    public RawWorld(bool city, int multithreadThreshold)
+    public RawWorld(bool city, int multithreadThreshold, BenchTuning tuning)
     {
         this.multithreadThreshold = multithreadThreshold;
+        world.SubstepCount = tuning.Substeps;
+        world.SolverIterations = (tuning.SolverIterations, tuning.RelaxationIterations);
+        int threads = tuning.Threads > 0 ? Math.Min(tuning.Threads, JitterPool.ThreadCountSuggestion) : JitterPool.ThreadCountSuggestion;
+        if (JitterPool.Instance.ThreadCount != threads)
+        {
+            JitterPool.Instance.ChangeThreadCount(threads);
+        }
         AddBox(BenchLayout.GroundCenter, BenchLayout.GroundSize, MotionType.Static);
         if (city)
         {
@@ -51,7 +59,13 @@ internal sealed class RawWorld : IBenchWorld
         {
             foreach (Vector3 p in BenchLayout.TowerPieces())
             {
-                pieces.Add(AddBox(p, Vector3.One, MotionType.Kinematic));
+                RigidBody b = AddBox(p, new Vector3(tuning.PieceSize), MotionType.Kinematic);
+                if (tuning.PieceFriction is float friction)
+                {
+                    b.Friction = friction;
+                }
+
+                pieces.Add(b);
             }
         }
     }
@@ -59,6 +73,25 @@ internal sealed class RawWorld : IBenchWorld
     public int AwakeBodies => world.RigidBodies.ActiveCount;
 
     public int Notifications => 0;
+
+    public int PieceCount => pieces.Count;
+
+    public void ReleasePiece(int index, Vector3 velocity)
+    {
+        RigidBody b = pieces[index];
+        b.MotionType = MotionType.Dynamic;
+        b.SetMassInertia(1f);
+        b.Velocity = ToJ(velocity);
+        b.SetActivationState(true);
+    }
+
+    public Vector3 PiecePosition(int index) => ToN(pieces[index].Position);
+
+    public (Vector3 Linear, Vector3 Angular) PieceVelocity(int index) => (ToN(pieces[index].Velocity), ToN(pieces[index].AngularVelocity));
+
+    public void FreezePiece(int index) => pieces[index].MotionType = MotionType.Static;
+
+    private static Vector3 ToN(JVector v) => new(v.X, v.Y, v.Z);
 
     private RigidBody AddBox(Vector3 position, Vector3 size, MotionType motion)
     {

@@ -18,18 +18,23 @@ internal sealed class StepStats
 
     public List<int> SettleSteps { get; } = new();
 
+    public List<int> Frozen { get; } = new();
+
     /// <summary>Times <paramref name="steps"/> steps one by one and counts every byte allocated meanwhile, on any thread.</summary>
-    public void Measure(IBenchWorld world, int steps)
+    public void Measure(IBenchWorld world, int steps) => Measure(world.Step, () => world.AwakeBodies, steps);
+
+    /// <inheritdoc cref="Measure(IBenchWorld, int)"/>
+    public void Measure(Action step, Func<int> awake, int steps)
     {
         millis.EnsureCapacity(millis.Count + steps); // so the bookkeeping here allocates nothing while measuring
         long before = GC.GetTotalAllocatedBytes(precise: true);
         for (int i = 0; i < steps; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
-            world.Step();
+            step();
             long t1 = Stopwatch.GetTimestamp();
             millis.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
-            MaxAwake = Math.Max(MaxAwake, world.AwakeBodies);
+            MaxAwake = Math.Max(MaxAwake, awake());
         }
 
         bytes += GC.GetTotalAllocatedBytes(precise: true) - before;

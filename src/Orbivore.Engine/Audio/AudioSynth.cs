@@ -62,7 +62,7 @@ public static class AudioSynth
         return AudioClip.Create(name, samples, 1, SAMPLE_RATE);
     }
 
-    /// <summary>A round "pop" (swallowing): a quick downward glide with a fast decay.</summary>
+    /// <summary>A round "pop": a quick downward glide with a fast decay.</summary>
     public static AudioClip Pop(string name = "pop", float startFrequency = 700f, float endFrequency = 180f,
         float duration = 0.12f, float volume = 0.6f)
     {

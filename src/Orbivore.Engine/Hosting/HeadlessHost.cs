@@ -18,7 +18,7 @@ public sealed class HeadlessHost : IDisposable
         }
         else if (!options.UseUserDataDirectory)
         {
-            string temp = Path.Combine(Path.GetTempPath(), "orbivore-headless", Guid.NewGuid().ToString("N"));
+            string temp = Path.Combine(Path.GetTempPath(), options.TemporaryFolderName, Guid.NewGuid().ToString("N"));
             DataPaths.ThreadOverride = temp;
             TemporaryDataDirectory = temp;
         }

@@ -12,6 +12,9 @@ public sealed class HostOptions
     /// <summary>Use <see cref="DataPaths.DataDirectory"/> (the executable's --headless mode does).</summary>
     public bool UseUserDataDirectory { get; set; }
 
+    /// <summary>The folder under the system's temporary folder that holds the headless host's throw-away data folders.</summary>
+    public string TemporaryFolderName { get; set; } = "engine-headless";
+
     public int? Seed { get; set; }
 
     /// <summary>Real time per frame in the headless host.</summary>

@@ -2,7 +2,8 @@ namespace Orbivore.Engine.Hosting;
 
 public sealed class WindowHostOptions
 {
-    public string Title { get; set; } = "Orbivore";
+    /// <summary>The window's title (the executable gives the product's name).</summary>
+    public string Title { get; set; } = "Game";
 
     /// <summary>Window size; zero means portrait 9:16 sized to fit the screen.</summary>
     public int Width { get; set; }

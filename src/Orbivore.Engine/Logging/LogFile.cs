@@ -62,12 +62,17 @@ internal sealed class LogFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            // A full disk must not take the game down with it: say so once, drop lines until it works again.
-            if (!reportedFailure)
-            {
-                reportedFailure = true;
-                Console.Error.WriteLine($"[Error] The log file cannot be written ({e.Message}); its lines are dropped until it can.");
-            }
+            ReportFailure(e);
+        }
+    }
+
+    // A full disk must not take the game down with it: say so once, drop lines until it works again.
+    private void ReportFailure(Exception e)
+    {
+        if (!reportedFailure)
+        {
+            reportedFailure = true;
+            Console.Error.WriteLine($"[Error] The log file cannot be written ({e.Message}); its lines are dropped until it can.");
         }
     }
 
@@ -82,10 +87,20 @@ internal sealed class LogFile : IDisposable
         // buffer that would fail again, and throw, when the file is closed.
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         writer = new StreamWriter(stream, utf8) { AutoFlush = true };
-        bytes = stream.Length;
-        if (header is not null)
+        bytes = stream.CanSeek ? stream.Length : 0;
+        if (header is null)
+        {
+            return;
+        }
+
+        try
         {
             Write(continued ? $"{header} (continued from {Path.GetFileName(LogRotation.PathOf(path, 1))})" : header);
+        }
+        catch (IOException e)
+        {
+            // The file opened but refuses lines (a full disk): it stays open and each later line tries again.
+            ReportFailure(e);
         }
     }
 

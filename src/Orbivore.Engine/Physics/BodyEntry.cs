@@ -66,8 +66,18 @@ internal sealed class BodyEntry
     public void RecordWritten()
     {
         Transform t = Transform;
-        WrittenPosition = t.Position;
-        WrittenRotation = t.Rotation;
+        if (t.Parent is null)
+        {
+            // A root's world pose is its local one: read it without building the world matrix nobody asked for yet.
+            WrittenPosition = t.LocalPosition;
+            WrittenRotation = t.LocalRotation;
+        }
+        else
+        {
+            WrittenPosition = t.Position;
+            WrittenRotation = t.Rotation;
+        }
+
         SyncedVersion = t.Version;
         if (HasChildColliders)
         {

@@ -6,10 +6,7 @@ namespace Orbivore.Engine.Physics;
 /// <summary>Shows bodies with interpolation on between their last two step poses, so motion looks smooth between steps.</summary>
 internal sealed class BodyInterpolator
 {
-    private readonly TransformWatch watch;
     private readonly List<BodyEntry> interpolated = new();
-
-    public BodyInterpolator(TransformWatch watch) => this.watch = watch;
 
     public void SetInterpolated(BodyEntry e, bool on)
     {
@@ -77,7 +74,7 @@ internal sealed class BodyInterpolator
                 continue;
             }
 
-            watch.WritePose(t, p, q);
+            TransformWatch.WritePose(t, p, q);
             e.RecordWritten();
         }
     }

@@ -263,7 +263,7 @@ internal sealed class BodyRegistry
         var e = new BodyEntry(body, rb, t) { SyncedVersion = t.Version };
         watch.Watch(t);
         rb.Entry = e;
-        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.MotionType = rb.IsFrozen ? MotionType.Static : rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         rb.ApplySettingsTo(body);
         body.Position = JitterMath.ToJ(pos);
         body.Orientation = JitterMath.ToJ(rot);
@@ -274,7 +274,7 @@ internal sealed class BodyRegistry
         e.PrevRotation = e.CurrRotation = rot;
         e.ShapeMass = 0f;
         shapes.ApplyMassProperties(e);
-        if (!rb.IsKinematic)
+        if (!rb.IsKinematic && !rb.IsFrozen)
         {
             body.Velocity = JitterMath.ToJ(rb.StoredVelocity);
             body.AngularVelocity = rb.FreezeRotation ? default : JitterMath.ToJ(rb.StoredAngularVelocity);
@@ -411,7 +411,14 @@ internal sealed class BodyRegistry
         }
 
         RigidBody b = e.Body;
-        if (e.Owner!.IsKinematic)
+        if (e.Owner!.IsFrozen)
+        {
+            // Jitter2 stops a static body and leaves it out of the solver; it keeps its pose.
+            b.MotionType = MotionType.Static;
+            return;
+        }
+
+        if (e.Owner.IsKinematic)
         {
             b.MotionType = MotionType.Kinematic;
             b.Velocity = default;

@@ -20,7 +20,7 @@ internal sealed class ForceQueue
             rb.PendingDeltaV = rb.PendingAcceleration = rb.PendingDeltaW = rb.PendingAngularAcceleration = Vector3.Zero;
             rb.HasPendingForces = false;
             BodyEntry? e = rb.Entry;
-            if (e is null || !e.InWorld || rb.IsKinematic || (dv == Vector3.Zero && dw == Vector3.Zero))
+            if (e is null || !e.InWorld || rb.IsKinematic || rb.IsFrozen || (dv == Vector3.Zero && dw == Vector3.Zero))
             {
                 continue;
             }

@@ -16,6 +16,10 @@ public sealed class PhysicsSettings
     private float fallLimit = -250f;
     private float kinematicTeleportDistance = 5f;
     private bool deterministic;
+    private int solverIterations = 6;
+    private int relaxationIterations = 4;
+    private int maxThreads;
+    private bool allowSleep = true;
 
     internal PhysicsSettings()
     {
@@ -37,6 +41,62 @@ public sealed class PhysicsSettings
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
             substepCount = value;
+            SteppingChanged?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// Contact and joint solver passes per substep (default 6). Fewer are cheaper and softer: a collapsing heap of debris
+    /// looks the same with 4.
+    /// </summary>
+    public int SolverIterations
+    {
+        get => solverIterations;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            solverIterations = value;
+            SteppingChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Velocity relaxation passes after solving, per substep (default 4; 0 turns them off).</summary>
+    public int RelaxationIterations
+    {
+        get => relaxationIterations;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            relaxationIterations = value;
+            SteppingChanged?.Invoke();
+        }
+    }
+
+    /// <summary>
+    /// At most this many threads (the stepping thread included) share a multithreaded step; 0 (the default) uses the
+    /// physics library's own choice, about one per core. On a busy machine fewer threads wait less for each other.
+    /// The worker pool is shared by every world of the process: each world's cap applies while it steps.
+    /// </summary>
+    public int MaxThreads
+    {
+        get => maxThreads;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            maxThreads = value;
+        }
+    }
+
+    /// <summary>Threads a multithreaded step uses when <see cref="MaxThreads"/> is 0: the physics library's choice for this machine.</summary>
+    public static int DefaultThreadCount => Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion;
+
+    /// <summary>Whether resting bodies fall asleep (default true); see <see cref="Rigidbody.SleepTime"/>.</summary>
+    public bool AllowSleep
+    {
+        get => allowSleep;
+        set
+        {
+            allowSleep = value;
             SteppingChanged?.Invoke();
         }
     }

@@ -18,6 +18,10 @@ public sealed class PhysicsSystem : EngineSystem
     // Jitter2's worker pool is shared by the whole process: only one world at a time may step on it.
     private static readonly Lock multithreadGate = new();
 
+    // Every step touches the pool (a single-threaded one pauses its workers), and resizing it while any world steps can
+    // leave it waiting for workers forever: steps share this lock, resizing takes it alone.
+    private static readonly ReaderWriterLockSlim poolUsers = new();
+
     private readonly World world;
     private readonly PhysicsSettings settings = new();
     private readonly PhysicsEventQueue events = new();
@@ -58,8 +62,8 @@ public sealed class PhysicsSystem : EngineSystem
         };
         var watch = new TransformWatch();
         pairs = new PairTracker(world, settings.Masks, events);
-        interpolator = new BodyInterpolator(watch);
-        var shapes = new ShapeBuilder(world, watch, pairs);
+        interpolator = new BodyInterpolator();
+        var shapes = new ShapeBuilder(world, pairs);
         registry = new BodyRegistry(world, watch, shapes, pairs, interpolator, forces, recorder);
         sync = new TransformSync(world, settings, watch, registry);
         queries = new PhysicsQueries(world, registry);
@@ -72,6 +76,8 @@ public sealed class PhysicsSystem : EngineSystem
         {
             world.SubstepCount = settings.SubstepCount;
             world.SolveMode = settings.Deterministic ? SolveMode.Deterministic : SolveMode.Regular;
+            world.SolverIterations = (settings.SolverIterations, settings.RelaxationIterations);
+            world.AllowDeactivation = settings.AllowSleep;
         };
     }
 
@@ -108,11 +114,17 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Whether the last step ran on worker threads.</summary>
     public bool LastStepMultithreaded { get; private set; }
 
+    /// <summary>Threads that shared the last step, the stepping thread included (1 when it ran on one thread).</summary>
+    public int LastStepThreadCount { get; private set; } = 1;
+
     /// <summary>Trigger overlaps currently reported (pairs entered and not yet exited).</summary>
     public int TriggerPairCount => pairs.TriggerPairCount;
 
     /// <summary>Solid contacts currently reported.</summary>
     public int ContactPairCount => pairs.ContactPairCount;
+
+    /// <summary>Pairs of shapes in Jitter2's pair table (bounding boxes near each other, layers allowed to meet).</summary>
+    internal int CandidatePairCount => world.DynamicTree.HashSetInfo.Count;
 
     internal BodyRegistry Registry => registry;
 
@@ -170,7 +182,16 @@ public sealed class PhysicsSystem : EngineSystem
         LastStepMultithreaded = multi;
         try
         {
-            world.Step(fixedDeltaTime, multi);
+            LastStepThreadCount = multi ? ApplyThreadCap() : 1;
+            poolUsers.EnterReadLock();
+            try
+            {
+                world.Step(fixedDeltaTime, multi);
+            }
+            finally
+            {
+                poolUsers.ExitReadLock();
+            }
         }
         finally
         {
@@ -211,6 +232,28 @@ public sealed class PhysicsSystem : EngineSystem
         {
             registry.MarkDirty(e);
         }
+    }
+
+    /// <summary>Sets the shared worker pool to this world's cap; only called while holding the gate, so no other world steps on it.</summary>
+    private int ApplyThreadCap()
+    {
+        int suggested = PhysicsSettings.DefaultThreadCount;
+        int wanted = settings.MaxThreads > 0 ? Math.Min(settings.MaxThreads, suggested) : suggested;
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        if (pool.ThreadCount != wanted)
+        {
+            poolUsers.EnterWriteLock();
+            try
+            {
+                pool.ChangeThreadCount(wanted);
+            }
+            finally
+            {
+                poolUsers.ExitWriteLock();
+            }
+        }
+
+        return wanted;
     }
 
     /// <summary>

@@ -12,6 +12,11 @@ namespace Orbivore.Engine.Physics;
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
+    public const float DEFAULT_FRICTION = 0.2f;
+
+    /// <summary>Speed (units and radians per second) below which a body counts as resting, the physics library's default.</summary>
+    public static readonly float DEFAULT_SLEEP_SPEED = MathF.Sqrt(0.1f);
+
     private float mass = 1f;
     private bool isKinematic;
     private bool useGravity = true;
@@ -19,6 +24,11 @@ public sealed class Rigidbody : Behaviour
     private RigidbodyInterpolation interpolation;
     private float linearDamping;
     private float angularDamping = 0.005f;
+    private float friction = DEFAULT_FRICTION;
+    private float sleepTime = 1f;
+    private float sleepSpeed = DEFAULT_SLEEP_SPEED;
+    private float sleepAngularSpeed = DEFAULT_SLEEP_SPEED;
+    private bool frozen;
     private Vector3 storedVelocity;
     private Vector3 storedAngularVelocity;
 
@@ -68,6 +78,11 @@ public sealed class Rigidbody : Behaviour
             }
 
             storedVelocity = value;
+            if (frozen)
+            {
+                return; // kept for when it is unfrozen
+            }
+
             if (Entry is not null)
             {
                 Entry.Body.Velocity = JitterMath.ToJ(value);
@@ -96,6 +111,11 @@ public sealed class Rigidbody : Behaviour
             }
 
             storedAngularVelocity = value;
+            if (frozen)
+            {
+                return;
+            }
+
             if (Entry is not null)
             {
                 Entry.Body.AngularVelocity = freezeRotation ? default : JitterMath.ToJ(value);
@@ -157,6 +177,86 @@ public sealed class Rigidbody : Behaviour
             }
         }
     }
+
+    /// <summary>
+    /// Resistance to sliding where the body touches others (0 slides like ice; default 0.2). Debris at 0.6 stops
+    /// sliding soon and stacks into a heap instead of spreading across the floor.
+    /// </summary>
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+            {
+                Log.Error($"Rigidbody of '{DescribeOwner()}': friction {value} must be zero or more; kept {friction}.");
+                return;
+            }
+
+            friction = value;
+            if (Entry is not null)
+            {
+                Entry.Body.Friction = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Seconds a body must rest (move slower than <see cref="SleepSpeed"/> and turn slower than
+    /// <see cref="SleepAngularSpeed"/>) before it may fall asleep with everything touching it (default 1).
+    /// </summary>
+    public float SleepTime
+    {
+        get => sleepTime;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f)
+            {
+                Log.Error($"Rigidbody of '{DescribeOwner()}': sleep time {value} must be zero or more seconds; kept {sleepTime}.");
+                return;
+            }
+
+            sleepTime = value;
+            if (Entry is not null)
+            {
+                ApplySleep(Entry.Body);
+            }
+        }
+    }
+
+    /// <summary>Speed in units per second below which the body counts as resting (default about 0.32).</summary>
+    public float SleepSpeed
+    {
+        get => sleepSpeed;
+        set
+        {
+            sleepSpeed = SleepSpeedValue(value, sleepSpeed, "sleep speed");
+            if (Entry is not null)
+            {
+                ApplySleep(Entry.Body);
+            }
+        }
+    }
+
+    /// <summary>Turning speed in radians per second below which the body counts as resting (default about 0.32).</summary>
+    public float SleepAngularSpeed
+    {
+        get => sleepAngularSpeed;
+        set
+        {
+            sleepAngularSpeed = SleepSpeedValue(value, sleepAngularSpeed, "sleep angular speed");
+            if (Entry is not null)
+            {
+                ApplySleep(Entry.Body);
+            }
+        }
+    }
+
+    /// <summary>
+    /// True while the body is frozen in place (<see cref="Freeze"/>): nothing moves it, others still hit it, and it costs
+    /// the simulation nearly nothing.
+    /// </summary>
+    public bool IsFrozen => frozen;
 
     /// <summary>Fraction of the linear velocity removed each step (0 to 1; default 0: a pushed body keeps its speed).</summary>
     public float LinearDamping
@@ -236,8 +336,8 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Centre of mass in world space.</summary>
     public Vector3 WorldCenterOfMass => Entry is not null ? JitterMath.ToN(Entry.Body.Position) : Transform.Position;
 
-    /// <summary>True while the body rests and is not simulated (it wakes on contact, force or velocity change).</summary>
-    public bool IsSleeping => Entry is not null && !Entry.Body.IsActive;
+    /// <summary>True while the body rests and is not simulated (it wakes on contact, force or velocity change). A frozen body does not sleep.</summary>
+    public bool IsSleeping => Entry is not null && !frozen && !Entry.Body.IsActive;
 
     /// <summary>True while bad input (a non-finite position or velocity) keeps the body out of the simulation.</summary>
     public bool IsExcluded => ExcludedReason is not null;
@@ -265,6 +365,49 @@ public sealed class Rigidbody : Behaviour
         else
         {
             SleepPending = true;
+        }
+    }
+
+    /// <summary>
+    /// Fixes the body where it is now, as if it were static: contacts, forces and velocity changes no longer move it
+    /// (velocities set meanwhile are kept for <see cref="Unfreeze"/>), but other bodies still collide with it and its
+    /// triggers still report. Settled debris is frozen so a heap stops costing solver time. Kept while disabled.
+    /// </summary>
+    public void Freeze()
+    {
+        if (frozen)
+        {
+            return;
+        }
+
+        frozen = true;
+        storedVelocity = Vector3.Zero;
+        storedAngularVelocity = Vector3.Zero;
+        if (Entry is not null)
+        {
+            System!.Registry.ApplyMotionType(Entry);
+        }
+    }
+
+    /// <summary>Lets a frozen body move again, from rest (or with the velocities set while it was frozen), and wakes it.</summary>
+    public void Unfreeze()
+    {
+        if (!frozen)
+        {
+            return;
+        }
+
+        frozen = false;
+        if (Entry is null)
+        {
+            return;
+        }
+
+        System!.Registry.ApplyMotionType(Entry);
+        if (!isKinematic)
+        {
+            Entry.Body.Velocity = JitterMath.ToJ(storedVelocity);
+            Entry.Body.AngularVelocity = freezeRotation ? default : JitterMath.ToJ(storedAngularVelocity);
         }
     }
 
@@ -403,8 +546,27 @@ public sealed class Rigidbody : Behaviour
     internal void ApplySettingsTo(RigidBody body)
     {
         body.AffectedByGravity = useGravity;
+        body.Friction = friction;
         ApplyAllowedMotion(body);
         ApplyDamping(body);
+        ApplySleep(body);
+    }
+
+    private void ApplySleep(RigidBody body)
+    {
+        body.DeactivationTime = TimeSpan.FromSeconds(sleepTime);
+        body.DeactivationThreshold = (sleepAngularSpeed, sleepSpeed);
+    }
+
+    private float SleepSpeedValue(float value, float current, string what)
+    {
+        if (float.IsFinite(value) && value >= 0f)
+        {
+            return value;
+        }
+
+        Log.Error($"Rigidbody of '{DescribeOwner()}': {what} {value} must be zero or more; kept {current}.");
+        return current;
     }
 
     private void ApplyDamping(RigidBody body) => body.Damping = (linearDamping, angularDamping);
@@ -423,7 +585,7 @@ public sealed class Rigidbody : Behaviour
     private void ApplyAllowedMotion(RigidBody body)
     {
         body.AllowedMotion = freezeRotation ? MotionAxes.Linear : MotionAxes.All;
-        if (freezeRotation)
+        if (freezeRotation && body.MotionType != MotionType.Static)
         {
             body.AngularVelocity = default;
         }

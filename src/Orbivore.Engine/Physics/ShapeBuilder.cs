@@ -19,14 +19,12 @@ internal sealed class ShapeBuilder
     private const float RESTING_PENETRATION = 0.01f;
 
     private readonly World world;
-    private readonly TransformWatch watch;
     private readonly PairTracker pairs;
     private readonly List<Part> partScratch = new();
 
-    public ShapeBuilder(World world, TransformWatch watch, PairTracker pairs)
+    public ShapeBuilder(World world, PairTracker pairs)
     {
         this.world = world;
-        this.watch = watch;
         this.pairs = pairs;
     }
 
@@ -115,7 +113,7 @@ internal sealed class ShapeBuilder
         }
 
         ApplyMassProperties(e);
-        if (changed && !e.Owner!.IsKinematic)
+        if (changed && !e.Owner!.IsKinematic && !e.Owner.IsFrozen)
         {
             e.Body.SetActivationState(true);
             Depenetrate(e);
@@ -144,7 +142,7 @@ internal sealed class ShapeBuilder
 
                 foreach (Collider other in c.ContactPartners)
                 {
-                    if (other.Shape is null || other.Body is not { } ob || !(ob.IsStatic || ob.Owner!.IsKinematic))
+                    if (other.Shape is null || other.Body is not { } ob || !(ob.IsStatic || ob.Owner!.IsKinematic || ob.Owner.IsFrozen))
                     {
                         continue;
                     }
@@ -177,7 +175,7 @@ internal sealed class ShapeBuilder
 
         body.Position = position;
         Transform t = e.Transform;
-        watch.WritePosition(t, JitterMath.ToN(position) - Vector3.Transform(e.ComOffset, JitterMath.ToN(body.Orientation)));
+        TransformWatch.WritePosition(t, JitterMath.ToN(position) - Vector3.Transform(e.ComOffset, JitterMath.ToN(body.Orientation)));
         e.RecordWritten();
         e.PrevPosition = e.CurrPosition = e.WrittenPosition;
     }

@@ -139,7 +139,7 @@ internal sealed class TransformSync
         e.WrittenRotation = rot;
         RigidBody b = e.Body;
         Vector3 target = pos + Vector3.Transform(e.ComOffset, rot);
-        if (rb.IsKinematic)
+        if (rb.IsKinematic && !rb.IsFrozen)
         {
             Vector3 current = JitterMath.ToN(b.Position);
             if (Vector3.Distance(current, target) > settings.KinematicTeleportDistance)
@@ -204,7 +204,7 @@ internal sealed class TransformSync
         RigidBody b = e.Body;
         b.Position = JitterMath.ToJ(pos + Vector3.Transform(e.ComOffset, rot));
         b.Orientation = JitterMath.ToJ(rot);
-        if (rb.IsKinematic)
+        if (rb.IsKinematic && !rb.IsFrozen)
         {
             b.Velocity = default;
             b.AngularVelocity = default;
@@ -279,7 +279,7 @@ internal sealed class TransformSync
         foreach (BodyEntry e in followers)
         {
             e.FollowMoved = false;
-            if (e.InWorld)
+            if (e.InWorld && e.Body.MotionType != MotionType.Static)
             {
                 e.Body.Velocity = default;
                 e.Body.AngularVelocity = default;
@@ -298,7 +298,7 @@ internal sealed class TransformSync
         broken.Clear();
         foreach (BodyEntry e in fallen)
         {
-            if (!e.InWorld)
+            if (!e.InWorld || e.Body.MotionType == MotionType.Static)
             {
                 continue;
             }
@@ -341,7 +341,7 @@ internal sealed class TransformSync
 
         Transform t = e.Transform;
         q = Quaternion.Normalize(q);
-        watch.WritePose(t, p - Vector3.Transform(e.ComOffset, q), q);
+        TransformWatch.WritePose(t, p - Vector3.Transform(e.ComOffset, q), q);
         e.RecordWritten();
         if (e.Interpolated)
         {

@@ -10,8 +10,6 @@ namespace Orbivore.Engine.Physics;
 /// </summary>
 internal sealed class TransformWatch : ITransformChangeListener
 {
-    private Transform? writing;
-
     /// <summary>Transforms moved since the last drain, each once, in the order they first moved.</summary>
     public List<Transform> Moved { get; } = new();
 
@@ -20,41 +18,39 @@ internal sealed class TransformWatch : ITransformChangeListener
     /// <summary>
     /// Sets a pose the simulation computed. That is no move by code (the caller records the new version), and queueing
     /// every awake body after every step would make the list as long as the scan it replaces. Descendants are still told.
+    /// Marking the transform queued while it is written keeps it quiet.
     /// </summary>
-    public void WritePose(Transform t, Vector3 position, Quaternion rotation)
+    public static void WritePose(Transform t, Vector3 position, Quaternion rotation)
     {
-        writing = t;
+        bool queued = t.ChangeQueued;
+        t.ChangeQueued = true;
         try
         {
             t.SetPositionAndRotation(position, rotation);
         }
         finally
         {
-            writing = null;
+            t.ChangeQueued = queued;
         }
     }
 
     /// <inheritdoc cref="WritePose(Transform, Vector3, Quaternion)"/>
-    public void WritePosition(Transform t, Vector3 position)
+    public static void WritePosition(Transform t, Vector3 position)
     {
-        writing = t;
+        bool queued = t.ChangeQueued;
+        t.ChangeQueued = true;
         try
         {
             t.Position = position;
         }
         finally
         {
-            writing = null;
+            t.ChangeQueued = queued;
         }
     }
 
     public void OnTransformChanged(Transform transform)
     {
-        if (transform == writing)
-        {
-            return;
-        }
-
         transform.ChangeQueued = true;
         Moved.Add(transform);
     }

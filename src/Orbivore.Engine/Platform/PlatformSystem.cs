@@ -34,7 +34,7 @@ public sealed class PlatformSystem : EngineSystem
     /// <summary>Addresses refused so far (not http or https, malformed, ...).</summary>
     public int RefusedAddressCount { get; private set; }
 
-    /// <summary>The global haptics switch (the settings panel's vibration toggle). On by default.</summary>
+    /// <summary>The global haptics switch (a settings switch). On by default.</summary>
     public bool HapticsEnabled { get; set; } = true;
 
     /// <summary>The latest haptic pulses played (the last 64), oldest first.</summary>

@@ -20,7 +20,7 @@ public enum TextureWrap
 public sealed class Texture
 {
     private byte[]? pixels;
-    private Func<byte[]>? painter;
+    private Lazy<byte[]>? painted;
 
     private Texture(string name, int width, int height, byte[]? pixels, string? filePath)
     {
@@ -38,11 +38,14 @@ public sealed class Texture
 
     public int Height { get; internal set; }
 
-    /// <summary>RGBA8, Width × Height × 4 bytes (made now if the texture is painted on first use); null for a file texture.</summary>
+    /// <summary>
+    /// RGBA8, Width × Height × 4 bytes; null for a file texture. A texture painted on first use is painted now, or, if
+    /// <see cref="PaintAhead"/> is painting it on another thread, this waits for that.
+    /// </summary>
     public byte[]? Pixels => pixels ?? Paint();
 
     /// <summary>True once the bytes exist (always, except for a texture painted on first use that nobody used yet).</summary>
-    public bool HasPixels => painter is null;
+    public bool HasPixels => pixels is not null || painted is null || painted.IsValueCreated;
 
     public string? FilePath { get; }
 
@@ -74,7 +77,9 @@ public sealed class Texture
         ArgumentNullException.ThrowIfNull(paint);
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
-        return new Texture(name, width, height, null, null) { painter = paint };
+        var texture = new Texture(name, width, height, null, null);
+        texture.painted = new Lazy<byte[]>(() => texture.Checked(paint()), LazyThreadSafetyMode.ExecutionAndPublication);
+        return texture;
     }
 
     /// <summary>A PNG (or other image the renderer can decode) read when first drawn.</summary>
@@ -108,21 +113,36 @@ public sealed class Texture
         return FromPixels(size, size, pixels, name);
     }
 
+    /// <summary>
+    /// Paints a texture painted on first use now, on the calling thread (any thread: a draw that needs it meanwhile
+    /// waits for it). Lets a host paint the pictures it will soon show while the window already runs.
+    /// </summary>
+    public void PaintAhead()
+    {
+        if (painted is not null)
+        {
+            pixels = painted.Value;
+        }
+    }
+
     private byte[]? Paint()
     {
-        if (painter is not { } paint)
+        if (painted is null)
         {
             return null;
         }
 
-        byte[] made = paint();
+        pixels = painted.Value;
+        return pixels;
+    }
+
+    private byte[] Checked(byte[] made)
+    {
         if (made is null || made.Length != Width * Height * 4)
         {
             throw new InvalidOperationException($"texture '{Name}' was painted with {made?.Length ?? 0} bytes; {Width}x{Height} RGBA needs {Width * Height * 4}");
         }
 
-        pixels = made;
-        painter = null;
         return made;
     }
 

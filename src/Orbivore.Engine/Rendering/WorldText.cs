@@ -10,7 +10,7 @@ public enum TextAlignment
 }
 
 /// <summary>
-/// Text placed in the world (gate labels and the like). It lies in its object's local XY plane, reading left to right
+/// Text placed in the world (signs, labels and the like). It lies in its object's local XY plane, reading left to right
 /// along +X for a camera that looks along the object's +Z, or turns to face the camera when <see cref="FaceCamera"/> is set.
 /// Drawn with the bundled bold font; characters the font lacks are left blank.
 /// </summary>

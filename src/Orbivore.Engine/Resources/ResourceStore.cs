@@ -3,7 +3,7 @@ using Orbivore.Engine.Logging;
 namespace Orbivore.Engine.Resources;
 
 /// <summary>
-/// The resources of one runtime, by path ("Prefabs/Levels/HumanCity"). An entry is either a fixed asset (a template,
+/// The resources of one runtime, by path ("Templates/Props/Crate"). An entry is either a fixed asset (a template,
 /// a configuration) or a factory that makes the asset on first load. <see cref="UnloadUnusedAssets"/> lets go of
 /// factory-made assets: one still referenced elsewhere is handed out again by the next load, one nobody holds is
 /// collected and made afresh. Paths are case-sensitive; '\' is read as '/', and leading or trailing '/' are ignored.

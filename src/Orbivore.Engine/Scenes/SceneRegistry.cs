@@ -163,7 +163,7 @@ public sealed class SceneRegistry
         return op;
     }
 
-    /// <summary>Frame step 7: advances and completes pending loads and unloads in request order.</summary>
+    /// <summary>Once a frame, after the late updates: advances and completes pending loads and unloads in request order.</summary>
     internal void ProcessPending()
     {
         int frame = runtime.Time.FrameCount;

@@ -20,7 +20,7 @@ public sealed class DataFolderLock : IDisposable
     public string Directory { get; }
 
     /// <summary>
-    /// Takes the folder (creating it if needed). False, with a message for the player, when another process holds it
+    /// Takes the folder (creating it if needed). False, with a message for the user, when another process holds it
     /// or the folder cannot be used.
     /// </summary>
     public static bool TryAcquire(string directory, out DataFolderLock? folderLock, out string message)

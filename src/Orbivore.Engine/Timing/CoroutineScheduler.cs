@@ -44,7 +44,7 @@ internal sealed class CoroutineScheduler
         }
     }
 
-    /// <summary>Frame step 4: routines waiting for a frame, a delay, a condition, another routine or a load.</summary>
+    /// <summary>Once a frame, after behaviours' Update: routines waiting for a frame, a delay, a condition, another routine or a load.</summary>
     public void TickFrame() => Tick(fixedPhase: false);
 
     /// <summary>After each physics step: routines waiting for it.</summary>

@@ -135,41 +135,15 @@ internal sealed class SequenceCore : TweenCore
         }
     }
 
-    internal override void MoveTo(double newPosition, bool force, bool fire)
+    protected override void ShowStart()
     {
-        if (HandleDeadTarget())
-        {
-            Position = newPosition;
-            return;
-        }
+        ResetTimeline();
+        cycle = 0;
+        Invoke(UpdateCallback, "OnUpdate");
+    }
 
-        double oldPosition = Position;
-        Position = newPosition;
-        double run = newPosition - Delay;
-        if (run < 0.0 || (run == 0.0 && !force))
-        {
-            if (HasStarted && oldPosition > Delay)
-            {
-                ResetTimeline();
-                cycle = 0;
-                Invoke(UpdateCallback, "OnUpdate");
-            }
-
-            CyclesDone = 0;
-            IsCompleted = false;
-            return;
-        }
-
-        if (!HasStarted)
-        {
-            HasStarted = true;
-            Invoke(StartCallback, "OnStart");
-            if (IsKilled)
-            {
-                return;
-            }
-        }
-
+    protected override void MoveInRun(double run, bool forward, bool fire)
+    {
         double length = Duration;
         double total = RunLength;
         bool reachedEnd = run >= total;
@@ -193,7 +167,7 @@ internal sealed class SequenceCore : TweenCore
             targetCycle = c >= int.MaxValue ? int.MaxValue - 1 : (int)c;
         }
 
-        if (!MoveToCycle(targetCycle, local, length, fire && newPosition > oldPosition))
+        if (!MoveToCycle(targetCycle, local, length, fire && forward))
         {
             return;
         }
@@ -211,7 +185,7 @@ internal sealed class SequenceCore : TweenCore
             return;
         }
 
-        if (fire && newPosition > oldPosition && length > 0.0)
+        if (fire && forward && length > 0.0)
         {
             Invoke(StepCompleteCallback, "OnStepComplete");
             if (IsKilled)
@@ -220,14 +194,7 @@ internal sealed class SequenceCore : TweenCore
             }
         }
 
-        if (!IsCompleted)
-        {
-            IsCompleted = true;
-            if (fire)
-            {
-                Invoke(CompleteCallback, "OnComplete");
-            }
-        }
+        MarkCompleted(fire);
     }
 
     // Brings the timeline to local time `local` of cycle `target`; false when the sequence was killed on the way.

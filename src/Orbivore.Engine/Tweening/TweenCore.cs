@@ -132,9 +132,72 @@ internal abstract class TweenCore
     /// <summary>
     /// Moves to <paramref name="newPosition"/>, applying values. <paramref name="force"/> makes a position exactly at
     /// the end of the delay count as started. <paramref name="fire"/> runs the start-of-cycle, cycle-complete, complete
-    /// and sequence callbacks passed over; update callbacks run whenever values are applied.
+    /// and sequence callbacks passed over; update callbacks run whenever values are applied. The delay, a rewind back
+    /// into it and the start are the same for every kind; <see cref="MoveInRun"/> does the rest.
     /// </summary>
-    internal abstract void MoveTo(double newPosition, bool force, bool fire);
+    internal void MoveTo(double newPosition, bool force, bool fire)
+    {
+        if (HandleDeadTarget())
+        {
+            Position = newPosition;
+            return;
+        }
+
+        double oldPosition = Position;
+        Position = newPosition;
+        double run = newPosition - Delay;
+        if (run < 0.0 || (run == 0.0 && !force))
+        {
+            // Back inside the delay (a rewind): show the start again.
+            if (HasStarted && oldPosition > Delay)
+            {
+                ShowStart();
+            }
+
+            CyclesDone = 0;
+            IsCompleted = false;
+            return;
+        }
+
+        if (!HasStarted)
+        {
+            if (!BeginRun())
+            {
+                return;
+            }
+
+            HasStarted = true;
+            Invoke(StartCallback, "OnStart");
+            if (IsKilled)
+            {
+                return;
+            }
+        }
+
+        MoveInRun(run, forward: newPosition > oldPosition, fire);
+    }
+
+    /// <summary>Shows the state before the run (a rewind into the delay) and reports the update.</summary>
+    protected abstract void ShowStart();
+
+    /// <summary>Called once when the run first begins, before the start callback; false holds the tween back.</summary>
+    protected virtual bool BeginRun() => true;
+
+    /// <summary>Applies <paramref name="run"/> seconds after the delay; <paramref name="forward"/> when time went forward.</summary>
+    protected abstract void MoveInRun(double run, bool forward, bool fire);
+
+    /// <summary>Marks the end reached, raising the completion once.</summary>
+    protected void MarkCompleted(bool fire)
+    {
+        if (!IsCompleted)
+        {
+            IsCompleted = true;
+            if (fire)
+            {
+                Invoke(CompleteCallback, "OnComplete");
+            }
+        }
+    }
 
     /// <summary>One frame of play; kills or pauses a tween that reached its end.</summary>
     internal void Advance(float deltaTime)

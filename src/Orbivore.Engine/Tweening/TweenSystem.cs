@@ -3,7 +3,7 @@ using Orbivore.Engine.Logging;
 namespace Orbivore.Engine.Tweening;
 
 /// <summary>
-/// The tweens of one runtime, advanced at frame step 5: scaled ones by the scaled frame time, real-time ones by the
+/// The tweens of one runtime, advanced after behaviours' Update and coroutines: scaled ones by the scaled frame time, real-time ones by the
 /// unscaled frame time. Tween objects are pooled, so steady play allocates nothing. Reached through <see cref="Tween"/>.
 /// </summary>
 public sealed class TweenSystem : EngineSystem

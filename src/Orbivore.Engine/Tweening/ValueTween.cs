@@ -97,48 +97,18 @@ internal abstract class ValueTween<T> : TweenCore
         return true;
     }
 
-    internal override void MoveTo(double newPosition, bool force, bool fire)
+    protected override void ShowStart()
     {
-        if (HandleDeadTarget())
+        if (TrySet(StartValue))
         {
-            Position = newPosition;
-            return;
+            Invoke(UpdateCallback, "OnUpdate");
         }
+    }
 
-        double oldPosition = Position;
-        Position = newPosition;
-        double run = newPosition - Delay;
-        if (run < 0.0 || (run == 0.0 && !force))
-        {
-            // Back inside the delay (a rewind): show the start again.
-            if (HasStarted && oldPosition > Delay)
-            {
-                if (TrySet(StartValue))
-                {
-                    Invoke(UpdateCallback, "OnUpdate");
-                }
-            }
+    protected override bool BeginRun() => CaptureStart();
 
-            CyclesDone = 0;
-            IsCompleted = false;
-            return;
-        }
-
-        if (!HasStarted)
-        {
-            if (!CaptureStart())
-            {
-                return;
-            }
-
-            HasStarted = true;
-            Invoke(StartCallback, "OnStart");
-            if (IsKilled)
-            {
-                return;
-            }
-        }
-
+    protected override void MoveInRun(double run, bool forward, bool fire)
+    {
         double total = RunLength;
         bool reachedEnd = run >= total;
         if (reachedEnd)
@@ -158,7 +128,7 @@ internal abstract class ValueTween<T> : TweenCore
         }
 
         int done = CompletedCycles(run, reachedEnd);
-        if (fire && newPosition > oldPosition)
+        if (fire && forward)
         {
             // Every cycle passed counts, the last one included (its end is also the completion).
             int calls = Math.Min(done - CyclesDone, MAX_CYCLES_PER_MOVE);
@@ -180,14 +150,7 @@ internal abstract class ValueTween<T> : TweenCore
             return;
         }
 
-        if (!IsCompleted)
-        {
-            IsCompleted = true;
-            if (fire)
-            {
-                Invoke(CompleteCallback, "OnComplete");
-            }
-        }
+        MarkCompleted(fire);
     }
 
     private T ValueAtRun(double run, bool reachedEnd)

@@ -33,7 +33,7 @@ public sealed class Canvas : Behaviour
 
     internal long EnableSequence { get; set; }
 
-    protected override void Awake() => _ = RectTransform;
+    protected override void Awake() => rectTransform ??= UiObjects.RequireRect(GameObject);
 
     protected override void OnEnable() => EngineRuntime.Current.GetSystem<UiSystem>().Register(this);
 

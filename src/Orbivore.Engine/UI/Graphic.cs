@@ -32,7 +32,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Set by toggles to fade their check mark; multiplies the alpha.</summary>
     internal float VisibilityAlpha { get; set; } = 1f;
 
-    protected override void Awake() => _ = RectTransform;
+    protected override void Awake() => rectTransform ??= UiObjects.RequireRect(GameObject);
 
     /// <summary>Whether a point in local units (relative to the pivot) hits this graphic.</summary>
     public virtual bool HitTest(Vector2 localPoint, Vector2 size, Vector2 pivot) => RectTransform.LocalRectContains(size, pivot, localPoint);

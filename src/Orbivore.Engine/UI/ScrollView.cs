@@ -5,7 +5,7 @@ namespace Orbivore.Engine.UI;
 
 /// <summary>
 /// A vertical scroll view: <see cref="Content"/> hangs from the top of <see cref="Viewport"/> (which should carry a
-/// <see cref="RectMask"/>) and moves up as <see cref="Offset"/> grows. Scrolled by the mouse wheel while the pointer is over
+/// <see cref="RectMask"/>) and moves up as <see cref="Offset"/> grows. Scrolled by the mouse wheel while the pointer hovers
 /// the viewport, by dragging anywhere on it (drags started on buttons inside scroll too, and cancel their click), and by
 /// an optional <see cref="ScrollBar"/>. The content's height comes from its layout unless <see cref="ContentHeight"/> is set.
 /// </summary>
@@ -75,8 +75,10 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler, IEn
             return;
         }
 
+        // The wheel scrolls what the pointer hovers, as the event system sees it.
         float wheel = Input.Input.MouseScrollDelta.Y;
-        if (wheel != 0f && Viewport.ContainsScreenPoint(Input.Input.MousePosition))
+        if (wheel != 0f && EventSystem.Current.PointerSource is { } pointer && pointer.TryGetHoverPosition(out Vector2 hover)
+            && Viewport.ContainsScreenPoint(hover))
         {
             Measure();
             Offset = offset - wheel * WheelStep;

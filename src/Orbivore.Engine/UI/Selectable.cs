@@ -90,7 +90,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         return true;
     }
 
-    protected override void Awake() => _ = RectTransform;
+    protected override void Awake() => rectTransform ??= UiObjects.RequireRect(GameObject);
 
     protected override void OnEnable() => snapTint = true;
 

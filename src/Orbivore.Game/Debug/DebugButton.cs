@@ -1,3 +1,4 @@
+using Orbivore.Engine;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Storage;
 using Orbivore.Engine.UI;
@@ -7,6 +8,8 @@ namespace Orbivore.Game.Debug;
 /// <summary>A console button: a category, "Exit" or an action; an action button can carry a pin toggle.</summary>
 public sealed class DebugButton : Behaviour
 {
+    private Color? normalColor;
+
     public const string PIN_KEY_PREFIX = "IS_PINNED_";
 
     public Button? Button { get; set; }
@@ -23,6 +26,9 @@ public sealed class DebugButton : Behaviour
     public event Action<string>? ButtonClicked;
 
     public event Action<string, bool>? PinnedStatusChanged;
+
+    /// <summary>The colour of the button's background while it is the current choice (a category page shown).</summary>
+    public Color? HighlightColor { get; set; }
 
     public string ButtonName { get; private set; } = string.Empty;
 
@@ -47,6 +53,18 @@ public sealed class DebugButton : Behaviour
         {
             PinButton.GameObject.SetActive(false);
         }
+    }
+
+    /// <summary>Marks the button as the current choice, or not.</summary>
+    public void SetHighlighted(bool highlighted)
+    {
+        if (Button?.TargetGraphic is not { } graphic || HighlightColor is not { } highlight)
+        {
+            return;
+        }
+
+        normalColor ??= graphic.Color;
+        graphic.Color = highlighted ? highlight : normalColor.Value;
     }
 
     private void RefreshPinned()

@@ -76,10 +76,11 @@ public sealed class LogConsolePage : Behaviour
             // The first line of an entry is its time, type and message; the stack trace stays in the copied logs.
             int end = entry.IndexOf('\n');
             string line = end >= 0 ? entry[..end].TrimEnd() : entry;
-            lines.Add(line);
-            colors.Add(line.Contains("][Error]", StringComparison.Ordinal) || line.Contains("][Exception]", StringComparison.Ordinal)
+            Color color = line.Contains("][Error]", StringComparison.Ordinal) || line.Contains("][Exception]", StringComparison.Ordinal)
                 ? errorColor
-                : line.Contains("][Warning]", StringComparison.Ordinal) ? warningColor : infoColor);
+                : line.Contains("][Warning]", StringComparison.Ordinal) ? warningColor : infoColor;
+            lines.Add(StripColorTags(line, ref color));
+            colors.Add(color);
         }
 
         if (Scroll != null)
@@ -89,6 +90,27 @@ public sealed class LogConsolePage : Behaviour
 
         boundFirst = -1;
         return true;
+    }
+
+    /// <summary>A category line's colour tags become the row's colour (information lines only) and leave the text.</summary>
+    private static string StripColorTags(string line, ref Color color)
+    {
+        const string OPEN = "<color=";
+        const string CLOSE = "</color>";
+        int open = line.IndexOf(OPEN, StringComparison.Ordinal);
+        int openEnd = open >= 0 ? line.IndexOf('>', open) : -1;
+        int close = line.LastIndexOf(CLOSE, StringComparison.Ordinal);
+        if (open < 0 || openEnd < 0 || close < openEnd)
+        {
+            return line;
+        }
+
+        if (color == infoColor && Color.TryParseHex(line[(open + OPEN.Length)..openEnd], out Color tagged))
+        {
+            color = tagged;
+        }
+
+        return string.Concat(line.AsSpan(0, open), line.AsSpan(openEnd + 1, close - openEnd - 1), line.AsSpan(close + CLOSE.Length));
     }
 
     private void Bind()

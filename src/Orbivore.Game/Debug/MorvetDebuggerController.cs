@@ -23,6 +23,7 @@ public sealed class MorvetDebuggerController : Behaviour
     private readonly List<CategoryInfo> categoryInfos = [];
     private readonly Dictionary<string, string> fieldMethodsDictionary = new(StringComparer.Ordinal);
     private readonly List<DebugPropertyWatch> propertyWatches = [];
+    private readonly List<DebugButton> categoryButtons = [];
     private CategoryInfo? currentCategory;
     private Action? updateAllReturnMethodItems;
     private bool dontRestoreTimeScale;
@@ -47,6 +48,9 @@ public sealed class MorvetDebuggerController : Behaviour
 
     /// <summary>The log console page, shown instead of items on the "Console" page.</summary>
     public GameObject? Console { get; set; }
+
+    /// <summary>Shown until a page is chosen.</summary>
+    public GameObject? PageHint { get; set; }
 
     /// <summary>The scrolled area holding <see cref="ButtonsParent"/>; hidden while the log console shows.</summary>
     public ScrollView? PageScroll { get; set; }
@@ -82,6 +86,12 @@ public sealed class MorvetDebuggerController : Behaviour
         }
 
         Console?.SetActive(isConsole);
+        PageHint?.SetActive(false);
+        foreach (var button in categoryButtons)
+        {
+            button.SetHighlighted(button.ButtonName == category);
+        }
+
         PageScroll?.GameObject.SetActive(!isConsole);
         if (!samePage && PageScroll != null)
         {
@@ -159,6 +169,7 @@ public sealed class MorvetDebuggerController : Behaviour
         {
             button.SetUp(category);
             button.ButtonClicked += SwitchCategory;
+            categoryButtons.Add(button);
         }
     }
 

@@ -1,6 +1,9 @@
+using Xunit.Abstractions;
+
 namespace Orbivore.Engine.Tests.Architecture;
 
-public sealed class EngineLayeringTests
+/// <summary>The picture of which engine folder uses which goes to the test output (a detailed console logger shows it).</summary>
+public sealed class EngineLayeringTests(ITestOutputHelper output)
 {
     /// <summary>
     /// The engine's folders from the bottom up. A folder uses only folders of lower layers; the kernel (the runtime,
@@ -34,6 +37,7 @@ public sealed class EngineLayeringTests
         }
 
         var graph = FolderDependencies.Of(typeof(EngineRuntime).Assembly, "Orbivore.Engine");
+        output.WriteLine(FolderDependencies.Describe(graph));
         var faults = new List<string>();
         foreach ((string folder, SortedDictionary<string, string> uses) in graph)
         {

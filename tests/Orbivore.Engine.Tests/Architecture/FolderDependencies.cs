@@ -9,11 +9,6 @@ namespace Orbivore.Engine.Tests.Architecture;
 /// </summary>
 internal static class FolderDependencies
 {
-    private static readonly Dictionary<short, OpCode> opCodesByValue = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => o.Value);
-
     private const BindingFlags ALL_DECLARED = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance
         | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
@@ -170,59 +165,44 @@ internal static class FolderDependencies
         Module module = method.Module;
         Type[]? typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
         Type[]? methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
-        int i = 0;
-        while (i < il.Length)
+        foreach ((OperandType kind, int token) in IlTokens.Of(il))
         {
-            short value = il[i] == 0xFE ? (short)(0xFE00 | il[i + 1]) : il[i];
-            i += il[i] == 0xFE ? 2 : 1;
-            OpCode op = opCodesByValue[value];
-            int operandSize = op.OperandType switch
+            if (kind is not (OperandType.InlineType or OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineTok))
             {
-                OperandType.InlineNone => 0,
-                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
-                OperandType.InlineVar => 2,
-                OperandType.InlineI8 or OperandType.InlineR => 8,
-                OperandType.InlineSwitch => 4 + (4 * BitConverter.ToInt32(il, i)),
-                _ => 4,
-            };
-            if (op.OperandType is OperandType.InlineType or OperandType.InlineMethod or OperandType.InlineField
-                or OperandType.InlineTok)
-            {
-                int token = BitConverter.ToInt32(il, i);
-                MemberInfo? member = null;
-                try
-                {
-                    member = module.ResolveMember(token, typeArgs, methodArgs);
-                }
-                catch (ArgumentException)
-                {
-                }
-
-                switch (member)
-                {
-                    case Type t:
-                        yield return t;
-                        break;
-                    case FieldInfo f:
-                        yield return f.DeclaringType!;
-                        yield return f.FieldType;
-                        break;
-                    case MethodBase mb:
-                        yield return mb.DeclaringType!;
-                        if (mb is MethodInfo called)
-                        {
-                            yield return called.ReturnType;
-                            foreach (Type g in called.IsGenericMethod ? called.GetGenericArguments() : Type.EmptyTypes)
-                            {
-                                yield return g;
-                            }
-                        }
-
-                        break;
-                }
+                continue;
             }
 
-            i += operandSize;
+            MemberInfo? member = null;
+            try
+            {
+                member = module.ResolveMember(token, typeArgs, methodArgs);
+            }
+            catch (ArgumentException)
+            {
+            }
+
+            switch (member)
+            {
+                case Type t:
+                    yield return t;
+                    break;
+                case FieldInfo f:
+                    yield return f.DeclaringType!;
+                    yield return f.FieldType;
+                    break;
+                case MethodBase mb:
+                    yield return mb.DeclaringType!;
+                    if (mb is MethodInfo called)
+                    {
+                        yield return called.ReturnType;
+                        foreach (Type g in called.IsGenericMethod ? called.GetGenericArguments() : Type.EmptyTypes)
+                        {
+                            yield return g;
+                        }
+                    }
+
+                    break;
+            }
         }
     }
 

@@ -73,7 +73,7 @@ public sealed class VirtualCameraTests
     {
         using var host = new HeadlessHost(new HostOptions { FrameTime = 1f / 60f });
         Rig rig = MakeRig(blend: 1f);
-        VirtualCamera a = MakeVcam("A", 10, new Vector3(0, 10, 0), fov: 40f);
+        MakeVcam("A", 10, new Vector3(0, 10, 0), fov: 40f);
         host.Step();
         AssertClose(new Vector3(0, 10, 0), rig.Brain.Transform.Position);
 
@@ -96,7 +96,6 @@ public sealed class VirtualCameraTests
         Assert.False(rig.Brain.IsBlending);
         AssertClose(new Vector3(10, 10, 20), rig.Brain.Transform.Position);
         Assert.Equal(80f, rig.Camera.FieldOfView, 3);
-        _ = a;
     }
 
     [Fact]

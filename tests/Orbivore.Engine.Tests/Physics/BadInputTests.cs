@@ -148,6 +148,47 @@ public sealed class BadInputTests
         Assert.Equal(2, log.Count(LogType.Error));
     }
 
+    [Fact]
+    public void BadFrictionAndSleepFiguresAreRefused()
+    {
+        using var host = new HeadlessHost();
+        using LogCapture log = Log.CaptureOnThisThread();
+        var rb = Make.Box("Piece", Vector3.Zero, Vector3.One, BodyKind.Dynamic).GetComponent<Rigidbody>()!;
+        rb.Friction = 0.6f;
+        rb.SleepTime = 0.5f;
+
+        rb.Friction = -1f;
+        rb.Friction = float.NaN;
+        rb.SleepTime = -1f;
+        rb.SleepSpeed = float.PositiveInfinity;
+        rb.SleepAngularSpeed = -0.1f;
+
+        Assert.Equal((0.6f, 0.5f), (rb.Friction, rb.SleepTime));
+        Assert.Equal((Rigidbody.DEFAULT_SLEEP_SPEED, Rigidbody.DEFAULT_SLEEP_SPEED), (rb.SleepSpeed, rb.SleepAngularSpeed));
+        Assert.Equal(5, log.Count(LogType.Error));
+    }
+
+    public static TheoryData<Action<PhysicsSettings>> BadStepping => new()
+    {
+        s => s.SubstepCount = 0,
+        s => s.SolverIterations = 0,
+        s => s.RelaxationIterations = -1,
+        s => s.MaxThreads = -1,
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStepping))]
+    public void BadSteppingFigureThrowsAndChangesNothing(Action<PhysicsSettings> set)
+    {
+        using var host = new HeadlessHost();
+        PhysicsSettings s = Phys.Settings;
+        s.SolverIterations = 4;
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => set(s));
+
+        Assert.Equal((2, 4, 4, 0), (s.SubstepCount, s.SolverIterations, s.RelaxationIterations, s.MaxThreads));
+    }
+
     private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) <= tolerance;

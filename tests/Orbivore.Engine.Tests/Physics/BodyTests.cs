@@ -206,6 +206,38 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void EveryAwakeBodyShowsItsPoseAfterMultithreadedSteps()
+    {
+        using var host = new HeadlessHost();
+        Phys.Settings.MultithreadThreshold = 50;
+        Make.Ground(400f);
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 300; i++)
+        {
+            bodies.Add(Make.Ball($"B{i}", new Vector3((i % 30) * 1.5f, 2 + (i / 30 * 1.5f), 0), 0.5f).GetComponent<Rigidbody>()!);
+        }
+
+        // Besides the roots: a ball under a plain parent, and a body with a part on a child.
+        var holder = new GameObject("Holder");
+        holder.Transform.Position = new Vector3(-10, 0, 0);
+        GameObject held = Make.Ball("Held", new Vector3(-10, 3, 0), 0.5f);
+        held.Transform.SetParent(holder.Transform, true);
+        GameObject carrier = Make.Box("Carrier", new Vector3(-20, 3, 0), Vector3.One, BodyKind.Dynamic);
+        Make.Box("Part", Vector3.Zero, Vector3.One).Transform.SetParent(carrier.Transform, false);
+        bodies.Add(held.GetComponent<Rigidbody>()!);
+        bodies.Add(carrier.GetComponent<Rigidbody>()!);
+
+        Dictionary<Rigidbody, float> start = bodies.ToDictionary(rb => rb, rb => rb.Transform.Position.Y);
+        Assert.True(host.RunUntil(() => Phys.System.LastStepMultithreaded && Phys.System.StepCount > 10, 3f));
+
+        Assert.All(bodies, rb =>
+        {
+            Assert.True(Vector3.Distance(rb.Position, rb.Transform.Position) < 1e-4f, $"{rb.GameObject.Name} shows {rb.Transform.Position}, is at {rb.Position}");
+            Assert.True(rb.Transform.Position.Y < start[rb] - 0.05f, $"{rb.GameObject.Name} has moved");
+        });
+    }
+
+    [Fact]
     public void MeshAndCapsuleCollidersRestOnTheirShapes()
     {
         using var host = new HeadlessHost();

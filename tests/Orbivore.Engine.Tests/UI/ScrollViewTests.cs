@@ -37,7 +37,7 @@ public sealed class ScrollViewTests
         using (bed)
         {
             var injector = Orbivore.Engine.Input.Input.Current.Injector;
-            injector.PointerMove(new Vector2(300, 300));
+            bed.Pointer.Hover = new Vector2(300, 300);
             injector.Scroll(new Vector2(0, -2));
             bed.Step();
             Assert.Equal(200f, view.Offset);
@@ -47,12 +47,12 @@ public sealed class ScrollViewTests
             Assert.Equal(600f, view.Offset);
             Assert.Equal(600f, view.Content!.AnchoredPosition.Y);
 
-            injector.PointerMove(new Vector2(900, 1500));
+            bed.Pointer.Hover = new Vector2(900, 1500);
             injector.Scroll(new Vector2(0, 3));
             bed.Step();
             Assert.Equal(600f, view.Offset);
 
-            injector.PointerMove(new Vector2(300, 300));
+            bed.Pointer.Hover = new Vector2(300, 300);
             injector.Scroll(new Vector2(0, 50));
             bed.Step();
             Assert.Equal(0f, view.Offset);

@@ -136,18 +136,16 @@ public class SplashTests
     {
         using var host = new GameTestHost();
         var splash = OpenSplash(host, disableVornLogo: false, useSecondLogo: true, useAsyncLoading: true, secondLogoLength: 1f);
-        var material = splash.Loader.SecondLogoMeshRenderer!.Material!;
 
         Assert.True(splash.Loader.VornHead!.ActiveSelf);
         Assert.False(splash.Loader.ProgressCanvas!.ActiveSelf);
         host.RunFor(VornLogoAnimation.LENGTH + 0.1f);
         Assert.True(splash.Loader.ProgressCanvas.ActiveSelf);
-        Assert.Same(GameTextures.Find(GameTextures.ORBIVORE_LOGO), splash.Loader.SecondLogoMeshRenderer.Material!.MainTexture);
+        Assert.Same(GameTextures.Find(GameTextures.ORBIVORE_LOGO), splash.Loader.SecondLogoMeshRenderer!.Material!.MainTexture);
 
         host.RunFor(1f);
         Assert.Equal(1f, splash.Loader.SecondLogoMeshRenderer.Material!.Color.A, 3);
         Assert.DoesNotContain(Awaitables.Logos, splash.Loader.Outstanding);
-        _ = material;
     }
 
     [Fact]

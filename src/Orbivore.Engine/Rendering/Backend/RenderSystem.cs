@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbivore.Engine.Cameras;
+using Orbivore.Engine.Display;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering.Backend;
 using Raylib_cs;
@@ -19,6 +20,7 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private RenderWorld world = null!;
     private CameraSystem cameras = null!;
+    private ScreenState screen = null!;
     private GpuResources resources = null!;
     private LitProgram lit;
     private DepthProgram depth;
@@ -29,32 +31,13 @@ public sealed unsafe class RenderSystem : EngineSystem
     private InstanceBuffer mainInstances = null!;
     private InstanceBuffer shadowInstances = null!;
     private ShadowMap? shadowMap;
-    private ShadowMap? shadowCache;
-    private bool cacheShadows;
-    private bool cacheValid;
-    private ShadowFit cacheFit;
-    private int cacheMask;
-    private int lastCacheFrame;
-    private bool hasDirtyRect;
-    private int dirtyX0;
-    private int dirtyY0;
-    private int dirtyX1;
-    private int dirtyY1;
+    private readonly ShadowCache shadowCache = new();
     private ShadowFit lastFit;
     private int lastShadowFrame;
     private bool shadowMapValid;
     private EffectsRenderer effects = null!;
     private bool warnedNoCamera;
     private int frame;
-
-    /// <summary>
-    /// The cached shadows of still casters are drawn into a map this many texels wider on every side than the map
-    /// size asks for, so the view can move a while before the cache has to be redrawn.
-    /// </summary>
-    private const int CACHE_PAD_DIVISOR = 4;
-
-    /// <summary>Casters that came to rest join the cached shadows at most this often (frames).</summary>
-    private const int ABSORB_INTERVAL = 60;
 
     /// <summary>Redraws every shadow caster each time (to exercise and compare with the uncached path).</summary>
     internal static bool ForceUncachedShadows { get; set; }
@@ -74,7 +57,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     public bool UsingHardwareShadowCompare => hardwareCompare;
 
     /// <summary>True when the shadows of still casters are kept in a cached map and only moving ones are redrawn.</summary>
-    public bool UsingShadowCache => cacheShadows;
+    public bool UsingShadowCache => shadowCache.Enabled;
 
     /// <summary>True when the lit program failed and surfaces are drawn in plain colour.</summary>
     public bool UsingFallbackShader => litIsFallback;
@@ -83,6 +66,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     {
         world = Runtime.GetSystem<RenderWorld>();
         cameras = Runtime.GetSystem<CameraSystem>();
+        screen = Runtime.GetSystem<ScreenState>();
         if (Runtime.IsHeadless || !Raylib.IsWindowReady())
         {
             Log.Error("RenderSystem needs an open window; nothing will be drawn.");
@@ -123,8 +107,9 @@ public sealed unsafe class RenderSystem : EngineSystem
     {
         frame++;
         Stats.Reset();
-        int width = Raylib.GetScreenWidth();
-        int height = Raylib.GetScreenHeight();
+        // The screen's size, read once at the start of the frame, so the picture matches the cameras' projection.
+        int width = screen.Width;
+        int height = screen.Height;
         if (width <= 0 || height <= 0)
         {
             return;
@@ -167,7 +152,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             {
                 var tight = new ShadowFit(camPos, camRot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane,
                     MathF.Min(env.ShadowDistance, camera.FarClipPlane), env.SunDirection, env.ShadowMapSize);
-                shadows = cacheShadows
+                shadows = shadowCache.Enabled
                     ? UpdateCachedShadows(tight, env.SunDirection, camera.CullingMask, out fit)
                     : UpdateShadows(tight, env.SunDirection, camera.CullingMask, out fit);
                 shadowMapValid = shadows;
@@ -183,7 +168,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         else
         {
             shadowMapValid = false;
-            cacheValid = false;
+            shadowCache.Invalidate();
         }
 
         if (sky.Shader.Id == 0)
@@ -235,8 +220,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         ready = false;
         shadowMap?.Dispose();
         shadowMap = null;
-        shadowCache?.Dispose();
-        shadowCache = null;
+        shadowCache.Dispose();
         mainInstances.Dispose();
         shadowInstances.Dispose();
         effects.Dispose();
@@ -280,7 +264,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             Log.Error("The shadow shader did not compile; shadows are off.");
         }
 
-        cacheShadows = !ForceUncachedShadows && depth.Id != 0 && GlNative.CanBlitDepth;
+        shadowCache.Enable(!ForceUncachedShadows && depth.Id != 0 && GlNative.CanBlitDepth);
 
         sky = SkyProgram.Load();
         if (sky.Shader.Id == 0)
@@ -293,7 +277,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     private bool UpdateShadows(in ShadowFit fit, Vector3 sunDirection, int cullingMask, out ShadowFit used)
     {
         used = fit;
-        if (!EnsureMap(ref shadowMap, fit.MapSize, hardwareCompare))
+        if (!ShadowMap.EnsureSize(ref shadowMap, fit.MapSize, hardwareCompare))
         {
             Log.Error($"Could not create a {fit.MapSize}x{fit.MapSize} shadow map; shadows are off.");
             depth.Unload();
@@ -307,111 +291,55 @@ public sealed unsafe class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// Still casters live in a cached map, drawn from a padded view that moves only in steps; each update copies back
-    /// the part of it the moving casters covered last time and draws the moving casters over it. The cache is redrawn
-    /// when the view leaves it, the sun or the layers change, a cached caster moves or changes, or casters that came
-    /// to rest can join it.
+    /// Still casters live in the shadow cache, drawn from a padded view that moves only in steps; each update copies
+    /// back the part of it the moving casters covered last time and draws the moving casters over it. The cache is
+    /// redrawn when the view leaves it, the sun or the layers change, a cached caster moves or changes, or casters that
+    /// came to rest can join it.
     /// </summary>
     private bool UpdateCachedShadows(in ShadowFit tight, Vector3 sunDirection, int cullingMask, out ShadowFit used)
     {
         var tightFrustum = new Frustum(tight.ViewProjection);
-        bool rebuild = !cacheValid || cacheMask != cullingMask || !cacheFit.Covers(tight) || world.StaticShadowsChanged;
-        if (!rebuild)
+        bool redraw = shadowCache.NeedsRedraw(tight, cullingMask) || world.StaticShadowsChanged;
+        if (!redraw)
         {
-            world.GatherDynamicShadows(tightFrustum, new Frustum(cacheFit.ViewProjection), sunDirection, cullingMask, frame);
-            rebuild = world.StaticShadowsChanged || (world.ShadowsWantAbsorb && frame - lastCacheFrame >= ABSORB_INTERVAL);
+            world.GatherDynamicShadows(tightFrustum, new Frustum(shadowCache.Fit.ViewProjection), sunDirection, cullingMask, frame);
+            redraw = world.StaticShadowsChanged || (world.ShadowsWantAbsorb && shadowCache.MayAbsorb(frame));
         }
 
-        if (rebuild)
+        if (redraw)
         {
-            ShadowFit padded = tight.Padded(tight.MapSize / CACHE_PAD_DIVISOR);
-            if (!EnsureMap(ref shadowMap, padded.MapSize, hardwareCompare) || !EnsureMap(ref shadowCache, padded.MapSize, compare: false))
+            ShadowFit padded = ShadowCache.PaddedView(tight);
+            if (!ShadowMap.EnsureSize(ref shadowMap, padded.MapSize, hardwareCompare) || !shadowCache.EnsureMap(padded.MapSize))
             {
                 // Without room for two maps, draw everything each time into one of the usual size.
                 Log.Warning($"Could not create two {padded.MapSize}x{padded.MapSize} shadow maps; redrawing every shadow caster each frame.");
-                cacheShadows = false;
-                cacheValid = false;
-                shadowCache?.Dispose();
-                shadowCache = null;
+                shadowCache.Enable(false);
                 return UpdateShadows(tight, sunDirection, cullingMask, out used);
             }
 
             var cacheFrustum = new Frustum(padded.ViewProjection);
             world.GatherStaticShadows(cacheFrustum, sunDirection, cullingMask, frame);
-            DrawCasters(shadowCache!, padded, clear: true);
-            GlNative.BlitDepth(shadowCache!.Target.Id, shadowMap!.Target.Id, 0, 0, padded.MapSize, padded.MapSize);
-            cacheFit = padded;
-            cacheValid = true;
-            cacheMask = cullingMask;
-            lastCacheFrame = frame;
-            hasDirtyRect = false;
+            DrawCasters(shadowCache.Map!, padded, clear: true);
+            shadowCache.Drawn(padded, cullingMask, frame);
+            shadowCache.CopyInto(shadowMap!);
             Stats.ShadowCacheRedrawn = true;
             Stats.StaticShadowCasters = world.ShadowList.Batches.InstanceCount;
             world.GatherDynamicShadows(tightFrustum, cacheFrustum, sunDirection, cullingMask, frame);
         }
-        else if (hasDirtyRect)
+        else
         {
-            GlNative.BlitDepth(shadowCache!.Target.Id, shadowMap!.Target.Id, dirtyX0, dirtyY0, dirtyX1, dirtyY1);
+            shadowCache.RestoreInto(shadowMap!);
         }
 
-        used = cacheFit;
+        used = shadowCache.Fit;
         BatchSet set = world.ShadowList.Batches;
-        hasDirtyRect = CoveredTexels(set, cacheFit);
+        shadowCache.TrackCovered(set);
         if (set.InstanceCount > 0)
         {
-            DrawCasters(shadowMap!, cacheFit, clear: false);
+            DrawCasters(shadowMap!, used, clear: false);
         }
 
         return true;
-    }
-
-    /// <summary>The texels of the map the batched casters can cover, kept in the dirty rectangle.</summary>
-    private bool CoveredTexels(BatchSet set, in ShadowFit fit)
-    {
-        int x0 = int.MaxValue;
-        int y0 = int.MaxValue;
-        int x1 = int.MinValue;
-        int y1 = int.MinValue;
-        foreach (RenderBatch batch in set.Used)
-        {
-            Bounds local = batch.Mesh.Bounds;
-            foreach (ref readonly InstanceData instance in batch.Instances)
-            {
-                if (fit.TexelRect(local.Transformed(instance.Model), out int ax, out int ay, out int bx, out int by))
-                {
-                    x0 = Math.Min(x0, ax);
-                    y0 = Math.Min(y0, ay);
-                    x1 = Math.Max(x1, bx);
-                    y1 = Math.Max(y1, by);
-                }
-            }
-        }
-
-        if (x1 <= x0 || y1 <= y0)
-        {
-            return false;
-        }
-
-        (dirtyX0, dirtyY0, dirtyX1, dirtyY1) = (x0, y0, x1, y1);
-        return true;
-    }
-
-    private static bool EnsureMap(ref ShadowMap? map, int size, bool compare)
-    {
-        if (map is not null && map.Size == size)
-        {
-            return true;
-        }
-
-        map?.Dispose();
-        map = ShadowMap.Create(size);
-        if (map is not null && compare && !GlNative.EnableDepthCompare(map.DepthTexture))
-        {
-            map.Dispose();
-            map = null;
-        }
-
-        return map is not null;
     }
 
     private void DrawCasters(ShadowMap target, in ShadowFit fit, bool clear)

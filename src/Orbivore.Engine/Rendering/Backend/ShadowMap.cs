@@ -47,6 +47,25 @@ internal sealed class ShadowMap : IDisposable
         return new ShadowMap(size, fbo, depth);
     }
 
+    /// <summary>Makes <paramref name="map"/> a map of <paramref name="size"/> (with sampler compare if asked); false when it cannot be made.</summary>
+    public static bool EnsureSize(ref ShadowMap? map, int size, bool compare)
+    {
+        if (map is not null && map.Size == size)
+        {
+            return true;
+        }
+
+        map?.Dispose();
+        map = Create(size);
+        if (map is not null && compare && !GlNative.EnableDepthCompare(map.DepthTexture))
+        {
+            map.Dispose();
+            map = null;
+        }
+
+        return map is not null;
+    }
+
     public void Dispose()
     {
         Rlgl.UnloadFramebuffer(Target.Id);

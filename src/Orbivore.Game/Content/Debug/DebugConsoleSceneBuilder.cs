@@ -35,6 +35,8 @@ public static class DebugConsoleSceneBuilder
             new Vector2(-408f, -170f));
         var page = UiKit.ScrollArea(pageRect, DebugWidgetTemplates.Panel, DebugWidgetTemplates.Muted);
 
+        var hint = UiKit.Label(UiKit.Stretch(pageRect.Transform, "Hint", 60f), "Choose a page on the left.", 40f, DebugWidgetTemplates.Muted);
+
         var consoleRect = UiKit.Rect(safe.Transform, "Console", Vector2.Zero, Vector2.One, new Vector2(0f, 0.5f), new Vector2(384f, -60f),
             new Vector2(-408f, -170f));
         var console = consoleRect.GameObject;
@@ -54,6 +56,7 @@ public static class DebugConsoleSceneBuilder
         controller.ButtonsParent = page.Content!.Transform;
         controller.PageScroll = page;
         controller.Console = console;
+        controller.PageHint = hint.GameObject;
     }
 
     private static Text LogRow(Transform content)

@@ -20,7 +20,11 @@ public static class DebugWidgetTemplates
     public static readonly Color TextColor = UiKit.Hex("#E8ECF8");
     public static readonly Color Muted = UiKit.Hex("#9AA3BF");
 
-    public static Template CategoryButton() => new("DebugCategoryButton", root => BuildButton(root, withPin: false, Pin));
+    public static Template CategoryButton() => new("DebugCategoryButton", root =>
+    {
+        BuildButton(root, withPin: false, Pin);
+        root.GetComponent<DebugButton>()!.HighlightColor = Accent;
+    });
 
     public static Template MethodButton() => new("DebugMethodButton", root => BuildButton(root, withPin: true, Accent));
 
@@ -57,6 +61,11 @@ public static class DebugWidgetTemplates
         var button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         label = UiKit.Label(UiKit.Stretch(rect.Transform, "Caption", 8f), caption, fontSize, TextColor, TextAnchor.MiddleCenter, bold: true);
+
+        // Long action names shrink to fit their button rather than run off it.
+        label.BestFit = true;
+        label.MinSize = 18;
+        label.MaxSize = (int)fontSize;
         return button;
     }
 
@@ -69,7 +78,7 @@ public static class DebugWidgetTemplates
             new Vector2(withPin ? -pinWidth - 12f : 0f, 0f));
         main.Pivot = new Vector2(0f, 0.5f);
         main.AnchoredPosition = Vector2.Zero;
-        widget.Button = SolidButton(main, string.Empty, color, 36f, out var caption);
+        widget.Button = SolidButton(main, string.Empty, color, withPin ? 36f : 32f, out var caption);
         widget.ButtonText = caption;
         widget.WithPin = withPin;
         if (withPin)

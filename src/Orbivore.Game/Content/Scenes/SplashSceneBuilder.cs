@@ -32,7 +32,7 @@ public static class SplashSceneBuilder
         cameraObject.Transform.Position = Centre + new Vector3(0f, 2f, 0f);
         cameraObject.Transform.LookAt(Centre, Vector3.UnitZ);
 
-        var background = Plane("Backdrop", unitPlane.Value, GameTextures.SPLASH_BACKGROUND, Centre + new Vector3(0f, -1f, 0f),
+        Plane("Backdrop", unitPlane.Value, GameTextures.SPLASH_BACKGROUND, Centre + new Vector3(0f, -1f, 0f),
             new Vector3(3f, 1f, 3f), transparent: false);
 
         var rays = Plane("VornLightRays", unitPlane.Value, GameTextures.VORN_LIGHT_RAYS, Centre + new Vector3(0f, 0.01f, 0.05f),
@@ -67,7 +67,6 @@ public static class SplashSceneBuilder
         loader.FillSlider = slider;
         loader.ProgressPercentage = percentage;
         animation.Loader = loader;
-        _ = background;
     }
 
     private static (Canvas Canvas, Slider Slider, Text Percentage) BuildProgressCanvas()

@@ -26,6 +26,9 @@ public sealed class AutoplayDriver : Behaviour
     public const float DETOUR_SECONDS = 0.7f;
     public const float SKIP_SECONDS = 4f;
 
+    /// <summary>Seconds without getting closer to the goal before the driver gives it up for a while.</summary>
+    public const float NO_PROGRESS_SECONDS = 2f;
+
     private readonly List<(EatableEntityView Entity, float Score)> candidates = [];
     private readonly Dictionary<EatableEntityView, float> skipped = [];
     private readonly List<EatableEntityView> expired = [];
@@ -37,6 +40,13 @@ public sealed class AutoplayDriver : Behaviour
     private Vector2 detour;
     private float stageStart;
     private int blockerMask;
+    private object? progressGoal;
+    private float bestDistance;
+    private float bestDistanceTime;
+    private AttackingBossSectionOfLevelView? arena;
+    private TimerView? timer;
+    private float nextArenaSearch;
+    private float nextTimerSearch;
 
     /// <summary>Size at which the driver stops eating and rolls to the gate.</summary>
     public float TargetScale { get; set; } = 8f;
@@ -127,6 +137,7 @@ public sealed class AutoplayDriver : Behaviour
         {
             var to = new Vector2(g.X - position.X, g.Z - position.Z);
             Steer(to.LengthSquared() > 1e-6f ? Vector2.Normalize(to) : Vector2.Zero);
+            WatchProgress(HeadingForGate ? this : target!, to.Length(), now);
         }
 
         WatchForStuck(now);
@@ -249,13 +260,33 @@ public sealed class AutoplayDriver : Behaviour
 
     private float TimeLeft(float now)
     {
-        var timer = GameObject.FindObjectOfType<TimerView>();
+        var timer = Find(ref this.timer, ref nextTimerSearch);
         if (timer is not null && timer.IsRunning)
         {
             return timer.SecondsLeft;
         }
 
         return UntimedBudget - (now - stageStart);
+    }
+
+    /// <summary>Rolling along a wall is not being stuck, but it gets no closer: give such a goal up for a while.</summary>
+    private void WatchProgress(object goal, float distance, float now)
+    {
+        if (!ReferenceEquals(goal, progressGoal) || distance < bestDistance - 0.3f)
+        {
+            progressGoal = goal;
+            bestDistance = distance;
+            bestDistanceTime = now;
+            return;
+        }
+
+        if (now - bestDistanceTime < NO_PROGRESS_SECONDS * (HeadingForGate ? 1.5f : 1f))
+        {
+            return;
+        }
+
+        progressGoal = null;
+        StartDetour(now);
     }
 
     private void WatchForStuck(float now)
@@ -278,10 +309,20 @@ public sealed class AutoplayDriver : Behaviour
             return;
         }
 
-        // Work round it: sideways and a little back, then look again, leaving the unreachable target for a while.
         slowSince = -1f;
+        StartDetour(now);
+    }
+
+    // Work round it: sideways and a little back, then look again, leaving the unreachable target for a while.
+    private void StartDetour(float now)
+    {
         Detours++;
         float side = Rng.Value < 0.5f ? -1f : 1f;
+        if (Steering.LengthSquared() < 1e-6f)
+        {
+            Steering = new Vector2(0f, 1f);
+        }
+
         detour = Vector2.Normalize(new Vector2(-Steering.Y * side, Steering.X * side) - (0.35f * Steering));
         detourUntil = now + DETOUR_SECONDS;
         nextPlan = detourUntil;
@@ -295,10 +336,29 @@ public sealed class AutoplayDriver : Behaviour
     private static bool Swallowable(EatableEntityView entity) =>
         !entity.IsDestroyed && entity.IsPreparedToBecomeEaten && !entity.Eaten && entity.CachedGO.ActiveInHierarchy;
 
-    private static Vector3? GatePosition()
+    private Vector3? GatePosition()
     {
-        var arena = GameObject.FindObjectOfType<AttackingBossSectionOfLevelView>();
+        var arena = Find(ref this.arena, ref nextArenaSearch);
         return arena?.StartTrigger is { IsDestroyed: false } gate && gate.GameObject.ActiveInHierarchy ? gate.Transform.Position : null;
+    }
+
+    /// <summary>A scene object found by type, kept while it lives; looked for again at most once a second.</summary>
+    private static T? Find<T>(ref T? cached, ref float nextSearch)
+        where T : Behaviour
+    {
+        if (cached is { IsDestroyed: false })
+        {
+            return cached;
+        }
+
+        if (Time.ElapsedTime < nextSearch)
+        {
+            return null;
+        }
+
+        nextSearch = Time.ElapsedTime + 1f;
+        cached = GameObject.FindObjectOfType<T>();
+        return cached;
     }
 
     private static float Distance(Vector3 a, Vector3 b)
