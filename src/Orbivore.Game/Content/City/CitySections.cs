@@ -1,9 +1,7 @@
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Resources;
 using Orbivore.Game.Content.Props;
-using Orbivore.Game.Core;
 using Orbivore.Game.Services;
-using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Content.City;
 
@@ -70,11 +68,6 @@ public static class CitySections
             return;
         }
 
-        store.Register(path, new Template(data.Name, root =>
-        {
-            CitySectionStats built = CitySectionBuilder.Build(root, data, catalog);
-            Debugger.Log($"Section '{data.Name}' built: {built.Eatables} eatables ({built.Pieces} building pieces), {built.Plates} plates, " +
-                $"{built.Gates} gates, {built.SpawnPoints} spawn points", LogsCategory.LoadingProcess);
-        }));
+        store.Register(path, new Template(data.Name, root => CitySectionBuilder.Build(root, data, catalog)));
     }
 }
