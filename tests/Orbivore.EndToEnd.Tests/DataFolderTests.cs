@@ -39,7 +39,7 @@ public sealed class DataFolderTests
 
             GameProcess.Result second = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", data]);
 
-            Assert.Equal(4, second.ExitCode);
+            Assert.Equal(6, second.ExitCode);
             Assert.Contains("already in use by another running program", second.Error, StringComparison.Ordinal);
             Assert.Contains("--data-dir", second.Error, StringComparison.Ordinal);
             Assert.Equal(saved, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
@@ -54,26 +54,30 @@ public sealed class DataFolderTests
         Assert.Equal(0, third.ExitCode);
     }
 
-    // /dev/full refuses every write with "No space left on device", as a full disk does.
+    // The data folder is a tiny memory filesystem of its own (in a private mount namespace, gone with the process),
+    // filled up to its last page before the game starts: its first log lines fit, its saves and later lines do not.
     [Fact]
-    public void WithTheLogAndTheAnalyticsOnAFullDiskTheGameRunsAndExitsNormally()
+    public void WithTheDiskFullTheGameSaysSoRunsOnAndExitsNormally()
     {
-        if (!File.Exists("/dev/full"))
+        if (!File.Exists("/usr/bin/unshare"))
         {
             return;
         }
 
         string data = GameProcess.NewDataDirectory();
-        Directory.CreateDirectory(Path.Combine(data, "logs"));
-        File.CreateSymbolicLink(Path.Combine(data, "logs", "orbivore.log"), "/dev/full");
-        File.CreateSymbolicLink(Path.Combine(data, "analytics.jsonl"), "/dev/full");
+        const string FILL = "mount -t tmpfs -o size=256k tmpfs \"$0\" || exit 97; head -c 4096 /dev/zero > \"$0/spare\"; " +
+                            "head -c 9999999 /dev/zero > \"$0/filler\" 2>/dev/null; rm \"$0/spare\"; exec \"$@\"";
 
-        GameProcess.Result r = GameProcess.Run(["--headless", "--frames", "120", "--data-dir", data]);
+        GameProcess.Result r = GameProcess.Run(["--headless", "--frames", "3000", "--data-dir", data],
+            wrapper: ["/usr/bin/unshare", "-m", "--propagation", "private", "sh", "-c", FILL, data]);
+        if (r.ExitCode == 97 || r.Error.StartsWith("unshare:", StringComparison.Ordinal))
+        {
+            return; // no right to mount here: a full disk cannot be made
+        }
 
-        // Each run starts a fresh log and sets the last one aside, so the refusing file is rotated out of the way (a
-        // log that fails mid-run is the engine's log-file test); the analytics keep writing into the full device.
         Assert.Equal(0, r.ExitCode);
-        Assert.Contains("Ran 120 frames headless", r.Output, StringComparison.Ordinal);
-        Assert.Equal("/dev/full", new FileInfo(Path.Combine(data, "logs", "orbivore.1.log")).LinkTarget);
+        Assert.Contains("Ran 3000 frames headless", r.Output, StringComparison.Ordinal);
+        Assert.Contains("Could not save preferences", r.Error, StringComparison.Ordinal);
+        Assert.Contains("The log file cannot be written (No space left on device", r.Error, StringComparison.Ordinal);
     }
 }

@@ -213,7 +213,7 @@ internal static class PreferenceFileFormat
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
         {
-            contents.Problems.Add($"entry \"{Shorten(key)}\" was dropped: {e.Message}");
+            contents.Problems.Add($"entry \"{Shorten(key)}\" was dropped: {e.Message.TrimEnd('.')}");
         }
     }
 

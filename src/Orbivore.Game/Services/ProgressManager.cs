@@ -228,6 +228,10 @@ public sealed class ProgressManager
     private static readonly Dictionary<CurrencyType, string> currencyNames =
         Enum.GetValues<CurrencyType>().ToDictionary(t => t, t => t.ToString());
 
+    // Currencies are saved under their exact names; no other spelling is read, so no two members fill one balance.
+    private static readonly Dictionary<string, CurrencyType> currencyTypes =
+        currencyNames.ToDictionary(kv => kv.Value, kv => kv.Key, StringComparer.Ordinal);
+
     private static string CurrencyName(CurrencyType type) =>
         currencyNames.TryGetValue(type, out string? name) ? name : ((int)type).ToString(CultureInfo.InvariantCulture);
 
@@ -251,7 +255,7 @@ public sealed class ProgressManager
         var result = new Dictionary<CurrencyType, int>();
         foreach (var (name, node) in Members(map, "progress." + CURRENCIES_KEY, problems))
         {
-            if (!Enum.TryParse(name, ignoreCase: false, out CurrencyType type) || !Enum.IsDefined(type) || int.TryParse(name, out _))
+            if (!currencyTypes.TryGetValue(name, out CurrencyType type))
             {
                 problems.Add($"\"progress.{CURRENCIES_KEY}.{Shorten(name)}\" is not a known currency; it is ignored");
                 continue;

@@ -93,7 +93,7 @@ public sealed class SavesManager
     /// Reads a stored record into the progress model. False when nothing of it could be used (not JSON, not an
     /// object, "progress" not an object); every doubt, in a usable record too, is added to <paramref name="problems"/>.
     /// </summary>
-    public bool Read(string text, List<string> problems)
+    private bool Read(string text, List<string> problems)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(problems);

@@ -3,7 +3,22 @@ namespace Orbivore.Game.Shared;
 public enum SoundType
 {
     Click = 0,
-    BossPartBroken = 1,
-    BossCollapse = 2,
-    BossWin = 3,
+
+    /// <summary>The sphere swallowed something; played a little higher for bigger things.</summary>
+    Swallow = 1,
+
+    /// <summary>The sphere knocked something loose.</summary>
+    KnockLoose = 2,
+
+    /// <summary>A building piece fell because what held it was swallowed.</summary>
+    BuildingCollapse = 3,
+
+    /// <summary>A boss piece broke (a few a frame at most).</summary>
+    BossPartBroken = 4,
+
+    /// <summary>The whole boss comes down after the win.</summary>
+    BossCollapse = 5,
+
+    /// <summary>The boss is beaten.</summary>
+    BossWin = 6,
 }

@@ -93,6 +93,40 @@ public class DataFileFaultsTests
     }
 
     [Fact]
+    public void Mutated_data_files_never_throw_and_every_problem_names_its_file()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "orbivore-data-fuzz-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string[] shipped = Directory.GetFiles(GameConfigs.ShippedDirectory, "*.json");
+            foreach (string file in shipped)
+            {
+                File.Copy(file, Path.Combine(dir, Path.GetFileName(file)));
+            }
+
+            var mutator = new Fuzz.Mutator(20261230, shipped.Select(File.ReadAllBytes));
+            int reported = 0;
+            for (int i = 0; i < 600; i++)
+            {
+                string file = Path.Combine(dir, Path.GetFileName(shipped[i % shipped.Length]));
+                byte[] original = File.ReadAllBytes(file);
+                File.WriteAllBytes(file, mutator.Next());
+                IReadOnlyList<string> problems = Load(Path.GetFileName(file), dir, file);
+                Assert.All(problems, p => Assert.StartsWith(file + ": ", p, StringComparison.Ordinal));
+                reported += problems.Count > 0 ? 1 : 0;
+                File.WriteAllBytes(file, original);
+            }
+
+            Assert.InRange(reported, 300, 600);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_key_written_twice_keeps_its_last_value()
     {
         var reader = new ConfigReader("PanelsConfig.json");

@@ -1,0 +1,45 @@
+using Orbivore.Engine.Hosting;
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Storage;
+using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
+
+namespace Orbivore.SaveLoop;
+
+/// <summary>
+/// Usage: Orbivore.SaveLoop DATA_DIR. Takes the folder's lock as the game does, loads the save record through the
+/// game's loader and prints "loaded LEVEL COINS", then saves level + 1 (coins = level * 10) again and again, printing
+/// "saved LEVEL" after each save has returned, until it is killed.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        Log.ConsoleEnabled = false;
+        if (!DataFolderLock.TryAcquire(args[0], out DataFolderLock? folderLock, out string problem))
+        {
+            Console.Error.WriteLine(problem);
+            return 4;
+        }
+
+        using (folderLock)
+        using (new HeadlessHost(new HostOptions { DataDirectory = args[0] }))
+        {
+            var progress = new ProgressManager();
+            var saves = new SavesManager { ProgressManager = progress, SavesLoadedSignal = new SavesLoadedSignal() };
+            progress.SavesManager = saves;
+            saves.Load();
+            var output = Console.Out;
+            output.WriteLine($"loaded {progress.Level} {progress.Currencies.GetValueOrDefault(CurrencyType.Soft)}");
+            output.Flush();
+            while (true)
+            {
+                progress.Level++;
+                progress.Currencies[CurrencyType.Soft] = progress.Level * 10;
+                saves.Save();
+                output.WriteLine($"saved {progress.Level}");
+                output.Flush();
+            }
+        }
+    }
+}
