@@ -31,7 +31,7 @@ public class WholeLevelTests(Xunit.Abstractions.ITestOutputHelper output)
         var root = GameFixture.StartMainContext(configs);
         var builder = MainSceneBuilder.BuildLevel();
         var driver = AutoplayDriver.Attach();
-        var chooser = driver.GameObject.AddComponent<AutoplayPanelChooser>();
+        var chooser = driver.GetComponent<AutoplayPanelChooser>()!;
         chooser.Choice = IntermediatePanelChoice.OneMoreRun;
         bool killed = false;
         float sizeAtGate = 0f;
