@@ -8,8 +8,8 @@ namespace Orbivore.EndToEnd.Tests;
 /// <summary>Panels in the real executable, driven with real clicks and keys (xdotool) on a screen of their own.</summary>
 public sealed class PanelWindowTests
 {
-    private const int WIDTH = 720;
-    private const int HEIGHT = 1280;
+    private const int WIDTH = 360;
+    private const int HEIGHT = 640;
 
     [Fact]
     public void TheLobbyOfASavedLevelTakesRealClicksAndKeysAndASettingsSwitchIsSavedAtOnce()
@@ -19,7 +19,7 @@ public sealed class PanelWindowTests
         WriteRecord(data, level: 2, coins: 340);
         using VirtualScreen screen = VirtualScreen.Start();
         using GameProcess.Running game = GameProcess.Start(
-            ["--frames", "1100", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data],
+            ["--frames", "700", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
         string window = screen.WaitForWindow("Orbivore");
         screen.Tool("xdotool", "windowfocus", "--sync", window);
@@ -49,11 +49,151 @@ public sealed class PanelWindowTests
 
         // In play: the HUD's gold coin at the top left, and no lobby card or green Play button left in the middle.
         PngImage png = PngImage.Load(shot);
-        Assert.True(Count(png, 0, 0, WIDTH / 3, HEIGHT / 10, IsGold) > 100, "no coin counter at the top left");
+        Assert.True(Count(png, 0, 0, WIDTH / 3, HEIGHT / 10, IsGold) > 25, "no coin counter at the top left");
         Assert.True(Count(png, WIDTH / 6, HEIGHT / 4, WIDTH * 5 / 6, HEIGHT * 3 / 4, IsPlayGreen) == 0, "the lobby is still up");
         string log = File.ReadAllText(Path.Combine(data, "logs", "orbivore.log"));
         Assert.DoesNotContain("Exception", log, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TimeRunningOutOpensTheLosePanelAndRealClicksTakeTheReviveThroughTheSponsorCard()
+    {
+        // A copy of the game whose second level's countdown is four seconds long (and a revive gives five minutes).
+        string game = CopyOfTheGame(level: 1, countdownSeconds: 4);
+        string data = GameProcess.NewDataDirectory();
+        string shot = Path.Combine(data, "revived.png");
+        WriteRecord(data, level: 1, coins: 5);
+        using VirtualScreen screen = VirtualScreen.Start();
+        using Process process = StartCopy(game, screen,
+            ["--frames", "900", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data]);
+        string window = screen.WaitForWindow("Orbivore");
+        screen.Tool("xdotool", "windowfocus", "--sync", window);
+        WaitForLog(data, "Game successfully Inited", 60);
+        Thread.Sleep(1500);
+        Key(screen, window, "Return");
+
+        // The countdown runs out: the failure is reported, then the lose panel opens over the paused game.
+        WaitForFile(Path.Combine(data, "analytics.jsonl"), "MissionFailed", 60);
+        WaitForLog(data, "Panel LosePanel opened", 20);
+        Thread.Sleep(800);
+        Click(screen, window, CardPoint(LosePanelBuilder.CardSize, new Vector2(0f, 800f)));
+        WaitForLog(data, "Panel LosePanel closed", 30);
+
+        // The sponsor card counts five seconds of real time; its reward closes the panel and the countdown runs again.
+        Assert.True(process.WaitForExit(240_000), "the game did not finish");
+        Assert.Equal(0, process.ExitCode);
+        Directory.Delete(game, recursive: true);
+        string analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        Assert.Single(analytics.Split('\n'), l => l.Contains("MissionFailed", StringComparison.Ordinal));
+        using JsonDocument record = JsonDocument.Parse(SavedRecord(data));
+        Assert.Equal(1, record.RootElement.GetProperty("progress").GetProperty("level").GetInt32());
+
+        // Back in play: the HUD's coin shows again, and neither the lose card nor the next lobby is up.
+        PngImage png = PngImage.Load(shot);
+        Assert.True(Count(png, 0, 0, WIDTH / 3, HEIGHT / 10, IsGold) > 25, "the HUD is not back");
+        Assert.True(Count(png, WIDTH / 6, HEIGHT / 3, WIDTH * 5 / 6, HEIGHT * 2 / 3, IsCard) < WIDTH * HEIGHT / 40, "a panel card is still up");
+    }
+
+    [Fact]
+    public void TheFirstLevelPlayedWithRealKeysReachesTheBossAndTheIntermediatePanelSendsThePlayerBackToGrow()
+    {
+        string data = GameProcess.NewDataDirectory();
+        string shot = Path.Combine(data, "back-in-the-city.png");
+        WriteRecord(data, level: 0, coins: 12);
+        using VirtualScreen screen = VirtualScreen.Start();
+        using GameProcess.Running game = GameProcess.Start(
+            ["--frames", "2400", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+        string window = screen.WaitForWindow("Orbivore");
+        screen.Tool("xdotool", "windowfocus", "--sync", window);
+        WaitForLog(data, "Game successfully Inited", 60);
+        Thread.Sleep(500);
+
+        // The up arrow held down rolls the sphere through the first block, through the gate and into the boss.
+        screen.Tool("xdotool", "keydown", "--window", window, "Up");
+        try
+        {
+            WaitForLog(data, "Panel IntermediatePanel opened", 120);
+        }
+        finally
+        {
+            screen.Tool("xdotool", "keyup", "--window", window, "Up");
+        }
+
+        Thread.Sleep(800);
+        Click(screen, window, CardPoint(IntermediatePanelBuilder.CardSize, new Vector2(0f, 1100f)));
+        WaitForLog(data, "Panel IntermediatePanel closed", 30);
+        GameProcess.Result r = game.WaitForExit(240);
+        Assert.True(r.ExitCode == 0, r.Error);
+
+        // Back in the city with the HUD, no panel up, and the level not passed.
+        PngImage png = PngImage.Load(shot);
+        Assert.True(Count(png, 0, 0, WIDTH / 3, HEIGHT / 10, IsGold) > 25, "the HUD is not back");
+        Assert.True(Count(png, WIDTH / 6, HEIGHT / 3, WIDTH * 5 / 6, HEIGHT * 2 / 3, IsCard) < WIDTH * HEIGHT / 40, "a panel card is still up");
+        using JsonDocument record = JsonDocument.Parse(SavedRecord(data));
+        Assert.Equal(0, record.RootElement.GetProperty("progress").GetProperty("level").GetInt32());
+        Assert.Equal(12, record.RootElement.GetProperty("progress").GetProperty("currencies").GetProperty("Soft").GetInt32());
+    }
+
+    private static string CopyOfTheGame(int level, int countdownSeconds)
+    {
+        string copy = Path.Combine(Path.GetTempPath(), "orbivore-e2e-game-" + Guid.NewGuid().ToString("N"));
+        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        string levels = Path.Combine(copy, "Content", "Data", "LevelsConfig.json");
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(levels), documentOptions: options)!;
+        root["NonRepeatableLevels"]![level]!["TimeOnEatingStage"] = countdownSeconds;
+
+        // The revive's extra time outlasts the run, so a second time-out cannot muddle what the last frame shows.
+        root["NonRepeatableLevels"]![level]!["TimeToAddAfterLoseScreen"] = 300;
+        File.WriteAllText(levels, root.ToJsonString());
+        return copy;
+    }
+
+    private static Process StartCopy(string game, VirtualScreen screen, string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, WorkingDirectory = game };
+        psi.ArgumentList.Add(Path.Combine(game, "Orbivore.dll"));
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["DISPLAY"] = screen.Display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        var process = Process.Start(psi)!;
+        _ = process.StandardOutput.ReadToEndAsync();
+        return process;
+    }
+
+    private static void WaitForFile(string path, string text, int seconds)
+    {
+        var wait = Stopwatch.StartNew();
+        while (wait.Elapsed.TotalSeconds < seconds)
+        {
+            if (File.Exists(path))
+            {
+                using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                using var reader = new StreamReader(stream);
+                if (reader.ReadToEnd().Contains(text, StringComparison.Ordinal))
+                {
+                    return;
+                }
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException($"'{path}' never got '{text}'");
+    }
+
+    private static bool IsCard((byte R, byte G, byte B, byte A) p) => p.R < 40 && p.G < 30 && p.B > 35 && p.B < 70;
 
     /// <summary>A point of a centred panel card, from the card's top-left in canvas units, as window pixels.</summary>
     private static Vector2 CardPoint(Vector2 cardSize, Vector2 fromCardCentreXAndTop)

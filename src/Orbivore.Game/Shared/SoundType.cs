@@ -13,12 +13,12 @@ public enum SoundType
     /// <summary>A building piece fell because what held it was swallowed.</summary>
     BuildingCollapse = 3,
 
-    /// <summary>A boss piece broke (a few a frame at most).</summary>
+    /// <summary>A piece of the boss broke off.</summary>
     BossPartBroken = 4,
 
-    /// <summary>The whole boss comes down after the win.</summary>
+    /// <summary>The whole boss comes down.</summary>
     BossCollapse = 5,
 
-    /// <summary>The boss is beaten.</summary>
+    /// <summary>The level is won.</summary>
     BossWin = 6,
 }

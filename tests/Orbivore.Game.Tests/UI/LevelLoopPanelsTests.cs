@@ -179,8 +179,9 @@ public class LevelLoopPanelsTests
         loader.LoadScene(SceneType.WinPanel, null);
         loader.LoadScene(SceneType.SettingsPanel, null);
         host.RunFrames(5);
-        Assert.Equal(1, SceneManager.SceneCount - 2);
-        Assert.NotNull(PanelTestBed.Panel<WinPanelView>());
+        Assert.Single(loader.LoadedSceneInfos, i => i.Type == SceneType.WinPanel);
+        Assert.Single(loader.LoadedSceneInfos, i => i.Type == SceneType.SettingsPanel);
+        Assert.Single(GameObject.FindObjectsOfType<WinPanelView>());
 
         var settings = PanelTestBed.Panel<SettingsPanelView>();
         settings.ClosePanel();

@@ -113,6 +113,7 @@ public class OnboardingTests
         bed.Root.Get<AttackingBossSectionEndedSignal>().Dispatch();
         bed.Root.Get<OnPlayerIncreasedSignal>().Dispatch();
         Assert.False(view.IsShowing);
+        progress.LastSavedPlayerScale = 5.1f; // the city's new section put a fresh sphere down
         bed.Root.Get<OnLastSecondsStartedSignal>().Dispatch();
         Assert.True(view.IsShowing);
     }

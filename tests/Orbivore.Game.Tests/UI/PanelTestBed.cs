@@ -6,6 +6,7 @@ using Orbivore.Game.App;
 using Orbivore.Game.Content;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
+using Orbivore.Game.UI.Hud;
 using Orbivore.Game.UI.Panels;
 
 namespace Orbivore.Game.Tests.UI;
@@ -30,6 +31,9 @@ public static class PanelTestBed
         GameBootstrap.Start();
         Assert.True(host.RunUntil(() => MainContextRoot.Instance != null && SceneManager.GetSceneByName(Constants.LoadingSceneName) is null, 30f),
             "the main scene did not come up");
+
+        // The level builder switches the HUD's canvas on a moment after the level starts.
+        Assert.True(host.RunUntil(() => GameObject.FindObjectOfType<GameCanvasView>() != null, 5f), "the HUD did not come up");
         return MainContextRoot.Instance!;
     }
 

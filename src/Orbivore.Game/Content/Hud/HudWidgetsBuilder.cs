@@ -37,7 +37,21 @@ public static class HudWidgetsBuilder
         PlayerOnboardingView Onboarding,
         TutorialHandView Hand);
 
-    /// <summary>A canvas of its own for the widgets (until the eating stage's HUD canvas carries them).</summary>
+    /// <summary>
+    /// The widgets on the eating stage's player canvas (built inactive; the level builder switches it on): its HUD layer
+    /// is fitted into the safe area, so the countdown beside them is too.
+    /// </summary>
+    public static Widgets AddTo(GameCanvas gameCanvas)
+    {
+        if (gameCanvas.Hud.GameObject.GetComponent<SafeAreaHelper>() == null)
+        {
+            gameCanvas.Hud.GameObject.AddComponent<SafeAreaHelper>();
+        }
+
+        return AddTo(gameCanvas.Canvas, gameCanvas.Hud, gameCanvas.Joystick);
+    }
+
+    /// <summary>A canvas of its own for the widgets (screens without the eating stage: benchmarks, tests).</summary>
     public static Widgets BuildCanvas(Joystick? joystick = null)
     {
         var canvas = UiKit.Canvas("GameCanvas", HUD_SORTING_ORDER);
@@ -122,8 +136,9 @@ public static class HudWidgetsBuilder
     private static (PlayerOnboardingView Onboarding, TutorialHandView Hand) BuildOnboarding(Transform top, Joystick? joystick)
     {
         // The hand sweeps over the joystick's resting place at the bottom centre; its parent moves about that place.
-        // The fingertip rests on the stick's resting point (18 % up the screen), so the hand itself sits below it.
-        var handPlace = UiKit.At(top, "HandPlace", new Vector2(0.5f, JOYSTICK_REST_HEIGHT), new Vector2(34f, -158f), new Vector2(10f, 10f));
+        // The fingertip rests inside the top of the stick's ring (18 % up the screen), so the whole hand stays on the
+        // screen even in a landscape window.
+        var handPlace = UiKit.At(top, "HandPlace", new Vector2(0.5f, JOYSTICK_REST_HEIGHT), new Vector2(34f, -60f), new Vector2(10f, 10f));
         var handParent = UiKit.At(handPlace.Transform, "HandParent", new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 10f));
         handParent.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
         handParent.GameObject.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;

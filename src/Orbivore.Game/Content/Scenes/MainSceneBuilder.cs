@@ -32,7 +32,6 @@ public static class MainSceneBuilder
         steps.Add("Routine host", BuildRoutineHost);
         steps.Add("Options", () => rootObject = BuildOptions(configs));
         steps.Add("Composition root", () => BuildContextRoot(rootObject!));
-        steps.Add("HUD", () => Hud.HudWidgetsBuilder.BuildCanvas());
         steps.Add("Eating stage", () => BuildLevel());
         steps.Add("Debug component", () => DebugObjectsBuilder.Build());
     }
@@ -45,6 +44,7 @@ public static class MainSceneBuilder
     {
         var camera = CameraRigBuilder.Build();
         var canvas = GameCanvasBuilder.Build();
+        Hud.HudWidgetsBuilder.AddTo(canvas);
 
         new GameObject("SwallowableCue").AddComponent<SwallowableCue>();
 

@@ -47,6 +47,12 @@ public sealed class GameCanvasView : View
 
     protected override void Start()
     {
+        // The canvas may wake after a panel opened (the level builder switches it on late): start faded then.
+        if (CanvasGroup != null && ScenesLoader.LoadedSceneInfos.Count > 0)
+        {
+            CanvasGroup.Alpha = 0f;
+        }
+
         OnSceneViewLoadedSignal.AddListener(OnSceneLoaded);
         OnSceneViewUnloadedSignal.AddListener(OnSceneUnLoadedLoaded);
     }

@@ -46,6 +46,11 @@ public sealed class PanelInputBlockerView : View
 
     protected override void Start()
     {
+        if (ScenesLoader.LoadedSceneInfos.Count > 0)
+        {
+            OnPanelLoaded(ScenesLoader.LoadedSceneInfos[0]);
+        }
+
         OnSceneViewLoadedSignal.AddListener(OnPanelLoaded);
         OnSceneViewUnloadedSignal.AddListener(OnPanelUnloaded);
     }

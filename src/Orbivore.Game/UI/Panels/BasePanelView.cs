@@ -2,6 +2,7 @@ using System.Collections;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
+using Orbivore.Game.Core;
 using Orbivore.Game.Shared;
 using Orbivore.Game.Services;
 
@@ -101,6 +102,7 @@ public class BasePanelView : View
     protected override void Start()
     {
         IsStarted = true;
+        Debugger.Log($"Panel {sceneType} opened", LogsCategory.Log);
         foreach (var effect in appearEffects)
         {
             if (effect is { IsDestroyed: false })
@@ -114,6 +116,7 @@ public class BasePanelView : View
     {
         ScenesLoader.UnloadScene(sceneType, null);
         PanelHiddenSignal.Dispatch(sceneType);
+        Debugger.Log($"Panel {sceneType} closed", LogsCategory.Log);
     }
 
     private IEnumerator HidePanelAfterDelay(float delay)
