@@ -82,7 +82,9 @@ public sealed class VirtualScreen : IDisposable
     }
 
     /// <summary>The id of the first window with exactly this name, waiting for it to appear.</summary>
-    public string WaitForWindow(string name) => Tool("xdotool", "search", "--sync", "--name", $"^{name}$").Split('\n')[0].Trim();
+    /// <remarks>Only a mapped (viewable) window counts: focusing one that is not mapped yet fails with BadMatch.</remarks>
+    public string WaitForWindow(string name) =>
+        Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", $"^{name}$").Split('\n')[0].Trim();
 
     private ProcessStartInfo Info(string program, string[] args)
     {
