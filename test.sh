@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Runs every test. Window tests need a display: without one this starts a virtual one (Xvfb).
+# Runs every test. Window tests need a display: without one this starts a virtual one (Xvfb) for the run.
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -54,7 +54,21 @@ run() {
   return "$code"
 }
 
-if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1280x1280x24" "$0" "$@"
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ] && command -v Xvfb >/dev/null 2>&1; then
+  # A virtual screen of our own. The server picks a free display number itself and reports it when it is ready
+  # (xvfb-run -a picks one first and can race with other servers starting at the same moment).
+  displayfile="$(mktemp)"
+  Xvfb -displayfd 3 -screen 0 1280x1280x24 -nolisten tcp 3>"$displayfile" 2>/dev/null &
+  xvfb_pid=$!
+  trap 'kill "$xvfb_pid" 2>/dev/null || true; rm -f "$displayfile"' EXIT
+  for _ in $(seq 1 150); do
+    [ -s "$displayfile" ] && break
+    sleep 0.1
+  done
+  if [ ! -s "$displayfile" ]; then
+    echo "The virtual screen (Xvfb) did not start." >&2
+    exit 1
+  fi
+  export DISPLAY=":$(head -n 1 "$displayfile")"
 fi
 run "$@"

@@ -26,6 +26,9 @@ internal sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    /// <summary>Let the autoplay driver steer the sphere (through the same stick a player uses).</summary>
+    public bool Autoplay { get; private set; }
+
     /// <summary>Which scene to start instead of the game (for looks and benchmarks).</summary>
     public string? Demo { get; private set; }
 
@@ -42,6 +45,7 @@ internal sealed class CommandLine
           --size WxH          window size in pixels (default: portrait 9:16 fitted to the screen)
           --fps               show a frames-per-second readout
           --dev               developer tools: F1 or ` opens the console (always on in Debug builds)
+          --autoplay          let the autoplay driver play (it steers through the same stick a player uses)
           --demo NAME         start a demo scene instead of the game: city (the look) or plain
           --help              show this text
         """;
@@ -64,6 +68,9 @@ internal sealed class CommandLine
                     break;
                 case "--fps":
                     cl.ShowFps = true;
+                    break;
+                case "--autoplay":
+                    cl.Autoplay = true;
                     break;
                 case "--help" or "-h":
                     cl.Help = true;

@@ -16,13 +16,13 @@ internal static class Program
         {
             Console.Error.WriteLine($"Orbivore: {error}");
             Console.Error.WriteLine(CommandLine.USAGE);
-            return 2;
+            return ExitCodes.BAD_OPTIONS;
         }
 
         if (cl.Help)
         {
             Console.WriteLine(CommandLine.USAGE);
-            return 0;
+            return ExitCodes.OK;
         }
 
         // Before anything reads the data folder (the folder lock, the log): the engine knows no product's names.
@@ -36,7 +36,7 @@ internal static class Program
         if (!DataFolderLock.TryAcquire(DataPaths.DataDirectory, out DataFolderLock? folderLock, out string lockProblem))
         {
             Console.Error.WriteLine($"Orbivore: {lockProblem}, or give this one a folder of its own with --data-dir DIR.");
-            return 4;
+            return ExitCodes.DATA_FOLDER_IN_USE;
         }
 
         using var heldFolder = folderLock;
@@ -49,7 +49,7 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Orbivore: cannot use data folder '{DataPaths.DataDirectory}': {e.Message}");
-            return 2;
+            return ExitCodes.BAD_OPTIONS;
         }
 
         try
@@ -83,7 +83,7 @@ internal static class Program
         }
 
         Console.WriteLine($"Ran {ran} frames headless in {sw.Elapsed.TotalSeconds:0.000} s.");
-        return 0;
+        return ExitCodes.OK;
     }
 
     private static int RunWindow(CommandLine cl)
@@ -91,13 +91,15 @@ internal static class Program
         if (cl.ScreenshotPath is { } shotPath && !ScreenshotTarget.CanWrite(shotPath, out string why))
         {
             Console.Error.WriteLine($"Orbivore: cannot write the screenshot '{shotPath}': {why}.");
-            return WindowHost.EXIT_SCREENSHOT_FAILED;
+            return ExitCodes.SCREENSHOT_FAILED;
         }
 
-        if (!DisplayProbe.TryReachDisplay(out string problem))
+        // Held until the window is open (see DisplayConnection), then let go.
+        DisplayConnection? display = DisplayProbe.Connect(out string problem);
+        if (display is null)
         {
             Console.Error.WriteLine($"Orbivore: no display found: {problem}. Run it in a desktop session, under xvfb-run, or with --headless.");
-            return WindowHost.EXIT_NO_DISPLAY;
+            return ExitCodes.NO_DISPLAY;
         }
 
         var options = new WindowHostOptions
@@ -111,15 +113,28 @@ internal static class Program
             Height = cl.Height ?? 0,
         };
         using var host = new WindowHost(options);
-
         // The logos are painted (or read from the picture cache) while the window opens.
         GameTextures.PaintAheadInBackground();
-        host.Opened += _ => StartScene(cl);
-        int code = host.Run();
-        if (code == WindowHost.EXIT_SCREENSHOT_FAILED)
+        host.Opened += _ =>
+        {
+            display.Dispose();
+            StartScene(cl);
+        };
+        int code;
+        try
+        {
+            code = host.Run();
+        }
+        finally
+        {
+            display.Dispose();
+        }
+
+        if (code == ExitCodes.SCREENSHOT_FAILED)
         {
             Console.Error.WriteLine($"Orbivore: the screenshot '{cl.ScreenshotPath}' could not be written (see the error above).");
         }
+
         if (cl.Frames is not null)
         {
             double fps = host.LoopSeconds > 0 ? host.FramesRun / host.LoopSeconds : 0;
@@ -144,6 +159,11 @@ internal static class Program
         {
             case null:
                 GameBootstrap.Start(DeveloperTools(cl));
+                if (cl.Autoplay)
+                {
+                    Game.Gameplay.Autoplay.AutoplayDriver.Attach();
+                }
+
                 break;
             case "plain":
                 PlainScene.Build();

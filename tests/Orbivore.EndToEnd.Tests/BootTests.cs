@@ -30,7 +30,10 @@ public sealed class BootTests
     {
         string data = GameProcess.NewDataDirectory();
         string shot = Path.Combine(data, "splash.png");
-        GameProcess.Result r = GameProcess.RunInWindow(["--frames", "75", "--size", "360x640", "--screenshot", shot, "--data-dir", data]);
+        // The splash runs at whatever rate the machine gives (about 40 fps here) and its logo is whole from 0.35 s to
+        // 2.1 s of its animation: frame 40 lands inside that from about 19 to 110 fps (frame 75 fell into the fade-out
+        // on a busy machine).
+        GameProcess.Result r = GameProcess.RunInWindow(["--frames", "40", "--size", "360x640", "--screenshot", shot, "--data-dir", data]);
         Assert.True(r.ExitCode == 0, r.Error);
         PngImage png = PngImage.Load(shot);
 

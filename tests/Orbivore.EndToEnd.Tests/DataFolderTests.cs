@@ -39,7 +39,7 @@ public sealed class DataFolderTests
 
             GameProcess.Result second = GameProcess.Run(["--headless", "--frames", "10", "--data-dir", data]);
 
-            Assert.Equal(4, second.ExitCode);
+            Assert.Equal(6, second.ExitCode);
             Assert.Contains("already in use by another running program", second.Error, StringComparison.Ordinal);
             Assert.Contains("--data-dir", second.Error, StringComparison.Ordinal);
             Assert.Equal(saved, File.ReadAllBytes(Path.Combine(data, "prefs.json")));

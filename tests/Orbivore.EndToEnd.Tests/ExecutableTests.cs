@@ -51,6 +51,26 @@ public sealed class ExecutableTests
     }
 
     [Fact]
+    public void AScreenshotThatFailsAtTheEndOfTheRunStillEndsInANonZeroExit()
+    {
+        string data = GameProcess.NewDataDirectory();
+        string shot = Path.Combine(data, "late.png");
+        using VirtualScreen screen = VirtualScreen.Start();
+        using GameProcess.Running game = GameProcess.Start(
+            ["--frames", "240", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+
+        // Once the window is up the path has been checked; a folder now takes the file's place.
+        screen.WaitForWindow("Orbivore");
+        Directory.CreateDirectory(shot);
+        GameProcess.Result r = game.WaitForExit(120);
+
+        Assert.True(r.ExitCode == 5, $"exit {r.ExitCode}: {r.Error}");
+        Assert.Contains($"Could not write screenshot '{shot}'", r.Error, StringComparison.Ordinal);
+        Assert.Contains($"the screenshot '{shot}' could not be written", r.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void EachRunStartsItsLogWithOneHeaderLineAndOnlyTheLastFiveRunsAreKept()
     {
         string data = GameProcess.NewDataDirectory();

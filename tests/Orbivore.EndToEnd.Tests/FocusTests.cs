@@ -12,33 +12,38 @@ public sealed partial class FocusTests
         string shot = Path.Combine(data, "paused.png");
         using VirtualScreen screen = VirtualScreen.Start();
 
-        // The game runs into its last frame (and its screenshot) while another window has the focus.
+        // The city runs into its last frame (and its screenshot) while another window has the focus. (The city, not
+        // the splash: its picture is full from the first frame, while the splash's logos come a moment later.) The
+        // switches wait for the game's own log lines, so the frames spent in front stay few however fast it runs.
         using GameProcess.Running game = GameProcess.Start(
-            ["--frames", "240", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
+            ["--demo", "city", "--frames", "220", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+        string log = Path.Combine(data, "logs", "orbivore.log");
         string gameWindow = screen.WaitForWindow("Orbivore");
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
-        Thread.Sleep(1500);
+        Thread.Sleep(500);
         screen.Launch("xmessage", "-geometry", "220x80+1000+1100", "another window");
         string other = screen.WaitForWindow("xmessage");
         screen.Tool("xdotool", "windowfocus", "--sync", other);
-        Thread.Sleep(1200);
+        WaitForLines(log, LostFocus(), 1);
+        Thread.Sleep(700);
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
-        Thread.Sleep(800);
+        WaitForLines(log, GotFocus(), 1);
+        Thread.Sleep(300);
         screen.Tool("xdotool", "windowfocus", "--sync", other);
         GameProcess.Result r = game.WaitForExit(120);
         Assert.True(r.ExitCode == 0, r.Error);
 
         // Not one frame of game passes in the background: it goes on from the very frame and game time it stopped at.
-        string log = File.ReadAllText(Path.Combine(data, "logs", "orbivore.log"));
-        Match[] lost = LostFocus().Matches(log).ToArray();
-        Match[] back = GotFocus().Matches(log).ToArray();
-        Assert.True(lost.Length == 2 && back.Length == 1, log);
+        string text = File.ReadAllText(log);
+        Match[] lost = LostFocus().Matches(text).ToArray();
+        Match[] back = GotFocus().Matches(text).ToArray();
+        Assert.True(lost.Length == 2 && back.Length == 1, text);
         Assert.Equal(lost[0].Groups["frame"].Value, back[0].Groups["frame"].Value);
         Assert.Equal(lost[0].Groups["time"].Value, back[0].Groups["time"].Value);
         Assert.True(Frame(lost[1]) > Frame(back[0]), "the game did not go on after the focus came back");
 
-        // The last picture is the game's, dimmed (nothing as bright as before), with the light "Paused" note in the middle.
+        // The last picture is the game's, dimmed (nothing as bright as before), with the light "Paused" note above the middle.
         PngImage png = PngImage.Load(shot);
         int brightInNote = 0, brightElsewhere = 0;
         var colours = new HashSet<int>();
@@ -48,7 +53,7 @@ public sealed partial class FocusTests
             {
                 (byte R, byte G, byte B, byte _) p = png[x, y];
                 bool bright = Math.Min(p.R, Math.Min(p.G, p.B)) > 200;
-                bool inNote = Math.Abs(x - (png.Width / 2)) < png.Width / 4 && Math.Abs(y - (png.Height / 2)) < png.Height / 12;
+                bool inNote = Math.Abs(x - (png.Width / 2)) < png.Width / 4 && Math.Abs(y - (png.Height * 0.38)) < png.Height / 12;
                 if (bright)
                 {
                     if (inNote)
@@ -71,6 +76,22 @@ public sealed partial class FocusTests
         Assert.True(brightInNote > 100, $"no Paused note ({brightInNote} light pixels in the middle)");
         Assert.True(brightElsewhere == 0, $"{brightElsewhere} pixels outside the note are not dimmed");
         Assert.True(colours.Count > 20, $"the kept picture looks flat ({colours.Count} colours): the last frame is gone");
+    }
+
+    private static void WaitForLines(string log, Regex line, int count)
+    {
+        var wait = System.Diagnostics.Stopwatch.StartNew();
+        while (wait.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (File.Exists(log) && line.Matches(File.ReadAllText(log)).Count >= count)
+            {
+                return;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new TimeoutException($"The log never showed {count} line(s) like '{line}'.");
     }
 
     private static int Frame(Match m) => int.Parse(m.Groups["frame"].Value, CultureInfo.InvariantCulture);

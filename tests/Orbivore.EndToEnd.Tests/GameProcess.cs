@@ -21,51 +21,37 @@ public static class GameProcess
     public sealed record Result(int ExitCode, string Output, string Error);
 
     /// <summary>
-    /// Runs the game in a window on a virtual screen of its own (xvfb-run), so windows of tests running side by side
-    /// never take focus from each other; without xvfb-run, on the current display.
+    /// Runs the game in a window on a virtual screen of its own, so windows of tests running side by side never take
+    /// focus from each other; without Xvfb, on the current display. The screen's server picks a free display number
+    /// itself (xvfb-run's choice races with other servers starting at the same moment on a busy machine).
     /// </summary>
     public static Result RunInWindow(IEnumerable<string> args, int timeoutSeconds = 120)
     {
-        if (File.Exists("/usr/bin/xvfb-run"))
+        if (!VirtualScreen.IsAvailable)
         {
-            string[] argList = args.ToArray();
-            Result result = null!;
-            for (int attempt = 0; attempt < 4; attempt++)
+            if (!HasDisplay)
             {
-                // Parallel xvfb-run calls can race for the same display number; the loser's server fails to start.
-                result = Run(argList, null, timeoutSeconds, wrapper: ["/usr/bin/xvfb-run", "-a", "-s", "-screen 0 1280x1280x24"]);
-                if (!VirtualScreenFailed(result))
-                {
-                    break;
-                }
-
-                Thread.Sleep(Random.Shared.Next(200, 900));
+                throw new InvalidOperationException("Window tests need Xvfb (Debian package xvfb) or a display.");
             }
 
-            return result;
+            return Run(args, null, timeoutSeconds);
         }
 
-        if (!HasDisplay)
-        {
-            throw new InvalidOperationException("Window tests need xvfb-run (Debian package xvfb) or a display.");
-        }
-
-        return Run(args, null, timeoutSeconds);
+        using VirtualScreen screen = VirtualScreen.Start();
+        return Run(args, new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds);
     }
 
-    private static bool VirtualScreenFailed(Result r) =>
-        r.ExitCode != 0 &&
-        (r.Error.Contains("Xvfb failed to start", StringComparison.Ordinal) ||
-         r.Error.Contains("Failed to open display", StringComparison.Ordinal) ||
-         r.Error.Contains("no display found", StringComparison.OrdinalIgnoreCase));
-
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120, string[]? wrapper = null)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, int timeoutSeconds = 120,
+        string[]? wrapper = null)
     {
         using Running p = Start(args, environment, wrapper);
         return p.WaitForExit(timeoutSeconds);
     }
 
-    /// <summary>Starts the game and returns at once, for tests that act on it while it runs.</summary>
+    /// <summary>
+    /// Starts the game and returns at once, for tests that act on it while it runs; a <paramref name="wrapper"/> command
+    /// (a program and its arguments) runs it, as in "unshare ... dotnet Orbivore.dll".
+    /// </summary>
     public static Running Start(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string[]? wrapper = null)
     {
         var psi = new ProcessStartInfo(wrapper?[0] ?? "dotnet")

@@ -21,6 +21,8 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>The value for DISPLAY, such as ":3".</summary>
     public string Display { get; }
 
+    public static bool IsAvailable => File.Exists(XVFB);
+
     public static VirtualScreen Start()
     {
         if (!File.Exists(XVFB))

@@ -23,22 +23,25 @@ namespace Orbivore.Bench.Game;
 /// The largest boss coming down whole, as the win's collapse brings it down (every piece broken in list order, 100 at
 /// a time every 0.05 s, each flung up and back), in the game's arena with its layers, against the same boxes, the same
 /// batches and flings straight on Jitter2 in the same run; then the settled pile, with the bytes allocated per frame.
-/// Usage: <c>-- game-collapse [--rounds N] [--frames N] [--boss NAME]</c>.
+/// Usage: <c>-- game-collapse [--rounds N] [--frames N] [--arena NAME] [--substeps 1|2]</c>.
 /// </summary>
 public sealed class GameCollapseBench : IBenchMode
 {
     private const int BATCH = BossView.COLLAPSE_BATCH;
     private const float STEP = 0.02f;
 
+    private static int substeps = 2;
+
     public string Name => "game-collapse";
 
-    public string Description => "headless: the largest boss collapsing in its arena (frame p50/p99, bytes/frame settled) vs raw Jitter2 [--rounds N] [--frames N] [--arena NAME]";
+    public string Description => "headless: the largest boss collapsing in its arena (frame p50/p99, bytes/frame settled) vs raw Jitter2 [--rounds N] [--frames N] [--arena NAME] [--substeps 1|2]";
 
     public int Run(string[] args)
     {
         int rounds = BenchArgs.Int(args, "--rounds", 3);
         int frames = BenchArgs.Int(args, "--frames", 300);
         string arena = BenchArgs.Text(args, "--arena") ?? "HumanCityKingKong";
+        substeps = Math.Clamp(BenchArgs.Int(args, "--substeps", 2), 1, 4);
         Log.ConsoleLevel = LogType.Error;
         var ours = new List<double>();
         var raw = new List<double>();
@@ -67,7 +70,7 @@ public sealed class GameCollapseBench : IBenchMode
             }
         }
 
-        Console.WriteLine($"game-collapse: {arena}, {pieces} pieces, {rounds} round(s) of {frames} frames of {STEP * 1000f:0} ms, batches of {BATCH} every {BossView.COLLAPSE_BATCH_WAIT} s");
+        Console.WriteLine($"game-collapse: {arena}, {pieces} pieces, {rounds} round(s) of {frames} frames of {STEP * 1000f:0} ms, {substeps} substep(s), batches of {BATCH} every {BossView.COLLAPSE_BATCH_WAIT} s");
         Console.WriteLine($"{"run",-44} {"frames",6} {"p50 ms",8} {"p99 ms",8} {"max ms",8}");
         Print("ours: whole game frame (physics, pieces, boss)", ours);
         Print("raw Jitter2: step of the same boxes", raw);
@@ -91,6 +94,7 @@ public sealed class GameCollapseBench : IBenchMode
         {
             using var host = new HeadlessHost(new HostOptions { DataDirectory = dir, Seed = 7 });
             host.FrameTime = STEP;
+            Orbivore.Engine.Physics.Physics.Settings.SubstepCount = substeps;
             GameResources.Register();
             var level = new LevelSettings { AttackingBossSectionName = arena, PercentOfBossPartsDestroyedForWin = 100f };
             var configs = new GameConfigs(new SoundsConfig(), new PanelsConfig(), new BalanceConfig(), new LevelsConfig { RepeatableLevels = [level] }, new LogsCategorySettings());
@@ -148,7 +152,7 @@ public sealed class GameCollapseBench : IBenchMode
         string dataDirectory = GameConfigs.ShippedDirectory;
         string bossName = ArenaReader.Read(new ConfigReader(arena), File.ReadAllText(Path.Combine(dataDirectory, ArenaSections.FOLDER, arena + ".json")))!.Boss;
         var blueprint = VoxelBossLibrary.Get(dataDirectory, bossName);
-        using var world = new World { SubstepCount = 2, AllowDeactivation = true };
+        using var world = new World { SubstepCount = substeps, AllowDeactivation = true };
         void Static(Vector3 at, Vector3 size)
         {
             var b = world.CreateRigidBody();
@@ -157,7 +161,7 @@ public sealed class GameCollapseBench : IBenchMode
             b.MotionType = MotionType.Static;
         }
 
-        Static(new Vector3(0f, -0.5f, 0f), new Vector3(56f, 1f, 120f));
+        Static(new Vector3(0f, -4f, 0f), new Vector3(56f, 8f, 120f));
         Static(new Vector3(-28.5f, 30f, 0f), new Vector3(1f, 60f, 120f));
         Static(new Vector3(28.5f, 30f, 0f), new Vector3(1f, 60f, 120f));
         Static(new Vector3(0f, 30f, 40f), new Vector3(58f, 60f, 1f));

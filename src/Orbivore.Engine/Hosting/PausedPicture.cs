@@ -12,6 +12,9 @@ internal sealed class PausedPicture : IDisposable
     private const string NOTE = "Paused";
     private const int NOTE_FONT_SIZE = 64;
 
+    /// <summary>Where the note's middle sits, as a share of the window's height from the top.</summary>
+    public const float NOTE_HEIGHT = 0.38f;
+
     private static readonly Raylib_cs.Color dim = new(0, 0, 0, 110);
     private static readonly Raylib_cs.Color pill = new(20, 16, 36, 200);
     private static readonly Raylib_cs.Color noteColour = new(255, 255, 255, 235);
@@ -59,9 +62,11 @@ internal sealed class PausedPicture : IDisposable
         Vector2 text = Raylib.MeasureTextEx(font, NOTE, size, 0f);
         float padX = size * 0.7f;
         float padY = size * 0.35f;
-        var box = new Rectangle((w - text.X) / 2f - padX, (h - text.Y) / 2f - padY, text.X + (2f * padX), text.Y + (2f * padY));
+        // Above the middle, where the followed player usually is not.
+        var at = new Vector2((w - text.X) / 2f, (h * NOTE_HEIGHT) - (text.Y / 2f));
+        var box = new Rectangle(at.X - padX, at.Y - padY, text.X + (2f * padX), text.Y + (2f * padY));
         Raylib.DrawRectangleRounded(box, 0.5f, 12, pill);
-        Raylib.DrawTextEx(font, NOTE, new Vector2((w - text.X) / 2f, (h - text.Y) / 2f), size, 0f, noteColour);
+        Raylib.DrawTextEx(font, NOTE, at, size, 0f, noteColour);
     }
 
     private void EnsureFont()

@@ -78,15 +78,20 @@ public sealed class WindowHost : IDisposable
     /// <summary>Opens the window and runs until it is closed or the frame limit is reached. Returns the exit code.</summary>
     public int Run()
     {
-        if (!DisplayProbe.TryReachDisplay(out string problem))
+        // Our connection stays open until the window library has its own: a server left without clients resets and
+        // refuses connections for a moment, which crashes the window library.
+        using (DisplayConnection? display = DisplayProbe.Connect(out string problem))
         {
-            Log.Error($"No display found: {problem}.");
-            return EXIT_NO_DISPLAY;
-        }
+            if (display is null)
+            {
+                Log.Error($"No display found: {problem}.");
+                return EXIT_NO_DISPLAY;
+            }
 
-        if (!OpenWindow())
-        {
-            return EXIT_NO_WINDOW;
+            if (!OpenWindow())
+            {
+                return EXIT_NO_WINDOW;
+            }
         }
 
         InstallWindowSystems(Runtime);

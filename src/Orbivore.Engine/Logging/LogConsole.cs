@@ -10,13 +10,19 @@ public sealed class LogConsole
     private const string ERROR_COLOUR = "\u001b[31m";
     private const string RESET = "\u001b[0m";
 
-    private readonly TextWriter output;
-    private readonly TextWriter error;
+    // Null: the process's console as it is at each write (it can be redirected after start-up).
+    private readonly TextWriter? output;
+    private readonly TextWriter? error;
 
     public LogConsole(TextWriter output, TextWriter error, bool outputIsTerminal, bool errorIsTerminal, bool colours = true)
+        : this(outputIsTerminal, errorIsTerminal, colours)
     {
-        this.output = output;
-        this.error = error;
+        this.output = output ?? throw new ArgumentNullException(nameof(output));
+        this.error = error ?? throw new ArgumentNullException(nameof(error));
+    }
+
+    private LogConsole(bool outputIsTerminal, bool errorIsTerminal, bool colours)
+    {
         OutputIsTerminal = outputIsTerminal;
         ErrorIsTerminal = errorIsTerminal;
         Colours = colours;
@@ -34,13 +40,13 @@ public sealed class LogConsole
     {
         string? term = Environment.GetEnvironmentVariable("TERM");
         bool colours = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR")) && term != "dumb";
-        return new LogConsole(Console.Out, Console.Error, !Console.IsOutputRedirected, !Console.IsErrorRedirected, colours);
+        return new LogConsole(!Console.IsOutputRedirected, !Console.IsErrorRedirected, colours);
     }
 
     public void Write(string message, LogType type)
     {
         bool toError = type >= LogType.Warning;
-        TextWriter w = toError ? error : output;
+        TextWriter w = toError ? error ?? Console.Error : output ?? Console.Out;
         if (!(toError ? ErrorIsTerminal : OutputIsTerminal))
         {
             w.WriteLine($"[{type}] {message}");
@@ -50,7 +56,9 @@ public sealed class LogConsole
         // Warnings and errors stay whole: a player reading the terminal needs all of them.
         string text = type == LogType.Info ? TerminalText.Shorten(message) : message;
         text = TerminalText.Render(text, Colours);
-        string prefix = !Colours || type == LogType.Info ? $"[{type}]" : $"{(toError && type != LogType.Warning ? ERROR_COLOUR : WARNING_COLOUR)}[{type}]{RESET}";
+        string prefix = !Colours || type == LogType.Info
+            ? $"[{type}]"
+            : $"{(type == LogType.Warning ? WARNING_COLOUR : ERROR_COLOUR)}[{type}]{RESET}";
         w.WriteLine($"{prefix} {text}");
     }
 }

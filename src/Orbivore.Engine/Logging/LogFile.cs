@@ -87,7 +87,7 @@ internal sealed class LogFile : IDisposable
         // buffer that would fail again, and throw, when the file is closed.
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
         writer = new StreamWriter(stream, utf8) { AutoFlush = true };
-        bytes = stream.Length;
+        bytes = stream.CanSeek ? stream.Length : 0;
         if (header is null)
         {
             return;

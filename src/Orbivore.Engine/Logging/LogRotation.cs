@@ -3,6 +3,7 @@ namespace Orbivore.Engine.Logging;
 /// <summary>
 /// How a log file is kept small: each run starts a fresh file and the last <see cref="KeepFiles"/> files are kept
 /// (name.log, name.1.log, ... oldest last); a file that reaches <see cref="MaxBytes"/> is rotated the same way mid-run.
+/// Only files named *.log rotate.
 /// </summary>
 public sealed record LogRotation(int KeepFiles = 5, long MaxBytes = 2 * 1024 * 1024)
 {
@@ -24,7 +25,8 @@ public sealed record LogRotation(int KeepFiles = 5, long MaxBytes = 2 * 1024 * 1
         problem = null;
         try
         {
-            if (!File.Exists(path))
+            // Only files named *.log move (never a device or another file given by mistake).
+            if (!File.Exists(path) || !path.EndsWith(".log", StringComparison.OrdinalIgnoreCase))
             {
                 return true;
             }

@@ -6,15 +6,76 @@ namespace Orbivore.Game.Assets;
 public static class GameAudioClips
 {
     public const string BUTTON_CLICK = "ButtonClick";
+    public const string SWALLOW = "Swallow";
+    public const string KNOCK_LOOSE = "KnockLoose";
+    public const string BUILDING_COLLAPSE = "BuildingCollapse";
+    public const string BOSS_PART_BROKEN = "BossPartBroken";
+    public const string BOSS_COLLAPSE = "BossCollapse";
+    public const string BOSS_WIN = "BossWin";
 
     private static readonly Lazy<AudioClip> buttonClick = new(MakeButtonClick, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> swallow = new(MakeSwallow, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> knockLoose = new(MakeKnockLoose, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> buildingCollapse = new(MakeBuildingCollapse, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    // A dull knock of a block breaking off; the sound manager varies the pitch of overlapping copies.
+    private static readonly Lazy<AudioClip> bossPartBroken = new(() => AudioSynth.Pop(BOSS_PART_BROKEN, 320f, 90f, 0.14f, 0.55f), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    // A long rumble of the whole boss coming down.
+    private static readonly Lazy<AudioClip> bossCollapse = new(() => AudioSynth.Whoosh(BOSS_COLLAPSE, 1.6f, 60f, 700f, 0.8f), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    // A bright rising chime for the win.
+    private static readonly Lazy<AudioClip> bossWin = new(() => AudioSynth.Sweep(BOSS_WIN, 520f, 1560f, 0.7f, Waveform.Triangle, 0.5f), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>The clip of that name, or null.</summary>
     public static AudioClip? Find(string name) => name switch
     {
         BUTTON_CLICK => buttonClick.Value,
+        SWALLOW => swallow.Value,
+        KNOCK_LOOSE => knockLoose.Value,
+        BUILDING_COLLAPSE => buildingCollapse.Value,
+        BOSS_PART_BROKEN => bossPartBroken.Value,
+        BOSS_COLLAPSE => bossCollapse.Value,
+        BOSS_WIN => bossWin.Value,
         _ => null,
     };
+
+    // A round gulp: a quick downward glide; the sound manager raises its pitch a little for bigger meals.
+    private static AudioClip MakeSwallow() => AudioSynth.Pop(SWALLOW, startFrequency: 620f, endFrequency: 170f, duration: 0.13f, volume: 0.55f);
+
+    // A dull knock: a low thump under a very short burst of noise.
+    private static AudioClip MakeKnockLoose()
+    {
+        var thump = AudioSynth.Pop("thump", startFrequency: 180f, endFrequency: 70f, duration: 0.16f, volume: 0.7f);
+        var rattle = AudioSynth.Noise("rattle", 0.05f, volume: 0.25f, seed: 0xBEEFu);
+        return Mix(KNOCK_LOOSE, thump, rattle, 1f);
+    }
+
+    // Masonry giving way: a falling rumble with a crumble of noise fading over half a second.
+    private static AudioClip MakeBuildingCollapse()
+    {
+        var rumble = AudioSynth.Sweep("rumble", 95f, 45f, 0.55f, Waveform.Sine, 0.6f);
+        var crumble = AudioSynth.Noise("crumble", 0.5f, volume: 0.3f, seed: 0xC0FFEEu);
+        return Mix(BUILDING_COLLAPSE, rumble, crumble, 1.6f);
+    }
+
+    /// <summary>Two clips laid over each other, both fading out towards the end (the fade's power shapes the tail).</summary>
+    private static AudioClip Mix(string name, AudioClip first, AudioClip second, float fadePower)
+    {
+        int frames = Math.Max(first.SampleFrames, second.SampleFrames);
+        var mix = new float[frames];
+        var a = first.Samples;
+        var b = second.Samples;
+        for (int i = 0; i < frames; i++)
+        {
+            float fade = MathF.Pow(1f - ((float)i / frames), fadePower);
+            float sa = i < a.Length ? a[i] : 0f;
+            float sb = i < b.Length ? b[i] : 0f;
+            mix[i] = (sa + sb) * fade;
+        }
+
+        return AudioClip.Create(name, mix, 1, first.Frequency);
+    }
 
     // A short, soft tick: a high click layered over a low body so it reads as a press, not a beep.
     private static AudioClip MakeButtonClick()

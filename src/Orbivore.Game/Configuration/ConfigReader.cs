@@ -268,7 +268,7 @@ public sealed class ConfigReader
             }
 
             // A curve without keys evaluates to 0 everywhere: a speed or a power of 0 would leave the level unplayable.
-            Problem(Join(path, key), "is a curve with no keys; using the default");
+            Problem(Join(path, key), "has no keys; using the default");
             return fallback;
         }
 

@@ -83,8 +83,16 @@ public sealed class SoundManager
             maxIdle: 10000);
     }
 
-    public void PlaySound(SoundType type)
+    public void PlaySound(SoundType type) => PlaySound(type, 1f);
+
+    /// <summary>Plays a sound at a base pitch (1 is the clip as it is); overlapping copies still vary around it.</summary>
+    public void PlaySound(SoundType type, float pitch)
     {
+        if (!float.IsFinite(pitch) || pitch <= 0f)
+        {
+            pitch = 1f;
+        }
+
         if (!SoundEnabled)
         {
             return;
@@ -127,14 +135,14 @@ public sealed class SoundManager
         source.Volume = config.Volume;
         if (playing == 0)
         {
-            source.Pitch = 1f;
+            source.Pitch = pitch;
             source.Play();
             Tween.DelayedCall(clip.Length, () => FinishSound(type, source), realTime: true);
             return;
         }
 
         // An overlapping copy: a little later and at another pitch, so a burst does not sound like one loud hit.
-        source.Pitch = Rng.Range(0.5f, 1.5f);
+        source.Pitch = pitch * Rng.Range(0.5f, 1.5f);
         Tween.DelayedCall(Rng.Range(0.02f, 0.05f), () =>
         {
             source.Play();

@@ -2,6 +2,7 @@ using Orbivore.Engine.Logging;
 
 namespace Orbivore.Engine.Tests.Logging;
 
+[Collection(ProcessWideLogCollection.NAME)]
 public sealed class LogConsoleTests
 {
     private const string ESC = "\u001b";
@@ -34,8 +35,10 @@ public sealed class LogConsoleTests
         string line = $"<color=#FFD54F>[SavesManager] {marker} {{\n  \"level\": 3\n}}</color>";
         var terminalOut = new StringWriter();
         LogConsole previous = Log.Console;
+        bool wasEnabled = Log.ConsoleEnabled;
         using LogCapture capture = Log.CaptureOnThisThread();
         Log.Console = new LogConsole(terminalOut, TextWriter.Null, outputIsTerminal: true, errorIsTerminal: true);
+        Log.ConsoleEnabled = true;
         try
         {
             Log.Info(line);
@@ -43,6 +46,7 @@ public sealed class LogConsoleTests
         finally
         {
             Log.Console = previous;
+            Log.ConsoleEnabled = wasEnabled;
         }
 
         Assert.Equal(line, Assert.Single(capture.Entries).Message);

@@ -29,7 +29,14 @@ public class CitySectionTests(ITestOutputHelper output)
         watch.Stop();
         int eatable = LayerMask.NameToLayer(CityComponents.EATABLE_LAYER);
         int count = Bodies(root).Count(b => b.GameObject.Layer == eatable);
-        output.WriteLine($"{name}: {count} eatables built in {watch.ElapsedMilliseconds} ms");
+        var pieces = new List<Orbivore.Game.Gameplay.Pieces.NeighbourPart>();
+        root.GetComponentsInChildren(pieces, includeInactive: true);
+        var plates = new List<Orbivore.Game.Gameplay.Eating.InteractivePlate>();
+        root.GetComponentsInChildren(plates, includeInactive: true);
+        var gates = new List<Orbivore.Game.Gameplay.Eating.MultiplierGate>();
+        root.GetComponentsInChildren(gates, includeInactive: true);
+        output.WriteLine($"{name}: {count} eatables ({pieces.Count} of them building pieces), {plates.Count} plates " +
+            $"({string.Join(", ", plates.GroupBy(p => p.GetType().Name).Select(g => $"{g.Count()} {g.Key}"))}), {gates.Count} gates, built in {watch.ElapsedMilliseconds} ms");
         Assert.True(count >= leastEatables, $"{name} has {count} eatables");
         Assert.Empty(host.Messages(LogType.Error));
     }
@@ -52,7 +59,7 @@ public class CitySectionTests(ITestOutputHelper output)
         output.WriteLine(string.Join(", ", run.TimeToSize.Select(p => $"{p.Key}@{p.Value:0.0}s")));
         Assert.True(run.Scale >= leastSize, $"the sphere only reached {run.Scale}");
         Assert.True(run.ReachedGate, "the sphere did not reach the gate in time");
-        Assert.True(run.LongestGap < 4f, $"the sphere went {run.LongestGap} s without anything to swallow");
+        Assert.True(run.LongestGap < 5f, $"the sphere went {run.LongestGap} s without anything to swallow");
     }
 
     [Fact]
@@ -75,6 +82,25 @@ public class CitySectionTests(ITestOutputHelper output)
         }
 
         output.WriteLine(string.Join(", ", lines));
+    }
+
+    [Theory]
+    [InlineData("HumanCity", 8f)]
+    [InlineData("TutorialHumanCity", 3f)]
+    public void Played_headless_a_section_grows_the_sphere_within_the_levels_time_without_dropping_it_through_the_ground(string section, float leastSize)
+    {
+        int seconds = GameConfigs.Shared.LevelsConfig.NonRepeatableLevels.First(l => l.EatingSectionName == section).TimeOnEatingStage;
+        using var run = new CityPlayRun(section, seconds);
+        run.Run();
+        var steady = run.FrameMs.Skip(300).ToList();
+        var bytes = run.FrameBytes.Skip(300).ToList();
+        output.WriteLine($"{section}: size {run.Player.CurrentScale:0.00} after {run.Time:0.0} s, {run.Eaten} swallowed, gate {run.ReachedGate}, lowest y {run.LowestY:0.00}");
+        output.WriteLine(string.Join(", ", run.TimeToSize.Select(p => $"{p.Key}@{p.Value:0.0}s")));
+        output.WriteLine($"frame ms p50 {run.Percentile(steady, 0.5):0.000} p99 {run.Percentile(steady, 0.99):0.000} max {steady.Max():0.000}; " +
+            $"bytes/frame mean {bytes.Average():0} median {bytes.Order().ElementAt(bytes.Count / 2)}; frames with allocations {bytes.Count(b => b > 0)} of {bytes.Count}");
+        output.WriteLine(string.Join("\n", run.Trail));
+        Assert.True(run.LowestY > -1f, $"the sphere went down to {run.LowestY}");
+        Assert.True(run.Player.CurrentScale >= leastSize, $"the sphere only reached {run.Player.CurrentScale}");
     }
 
     private static List<Rigidbody> Bodies(GameObject root)

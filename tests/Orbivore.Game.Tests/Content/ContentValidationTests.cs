@@ -108,7 +108,7 @@ public class ContentValidationTests
         var reader = new ConfigReader("BalanceConfig.json");
         BalanceConfig balance = ConfigData.ReadBalanceConfig(reader, node.ToJsonString());
 
-        Assert.Equal(["BalanceConfig.json: 'ImpactOfScaleOnEatingStageSpeedCurve' is a curve with no keys; using the default"], reader.Problems);
+        Assert.Equal(["BalanceConfig.json: 'ImpactOfScaleOnEatingStageSpeedCurve' has no keys; using the default"], reader.Problems);
         Assert.True(balance.ImpactOfScaleOnEatingStageSpeedCurve.Evaluate(1f) > 0f);
     }
 

@@ -24,6 +24,8 @@ public static class ArenaBuilder
 
     private const float WALL_HEIGHT = 7f;
     private const float FENCE_HEIGHT = 60f;
+    private const float FLOOR_DEPTH = 8f;
+    private const float CATCH_LENGTH = 60f;
 
     private static readonly Lazy<Mesh> unitBox = new(() => Primitives.Box(), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Mesh> arrow = new(BuildArrow, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -41,11 +43,20 @@ public static class ArenaBuilder
         view.CameraDistanceByScale = data.CameraDistanceByScale;
 
         // Floor, walls and the stands above them.
-        Solid(root, "Floor", new Vector3(0f, -0.5f, (floorStart + floorEnd) * 0.5f), new Vector3(w * 2f, 1f, floorEnd - floorStart), data.Floor);
+        // A deep floor slab: a heavy pile pressing a piece down cannot push it through.
+        Solid(root, "Floor", new Vector3(0f, -FLOOR_DEPTH * 0.5f, (floorStart + floorEnd) * 0.5f), new Vector3(w * 2f, FLOOR_DEPTH, floorEnd - floorStart), data.Floor);
         Solid(root, "WallLeft", new Vector3(-w - 0.5f, WALL_HEIGHT * 0.5f, (floorStart + floorEnd) * 0.5f), new Vector3(1f, WALL_HEIGHT, floorEnd - floorStart), data.Stands);
         Solid(root, "WallRight", new Vector3(w + 0.5f, WALL_HEIGHT * 0.5f, (floorStart + floorEnd) * 0.5f), new Vector3(1f, WALL_HEIGHT, floorEnd - floorStart), data.Stands);
         Solid(root, "WallBack", new Vector3(0f, WALL_HEIGHT * 0.5f, floorEnd + 0.5f), new Vector3((w * 2f) + 2f, WALL_HEIGHT, 1f), data.Stands);
-        // Tall see-through fences over the walls keep flung debris inside the arena.
+        // Tall see-through fences over the walls keep flung debris inside the arena; before the gate they run on
+        // beside the end of the city, over a floor of their own just under the city's, where pieces flung far back
+        // land once the city is gone. Nothing closes the way in: the sphere comes through there.
+        float catchStart = z0 - CATCH_LENGTH;
+        var catchFloor = Template.AddChild(root, "CatchFloor");
+        catchFloor.Transform.LocalPosition = new Vector3(0f, -(FLOOR_DEPTH * 0.5f) - 0.05f, (catchStart + floorStart) * 0.5f);
+        catchFloor.AddComponent<BoxCollider>().Size = new Vector3((w * 2f) + 8f, FLOOR_DEPTH, floorStart - catchStart);
+        Fence(root, "CatchLeft", new Vector3(-w - 4.5f, FENCE_HEIGHT * 0.5f, (catchStart + floorStart) * 0.5f), new Vector3(1f, FENCE_HEIGHT, floorStart - catchStart));
+        Fence(root, "CatchRight", new Vector3(w + 4.5f, FENCE_HEIGHT * 0.5f, (catchStart + floorStart) * 0.5f), new Vector3(1f, FENCE_HEIGHT, floorStart - catchStart));
         Fence(root, "FenceLeft", new Vector3(-w - 0.5f, FENCE_HEIGHT * 0.5f, (floorStart + floorEnd) * 0.5f), new Vector3(1f, FENCE_HEIGHT, floorEnd - floorStart));
         Fence(root, "FenceRight", new Vector3(w + 0.5f, FENCE_HEIGHT * 0.5f, (floorStart + floorEnd) * 0.5f), new Vector3(1f, FENCE_HEIGHT, floorEnd - floorStart));
         Fence(root, "FenceBack", new Vector3(0f, FENCE_HEIGHT * 0.5f, floorEnd + 0.5f), new Vector3((w * 2f) + 2f, FENCE_HEIGHT, 1f));
@@ -214,7 +225,8 @@ public static class ArenaBuilder
     }
 
     // A forked catapult on a turntable, its pouch holding a ball, a black hole above that delivers the ball, the
-    // aiming camera behind it, the trajectory line and its impact marker; aimed with the keys or a pad.
+    // aiming camera behind it, the trajectory line and its impact marker; aimed with the keys or a pad once the
+    // sphere's own run has started.
     private static void BuildSlingshot(GameObject root, ArenaData data, SlingshotSpec spec, float z0)
     {
         var rig = Template.AddChild(root, "Slingshot");
@@ -225,6 +237,7 @@ public static class ArenaBuilder
         var joystick = rig.AddComponent<Joystick>();
         joystick.ReadTouches = false;
         view.VariableJoystick = joystick;
+        rig.AddComponent<SlingshotStickGate>().Stick = joystick;
 
         var wood = new Material(Color.FromBytes(0x8D, 0x6E, 0x63), "Slingshot frame");
         var baseObject = Template.AddChild(rig, "SlingshotBase");

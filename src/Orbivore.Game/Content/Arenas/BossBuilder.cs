@@ -96,6 +96,8 @@ public static class BossBuilder
         var view = root.AddComponent<BossView>();
         view.NeighbourPartsContainer = container;
         view.EnableOnBossDeath = BuildCelebration(root, blueprint.Size);
+        root.AddComponent<BossSounds>().Boss = view;
+        root.AddComponent<BossDebrisSettler>().Container = container;
         return view;
     }
 

@@ -23,12 +23,12 @@ public static class CameraRigBuilder
     /// <summary>How far the camera pulls back with the sphere's size: a little less than in proportion, so growth shows.</summary>
     public static Curve OffsetCurve => new(
         new Keyframe(1f, 1f),
-        new Keyframe(2f, 1.45f),
-        new Keyframe(4f, 2.3f),
-        new Keyframe(8f, 3.8f),
-        new Keyframe(12f, 5.1f),
-        new Keyframe(20f, 7.6f),
-        new Keyframe(30f, 10.5f));
+        new Keyframe(2f, 1.55f),
+        new Keyframe(4f, 2.65f),
+        new Keyframe(8f, 4.5f),
+        new Keyframe(12f, 6.2f),
+        new Keyframe(20f, 9.3f),
+        new Keyframe(30f, 12.8f));
 
     public static CameraView Build()
     {

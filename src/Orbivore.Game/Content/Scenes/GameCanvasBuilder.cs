@@ -5,13 +5,14 @@ using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
 using Orbivore.Game.Assets;
 using Orbivore.Game.Gameplay.Eating;
+using Orbivore.Game.UI.Hud;
 
 namespace Orbivore.Game.Content;
 
 /// <summary>
 /// The player's canvas in the main scene: the touch surface with the floating joystick, and the countdown. Each part
 /// is built by its own step; builders of other widgets (boss bar, exit pointer, coins, level caption, settings) add
-/// theirs to <see cref="GameCanvas.Hud"/> after this has run.
+/// theirs to <see cref="GameCanvas.Hud"/> (inside the safe area) after this has run, while the canvas is still off.
 /// </summary>
 public static class GameCanvasBuilder
 {
@@ -23,6 +24,7 @@ public static class GameCanvasBuilder
         canvas.GameObject.AddComponent<RectTransform>();
         var (joystick, input) = AddTouchSurface(canvas.Transform);
         var hud = UiKit.Stretch(canvas.Transform, "Hud");
+        hud.GameObject.AddComponent<SafeAreaHelper>();
         var timer = AddTimer(hud.Transform);
 
         // The level builder switches the canvas on once the level exists.

@@ -10,13 +10,15 @@ namespace Orbivore.Game.Content;
 
 /// <summary>
 /// Builds "MainScene" in steps, one a frame while the loading screen's bar follows them: the routine host, the
-/// composition root's options, the composition root itself, the HUD, then the eating stage's objects. The game starts when the scene activates, after
-/// the last step; what the steps built wakes then, in build order.
+/// composition root's options, the composition root itself, the HUD, the eating stage's objects, then the debug
+/// component. The game starts when the scene activates, after the last step; what the steps built wakes then, in build
+/// order.
 /// </summary>
 /// <remarks>
-/// Content that takes longer (the city, the arenas) adds its own steps in <see cref="Plan"/>, before the composition
-/// root: a one-frame <see cref="Action"/>, or an <see cref="IEnumerable{T}"/> of floats that builds a part each frame
-/// and yields how much of it is done, with a weight for its share of the bar.
+/// Content that takes longer (the city, the arenas) adds its own steps in <see cref="Plan"/>: a one-frame
+/// <see cref="Action"/>, or an <see cref="IEnumerable{T}"/> of floats that builds a part each frame and yields how much
+/// of it is done, with a weight for its share of the bar. Objects that need the composition root when they wake go
+/// after its step.
 /// </remarks>
 public static class MainSceneBuilder
 {
@@ -43,6 +45,8 @@ public static class MainSceneBuilder
         var camera = CameraRigBuilder.Build();
         var canvas = GameCanvasBuilder.Build();
         Hud.HudWidgetsBuilder.AddTo(canvas);
+
+        new GameObject("SwallowableCue").AddComponent<SwallowableCue>();
 
         var levelObject = new GameObject("LevelBuilder");
         levelObject.SetActive(false);

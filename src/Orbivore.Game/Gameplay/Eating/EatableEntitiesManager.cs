@@ -43,6 +43,9 @@ public sealed class EatableEntitiesManager : IAnimatable
     [Inject]
     public FXPool FXPool { get; set; } = null!;
 
+    /// <summary>Raised when an entity has become swallowable (the cue that marks swallowable things listens).</summary>
+    public event Action<EatableEntityView>? EntityPrepared;
+
     /// <summary>The register, in order of registration.</summary>
     public IReadOnlyList<EatableEntityView> EatableEntities => eatableEntities;
 
@@ -101,6 +104,9 @@ public sealed class EatableEntitiesManager : IAnimatable
             }
         }
     }
+
+    /// <summary>Called by an entity once it has moved into the swallowable layer.</summary>
+    public void OnEntityPrepared(EatableEntityView entity) => EntityPrepared?.Invoke(entity);
 
     public void ClearListOfEntities()
     {

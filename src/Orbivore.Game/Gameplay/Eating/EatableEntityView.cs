@@ -69,9 +69,6 @@ public sealed class EatableEntityView : Behaviour
 
     public bool ParticleExist => particleExist;
 
-    /// <summary>Raised after the entity was moved into the swallowable layer (the look of prepared entities listens).</summary>
-    public event Action<EatableEntityView>? Prepared;
-
     /// <summary>Fills the references from the entity's own components and makes its body kinematic (authoring aid).</summary>
     public void ConfigureInEditMode()
     {
@@ -92,7 +89,7 @@ public sealed class EatableEntityView : Behaviour
             GameObject.Layer = triggerLayer;
         }
 
-        Prepared?.Invoke(this);
+        EatableEntitiesManager.Instance?.OnEntityPrepared(this);
     }
 
     public void OnBecomeEaten(Transform playerTr, Vector3 posForParticle, Quaternion rotationForParticle)
@@ -241,9 +238,16 @@ public sealed class EatableEntityView : Behaviour
         particleExist = false;
     }
 
+    /// <summary>The object's path from the scene root, which names the section it came from.</summary>
     private string Describe()
     {
-        var root = Transform.Root;
-        return root == Transform ? GameObject.Name : $"{root.GameObject.Name}/{GameObject.Name}";
+        var names = new List<string>();
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            names.Add(t.GameObject.Name);
+        }
+
+        names.Reverse();
+        return string.Join('/', names);
     }
 }

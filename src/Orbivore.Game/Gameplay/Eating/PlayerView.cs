@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Orbivore.Engine;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Input;
+using Orbivore.Engine.Logging;
 using Orbivore.Engine.Physics;
 using Orbivore.Engine.Platform;
 using Orbivore.Engine.Scenes;
@@ -65,6 +67,8 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
     private float additionalScale;
     private Sequence additionalScaleSequence;
     private bool listening;
+    private int swallowedCount;
+    private int reportedGrowthStep;
 
     [Inject]
     public EatableEntitiesManager EatableEntitiesManager { get; set; } = null!;
@@ -124,6 +128,10 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
 
     private float usingScale => currentScale + additionalScale;
 
+    /// <summary>The swallow sound's pitch: a quarter higher for the biggest meals than for litter.</summary>
+    public static float SwallowPitch(float entitySize) =>
+        1f + (0.25f * Math.Clamp(MathF.Log2(MathF.Max(1f, entitySize)) / MathF.Log2(MAX_SCALE), 0f, 1f));
+
     public void AddAcceleration(float accelerationTime, float accelerationSpeed, Vector3 direction)
     {
         if (Rb is null || !float.IsFinite(accelerationTime) || accelerationTime <= 0f)
@@ -181,6 +189,8 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
             entity.OnBecomeEaten(Transform, point, rotation);
             currentScale += entity.ProvideScale;
             OnPlayerScaleUpdated();
+            SoundManager.Instance?.PlaySound(SoundType.Swallow, SwallowPitch(entity.NeededScaleToBeEaten));
+            ReportGrowth(entity);
             Swallowed?.Invoke(entity);
             return;
         }
@@ -218,6 +228,7 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
             var point = collision.ContactCount > 0 ? collision.GetContact(0).Point : collision.Transform.Position;
             var rotation = LookRotationOrIdentity(Transform.Position - collision.Transform.Position);
             entity.BecomePhysic(point, rotation);
+            SoundManager.Instance?.PlaySound(SoundType.KnockLoose);
             KnockedLoose?.Invoke(entity);
         }
     }
@@ -361,6 +372,19 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
         {
             timeToEndAcceleration = -1f;
         }
+    }
+
+    // One line at the first meal and at each half unit of growth: enough to follow a run in the log, not a flood.
+    private void ReportGrowth(EatableEntityView entity)
+    {
+        int step = (int)MathF.Floor(currentScale * 2f);
+        if (swallowedCount++ > 0 && step == reportedGrowthStep)
+        {
+            return;
+        }
+
+        reportedGrowthStep = step;
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Sphere grew to {currentScale:0.00} after swallowing {swallowedCount} (last '{entity.GameObject.Name}')."));
     }
 
     private void OnPlayerScaleUpdated()

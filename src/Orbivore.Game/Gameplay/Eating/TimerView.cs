@@ -31,6 +31,7 @@ public sealed class TimerView : View
     private static readonly WaitForSeconds oneSecond = new(1f);
 
     private int timerForLevel;
+    private int secondsLeft;
     private Coroutine? timerCoroutine;
     private Color startColor = Color.White;
     private Sequence colorChangeSequence;
@@ -61,6 +62,9 @@ public sealed class TimerView : View
     public Signal OnTimerEndSignal { get; } = new();
 
     public int TimerForLevel => timerForLevel;
+
+    /// <summary>The seconds shown now.</summary>
+    public int SecondsLeft => secondsLeft;
 
     public bool IsRunning => timerCoroutine is not null;
 
@@ -204,6 +208,7 @@ public sealed class TimerView : View
 
     private void Show(int seconds)
     {
+        secondsLeft = seconds;
         if (TimerText is not null)
         {
             TimerText.Value = Format(seconds);

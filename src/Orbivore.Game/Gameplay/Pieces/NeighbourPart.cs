@@ -7,6 +7,8 @@ using Orbivore.Engine.Physics;
 using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
+using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Gameplay.Pieces;
 
@@ -78,6 +80,12 @@ public sealed class NeighbourPart : Behaviour
         if ((DestroyByNeighbour || !PartOfBuilding) && Component.IsAlive(Rig))
         {
             Rig!.IsKinematic = false;
+        }
+
+        if (PartOfBuilding && DestroyByNeighbour)
+        {
+            // Each falling piece asks; the sound's own limit keeps a whole collapse to a couple of rumbles.
+            SoundManager.Instance?.PlaySound(SoundType.BuildingCollapse);
         }
 
         DestroyingOfNeighboursUp();

@@ -73,10 +73,16 @@ public sealed class NeighbourPartsContainer : Behaviour
         Log.Error($"Pieces of '{Describe()}': {problem}.");
     }
 
+    /// <summary>The object's path from the scene root, which names the section it came from.</summary>
     private string Describe()
     {
-        // Name the section too, so a report points at the template it came from.
-        var root = Transform.Root;
-        return root == Transform ? GameObject.Name : $"{root.GameObject.Name}/{GameObject.Name}";
+        var names = new List<string>();
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            names.Add(t.GameObject.Name);
+        }
+
+        names.Reverse();
+        return string.Join('/', names);
     }
 }

@@ -57,10 +57,13 @@ public class ArenaTests
         Assert.Equal(slingshot, arena.GetComponentInChildren<SlingshotView>(includeInactive: true) is not null);
     }
 
-    [Fact]
-    public void A_sphere_that_ate_well_beats_the_first_boss_on_its_first_run_and_one_that_barely_ate_gets_the_intermediate_panel()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_sphere_that_ate_well_beats_the_boss_on_its_first_run_and_one_that_barely_ate_gets_the_intermediate_panel(int levelNumber)
     {
-        var first = GameConfigs.Shared.LevelsConfig.GetLevel(0);
+        var first = GameConfigs.Shared.LevelsConfig.GetLevel(levelNumber);
         using (var host = new GameTestHost())
         {
             var run = new ArenaRun(host, first.AttackingBossSectionName, 9f, first);
@@ -109,6 +112,47 @@ public class ArenaTests
         Assert.All(parts, p => Assert.True(p.Destroyed));
         Assert.Equal(parts.Count, counted);
         Assert.Equal(parts.Count, run.Boss.CountOfPartsDestroyed);
-        Assert.All(parts, p => Assert.True(p.Transform.Position.Y > -0.5f, $"{p.Name} fell through the floor to {p.Transform.Position.Y}"));
+        Assert.All(parts, p => Assert.True(p.Transform.Position.Y > -0.5f, $"{p.Name} fell through the floor to {p.Transform.Position}"));
+    }
+
+    [Theory]
+    [InlineData(8f, 2)]
+    [InlineData(0f, 0)]
+    public void The_hit_budget_breaks_that_many_pieces_with_a_burst_on_the_first_and_fifth_then_the_run_is_spent(float budget, int bursts)
+    {
+        using var host = new GameTestHost();
+        var level = new LevelSettings
+        {
+            AttackingBossSectionName = "HumanCityBoss",
+            PercentOfBossPartsDestroyedForWin = 100f,
+            PowerOnBossSection = Engine.Curves.Curve.Constant(budget),
+        };
+        var run = new ArenaRun(host, "HumanCityBoss", 6f, level);
+        int Bursts() => Engine.Scenes.GameObject.FindObjectsOfType<PooledEffect>().Count(e => e.GameObject.ActiveInHierarchy && e.GameObject.Name.Contains(nameof(FX.BossDamaging), StringComparison.Ordinal));
+        int before = Bursts();
+
+        run.RunToTheEnd();
+
+        Assert.Equal(0, run.Player.PowerToDestroyBossParts);
+        Assert.Equal(bursts, Bursts() - before);
+        Assert.Equal(budget > 0f, run.Broken > 0);
+        Assert.Equal(budget <= 0f, run.Player.BossSectionCollider!.IsTrigger);
+    }
+
+    [Fact]
+    public void The_slingshot_reads_the_stick_only_from_the_start_of_the_attack_run_until_the_boss_is_beaten()
+    {
+        using var host = new GameTestHost();
+        var run = new ArenaRun(host, "HumanCityGodzilla", 3f);
+        var sling = run.Arena.GetComponentInChildren<SlingshotView>()!;
+        var stick = sling.VariableJoystick!;
+
+        Assert.False(stick.Enabled);
+        run.Root.Get<StartBossLevelSignal>().Dispatch();
+        Assert.False(stick.Enabled);
+        run.Root.Get<StartAttackingBossStageSignal>().Dispatch();
+        Assert.True(stick.Enabled);
+        run.Root.Get<BossKilledSignal>().Dispatch();
+        Assert.False(stick.Enabled);
     }
 }

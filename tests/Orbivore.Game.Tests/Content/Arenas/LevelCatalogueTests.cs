@@ -59,7 +59,8 @@ public class LevelCatalogueTests
                 "PercentOfBossPartsDestroyedForWin": 30, "PowerOnBossSection": { "keys": [ [ 1, 10 ] ] } } ] }
             """);
 
-        Assert.Contains(reader.Problems, p => p.Contains("'NonRepeatableLevels[0].PowerOnBossSection' has no keys", StringComparison.Ordinal));
+        Assert.Contains(reader.Problems, p => p.Contains("'NonRepeatableLevels[0].PowerOnBossSection'", StringComparison.Ordinal) && p.Contains("keys", StringComparison.Ordinal));
+        Assert.True(reader.Problems.Count == 1, string.Join(" | ", reader.Problems));
         Assert.Equal(10f, config.NonRepeatableLevels[0].PowerOnBossSection.Evaluate(1f));
         Assert.True(config.NonRepeatableLevels[0].PowerOnBossSection.Evaluate(10f) > 50f);
     }

@@ -194,4 +194,57 @@ public class BossViewTests
 
         Assert.False(crown.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Break_sounds_are_limited_to_a_few_a_frame_however_many_pieces_fall()
+    {
+        using var host = new GameTestHost();
+        var f = new BossFixture(host, """{ "Y": [ 0, 9 ], "Rows": [ "A" ] }, { "Y": 0, "Rows": [ ".A" ] }""", winShare: 100f);
+        f.StartVisit();
+        var sounds = f.Boss.GetComponent<BossSounds>()!;
+
+        f.Part("0_0_0").DestroyThis(false);
+        Assert.Equal(10, f.Shakes);
+        Assert.Equal(BossSounds.BREAKS_PER_FRAME, sounds.BreakSoundsPlayed);
+        host.Step();
+        f.Part("1_0_0").DestroyThis(false);
+
+        Assert.Equal(BossSounds.BREAKS_PER_FRAME + 1, sounds.BreakSoundsPlayed);
+    }
+
+    [Fact]
+    public void A_building_piece_broken_directly_stays_kinematic_and_the_one_it_held_up_falls_loose()
+    {
+        using var host = new GameTestHost();
+        GameFixture.StartMainContext();
+        var building = new Template("Building", root =>
+        {
+            var container = root.AddComponent<NeighbourPartsContainer>();
+            foreach (var (name, y) in new[] { ("Floor0", 0.5f), ("Floor1", 1.5f) })
+            {
+                var go = Template.AddChild(root, name);
+                go.Transform.LocalPosition = new System.Numerics.Vector3(0f, y, 0f);
+                go.AddComponent<Engine.Physics.BoxCollider>().Size = System.Numerics.Vector3.One;
+                var body = go.AddComponent<Engine.Physics.Rigidbody>();
+                body.IsKinematic = true;
+                var part = go.AddComponent<NeighbourPart>();
+                part.PartOfBuilding = true;
+                part.Rig = body;
+                container.NeighbourParts.Add(part);
+            }
+
+            container.NeighbourParts[0].NeighboursUp = ["Floor1"];
+            container.NeighbourParts[1].NeighboursDown = ["Floor0"];
+        }).Instantiate().GetComponent<NeighbourPartsContainer>()!;
+        host.Step();
+        int layer = building.NeighbourParts[0].GameObject.Layer;
+
+        building.NeighbourParts[0].DestroyThis(false);
+        host.RunFor(0.1f);
+
+        Assert.True(building.NeighbourParts[0].Rig!.IsKinematic);
+        Assert.Equal(layer, building.NeighbourParts[0].GameObject.Layer);
+        Assert.True(building.NeighbourParts[1].Destroyed);
+        Assert.False(building.NeighbourParts[1].Rig!.IsKinematic);
+    }
 }

@@ -129,4 +129,22 @@ public class EatableEntitiesTests
         Assert.False(wall.AlreadyPhysic);
         Assert.True(world.Player.Transform.Position.X < 2.6f, $"the sphere passed the wall to x {world.Player.Transform.Position.X}");
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    public void An_entity_with_no_positive_size_is_reported_naming_its_section_and_the_level_still_plays(float size)
+    {
+        using var world = EatingWorld.Create(section =>
+        {
+            EatingWorld.Eatable(section, "Broken", new Vector3(30f, 0.2f, 30f), needed: size);
+            EatingWorld.Eatable(section, "Cone", new Vector3(0f, 0.2f, 0.6f), needed: 1f);
+        }).StartLevel();
+
+        var errors = world.Test.Messages(Orbivore.Engine.Logging.LogType.Error).ToList();
+        Assert.Single(errors);
+        Assert.Contains("TestCity/Broken", errors[0], StringComparison.Ordinal);
+        Assert.Equal(1f, world.Builder.SpawnedLevel!.Transform.Find("Broken")!.GetComponent<Rigidbody>()!.Mass);
+        Assert.True(world.Test.RunUntil(() => world.Player.CurrentScale > 1f, 2f));
+    }
 }

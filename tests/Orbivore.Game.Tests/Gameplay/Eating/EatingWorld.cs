@@ -96,7 +96,7 @@ internal sealed class EatingWorld : IDisposable
 
         var levelSettings = settings ?? Level();
         var levels = new LevelsConfig { NonRepeatableLevels = [levelSettings, levelSettings, levelSettings] };
-        var configs = new GameConfigs(new SoundsConfig(), new PanelsConfig(), balance ?? Balance, levels, new LogsCategorySettings());
+        var configs = new GameConfigs(GameConfigs.Shared.SoundsConfig, new PanelsConfig(), balance ?? Balance, levels, new LogsCategorySettings());
         world.Root = GameFixture.StartMainContext(configs);
         world.Root.Get<ProgressManager>().Level = level;
         return world;

@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Orbivore.Engine;
+using Orbivore.Engine.Cameras;
+using Orbivore.Engine.Hosting;
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Rendering;
+using Orbivore.Engine.Resources;
+using Orbivore.Engine.Scenes;
+using Orbivore.Game.Configuration;
+using Orbivore.Game.Content;
+using Orbivore.Game.Gameplay.Boss;
+using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
+using GameObject = Orbivore.Engine.Scenes.GameObject;
+using Time = Orbivore.Engine.Timing.Time;
+
+namespace Orbivore.Bench.Game;
+
+/// <summary>
+/// In a window: one arena seen through its after-attack camera, the boss intact, then its feet knocked out so it
+/// falls and the rest comes down in the win's collapse; screenshots intact, mid-collapse and after the win, and the
+/// frame times of the collapse. Usage: <c>-- boss-shots --arena NAME [--out DIR] [--width W] [--height H] [--shadows 0|1|2]</c>.
+/// </summary>
+public sealed class BossShotsBench : IBenchMode
+{
+    public string Name => "boss-shots";
+
+    public string Description => "window: an arena's boss intact, collapsing and beaten (screenshots) and fps during the collapse [--arena NAME] [--out DIR]";
+
+    public int Run(string[] args)
+    {
+        string arena = BenchArgs.Text(args, "--arena") ?? "HumanCityBoss";
+        string output = BenchArgs.Text(args, "--out") ?? Path.Combine("docs", "screenshots");
+        int width = BenchArgs.Int(args, "--width", 720);
+        int height = BenchArgs.Int(args, "--height", 1280);
+        int shadows = Math.Clamp(BenchArgs.Int(args, "--shadows", 2), 0, 2);
+        if (!WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine("boss-shots needs a display: run it under xvfb-run -a -s \"-screen 0 1280x1280x24\".");
+            return 3;
+        }
+
+        Directory.CreateDirectory(output);
+        Log.ConsoleLevel = LogType.Error;
+        string dir = Path.Combine(Path.GetTempPath(), "orbivore-bench-shots-" + Guid.NewGuid().ToString("N"));
+        var options = new WindowHostOptions { Width = width, Height = height, MaxFrames = 100000, RunInBackground = true, Title = "Orbivore boss shots" };
+        using var host = new WindowHost(options);
+        var director = new Director(arena, output);
+        host.Opened += h =>
+        {
+            RenderSettings.ShadowQuality = (ShadowQuality)shadows;
+            Time.TargetFrameRate = 0;
+            h.Runtime.AddSystem(director);
+            var camera = new GameObject("Main Camera");
+            camera.AddComponent<Camera>().FarClipPlane = 400f;
+            camera.AddComponent<CameraBrain>();
+            GameResources.Register();
+            var level = new LevelSettings { AttackingBossSectionName = arena, PercentOfBossPartsDestroyedForWin = 8f };
+            var configs = new GameConfigs(new SoundsConfig(), new PanelsConfig(), new BalanceConfig(), new LevelsConfig { RepeatableLevels = [level] }, new LogsCategorySettings());
+            director.Root = Orbivore.Game.Content.MainSceneBuilder.BuildCompositionRoot(configs);
+            director.Arena = Resources.Load<Template>(PrefabsManager.LEVELS_FOLDER + arena)!.Instantiate().GetComponent<AttackingBossSectionOfLevelView>()!;
+        };
+        int code = host.Run();
+        Console.WriteLine(director.Report);
+        return code;
+    }
+
+    private sealed class Director(string arena, string output) : EngineSystem
+    {
+        private readonly List<double> collapseMs = [];
+        private readonly Stopwatch clock = new();
+        private int frame;
+        private double seconds;
+        private int stage;
+
+        public Orbivore.Game.App.MainContextRoot? Root { get; set; }
+
+        public AttackingBossSectionOfLevelView? Arena { get; set; }
+
+        public string Report { get; private set; } = "boss-shots: nothing measured";
+
+        public override int Order => int.MaxValue - 1;
+
+        protected internal override void Render()
+        {
+            frame++;
+            double dt = clock.Elapsed.TotalSeconds;
+            clock.Restart();
+            if (frame > 2)
+            {
+                // Game time without the slow motion: a slow software frame must not cut the collapse short.
+                seconds += Time.UnscaledDeltaTime;
+            }
+
+            if (stage is 2 or 3)
+            {
+                collapseMs.Add(dt * 1000.0);
+            }
+
+            switch (stage)
+            {
+                case 0 when frame == 3:
+                    Root!.Context!.InjectionBinder.GetInstance<StartBossLevelSignal>().Dispatch();
+                    Arena!.BossAfterAttackingCam.BlendInTime = 0f;
+                    Arena.BossAfterAttackingCam.GameObject.SetActive(true);
+                    stage = 1;
+                    seconds = 0;
+                    break;
+                case 1 when seconds > 1.5:
+                    Shot("intact");
+                    KnockOutFeet();
+                    stage = 2;
+                    seconds = 0;
+                    break;
+                case 2 when seconds > 1.6:
+                    Shot("collapsing");
+                    stage = 3;
+                    break;
+                case 3 when seconds > 14:
+                    Shot("beaten");
+                    stage = 4;
+                    Summarise();
+                    Console.WriteLine(Report);
+                    Console.Out.Flush();
+                    Environment.Exit(0); // the window host has no way to be asked to stop early
+
+                    break;
+            }
+        }
+
+        private void KnockOutFeet()
+        {
+            var boss = Arena!.GetComponentInChildren<BossView>(includeInactive: true)!;
+            foreach (var part in boss.NeighbourPartsContainer.NeighbourParts.Where(p => p.Level <= 1).Take(80).ToList())
+            {
+                part.DestroyThis(false);
+            }
+        }
+
+        private void Shot(string what)
+        {
+            string path = Path.Combine(output, $"arena-{arena}-{what}.png");
+            Console.WriteLine(WindowHost.SaveScreenshot(path) ? $"saved {path}" : $"could not save {path}");
+        }
+
+        private void Summarise()
+        {
+            double[] sorted = [.. collapseMs];
+            Array.Sort(sorted);
+            double median = sorted[sorted.Length / 2];
+            double low = sorted[(int)(sorted.Length * 0.99)];
+            Report = string.Create(CultureInfo.InvariantCulture,
+                $"boss-shots {arena}: collapse over {sorted.Length} frames: median {median:0.0} ms ({1000.0 / median:0.0} fps), 1 % low {1000.0 / low:0.0} fps, worst frame {sorted[^1]:0.0} ms");
+        }
+    }
+}

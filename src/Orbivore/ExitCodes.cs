@@ -1,0 +1,21 @@
+using Orbivore.Engine.Hosting;
+
+namespace Orbivore;
+
+/// <summary>What the executable's exit code says; each failure has its own, so scripts and tests can tell them apart.</summary>
+internal static class ExitCodes
+{
+    public const int OK = 0;
+
+    /// <summary>An unknown or malformed option, or a data folder that cannot be used.</summary>
+    public const int BAD_OPTIONS = 2;
+
+    public const int NO_DISPLAY = WindowHost.EXIT_NO_DISPLAY;
+
+    public const int NO_WINDOW = WindowHost.EXIT_NO_WINDOW;
+
+    public const int SCREENSHOT_FAILED = WindowHost.EXIT_SCREENSHOT_FAILED;
+
+    /// <summary>Another running copy of the game holds the data folder.</summary>
+    public const int DATA_FOLDER_IN_USE = 6;
+}

@@ -1,0 +1,145 @@
+using Orbivore.Engine;
+using Orbivore.Engine.Scenes;
+using Orbivore.Game.Gameplay.Eating;
+using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
+
+namespace Orbivore.Game.Tests.Gameplay.Eating;
+
+public class TimerViewTests
+{
+    private static (EatingWorld World, TimerView Timer) Start(int level, int seconds = 60, int extra = 10)
+    {
+        var world = EatingWorld.Create(level: level, settings: EatingWorld.Level(seconds, extra));
+
+        // A frame time that adds up exactly, so the one-second waits do not pick up a frame's overshoot each.
+        world.Test.Host.FrameTime = 0.0625f;
+        SceneManager.Register(SceneType.LosePanel.ToString(), _ => { });
+        world.StartLevel();
+        var timer = GameObject.FindObjectOfType<TimerView>(includeInactive: true)!;
+        world.Test.RunFor(0.3f);
+        return (world, timer);
+    }
+
+    private static string Text(TimerView timer) => timer.TimerText!.Value;
+
+    [Fact]
+    public void A_minute_reads_down_second_by_second_announces_the_last_thirty_flashes_at_fifteen_and_loses_at_sixty_two()
+    {
+        var (world, timer) = Start(level: 1);
+        using var _ = world;
+        int lastSeconds = 0;
+        world.Get<OnLastSecondsStartedSignal>().AddListener(() => lastSeconds++);
+        int ends = 0;
+        timer.OnTimerEndSignal.AddListener(() => ends++);
+        var loader = world.Get<ScenesLoader>();
+
+        world.Get<StartTimerSignal>().Dispatch();
+        var seen = new Dictionary<int, string>();
+        float start = Orbivore.Engine.Timing.Time.ElapsedTime;
+        foreach (int at in new[] { 0, 1, 2, 31, 46, 61 })
+        {
+            world.Test.RunUntil(() => Orbivore.Engine.Timing.Time.ElapsedTime - start >= at + 0.5f, 70f);
+            seen[at] = Text(timer);
+            if (at == 31)
+            {
+                Assert.Equal(1, lastSeconds);
+                Assert.False(timer.IsFlashing);
+            }
+
+            if (at == 46)
+            {
+                Assert.True(timer.IsFlashing);
+            }
+        }
+
+        Assert.Equal("01:00", seen[0]);
+        Assert.Equal("01:00", seen[1]);
+        Assert.Equal("00:59", seen[2]);
+        Assert.Equal("00:30", seen[31]);
+        Assert.Equal("00:15", seen[46]);
+        Assert.Equal("00:00", seen[61]);
+        Assert.Equal(0, ends);
+        Assert.DoesNotContain(loader.LoadingSceneInfos.Concat(loader.LoadedSceneInfos), s => s.Type == SceneType.LosePanel);
+
+        world.Test.RunUntil(() => Orbivore.Engine.Timing.Time.ElapsedTime - start >= 62.2f, 5f);
+        Assert.Equal(1, ends);
+        Assert.Contains(loader.LoadingSceneInfos.Concat(loader.LoadedSceneInfos), s => s.Type == SceneType.LosePanel);
+        Assert.Equal(0f, timer.CanvasGroup!.Alpha);
+        Assert.Equal(1, lastSeconds);
+    }
+
+    [Fact]
+    public void Twenty_seconds_never_announce_the_last_thirty_but_flash_at_fifteen()
+    {
+        var (world, timer) = Start(level: 2, seconds: 20);
+        using var _ = world;
+        int lastSeconds = 0;
+        world.Get<OnLastSecondsStartedSignal>().AddListener(() => lastSeconds++);
+
+        world.Get<StartTimerSignal>().Dispatch();
+        world.Test.RunFor(5.5f);
+        Assert.Equal("00:16", Text(timer));
+        Assert.False(timer.IsFlashing);
+        world.Test.RunFor(1f);
+        Assert.Equal("00:15", Text(timer));
+        Assert.True(timer.IsFlashing);
+        world.Test.RunFor(1.7f);
+        Assert.True(timer.IsFlashing);
+        world.Test.RunFor(20f);
+        Assert.Equal(0, lastSeconds);
+    }
+
+    [Fact]
+    public void Entering_the_arena_while_flashing_stops_the_flashing_restores_the_colour_and_hides_at_once()
+    {
+        var (world, timer) = Start(level: 1, seconds: 20);
+        using var _ = world;
+        var authored = timer.TimerText!.Color;
+
+        world.Get<StartTimerSignal>().Dispatch();
+        world.Test.RunFor(6.8f);
+        Assert.True(timer.IsFlashing);
+        Assert.NotEqual(authored, timer.TimerText.Color);
+
+        world.Get<StartBossLevelSignal>().Dispatch();
+        Assert.False(timer.IsFlashing);
+        Assert.Equal(authored, timer.TimerText.Color);
+        Assert.Equal(0f, timer.CanvasGroup!.Alpha);
+        world.Test.RunFor(20f);
+        Assert.Equal("00:15", Text(timer));
+    }
+
+    [Fact]
+    public void Level_zero_has_no_timer_and_running_out_of_time_cannot_end_it()
+    {
+        var (world, timer) = Start(level: 0, seconds: 5);
+        using var _ = world;
+        Assert.False(timer.GameObject.ActiveSelf);
+
+        world.Get<StartTimerSignal>().Dispatch();
+        world.Test.RunFor(10f);
+        var loader = world.Get<ScenesLoader>();
+        Assert.DoesNotContain(loader.LoadingSceneInfos.Concat(loader.LoadedSceneInfos), s => s.Type == SceneType.LosePanel);
+        Assert.False(timer.IsRunning);
+    }
+
+    [Fact]
+    public void A_continue_after_the_lose_panel_fades_the_timer_in_at_the_added_time()
+    {
+        var (world, timer) = Start(level: 1, seconds: 3, extra: 10);
+        using var _ = world;
+        world.Get<StartTimerSignal>().Dispatch();
+        world.Test.RunFor(5.5f);
+        Assert.Equal(0f, timer.CanvasGroup!.Alpha);
+
+        world.Get<IncreaseTimerSignal>().Dispatch();
+        Assert.Equal("00:10", Text(timer));
+        world.Test.RunFor(1.2f);
+        Assert.Equal(1f, timer.CanvasGroup.Alpha, 3);
+        Assert.Equal("00:10", Text(timer));
+        world.Test.RunFor(1f);
+        Assert.Equal("00:09", Text(timer));
+        Assert.Equal(10, timer.TimerForLevel);
+    }
+}
