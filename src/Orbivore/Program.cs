@@ -110,6 +110,8 @@ internal static class Program
             ShowFps = cl.ShowFps,
             Width = cl.Width ?? 0,
             Height = cl.Height ?? 0,
+            // A size given on the command line is for this run only: it neither uses nor replaces the remembered one.
+            PlacementFile = cl.Width is null ? Path.Combine(DataPaths.DataDirectory, WindowPlacement.FILE_NAME) : null,
         };
         using var host = new WindowHost(options);
         host.Opened += _ =>
