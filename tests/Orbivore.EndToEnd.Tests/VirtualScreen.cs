@@ -81,8 +81,10 @@ public sealed class VirtualScreen : IDisposable
         clients.Add(p);
     }
 
-    /// <summary>The id of the first window with exactly this name, waiting for it to appear.</summary>
-    /// <remarks>Only a mapped (viewable) window counts: focusing one that is not mapped yet fails with BadMatch.</remarks>
+    /// <summary>
+    /// The id of the first shown window with exactly this name, waiting for it to appear. Only a mapped window can take
+    /// the focus (focusing one that exists but is not shown yet fails with BadMatch).
+    /// </summary>
     public string WaitForWindow(string name) =>
         Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", $"^{name}$").Split('\n')[0].Trim();
 

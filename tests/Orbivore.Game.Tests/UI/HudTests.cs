@@ -99,6 +99,25 @@ public class HudTests
     }
 
     [Fact]
+    public void Esc_closes_the_settings_over_the_lobby_without_the_lobby_taking_the_same_key_and_opens_them_from_the_lobby()
+    {
+        using var host = new GameTestHost();
+        PanelTestBed.Boot(host, PanelTestBed.Record(level: 2));
+        Assert.True(host.RunUntil(() => PanelTestBed.IsLoaded(SceneType.LobbyPanel), 2f));
+        host.RunFor(PanelTestBed.OPENING_SECONDS);
+        Press(host, Key.Escape);
+        Assert.True(host.RunUntil(() => PanelTestBed.IsLoaded(SceneType.SettingsPanel), 1f));
+        host.RunFor(PanelTestBed.OPENING_SECONDS);
+
+        Press(host, Key.Escape);
+        Assert.True(host.RunUntil(() => !PanelTestBed.IsLoaded(SceneType.SettingsPanel), 2f));
+        host.RunFor(0.5f);
+        Assert.False(PanelTestBed.IsLoaded(SceneType.SettingsPanel));
+        Assert.True(PanelTestBed.IsLoaded(SceneType.LobbyPanel));
+        Assert.DoesNotContain(host.Messages(Orbivore.Engine.Logging.LogType.Warning), m => m.Contains("ScenesLoader", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_gamepad_opens_the_settings_with_start_moves_and_presses_with_the_pad_and_goes_back_with_b()
     {
         using var host = new GameTestHost();
