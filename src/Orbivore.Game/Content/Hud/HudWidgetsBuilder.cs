@@ -48,7 +48,10 @@ public static class HudWidgetsBuilder
             gameCanvas.Hud.GameObject.AddComponent<SafeAreaHelper>();
         }
 
-        return AddTo(gameCanvas.Canvas, gameCanvas.Hud, gameCanvas.Joystick);
+        var widgets = AddTo(gameCanvas.Canvas, gameCanvas.Hud, gameCanvas.Joystick);
+        var boss = BossHudBuilder.AddTo(gameCanvas.Hud.Transform);
+        widgets.Onboarding.AttackBossEnterShowerView = boss.ExitPointer;
+        return widgets;
     }
 
     /// <summary>A canvas of its own for the widgets (screens without the eating stage: benchmarks, tests).</summary>
