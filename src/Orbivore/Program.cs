@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Storage;
-using Orbivore.Game.Assets;
 using Orbivore.Game.Content;
 
 namespace Orbivore;
@@ -111,10 +110,10 @@ internal static class Program
             ShowFps = cl.ShowFps,
             Width = cl.Width ?? 0,
             Height = cl.Height ?? 0,
+            // A size given on the command line is for this run only: it neither uses nor replaces the remembered one.
+            PlacementFile = cl.Width is null ? Path.Combine(DataPaths.DataDirectory, WindowPlacement.FILE_NAME) : null,
         };
         using var host = new WindowHost(options);
-        // The logos are painted (or read from the picture cache) while the window opens.
-        GameTextures.PaintAheadInBackground();
         host.Opened += _ =>
         {
             display.Dispose();

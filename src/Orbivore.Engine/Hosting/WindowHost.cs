@@ -23,6 +23,8 @@ public sealed class WindowHost : IDisposable
     private bool inBackground;
     private bool audioWasPaused;
     private readonly PausedPicture pausedPicture = new();
+    private readonly CursorAutoHide cursor = new();
+    private WindowPlacementKeeper? placement;
 
     /// <summary>Exit code of <see cref="Run"/> when no display can be reached.</summary>
     public const int EXIT_NO_DISPLAY = 3;
@@ -95,6 +97,7 @@ public sealed class WindowHost : IDisposable
         }
 
         InstallWindowSystems(Runtime);
+        InputSystem input = Runtime.GetSystem<InputSystem>();
         Opened?.Invoke(this);
 
         double last = 0;
@@ -141,6 +144,7 @@ public sealed class WindowHost : IDisposable
                     Raylib.ClearBackground(new Raylib_cs.Color(135, 196, 235, 255));
                     Runtime.RunFrame(dt);
                     lastRunDt = dt;
+                    ApplyCursor(input);
                     if (wantsBackground)
                     {
                         // Focus went away during the frame just run: keep its picture and show it from now on.
@@ -155,6 +159,8 @@ public sealed class WindowHost : IDisposable
                 {
                     DrawFps();
                 }
+
+                placement?.Track();
 
                 FramesRun++;
                 bool lastFrame = options.MaxFrames is int max && FramesRun >= max;
@@ -173,6 +179,7 @@ public sealed class WindowHost : IDisposable
         finally
         {
             LoopSeconds = clock.Elapsed.TotalSeconds;
+            placement?.Flush();
         }
 
         return ScreenshotSaved == false ? EXIT_SCREENSHOT_FAILED : 0;
@@ -210,7 +217,9 @@ public sealed class WindowHost : IDisposable
 
         windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.Width <= 0 || options.Height <= 0)
+        placement = options.PlacementFile is { } file ? new WindowPlacementKeeper(file) : null;
+        bool sized = options.Width > 0 && options.Height > 0;
+        if (!sized && placement?.Restore() != true)
         {
             FitPortraitToScreen();
         }
@@ -239,6 +248,24 @@ public sealed class WindowHost : IDisposable
 
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition((mw - w) / 2, (mh - h) / 2);
+    }
+
+    /// <summary>Hides the cursor while the player steers with keys or a pad; the mouse moving brings it back.</summary>
+    private void ApplyCursor(InputSystem input)
+    {
+        if (!cursor.Update(input))
+        {
+            return;
+        }
+
+        if (cursor.Visible)
+        {
+            Raylib.ShowCursor();
+        }
+        else
+        {
+            Raylib.HideCursor();
+        }
     }
 
     /// <summary>In the background the game stops and so does its sound, which would otherwise drift from the game's clock.</summary>

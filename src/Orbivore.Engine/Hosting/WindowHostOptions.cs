@@ -21,6 +21,12 @@ public sealed class WindowHostOptions
     /// <summary>Draw a frames-per-second readout in the corner.</summary>
     public bool ShowFps { get; set; }
 
+    /// <summary>
+    /// The file that remembers the window's place and size between runs (see <see cref="WindowPlacement"/>); null
+    /// keeps none. Only read when no size is given.
+    /// </summary>
+    public string? PlacementFile { get; set; }
+
     /// <summary>Keep stepping when the window loses focus (for benchmarks).</summary>
     public bool RunInBackground { get; set; }
 }
