@@ -160,7 +160,10 @@ internal static class Program
                 GameBootstrap.Start(DeveloperTools(cl));
                 if (cl.Autoplay)
                 {
-                    Game.Gameplay.Autoplay.AutoplayDriver.Attach();
+                    // The stick, the intermediate panel's answer and the other panels' buttons: the whole level loop.
+                    var driver = Game.Gameplay.Autoplay.AutoplayDriver.Attach();
+                    driver.GameObject.AddComponent<Game.Gameplay.Autoplay.AutoplayPanelChooser>();
+                    driver.GameObject.AddComponent<Game.Gameplay.Autoplay.AutoplayPanelPresser>();
                 }
 
                 break;
