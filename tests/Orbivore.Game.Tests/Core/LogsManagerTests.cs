@@ -68,16 +68,20 @@ public class LogsManagerTests
             Log.Info($"{marker} {i}");
         }
 
-        Assert.Equal(before + (2 * LogsManager.MAX_LINES), manager.Count);
+        // Other tests log into the same process-wide capture meanwhile: only this test's lines are looked at exactly.
+        Assert.True(manager.Count >= before + (2 * LogsManager.MAX_LINES));
         var snapshot = manager.Snapshot();
         Assert.InRange(snapshot.Count, LogsManager.MAX_LINES, LogsManager.MAX_LINES + (LogsManager.MAX_LINES / 10));
-        Assert.Contains($"{marker} {(2 * LogsManager.MAX_LINES) - 1} ", snapshot[^1], StringComparison.Ordinal);
+        var mine = snapshot.Where(l => l.Contains(marker, StringComparison.Ordinal)).ToList();
+        Assert.Contains($"{marker} {(2 * LogsManager.MAX_LINES) - 1} ", mine[^1], StringComparison.Ordinal);
+        Assert.DoesNotContain(mine, l => l.Contains($"{marker} 0 ", StringComparison.Ordinal));
 
         var copied = new List<string>();
-        Assert.Equal(manager.Count, manager.CopyFrom(before, copied));
-        Assert.Equal(snapshot, copied);
+        int next = manager.CopyFrom(before, copied);
+        Assert.True(next >= before + (2 * LogsManager.MAX_LINES));
+        Assert.Equal(mine, copied.Where(l => l.Contains(marker, StringComparison.Ordinal)).Take(mine.Count));
         copied.Clear();
-        Assert.Equal(manager.Count, manager.CopyFrom(manager.Count - 3, copied));
-        Assert.Equal(snapshot.TakeLast(3), copied);
+        Assert.True(manager.CopyFrom(next, copied) >= next);
+        Assert.DoesNotContain(copied, l => l.Contains(marker, StringComparison.Ordinal));
     }
 }
