@@ -15,8 +15,6 @@ public sealed class AutoplayPanelChooser : Behaviour
     public const string ONE_MORE_RUN_BUTTON = "OneMoreRun";
     public const string GROW_MORE_BUTTON = "GrowMore";
 
-    private readonly List<GameObject> roots = [];
-    private readonly List<Button> buttons = [];
     private bool answered;
     private float shownFor;
 
@@ -45,31 +43,11 @@ public sealed class AutoplayPanelChooser : Behaviour
         }
 
         string name = Choice == IntermediatePanelChoice.OneMoreRun ? ONE_MORE_RUN_BUTTON : GROW_MORE_BUTTON;
-        if (Find(panel, name) is { } button && button.IsInteractable())
+        if (PanelControls.Find<Button>(panel, name) is { } button && button.IsInteractable())
         {
             answered = true;
             Answers.Add(Choice);
             button.OnClick.Invoke();
         }
-    }
-
-    private Button? Find(Scene scene, string name)
-    {
-        roots.Clear();
-        scene.GetRootGameObjects(roots);
-        foreach (var root in roots)
-        {
-            buttons.Clear();
-            root.GetComponentsInChildren(buttons);
-            foreach (var button in buttons)
-            {
-                if (button.GameObject.Name == name)
-                {
-                    return button;
-                }
-            }
-        }
-
-        return null;
     }
 }

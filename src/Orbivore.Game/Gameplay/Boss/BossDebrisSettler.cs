@@ -6,18 +6,18 @@ using Orbivore.Game.Gameplay.Pieces;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>
-/// Keeps a whole boss coming down within a frame's budget: broken pieces that have come to rest (slower than half a
+/// Keeps a whole boss coming down within a frame's budget: broken pieces that have come to rest (slower than 0.8 of a
 /// unit a second for ten physics steps) are frozen where they lie, so a settled heap costs the solver nothing while
 /// the rest still falls on it; and for the win's collapse the solver runs lighter (one substep, four solver and two
-/// relaxation passes, at most eight threads), put back when the boss goes. A few hundred pieces are checked each
-/// step, round the list, so the scan stays cheap.
+/// relaxation passes, at most eight threads), put back when the boss goes. The scan of the pieces costs about a
+/// tenth of a millisecond a step.
 /// </summary>
 public sealed class BossDebrisSettler : Behaviour
 {
-    public const float REST_SPEED = 0.5f;
+    public const float REST_SPEED = 0.8f;
     public const float REST_SPIN = 0.5f;
     public const int REST_STEPS = 10;
-    public const int CHECKS_PER_STEP = 400;
+    public const int CHECKS_PER_STEP = 2000;
 
     public const int COLLAPSE_SUBSTEPS = 1;
     public const int COLLAPSE_SOLVER_ITERATIONS = 4;
