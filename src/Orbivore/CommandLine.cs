@@ -29,6 +29,12 @@ internal sealed class CommandLine
     /// <summary>Let the autoplay driver steer the sphere (through the same stick a player uses).</summary>
     public bool Autoplay { get; private set; }
 
+    /// <summary>How the autoplay answers a lose or intermediate panel.</summary>
+    public Game.Gameplay.Autoplay.AutoplayPanelAnswer AutoplayChoice { get; private set; }
+
+    /// <summary>Levels the autoplay plays before the game quits; null for no end.</summary>
+    public int? Levels { get; private set; }
+
     /// <summary>Which scene to start instead of the game (for looks and benchmarks).</summary>
     public string? Demo { get; private set; }
 
@@ -45,7 +51,9 @@ internal sealed class CommandLine
           --size WxH          window size in pixels (default: portrait 9:16 fitted to the screen)
           --fps               show a frames-per-second readout
           --dev               developer tools: F1 or ` opens the console (always on in Debug builds)
-          --autoplay          let the autoplay driver play (it steers through the same stick a player uses)
+          --autoplay          let the autoplay play the whole loop (the stick and the panels' buttons, as a player would)
+          --autoplay-choice C answer a lose or intermediate panel with: ad, continue (default: alternate)
+          --levels N          with --autoplay: quit after N levels, printing one summary line per level
           --demo NAME         start a demo scene instead of the game: city (the look) or plain
           --help              show this text
         """;
@@ -107,6 +115,37 @@ internal sealed class CommandLine
 
                     cl.DataDirectory = dir;
                     break;
+                case "--autoplay-choice":
+                    if (!TryValue(args, ref i, a, out string? choice, out error))
+                    {
+                        return null;
+                    }
+
+                    switch (choice)
+                    {
+                        case "ad":
+                            cl.AutoplayChoice = Game.Gameplay.Autoplay.AutoplayPanelAnswer.Ad;
+                            break;
+                        case "continue":
+                            cl.AutoplayChoice = Game.Gameplay.Autoplay.AutoplayPanelAnswer.Continue;
+                            break;
+                        case "alternate":
+                            cl.AutoplayChoice = Game.Gameplay.Autoplay.AutoplayPanelAnswer.Alternate;
+                            break;
+                        default:
+                            error = $"--autoplay-choice expects ad, continue or alternate, got '{choice}'.";
+                            return null;
+                    }
+
+                    break;
+                case "--levels":
+                    if (!TryInt(args, ref i, a, 1, out int levels, out error))
+                    {
+                        return null;
+                    }
+
+                    cl.Levels = levels;
+                    break;
                 case "--demo":
                     if (!TryValue(args, ref i, a, out string? demo, out error))
                     {
@@ -147,6 +186,12 @@ internal sealed class CommandLine
         if (cl.Headless && cl.ScreenshotPath is not null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless.";
+            return null;
+        }
+
+        if (cl.Levels is not null && !cl.Autoplay)
+        {
+            error = "--levels counts the levels the autoplay plays; give --autoplay too.";
             return null;
         }
 

@@ -2,8 +2,8 @@ using System.Diagnostics;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Storage;
-using Orbivore.Game.Assets;
 using Orbivore.Game.Content;
+using Orbivore.Game.Gameplay.Autoplay;
 
 namespace Orbivore;
 
@@ -66,7 +66,7 @@ internal static class Program
     {
         var sw = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true, TemporaryFolderName = Product.HEADLESS_TEMPORARY_FOLDER });
-        StartScene(cl);
+        var session = StartScene(cl);
         int frames = cl.Frames ?? int.MaxValue;
         using var cancel = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) =>
@@ -76,7 +76,7 @@ internal static class Program
         };
 
         int ran = 0;
-        while (ran < frames && !cancel.IsCancellationRequested)
+        while (ran < frames && !cancel.IsCancellationRequested && session?.Finished != true)
         {
             host.Step();
             ran++;
@@ -115,12 +115,19 @@ internal static class Program
             PlacementFile = cl.Width is null ? Path.Combine(DataPaths.DataDirectory, WindowPlacement.FILE_NAME) : null,
         };
         using var host = new WindowHost(options);
-        // The logos are painted (or read from the picture cache) while the window opens.
-        GameTextures.PaintAheadInBackground();
         host.Opened += _ =>
         {
             display.Dispose();
-            StartScene(cl);
+            if (StartScene(cl) is { } session)
+            {
+                session.LevelEnded += _ =>
+                {
+                    if (session.Finished)
+                    {
+                        host.RequestStop();
+                    }
+                };
+            }
         };
         int code;
         try
@@ -155,27 +162,27 @@ internal static class Program
 #endif
     }
 
-    private static void StartScene(CommandLine cl)
+    /// <summary>Starts the game or a demo; with --autoplay returns the session playing it.</summary>
+    private static AutoplaySession? StartScene(CommandLine cl)
     {
         switch (cl.Demo)
         {
             case null:
                 GameBootstrap.Start(DeveloperTools(cl));
-                if (cl.Autoplay)
+                if (!cl.Autoplay)
                 {
-                    // The stick, the intermediate panel's answer and the other panels' buttons: the whole level loop.
-                    var driver = Game.Gameplay.Autoplay.AutoplayDriver.Attach();
-                    driver.GameObject.AddComponent<Game.Gameplay.Autoplay.AutoplayPanelChooser>();
-                    driver.GameObject.AddComponent<Game.Gameplay.Autoplay.AutoplayPanelPresser>();
+                    return null;
                 }
 
-                break;
+                var session = AutoplaySession.Attach(cl.AutoplayChoice, cl.Levels ?? 0);
+                session.LevelEnded += summary => Console.WriteLine(summary.Line());
+                return session;
             case "plain":
                 PlainScene.Build();
-                break;
+                return null;
             case "city":
                 Demo.ToyCityScene.Build(cl.Seed ?? 7);
-                break;
+                return null;
             default:
                 throw new InvalidOperationException($"Demo '{cl.Demo}' passed the option check but has no scene.");
         }

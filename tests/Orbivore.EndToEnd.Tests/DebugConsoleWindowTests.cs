@@ -15,7 +15,7 @@ public sealed class DebugConsoleWindowTests
         string log = Path.Combine(data, "logs", "orbivore.log");
         using VirtualScreen screen = VirtualScreen.Start();
         using GameProcess.Running game = GameProcess.Start(
-            ["--dev", "--frames", "1000", "--size", "720x1280", "--screenshot", shot, "--data-dir", data],
+            ["--dev", "--frames", "1500", "--size", "720x1280", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
         string window = screen.WaitForWindow("Orbivore");
         screen.Tool("xdotool", "windowfocus", "--sync", window);
@@ -23,10 +23,16 @@ public sealed class DebugConsoleWindowTests
             "the game did not reach its main scene");
         Thread.Sleep(500);
 
-        screen.Tool("xdotool", "keydown", "F1");
-        Thread.Sleep(120);
-        screen.Tool("xdotool", "keyup", "F1");
-        Thread.Sleep(1200);
+        // A press while the console is loaded does nothing, so pressing again until it is there is safe.
+        Assert.True(WaitFor(() =>
+        {
+            screen.Tool("xdotool", "windowfocus", "--sync", window);
+            screen.Tool("xdotool", "keydown", "F1");
+            Thread.Sleep(120);
+            screen.Tool("xdotool", "keyup", "F1");
+            return WaitFor(() => ReadShared(log).Contains("Developer console opened.", StringComparison.Ordinal), 4);
+        }, 30), "F1 did not open the console");
+        Thread.Sleep(500);
 
         // The log page, scrolled up with the wheel and back down.
         Click(screen, window, 180, Category(9));
@@ -41,23 +47,29 @@ public sealed class DebugConsoleWindowTests
         Thread.Sleep(300);
 
         // "LevelActions": the stepper, LoadLevel, then LoseLevel, whose pin toggle sits at the row's right end.
-        Click(screen, window, 180, Category(1));
-        Thread.Sleep(500);
-        Click(screen, window, 937, 145 + 290);
-        Thread.Sleep(400);
+        string prefs = Path.Combine(data, "prefs.json");
+        Assert.True(WaitFor(() =>
+        {
+            Click(screen, window, 180, Category(1));
+            Thread.Sleep(700);
+            Click(screen, window, 937, 145 + 290);
+            return WaitFor(() => File.Exists(prefs) && ReadShared(prefs).Contains("IS_PINNED_LoseLevel", StringComparison.Ordinal), 4);
+        }, 30), "LoseLevel was not pinned");
 
         // Exit, then press the pinned LoseLevel on the bar at the middle of the left edge.
         Click(screen, window, 180, Category(12));
-        Thread.Sleep(1000);
-        Click(screen, window, 139, 960);
-        Assert.True(WaitFor(() => ReadShared(log).Split('\n').Any(l => l.Contains("Error", StringComparison.Ordinal) && l.TrimEnd().EndsWith("Lose", StringComparison.Ordinal)), 10),
+        Thread.Sleep(1500);
+        Assert.True(WaitFor(() =>
+        {
+            Click(screen, window, 139, 960);
+            return WaitFor(() => ReadShared(log).Split('\n').Any(l => l.Contains("Error", StringComparison.Ordinal) && l.TrimEnd().EndsWith("Lose", StringComparison.Ordinal)), 3);
+        }, 20),
             "the pinned action did not run:\n" + ReadShared(log));
 
         GameProcess.Result r = game.WaitForExit(180);
         Assert.True(r.ExitCode == 0, r.Error);
 
-        string prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
-        Assert.Contains("IS_PINNED_LoseLevel", prefs, StringComparison.Ordinal);
+        Assert.Contains("IS_PINNED_LoseLevel", File.ReadAllText(prefs), StringComparison.Ordinal);
         Assert.DoesNotContain("Exception", ReadShared(log), StringComparison.Ordinal);
 
         // The last frame shows the game with the bar's button on its left edge, and no console over it.

@@ -16,7 +16,7 @@ public sealed partial class EatingWindowTests
             ["--frames", "900", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
         string window = screen.WaitForWindow("Orbivore");
-        screen.Tool("xdotool", "windowfocus", "--sync", window);
+        Focus(screen, window);
         Assert.True(WaitFor(() => Log(logPath).Contains("MainScene loaded", StringComparison.Ordinal), 90), "the main scene never loaded");
 
         // Level 0 plays at once: no lobby, no countdown. Forward along the street, then a little to the left.
@@ -62,6 +62,23 @@ public sealed partial class EatingWindowTests
 
         Assert.True(colours.Count > 60, $"the picture looks flat ({colours.Count} colours)");
         Assert.True(violet > 150, $"no violet sphere near the middle of the picture ({violet} pixels)");
+    }
+
+    // A window found by name may not be mapped yet on a busy machine; the focus request then fails: ask again.
+    private static void Focus(VirtualScreen screen, string window)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                screen.Tool("xdotool", "windowfocus", "--sync", window);
+                return;
+            }
+            catch (InvalidOperationException) when (attempt < 8)
+            {
+                Thread.Sleep(500);
+            }
+        }
     }
 
     private static string Log(string path)

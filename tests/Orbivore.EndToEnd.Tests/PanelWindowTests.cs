@@ -22,7 +22,7 @@ public sealed class PanelWindowTests
             ["--frames", "700", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
         string window = screen.WaitForWindow("Orbivore");
-        screen.Tool("xdotool", "windowfocus", "--sync", window);
+        Focus(screen, window);
         WaitForLog(data, "Game successfully Inited", 60);
         Thread.Sleep(1500);
 
@@ -67,7 +67,7 @@ public sealed class PanelWindowTests
         using Process process = StartCopy(game, screen,
             ["--frames", "900", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data]);
         string window = screen.WaitForWindow("Orbivore");
-        screen.Tool("xdotool", "windowfocus", "--sync", window);
+        Focus(screen, window);
         WaitForLog(data, "Game successfully Inited", 60);
         Thread.Sleep(1500);
         Key(screen, window, "Return");
@@ -105,7 +105,7 @@ public sealed class PanelWindowTests
             ["--frames", "2400", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data],
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
         string window = screen.WaitForWindow("Orbivore");
-        screen.Tool("xdotool", "windowfocus", "--sync", window);
+        Focus(screen, window);
         WaitForLog(data, "Game successfully Inited", 60);
         Thread.Sleep(500);
 
@@ -206,6 +206,23 @@ public sealed class PanelWindowTests
         float x = (canvasWidth * 0.5f) + (fromCardCentreXAndTop.X * fit);
         float y = (canvasHeight * 0.5f) - (cardSize.Y * 0.5f * fit) + (fromCardCentreXAndTop.Y * fit);
         return new Vector2(x * scale, y * scale);
+    }
+
+    /// <summary>Gives the window the focus, retrying while the new window is not yet viewable.</summary>
+    private static void Focus(VirtualScreen screen, string window)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                screen.Tool("xdotool", "windowfocus", "--sync", window);
+                return;
+            }
+            catch (InvalidOperationException) when (attempt < 20)
+            {
+                Thread.Sleep(250);
+            }
+        }
     }
 
     private static void Click(VirtualScreen screen, string window, Vector2 at)

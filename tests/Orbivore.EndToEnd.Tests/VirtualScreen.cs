@@ -81,8 +81,12 @@ public sealed class VirtualScreen : IDisposable
         clients.Add(p);
     }
 
-    /// <summary>The id of the first window with exactly this name, waiting for it to appear.</summary>
-    public string WaitForWindow(string name) => Tool("xdotool", "search", "--sync", "--name", $"^{name}$").Split('\n')[0].Trim();
+    /// <summary>
+    /// The id of the first shown window with exactly this name, waiting for it to appear. Only a mapped window can take
+    /// the focus (focusing one that exists but is not shown yet fails with BadMatch).
+    /// </summary>
+    public string WaitForWindow(string name) =>
+        Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", $"^{name}$").Split('\n')[0].Trim();
 
     private ProcessStartInfo Info(string program, string[] args)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Storage;
@@ -9,7 +10,7 @@ namespace Orbivore.SaveLoop;
 /// <summary>
 /// Usage: Orbivore.SaveLoop DATA_DIR. Takes the folder's lock as the game does, loads the save record through the
 /// game's loader and prints "loaded LEVEL COINS", then saves level + 1 (coins = level * 10) again and again, printing
-/// "saved LEVEL" after each save has returned, until it is killed.
+/// "saved LEVEL" after each save has returned, until it is killed (or after 30 s, should no one kill it).
 /// </summary>
 internal static class Program
 {
@@ -32,7 +33,10 @@ internal static class Program
             var output = Console.Out;
             output.WriteLine($"loaded {progress.Level} {progress.Currencies.GetValueOrDefault(CurrencyType.Soft)}");
             output.Flush();
-            while (true)
+
+            // Bounded, so a child whose test went away stops by itself within half a minute.
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(30))
             {
                 progress.Level++;
                 progress.Currencies[CurrencyType.Soft] = progress.Level * 10;
@@ -41,5 +45,7 @@ internal static class Program
                 output.Flush();
             }
         }
+
+        return 0;
     }
 }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Scenes;
-using Orbivore.Game.Assets;
 using Orbivore.Game.Content;
 using Orbivore.Game.Shared;
 
@@ -34,7 +33,6 @@ public sealed class BootWindowBench : IBenchMode
         DateTime processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         using var host = new WindowHost(new WindowHostOptions { Width = 720, Height = 1280, MaxFrames = BenchArgs.Int(args, "--frames", 900), RunInBackground = true });
         var watch = new Watch();
-        GameTextures.PaintAheadInBackground(); // as the executable does, while the window opens
         host.Opened += h =>
         {
             watch.Opened = Stopwatch.StartNew();

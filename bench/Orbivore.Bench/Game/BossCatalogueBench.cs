@@ -21,17 +21,23 @@ namespace Orbivore.Bench.Game;
 /// <summary>
 /// The first levels of the shipped catalogue, each boss run played headless by a sphere built like the game's at a
 /// few sizes at the gate, the stick held forward: pieces broken on the first run and whether it wins.
-/// Usage: <c>-- boss-catalogue [--levels N] [--sizes 3,6,9]</c>.
+/// Usage: <c>-- boss-catalogue [--levels N] [--sizes 3,6,9]</c>, or whole levels played by the autoplay grown to given sizes:
+/// <c>-- boss-catalogue --autoplay 3,8</c>.
 /// </summary>
 public sealed class BossCatalogueBench : IBenchMode
 {
     public string Name => "boss-catalogue";
 
-    public string Description => "headless: first boss run of each catalogue level at given sphere sizes (pieces broken, win) [--levels N] [--sizes 3,6,9]";
+    public string Description => "headless: first boss run of each catalogue level at given sphere sizes (pieces broken, win) [--levels N] [--sizes 3,6,9 | --autoplay 3,8]";
 
     public int Run(string[] args)
     {
         int levels = BenchArgs.Int(args, "--levels", 10);
+        if (BenchArgs.Text(args, "--autoplay") is { } targets)
+        {
+            return RunAutoplay(levels, targets.Split(',').Select(t => float.Parse(t, CultureInfo.InvariantCulture)).ToArray());
+        }
+
         float[] sizes = (BenchArgs.Text(args, "--sizes") ?? "3,6,9").Split(',').Select(t => float.Parse(t, CultureInfo.InvariantCulture)).ToArray();
         Log.ConsoleLevel = LogType.Error;
         var catalogue = GameConfigs.Shared.LevelsConfig;
@@ -51,6 +57,74 @@ public sealed class BossCatalogueBench : IBenchMode
         }
 
         return 0;
+    }
+
+    // Whole levels: the city played by the autoplay until it is as big as asked (or its time runs short), then the
+    // arena; the first run's result.
+    private static int RunAutoplay(int levels, float[] targets)
+    {
+        var catalogue = GameConfigs.Shared.LevelsConfig;
+        Console.WriteLine($"{"level",5} {"city",-18} {"arena",-18} {"win %",6} " + string.Join(" ", targets.Select(t => $"{"autoplay to " + t.ToString(CultureInfo.InvariantCulture),-26}")));
+        for (int level = 0; level < levels; level++)
+        {
+            var settings = catalogue.GetLevel(level);
+            var cells = new List<string>();
+            foreach (float target in targets)
+            {
+                var (gate, broken, count, won) = PlayLevel(settings, target, level);
+                cells.Add(string.Create(CultureInfo.InvariantCulture, $"gate {gate,4:0.0} {broken,4}/{count,-4} {(won ? "win" : "no")}"));
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{level,5} {settings.EatingSectionName,-18} {settings.AttackingBossSectionName,-18} {settings.PercentOfBossPartsDestroyedForWin,6:0} {string.Join(" ", cells.Select(c => $"{c,-26}"))}"));
+        }
+
+        return 0;
+    }
+
+    private static (float Gate, int Broken, int Count, bool Won) PlayLevel(LevelSettings settings, float target, int level)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "orbivore-bench-catalogue-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            using var host = new HeadlessHost(new HostOptions { DataDirectory = dir, Seed = 5 + level });
+            foreach (var type in new[] { SceneType.IntermediatePanel, SceneType.WinPanel, SceneType.LosePanel })
+            {
+                SceneManager.Register(type.ToString(), _ => new GameObject(type + " content"));
+            }
+
+            new GameObject("Juggler").AddComponent<Orbivore.Game.Core.Juggler>();
+            GameResources.Register();
+            var shipped = GameConfigs.Shared;
+            var configs = new GameConfigs(shipped.SoundsConfig, new PanelsConfig(), shipped.BalanceConfig,
+                new LevelsConfig { RepeatableLevels = [settings] }, shipped.LogsCategorySettings);
+            var root = MainSceneBuilder.BuildCompositionRoot(configs);
+            var injector = root.Context!.InjectionBinder;
+            var builder = MainSceneBuilder.BuildLevel();
+            var driver = Orbivore.Game.Gameplay.Autoplay.AutoplayDriver.Attach();
+            driver.TargetScale = target;
+            bool won = false, ended = false;
+            float gate = 0f;
+            injector.GetInstance<BossKilledSignal>().AddListener(() => won = !ended);
+            injector.GetInstance<StartBossLevelSignal>().AddListener(() => gate = gate > 0f ? gate : injector.GetInstance<ProgressManager>().LastSavedPlayerScale);
+            var loader = injector.GetInstance<ScenesLoader>();
+            // The countdown starts as the lobby's Play would.
+            injector.GetInstance<StartTimerSignal>().Dispatch();
+            host.RunUntil(() => won || (ended = loader.LoadingSceneInfos.Concat(loader.LoadedSceneInfos).Any(i => i.Type is SceneType.IntermediatePanel or SceneType.LosePanel)), 400f);
+            var boss = builder.SpawnedBossSection?.GetComponentInChildren<BossView>(includeInactive: true);
+            if (Environment.GetEnvironmentVariable("ORBIVORE_BENCH_TRACE") == "1" && PositionsHelper.PlayerView is { } p)
+            {
+                Console.Error.WriteLine($"trace level {level} target {target}: player at {p.Transform.Position} power {p.PowerToDestroyBossParts} boss run {p.IsBossLevelStarted} attacking {p.StartAttackingBoss} won {won} ended {ended} time {Orbivore.Engine.Timing.Time.ElapsedTime:0.0}");
+            }
+
+            GameObject.Destroy(driver.GameObject);
+            return (gate, boss?.CountOfPartsDestroyed ?? 0, boss?.CountOfParts ?? 0, won);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     private static (int Broken, int Count, bool Won) RunOnce(LevelSettings settings, float size)

@@ -74,6 +74,7 @@ public sealed class BossShotsBench : IBenchMode
         private int frame;
         private double seconds;
         private int stage;
+        private VirtualCamera? aim;
 
         public Orbivore.Game.App.MainContextRoot? Root { get; set; }
 
@@ -102,11 +103,27 @@ public sealed class BossShotsBench : IBenchMode
             switch (stage)
             {
                 case 0 when frame == 3:
-                    Root!.Context!.InjectionBinder.GetInstance<StartBossLevelSignal>().Dispatch();
+                    // A sphere of 3 came through the gate: the slingshot, if any, takes its size from it.
+                    Root!.Context!.InjectionBinder.GetInstance<ProgressManager>().LastSavedPlayerScale = 3f;
+                    Root.Context.InjectionBinder.GetInstance<StartBossLevelSignal>().Dispatch();
                     Arena!.BossAfterAttackingCam.BlendInTime = 0f;
                     Arena.BossAfterAttackingCam.GameObject.SetActive(true);
                     stage = 1;
                     seconds = 0;
+                    break;
+                case 1 when seconds > 1.5 && Arena!.GetComponentInChildren<SlingshotView>() is { } sling && aim is null:
+                    // The slingshot's own view first: its aiming camera over the pouch toward the boss, the preview drawn.
+                    aim = sling.SlingShotCamera.GameObject.GetComponent<VirtualCamera>();
+                    aim!.Priority = 100;
+                    aim.BlendInTime = 0f;
+                    aim.SnapToTarget();
+                    sling.UpdateLineRenderer();
+                    seconds = 1.0;
+                    break;
+                case 1 when seconds > 1.5 && aim is { Priority: 100 }:
+                    Shot("slingshot");
+                    aim.Priority = 1;
+                    seconds = 1.0;
                     break;
                 case 1 when seconds > 1.5:
                     Shot("intact");

@@ -23,7 +23,7 @@ namespace Orbivore.Bench.Game;
 /// The largest boss coming down whole, as the win's collapse brings it down (every piece broken in list order, 100 at
 /// a time every 0.05 s, each flung up and back), in the game's arena with its layers, against the same boxes, the same
 /// batches and flings straight on Jitter2 in the same run; then the settled pile, with the bytes allocated per frame.
-/// Usage: <c>-- game-collapse [--rounds N] [--frames N] [--arena NAME] [--substeps 1|2]</c>.
+/// Usage: <c>-- game-collapse [--rounds N] [--frames N] [--arena NAME] [--substeps 1|2] [--lighten 0|1] [--freeze 0|1]</c>.
 /// </summary>
 public sealed class GameCollapseBench : IBenchMode
 {
@@ -31,10 +31,12 @@ public sealed class GameCollapseBench : IBenchMode
     private const float STEP = 0.02f;
 
     private static int substeps = 2;
+    private static bool lighten = true;
+    private static bool freeze = true;
 
     public string Name => "game-collapse";
 
-    public string Description => "headless: the largest boss collapsing in its arena (frame p50/p99, bytes/frame settled) vs raw Jitter2 [--rounds N] [--frames N] [--arena NAME] [--substeps 1|2]";
+    public string Description => "headless: the largest boss collapsing in its arena (frame p50/p99, bytes/frame settled) vs raw Jitter2 [--rounds N] [--frames N] [--arena NAME] [--substeps 1|2] [--lighten 0|1] [--freeze 0|1]";
 
     public int Run(string[] args)
     {
@@ -42,6 +44,8 @@ public sealed class GameCollapseBench : IBenchMode
         int frames = BenchArgs.Int(args, "--frames", 300);
         string arena = BenchArgs.Text(args, "--arena") ?? "HumanCityKingKong";
         substeps = Math.Clamp(BenchArgs.Int(args, "--substeps", 2), 1, 4);
+        lighten = BenchArgs.Int(args, "--lighten", 1) != 0;
+        freeze = BenchArgs.Int(args, "--freeze", 1) != 0;
         Log.ConsoleLevel = LogType.Error;
         var ours = new List<double>();
         var raw = new List<double>();
@@ -70,7 +74,7 @@ public sealed class GameCollapseBench : IBenchMode
             }
         }
 
-        Console.WriteLine($"game-collapse: {arena}, {pieces} pieces, {rounds} round(s) of {frames} frames of {STEP * 1000f:0} ms, {substeps} substep(s), batches of {BATCH} every {BossView.COLLAPSE_BATCH_WAIT} s");
+        Console.WriteLine($"game-collapse: {arena}, {pieces} pieces, {rounds} round(s) of {frames} frames of {STEP * 1000f:0} ms, {(lighten ? "collapse solver (1 substep, 4+2 passes, 8 threads)" : $"{substeps} substep(s)")}, settled pieces frozen: {freeze} (ours), batches of {BATCH} every {BossView.COLLAPSE_BATCH_WAIT} s");
         Console.WriteLine($"{"run",-44} {"frames",6} {"p50 ms",8} {"p99 ms",8} {"max ms",8}");
         Print("ours: whole game frame (physics, pieces, boss)", ours);
         Print("raw Jitter2: step of the same boxes", raw);
@@ -107,6 +111,17 @@ public sealed class GameCollapseBench : IBenchMode
 
             // The boss's own collapse with its slow motion stepped over: the bench times frames at full speed.
             var parts = boss.NeighbourPartsContainer.NeighbourParts;
+            var settler = boss.GetComponent<BossDebrisSettler>()!;
+            if (lighten)
+            {
+                settler.LightenSolver();
+            }
+
+            if (!freeze)
+            {
+                settler.Enabled = false;
+            }
+
             GameObject.Destroy(boss);
             host.Step();
             var collapse = new List<double>(frames);
@@ -152,7 +167,13 @@ public sealed class GameCollapseBench : IBenchMode
         string dataDirectory = GameConfigs.ShippedDirectory;
         string bossName = ArenaReader.Read(new ConfigReader(arena), File.ReadAllText(Path.Combine(dataDirectory, ArenaSections.FOLDER, arena + ".json")))!.Boss;
         var blueprint = VoxelBossLibrary.Get(dataDirectory, bossName);
-        using var world = new World { SubstepCount = substeps, AllowDeactivation = true };
+        using var world = new World { SubstepCount = lighten ? BossDebrisSettler.COLLAPSE_SUBSTEPS : substeps, AllowDeactivation = true };
+        if (lighten)
+        {
+            world.SolverIterations = (BossDebrisSettler.COLLAPSE_SOLVER_ITERATIONS, BossDebrisSettler.COLLAPSE_RELAXATION_ITERATIONS);
+            Jitter2.Parallelization.ThreadPool.Instance.ChangeThreadCount(BossDebrisSettler.COLLAPSE_MAX_THREADS);
+        }
+
         void Static(Vector3 at, Vector3 size)
         {
             var b = world.CreateRigidBody();
@@ -173,6 +194,7 @@ public sealed class GameCollapseBench : IBenchMode
             b.AddShape(new BoxShape(edge, edge, edge));
             b.Position = new JVector(piece.Center.X, piece.Center.Y, piece.Center.Z);
             b.MotionType = MotionType.Kinematic;
+            b.Friction = BossBuilder.DEBRIS_FRICTION;
             bodies.Add(b);
         }
 

@@ -7,7 +7,8 @@ namespace Orbivore.Bench.Physics;
 /// batches of 100 every 0.05 s, each flung up and back as a broken boss piece is (a direction from x in [-0.4, 0.4],
 /// y in [0.1, 1], z in [0.3, 0.7] toward -z, at 10 to 20 units per second); the pieces have friction 0.6 and a 0.9
 /// collision box inside their 1.0 cell; a piece slower than 0.5 units and 0.5 radians per second for 10 steps in a row
-/// is frozen where it lies. The release and the scan run in the measured step, as the game would run them.
+/// is frozen where it lies. The release and the scan run in the measured step, as the game would run them; with the layer
+/// freezing (ours, <c>--auto-freeze</c>) <see cref="Orbivore.Engine.Physics.Rigidbody.AutoFreezeSteps"/> does the scan.
 /// </summary>
 internal sealed class CollapseRecipe
 {
@@ -27,15 +28,17 @@ internal sealed class CollapseRecipe
     private int released;
     private int steps;
 
-    public CollapseRecipe(IBenchWorld world, int seed)
+    private readonly bool layerFreezes;
+
+    /// <param name="layerFreezes">Let the physics layer freeze resting pieces itself where it can, instead of the scan here.</param>
+    public CollapseRecipe(IBenchWorld world, int seed, bool layerFreezes)
     {
         this.world = world;
         flings = Flings(world.PieceCount, seed);
         slowSteps = new int[world.PieceCount];
         frozen = new bool[world.PieceCount];
+        this.layerFreezes = layerFreezes && world.FreezeRestingPieces(REST_STEPS, REST_SPEED);
     }
-
-    public int Frozen { get; private set; }
 
     public static BenchTuning Tune(BenchTuning tuning) => tuning with { PieceSize = PIECE_SIZE, PieceFriction = FRICTION };
 
@@ -76,6 +79,11 @@ internal sealed class CollapseRecipe
 
         world.Step();
         steps++;
+        if (layerFreezes)
+        {
+            return;
+        }
+
         for (int i = 0; i < released; i++)
         {
             if (frozen[i])
@@ -89,7 +97,6 @@ internal sealed class CollapseRecipe
                 if (++slowSteps[i] >= REST_STEPS)
                 {
                     frozen[i] = true;
-                    Frozen++;
                     world.FreezePiece(i);
                 }
             }

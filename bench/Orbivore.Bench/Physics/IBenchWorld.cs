@@ -26,4 +26,9 @@ internal interface IBenchWorld : IDisposable
 
     /// <summary>Fixes a settled piece where it lies.</summary>
     void FreezePiece(int index);
+
+    /// <summary>Lets the physics layer freeze pieces resting for <paramref name="steps"/> steps itself; false when it cannot.</summary>
+    bool FreezeRestingPieces(int steps, float speed);
+
+    int FrozenPieces { get; }
 }

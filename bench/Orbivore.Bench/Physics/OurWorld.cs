@@ -100,6 +100,19 @@ internal sealed class OurWorld : IBenchWorld
 
     public void FreezePiece(int index) => pieces[index].Freeze();
 
+    public bool FreezeRestingPieces(int steps, float speed)
+    {
+        foreach (Rigidbody rb in pieces)
+        {
+            rb.AutoFreezeSteps = steps;
+            rb.AutoFreezeSpeed = speed;
+        }
+
+        return true;
+    }
+
+    public int FrozenPieces => pieces.Count(rb => rb.IsFrozen);
+
     private static BoxCollider AddBox(string name, Vector3 position, Vector3 size, bool? kinematic)
     {
         var go = new GameObject(name);

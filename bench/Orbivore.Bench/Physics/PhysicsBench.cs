@@ -6,8 +6,9 @@ namespace Orbivore.Bench.Physics;
 /// Step time and allocation of the physics facility against raw Jitter2 in the same run:
 /// (a) a city of 2,000 static and 1,000 kinematic boxes with a rolling ball and its sensor,
 /// (b) a tower of 1,500 pieces that all turn dynamic at once, (c) the same tower once it has settled and sleeps, and with
-/// <c>--recipe</c> (or only it: <c>--recipe-only</c>) (d) the tower brought down as a boss collapses (<see cref="CollapseRecipe"/>).
-/// Usage: <c>-- physics [rounds] [--threshold N] [--recipe | --recipe-only] [--threads N] [--substeps N] [--solver I,R]</c>; the stepping
+/// <c>--recipe</c> (or only it: <c>--recipe-only</c>) (d) the tower brought down as a boss collapses (<see cref="CollapseRecipe"/>;
+/// <c>--auto-freeze</c> lets our layer freeze resting pieces instead of the scan in game code).
+/// Usage: <c>-- physics [rounds] [--threshold N] [--recipe | --recipe-only] [--auto-freeze] [--threads N] [--substeps N] [--solver I,R]</c>; the stepping
 /// options apply to every scenario and both layers.
 /// </summary>
 public sealed class PhysicsBench : IBenchMode
@@ -32,8 +33,9 @@ public sealed class PhysicsBench : IBenchMode
         int threshold = 150;
         bool recipe = false;
         bool recipeOnly = false;
+        bool autoFreeze = false;
         var tuning = new BenchTuning();
-        const string USAGE = "usage: physics [rounds] [--threshold N] [--recipe | --recipe-only] [--threads N] [--substeps N] [--solver ITERATIONS,RELAXATION]";
+        const string USAGE = "usage: physics [rounds] [--threshold N] [--recipe | --recipe-only] [--auto-freeze] [--threads N] [--substeps N] [--solver ITERATIONS,RELAXATION]";
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -50,6 +52,9 @@ public sealed class PhysicsBench : IBenchMode
                     break;
                 case "--recipe-only":
                     recipe = recipeOnly = true;
+                    break;
+                case "--auto-freeze":
+                    autoFreeze = true;
                     break;
                 case "--threads":
                     ok = TryInt(value, 0, out int threads);
@@ -101,7 +106,7 @@ public sealed class PhysicsBench : IBenchMode
 
                 if (recipe)
                 {
-                    RunRecipe(ours, threshold, tuning, round, Get($"d|{layer}"));
+                    RunRecipe(ours, threshold, tuning, round, autoFreeze, Get($"d|{layer}"));
                 }
 
                 if (!recipeOnly)
@@ -127,7 +132,7 @@ public sealed class PhysicsBench : IBenchMode
         a.Notifications += city.Notifications;
     }
 
-    private static void RunRecipe(bool ours, int threshold, BenchTuning tuning, int round, StepStats d)
+    private static void RunRecipe(bool ours, int threshold, BenchTuning tuning, int round, bool autoFreeze, StepStats d)
     {
         BenchTuning collapse = CollapseRecipe.Tune(tuning);
         using IBenchWorld boss = ours ? new OurWorld(false, threshold, collapse) : new RawWorld(false, threshold, collapse);
@@ -136,9 +141,9 @@ public sealed class PhysicsBench : IBenchMode
             boss.Step();
         }
 
-        var run = new CollapseRecipe(boss, seed: round + 1);
+        var run = new CollapseRecipe(boss, seed: round + 1, autoFreeze);
         d.Measure(run.Step, () => boss.AwakeBodies, CollapseRecipe.STEPS);
-        d.Frozen.Add(run.Frozen);
+        d.Frozen.Add(boss.FrozenPieces);
     }
 
     private static void RunTower(bool ours, int threshold, BenchTuning tuning, StepStats b, StepStats c)

@@ -91,6 +91,10 @@ internal sealed class RawWorld : IBenchWorld
 
     public void FreezePiece(int index) => pieces[index].MotionType = MotionType.Static;
 
+    public bool FreezeRestingPieces(int steps, float speed) => false; // Jitter2 has no such thing: the scan stays in game code
+
+    public int FrozenPieces => pieces.Count(b => b.MotionType == MotionType.Static);
+
     private static Vector3 ToN(JVector v) => new(v.X, v.Y, v.Z);
 
     private RigidBody AddBox(Vector3 position, Vector3 size, MotionType motion)

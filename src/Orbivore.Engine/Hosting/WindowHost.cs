@@ -17,6 +17,7 @@ public sealed class WindowHost : IDisposable
 {
     private readonly WindowHostOptions options;
     private readonly Stopwatch clock = new();
+    private bool stopRequested;
     private bool windowOpen;
     private bool hadFocus;
     private int appliedTargetFps = -1;
@@ -60,6 +61,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Whether the last frame's screenshot was written (null when none was asked for or the loop ended early).</summary>
     public bool? ScreenshotSaved { get; private set; }
+
+    /// <summary>Ends the loop after the frame being run, as the window's close button would.</summary>
+    public void RequestStop() => stopRequested = true;
 
     /// <summary>
     /// Adds the window-only backends of the facilities: the window's size as the screen's (read once per frame by the
@@ -106,7 +110,7 @@ public sealed class WindowHost : IDisposable
         clock.Start();
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && !stopRequested)
             {
                 HandleWindowKeys();
                 ApplyTargetFps();

@@ -44,6 +44,9 @@ internal sealed class BodyEntry
     public bool GeometryDirty;
     public bool FollowMoved;
     public bool FellOut;
+
+    /// <summary>Steps in a row the body moved slower than its auto-freeze speed.</summary>
+    public int RestingSteps;
     public bool InWorld = true;
 
     /// <summary>Position in the system's list of entries (swap-remove).</summary>

@@ -29,6 +29,8 @@ public sealed class Rigidbody : Behaviour
     private float sleepSpeed = DEFAULT_SLEEP_SPEED;
     private float sleepAngularSpeed = DEFAULT_SLEEP_SPEED;
     private bool frozen;
+    private int autoFreezeSteps;
+    private float autoFreezeSpeed = 0.5f;
     private Vector3 storedVelocity;
     private Vector3 storedAngularVelocity;
 
@@ -250,6 +252,33 @@ public sealed class Rigidbody : Behaviour
                 ApplySleep(Entry.Body);
             }
         }
+    }
+
+    /// <summary>
+    /// Freezes the body (<see cref="Freeze"/>) once it has moved and turned slower than <see cref="AutoFreezeSpeed"/> for
+    /// this many steps in a row (0, the default: never). Debris of a collapse set to 10 stops costing solver time soon
+    /// after it lands, without a scan in game code.
+    /// </summary>
+    public int AutoFreezeSteps
+    {
+        get => autoFreezeSteps;
+        set
+        {
+            if (value < 0)
+            {
+                Log.Error($"Rigidbody of '{DescribeOwner()}': auto-freeze steps {value} must be zero or more; kept {autoFreezeSteps}.");
+                return;
+            }
+
+            autoFreezeSteps = value;
+        }
+    }
+
+    /// <summary>Speed in units per second, and turning speed in radians per second, below which a step counts as resting for <see cref="AutoFreezeSteps"/> (default 0.5).</summary>
+    public float AutoFreezeSpeed
+    {
+        get => autoFreezeSpeed;
+        set => autoFreezeSpeed = SleepSpeedValue(value, autoFreezeSpeed, "auto-freeze speed");
     }
 
     /// <summary>

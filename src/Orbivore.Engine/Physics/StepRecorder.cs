@@ -49,7 +49,7 @@ internal sealed class StepRecorder
         }
     }
 
-    /// <summary>Makes room for what a step of <paramref name="contactRecords"/> begins and ends and as many trigger overlaps would record.</summary>
+    /// <summary>Makes room for a step of <paramref name="contactRecords"/> contact begins and ends and <paramref name="triggerOverlaps"/> trigger overlaps.</summary>
     public void Reserve(int contactRecords, int triggerOverlaps)
     {
         if (contacts.Length < contactRecords)
@@ -64,6 +64,7 @@ internal sealed class StepRecorder
     public void Begin()
     {
         triggers.Clear();
+        Array.Clear(contacts, 0, contactCount); // holds no collider of a past step alive
         contactCount = 0;
     }
 

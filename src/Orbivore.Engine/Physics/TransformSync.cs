@@ -22,6 +22,7 @@ internal sealed class TransformSync
     private readonly List<BodyEntry> deactivated = new();
     private readonly List<BodyEntry> fallen = new();
     private readonly List<BodyEntry> broken = new();
+    private readonly List<BodyEntry> settled = new();
     private readonly Lock islandLock = new();
 
     public TransformSync(World world, PhysicsSettings settings, TransformWatch watch, BodyRegistry registry)
@@ -33,8 +34,12 @@ internal sealed class TransformSync
         world.IslandDeactivated += OnIslandDeactivated;
     }
 
-    /// <summary>Makes room for <paramref name="bodies"/> bodies falling asleep in one step.</summary>
-    public void Reserve(int bodies) => deactivated.EnsureCapacity(bodies);
+    /// <summary>Makes room for <paramref name="bodies"/> bodies falling asleep or freezing in one step.</summary>
+    public void Reserve(int bodies)
+    {
+        deactivated.EnsureCapacity(bodies);
+        settled.EnsureCapacity(bodies);
+    }
 
     /// <summary>Picks up transforms moved by code: dynamic bodies teleport, kinematic ones are swept there over the step, static colliders move.</summary>
     public void SyncFromTransforms(float dt)
@@ -315,6 +320,16 @@ internal sealed class TransformSync
         }
 
         fallen.Clear();
+        foreach (BodyEntry e in settled)
+        {
+            e.RestingSteps = 0;
+            if (e.InWorld)
+            {
+                e.Owner!.Freeze();
+            }
+        }
+
+        settled.Clear();
     }
 
     private void WriteBack(BodyEntry e, int stepCount)
@@ -337,6 +352,19 @@ internal sealed class TransformSync
         if (p.Y < settings.FallLimit)
         {
             fallen.Add(e);
+        }
+
+        Rigidbody rb = e.Owner;
+        if (rb.AutoFreezeSteps > 0 && !rb.IsKinematic)
+        {
+            // The scan a collapse would otherwise run in game code, done where the velocities are read anyway.
+            float limit = rb.AutoFreezeSpeed * rb.AutoFreezeSpeed;
+            bool resting = data.Velocity.LengthSquared() < limit && data.AngularVelocity.LengthSquared() < limit;
+            e.RestingSteps = resting ? e.RestingSteps + 1 : 0;
+            if (e.RestingSteps >= rb.AutoFreezeSteps)
+            {
+                settled.Add(e); // frozen after the loop: freezing changes the list of awake bodies
+            }
         }
 
         Transform t = e.Transform;

@@ -39,8 +39,8 @@ public sealed class Texture
     public int Height { get; internal set; }
 
     /// <summary>
-    /// RGBA8, Width × Height × 4 bytes; null for a file texture. A texture painted on first use is painted now, or, if
-    /// <see cref="PaintAhead"/> is painting it on another thread, this waits for that.
+    /// RGBA8, Width × Height × 4 bytes; null for a file texture. A texture painted on first use is painted now (once,
+    /// also when several threads ask at the same time).
     /// </summary>
     public byte[]? Pixels => pixels ?? Paint();
 
@@ -111,18 +111,6 @@ public sealed class Texture
         }
 
         return FromPixels(size, size, pixels, name);
-    }
-
-    /// <summary>
-    /// Paints a texture painted on first use now, on the calling thread (any thread: a draw that needs it meanwhile
-    /// waits for it). Lets a host paint the pictures it will soon show while the window already runs.
-    /// </summary>
-    public void PaintAhead()
-    {
-        if (painted is not null)
-        {
-            pixels = painted.Value;
-        }
     }
 
     private byte[]? Paint()

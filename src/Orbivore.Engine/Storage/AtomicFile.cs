@@ -55,7 +55,14 @@ internal static partial class AtomicFile
 
         try
         {
-            foreach (string temp in Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".*" + TEMP_SUFFIX))
+            // Earlier versions wrote every save through one temporary name, path + ".tmp".
+            IEnumerable<string> leftovers = Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".*" + TEMP_SUFFIX);
+            if (File.Exists(path + TEMP_SUFFIX))
+            {
+                leftovers = leftovers.Append(path + TEMP_SUFFIX);
+            }
+
+            foreach (string temp in leftovers)
             {
                 if (DateTime.UtcNow - File.GetLastWriteTimeUtc(temp) > staleAge)
                 {

@@ -12,6 +12,8 @@ public static class GameAudioClips
     public const string BOSS_PART_BROKEN = "BossPartBroken";
     public const string BOSS_COLLAPSE = "BossCollapse";
     public const string BOSS_WIN = "BossWin";
+    public const string MUSIC_CITY = "MusicCity";
+    public const string MUSIC_BOSS = "MusicBoss";
 
     private static readonly Lazy<AudioClip> buttonClick = new(MakeButtonClick, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AudioClip> swallow = new(MakeSwallow, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -27,6 +29,10 @@ public static class GameAudioClips
     // A bright rising chime for the win.
     private static readonly Lazy<AudioClip> bossWin = new(() => AudioSynth.Sweep(BOSS_WIN, 520f, 1560f, 0.7f, Waveform.Triangle, 0.5f), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    // The two music loops, composed on first use.
+    private static readonly Lazy<AudioClip> musicCity = new(() => MusicSynth.Compose(MusicSynth.City), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<AudioClip> musicBoss = new(() => MusicSynth.Compose(MusicSynth.Boss), LazyThreadSafetyMode.ExecutionAndPublication);
+
     /// <summary>The clip of that name, or null.</summary>
     public static AudioClip? Find(string name) => name switch
     {
@@ -37,6 +43,8 @@ public static class GameAudioClips
         BOSS_PART_BROKEN => bossPartBroken.Value,
         BOSS_COLLAPSE => bossCollapse.Value,
         BOSS_WIN => bossWin.Value,
+        MUSIC_CITY => musicCity.Value,
+        MUSIC_BOSS => musicBoss.Value,
         _ => null,
     };
 

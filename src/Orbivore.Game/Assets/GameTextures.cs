@@ -1,14 +1,12 @@
 using System.Numerics;
 using Orbivore.Engine;
 using Orbivore.Engine.Rendering;
-using Orbivore.Engine.Storage;
 
 namespace Orbivore.Game.Assets;
 
 /// <summary>
-/// Pictures drawn in code (the publisher's logo and the game's). Each is painted only when first drawn or painted
-/// ahead for a window (<see cref="PaintAheadInBackground"/>), so a headless run never paints, and is kept in the
-/// <see cref="PictureCache"/>, so later starts read it instead of painting.
+/// Pictures drawn in code (the publisher's logo and the game's). Each is painted only when first drawn, so a headless
+/// run never paints, and is kept in the <see cref="PictureCache"/>, so later starts read it instead of painting.
 /// </summary>
 public static class GameTextures
 {
@@ -24,8 +22,6 @@ public static class GameTextures
     private static readonly Lazy<Texture> vornLightRays = new(() => Painted(VORN_LIGHT_RAYS, 512, 512, DrawVornLightRays), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Texture> splashBackground = new(() => Painted(SPLASH_BACKGROUND, 256, 256, DrawSplashBackground), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private static int paintingAhead;
-
     /// <summary>The picture of that name, or null.</summary>
     public static Texture? Find(string name) => name switch
     {
@@ -36,38 +32,6 @@ public static class GameTextures
         SPLASH_BACKGROUND => splashBackground.Value,
         _ => null,
     };
-
-    /// <summary>
-    /// Paints every picture on worker threads (once per process), in the order the boot shows them, while the window
-    /// opens and the first frames run: the splash waits only for what it draws first, and the game's logo is ready
-    /// before the splash hands over to it.
-    /// </summary>
-    public static void PaintAheadInBackground()
-    {
-        if (Interlocked.Exchange(ref paintingAhead, 1) != 0)
-        {
-            return;
-        }
-
-        // The workers keep the pictures in the data folder of the caller (a test's own folder is set per thread).
-        string dataFolder = DataPaths.DataDirectory;
-        foreach (string name in (string[])[SPLASH_BACKGROUND, VORN_LIGHT_RAYS, VORN_HEAD, VORN_TEXT, ORBIVORE_LOGO])
-        {
-            Texture texture = Find(name)!;
-            System.Threading.Tasks.Task.Run(() =>
-            {
-                DataPaths.ThreadOverride = dataFolder;
-                try
-                {
-                    texture.PaintAhead();
-                }
-                finally
-                {
-                    DataPaths.ThreadOverride = null;
-                }
-            });
-        }
-    }
 
     /// <summary>A picture of the given size whose pixels come from the cache or from <paramref name="paint"/>, when first drawn.</summary>
     private static Texture Painted(string name, int width, int height, Func<LogoPainter> paint) =>

@@ -1,6 +1,4 @@
-using Orbivore.Engine;
 using Orbivore.Engine.Scenes;
-using Orbivore.Game.Assets;
 using Orbivore.Game.Content.Panels;
 using Orbivore.Game.Core;
 using Orbivore.Game.Debug;
@@ -34,13 +32,6 @@ public static class GameBootstrap
     /// </summary>
     public static void Start(bool developerTools = false)
     {
-        // With a window, the logos are painted (or read from the picture cache) beside the first frames, if the executable
-        // did not start that before opening the window; headless never.
-        if (!EngineRuntime.Current.IsHeadless)
-        {
-            GameTextures.PaintAheadInBackground();
-        }
-
         LogsManager.InstallCaptureHook();
         RegisterScenes();
         VornCore.Initialize();

@@ -80,6 +80,7 @@ public sealed class DebugButton : Behaviour
         IsPinned = !IsPinned;
         RefreshPinned();
         Prefs.SetInt(PIN_KEY_PREFIX + ButtonName, IsPinned ? 1 : 0);
+        Prefs.Save();
         PinnedStatusChanged?.Invoke(ButtonName, IsPinned);
     }
 

@@ -36,6 +36,7 @@ public sealed class DebugPinnedButton : Behaviour
     private void UnpinClicked()
     {
         Prefs.DeleteKey(DebugButton.PIN_KEY_PREFIX + ButtonName);
+        Prefs.Save();
         OnUnpinClicked?.Invoke(ButtonName);
     }
 }

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Reflection;
 using Orbivore.Engine;
+using Orbivore.Engine.Logging;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
@@ -107,6 +108,7 @@ public sealed class MorvetDebuggerController : Behaviour
         GetFields();
         GetProperties();
         GetMethods();
+        Log.Info("Developer console opened.");
         if (Time.TimeScale != 0f)
         {
             timeScaleBefore = Time.TimeScale;

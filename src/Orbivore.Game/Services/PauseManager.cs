@@ -15,6 +15,9 @@ public sealed class PauseManager
     [Inject]
     public GamePauseWithDelaySignal GamePauseWithDelaySignal { get; set; } = null!;
 
+    [Inject]
+    public SoundManager SoundManager { get; set; } = null!;
+
     public void Init()
     {
         if (isInited)
@@ -32,6 +35,9 @@ public sealed class PauseManager
         if (isPause)
         {
             Time.TimeScale = 0f;
+
+            // A pausing panel muffles the music behind it.
+            SoundManager.ApplyLowPass(true);
             return;
         }
 
@@ -39,5 +45,12 @@ public sealed class PauseManager
     }
 
     // Applies whatever the state is when the delay ends, so a pause asked for meanwhile wins.
-    private void SetPause() => Time.TimeScale = IsPause ? 0f : 1f;
+    private void SetPause()
+    {
+        Time.TimeScale = IsPause ? 0f : 1f;
+        if (!IsPause)
+        {
+            SoundManager.ApplyLowPass(false);
+        }
+    }
 }

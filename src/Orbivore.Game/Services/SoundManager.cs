@@ -52,6 +52,8 @@ public sealed class SoundManager
 
     public AudioSource? CurrentMusicSource => currentMusicSource;
 
+    public MusicType CurrentMusicType => currentMusicType;
+
     public void Init()
     {
         soundsPool ??= new ObjectPool<AudioSource>(

@@ -149,7 +149,7 @@ public sealed class BadInputTests
     }
 
     [Fact]
-    public void BadFrictionAndSleepFiguresAreRefused()
+    public void BadFrictionSleepAndFreezeFiguresAreRefused()
     {
         using var host = new HeadlessHost();
         using LogCapture log = Log.CaptureOnThisThread();
@@ -162,10 +162,13 @@ public sealed class BadInputTests
         rb.SleepTime = -1f;
         rb.SleepSpeed = float.PositiveInfinity;
         rb.SleepAngularSpeed = -0.1f;
+        rb.AutoFreezeSteps = -1;
+        rb.AutoFreezeSpeed = float.NaN;
 
         Assert.Equal((0.6f, 0.5f), (rb.Friction, rb.SleepTime));
         Assert.Equal((Rigidbody.DEFAULT_SLEEP_SPEED, Rigidbody.DEFAULT_SLEEP_SPEED), (rb.SleepSpeed, rb.SleepAngularSpeed));
-        Assert.Equal(5, log.Count(LogType.Error));
+        Assert.Equal((0, 0.5f), (rb.AutoFreezeSteps, rb.AutoFreezeSpeed));
+        Assert.Equal(7, log.Count(LogType.Error));
     }
 
     public static TheoryData<Action<PhysicsSettings>> BadStepping => new()

@@ -61,6 +61,30 @@ public sealed class CollapseTuningTests
     }
 
     [Fact]
+    public void AutoFreezeFixesABodyOnceItHasRestedForItsSteps()
+    {
+        using var host = new HeadlessHost();
+        Make.Ground();
+        Rigidbody faller = Make.Box("Faller", new Vector3(0, 3, 0), Vector3.One, BodyKind.Dynamic).GetComponent<Rigidbody>()!;
+        faller.AutoFreezeSteps = 10;
+        Rigidbody drifter = Make.Box("Drifter", new Vector3(5, 3, 0), Vector3.One, BodyKind.Dynamic).GetComponent<Rigidbody>()!;
+        drifter.AutoFreezeSteps = 10;
+        drifter.UseGravity = false;
+        drifter.Velocity = new Vector3(0, 0, 1);
+        Rigidbody resting = Make.Box("Resting", new Vector3(-5, 0.5f, 0), Vector3.One, BodyKind.Dynamic).GetComponent<Rigidbody>()!;
+
+        host.RunFor(0.4f);
+        Assert.False(faller.IsFrozen, "still falling");
+
+        host.RunFor(2.1f);
+
+        Assert.True(faller.IsFrozen);
+        Assert.Equal(0.5f, faller.Transform.Position.Y, 0.03f);
+        Assert.False(drifter.IsFrozen, "it keeps moving faster than the auto-freeze speed");
+        Assert.False(resting.IsFrozen, "auto-freeze is off by default");
+    }
+
+    [Fact]
     public void HigherFrictionStopsASlidingBoxSooner()
     {
         using var host = new HeadlessHost();

@@ -24,26 +24,4 @@ public sealed class PaintedTextureTests
         Texture wrong = Texture.FromPainter(2, 2, () => new byte[3], "Wrong");
         Assert.Contains("2x2", Assert.Throws<InvalidOperationException>(() => wrong.Pixels).Message, StringComparison.Ordinal);
     }
-
-    [Fact]
-    public async Task PaintingAheadOnAnotherThreadPaintsOnceAndADrawMeanwhileGetsTheSamePixels()
-    {
-        int paints = 0;
-        using var release = new ManualResetEventSlim();
-        Texture texture = Texture.FromPainter(1, 1, () =>
-        {
-            Interlocked.Increment(ref paints);
-            release.Wait(TimeSpan.FromSeconds(5));
-            return [9, 8, 7, 6];
-        }, "Ahead");
-
-        Task ahead = Task.Run(texture.PaintAhead);
-        Task<byte[]?> reader = Task.Run(() => texture.Pixels);
-        release.Set();
-        await ahead;
-
-        Assert.Equal([9, 8, 7, 6], await reader);
-        Assert.Same(texture.Pixels, await reader);
-        Assert.Equal(1, paints);
-    }
 }

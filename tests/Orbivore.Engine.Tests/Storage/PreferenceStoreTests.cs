@@ -424,6 +424,17 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AStaleTemporaryFileOfTheSingleOldNameIsDeleted()
+    {
+        File.WriteAllText(FilePath + ".tmp", "half a save of an earlier version");
+        File.SetLastWriteTimeUtc(FilePath + ".tmp", DateTime.UtcNow.AddDays(-1));
+
+        _ = PreferenceStore.InDirectory(dir);
+
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+
+    [Fact]
     public void TwoStoresSavingIntoOneFolderAtOnceNeverFailAndReadersNeverSeeAHalfFile()
     {
         var stores = new[] { PreferenceStore.InDirectory(dir), PreferenceStore.InDirectory(dir) };

@@ -92,6 +92,42 @@ public class DataFileFaultsTests
         }
     }
 
+    // Every data file, in the folders below too, goes through the one parser every reader uses.
+    public static TheoryData<string, string> EveryFileFaults()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string file in Directory.GetFiles(GameConfigs.ShippedDirectory, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            foreach (string fault in new[] { "duplicate key", "lone surrogate in a text", "lone surrogate in a key" })
+            {
+                data.Add(Path.GetRelativePath(GameConfigs.ShippedDirectory, file), fault);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryFileFaults))]
+    public void Every_data_file_broken_parses_to_a_clean_tree_naming_the_file_and_the_key(string file, string fault)
+    {
+        string path = Path.Combine(GameConfigs.ShippedDirectory, file);
+        (string broken, string key) = Break(File.ReadAllText(path), fault);
+        var reader = new ConfigReader(path);
+
+        var root = reader.ParseObject(broken);
+
+        Assert.NotNull(root);
+        _ = root.ToJsonString(); // the tree the readers walk holds nothing that throws
+        string expected = fault switch
+        {
+            "duplicate key" => $"{path}: '{key}' appears more than once; the last one is used",
+            "lone surrogate in a text" => $"{path}: '{key}' is not valid text",
+            _ => $"{path}: a key (member 1) is not valid text",
+        };
+        Assert.Contains(reader.Problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Mutated_data_files_never_throw_and_every_problem_names_its_file()
     {

@@ -38,6 +38,9 @@ public class CitySectionTests(ITestOutputHelper output)
         output.WriteLine($"{name}: {count} eatables ({pieces.Count} of them building pieces), {plates.Count} plates " +
             $"({string.Join(", ", plates.GroupBy(p => p.GetType().Name).Select(g => $"{g.Count()} {g.Key}"))}), {gates.Count} gates, built in {watch.ElapsedMilliseconds} ms");
         Assert.True(count >= leastEatables, $"{name} has {count} eatables");
+
+        // A collapsing column puffs debris from its lowest storey and every third one, not from every piece.
+        Assert.All(pieces, p => Assert.Equal(p.Level % 3 != 0, p.GetComponent<Orbivore.Game.Gameplay.Eating.EatableEntityView>()!.IgnoreSpawningPartciles));
         Assert.Empty(host.Messages(LogType.Error));
     }
 

@@ -64,24 +64,35 @@ public class SaveKillTests(ITestOutputHelper output)
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orbivore.SaveLoop.dll"));
         psi.ArgumentList.Add(dir);
         using var child = Process.Start(psi)!;
-        string first = child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the child ended before loading: " + child.StandardError.ReadToEnd());
-        string[] loaded = first.Split(' ');
-        Assert.Equal("loaded", loaded[0]);
-        int lastSaved = int.Parse(loaded[1], CultureInfo.InvariantCulture);
-        for (int seen = 0; seen < savesBeforeKill && child.StandardOutput.ReadLine() is { } line; seen++)
+        try
         {
-            lastSaved = Saved(line) ?? lastSaved;
-        }
+            string first = child.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the child ended before loading: " + child.StandardError.ReadToEnd());
+            string[] loaded = first.Split(' ');
+            Assert.Equal("loaded", loaded[0]);
+            int lastSaved = int.Parse(loaded[1], CultureInfo.InvariantCulture);
+            for (int seen = 0; seen < savesBeforeKill && child.StandardOutput.ReadLine() is { } line; seen++)
+            {
+                lastSaved = Saved(line) ?? lastSaved;
+            }
 
-        Thread.Sleep(delayMs);
-        child.Kill();
-        child.WaitForExit();
-        foreach (string line in child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Thread.Sleep(delayMs);
+            child.Kill();
+            child.WaitForExit();
+            foreach (string line in child.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            {
+                lastSaved = Saved(line) ?? lastSaved;
+            }
+
+            return (int.Parse(loaded[1], CultureInfo.InvariantCulture), int.Parse(loaded[2], CultureInfo.InvariantCulture), lastSaved);
+        }
+        finally
         {
-            lastSaved = Saved(line) ?? lastSaved;
+            // A failed check must not leave a child saving in a loop behind.
+            if (!child.HasExited)
+            {
+                child.Kill();
+            }
         }
-
-        return (int.Parse(loaded[1], CultureInfo.InvariantCulture), int.Parse(loaded[2], CultureInfo.InvariantCulture), lastSaved);
     }
 
     // "saved N"; a line cut by the kill is not a report.

@@ -13,7 +13,7 @@ namespace Orbivore.Game.Tests.Services;
 public class SoundManagerTests
 {
     // A track type of its own: the game's only named type is the "none yet" value.
-    private const MusicType TRACK = (MusicType)1;
+    private const MusicType TRACK = MusicType.Boss;
 
     private static SoundManager Start(int instancesLimit, params AudioClip[] clips)
     {
@@ -164,7 +164,7 @@ public class SoundManagerTests
         Assert.True(music.IsPlaying);
 
         sounds.PlayMusic(TRACK);
-        Assert.Contains("[SoundsManager] Attempt to play the music of the same type: 1, cancelled", host.Messages(LogType.Error));
+        Assert.Contains("[SoundsManager] Attempt to play the music of the same type: Boss, cancelled", host.Messages(LogType.Error));
     }
 
     [Fact]

@@ -99,6 +99,50 @@ public class HudTests
     }
 
     [Fact]
+    public void Esc_closes_the_settings_over_the_lobby_without_the_lobby_taking_the_same_key_and_opens_them_from_the_lobby()
+    {
+        using var host = new GameTestHost();
+        PanelTestBed.Boot(host, PanelTestBed.Record(level: 2));
+        Assert.True(host.RunUntil(() => PanelTestBed.IsLoaded(SceneType.LobbyPanel), 2f));
+        host.RunFor(PanelTestBed.OPENING_SECONDS);
+        Press(host, Key.Escape);
+        Assert.True(host.RunUntil(() => PanelTestBed.IsLoaded(SceneType.SettingsPanel), 1f));
+        host.RunFor(PanelTestBed.OPENING_SECONDS);
+
+        Press(host, Key.Escape);
+        Assert.True(host.RunUntil(() => !PanelTestBed.IsLoaded(SceneType.SettingsPanel), 2f));
+        host.RunFor(0.5f);
+        Assert.False(PanelTestBed.IsLoaded(SceneType.SettingsPanel));
+        Assert.True(PanelTestBed.IsLoaded(SceneType.LobbyPanel));
+        Assert.DoesNotContain(host.Messages(Orbivore.Engine.Logging.LogType.Warning), m => m.Contains("ScenesLoader", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_hud_carries_the_boss_bar_for_the_boss_stage_and_the_onboarding_shows_its_exit_pointer()
+    {
+        using var host = new GameTestHost();
+        var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 0));
+        var onboarding = GameObject.FindObjectOfType<Orbivore.Game.UI.Onboarding.PlayerOnboardingView>()!;
+        var pointer = GameObject.FindObjectOfType<Orbivore.Game.Gameplay.Boss.AttackBossEnterShowerView>()!;
+        var bar = GameObject.FindObjectOfType<Orbivore.Game.Gameplay.Boss.BossUIView>()!;
+        Assert.Same(pointer, onboarding.AttackBossEnterShowerView);
+        Assert.Equal(0f, bar.CanvasGroup.Alpha);
+
+        root.Get<ProgressManager>().LastSavedPlayerScale = 6f;
+        root.Get<OnLastSecondsStartedSignal>().Dispatch();
+        Assert.True(pointer.IsShowing);
+        host.RunFor(1.1f);
+        Assert.Equal(1f, pointer.FindExitGroup.Alpha, 2);
+
+        root.Get<StartBossLevelSignal>().Dispatch();
+        host.RunFor(1.1f);
+        Assert.False(pointer.IsShowing);
+        Assert.Equal(1f, bar.CanvasGroup.Alpha, 2);
+        root.Get<OnPartOfBossDestroyedSignal>().Dispatch(0.25f);
+        Assert.Equal(0.75f, bar.HpSlider.Value, 3);
+    }
+
+    [Fact]
     public void A_gamepad_opens_the_settings_with_start_moves_and_presses_with_the_pad_and_goes_back_with_b()
     {
         using var host = new GameTestHost();

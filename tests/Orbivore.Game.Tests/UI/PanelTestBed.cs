@@ -34,6 +34,7 @@ public static class PanelTestBed
 
         // The level builder switches the HUD's canvas on a moment after the level starts.
         Assert.True(host.RunUntil(() => GameObject.FindObjectOfType<GameCanvasView>() != null, 5f), "the HUD did not come up");
+        host.RunFrames(2); // its views start
         return MainContextRoot.Instance!;
     }
 

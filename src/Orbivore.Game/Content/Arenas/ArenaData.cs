@@ -25,8 +25,11 @@ public sealed record ArenaData
     /// <summary>Where the sphere is put back for another run: just before the gate, so it rolls through it again.</summary>
     public Vector3 ResetPoint { get; init; } = new(0f, 6f, 5f);
 
-    /// <summary>Distance of the marker that ends the run-up, from the city's end.</summary>
-    public float MarkerZ { get; init; } = 64f;
+    /// <summary>
+    /// Distance of the marker that ends the run-up, from the city's end: at the boss's front, since past it the
+    /// sphere is no longer driven and slides to a stop within a few metres.
+    /// </summary>
+    public float MarkerZ { get; init; } = 76f;
 
     /// <summary>Distance of the boss's middle from the city's end.</summary>
     public float BossZ { get; init; } = 78f;

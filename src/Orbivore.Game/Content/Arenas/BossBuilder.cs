@@ -21,6 +21,9 @@ public static class BossBuilder
     /// <summary>Collision box edge relative to the drawn piece.</summary>
     public const float COLLISION_SHRINK = 0.9f;
 
+    /// <summary>Broken pieces stop sliding soon and heap up instead of spreading over the floor.</summary>
+    public const float DEBRIS_FRICTION = 0.6f;
+
     private static readonly Lazy<Mesh> piece = new(() => Primitives.BevelledBox(Vector3.One, 0.07f), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Mesh> eye = new(BuildEye, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Mesh> crown = new(BuildCrown, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -61,6 +64,7 @@ public static class BossBuilder
             var body = go.AddComponent<Rigidbody>();
             body.IsKinematic = true;
             body.Mass = 1f;
+            body.Friction = DEBRIS_FRICTION;
             var part = go.AddComponent<NeighbourPart>();
             part.PartOfBuilding = false;
             part.Level = spec.Cell.Y;
@@ -97,7 +101,9 @@ public static class BossBuilder
         view.NeighbourPartsContainer = container;
         view.EnableOnBossDeath = BuildCelebration(root, blueprint.Size);
         root.AddComponent<BossSounds>().Boss = view;
-        root.AddComponent<BossDebrisSettler>().Container = container;
+        var settler = root.AddComponent<BossDebrisSettler>();
+        settler.Container = container;
+        settler.Boss = view;
         return view;
     }
 

@@ -53,6 +53,10 @@ public static class CityComponents
         part.MeshRenderer = entity.GetComponent<MeshRenderer>();
         part.Rig = entity.ThisRigidbody;
         entity.NeighbourPart = part;
+
+        // A collapsing building is swallowed a whole column at a time: one puff of debris per column (its lowest
+        // storey) and one every third storey read as well as one per piece, and keep the effect pool small.
+        entity.IgnoreSpawningPartciles = level % 3 != 0;
         return part;
     }
 

@@ -17,8 +17,6 @@ namespace Orbivore.Game.Content.Hud;
 /// </summary>
 public static class HudWidgetsBuilder
 {
-    public const int HUD_SORTING_ORDER = 10;
-
     /// <summary>Where the joystick rests when no finger holds it, as a share of the screen's height.</summary>
     public const float JOYSTICK_REST_HEIGHT = 0.18f;
 
@@ -48,18 +46,9 @@ public static class HudWidgetsBuilder
             gameCanvas.Hud.GameObject.AddComponent<SafeAreaHelper>();
         }
 
-        return AddTo(gameCanvas.Canvas, gameCanvas.Hud, gameCanvas.Joystick);
-    }
-
-    /// <summary>A canvas of its own for the widgets (screens without the eating stage: benchmarks, tests).</summary>
-    public static Widgets BuildCanvas(Joystick? joystick = null)
-    {
-        var canvas = UiKit.Canvas("GameCanvas", HUD_SORTING_ORDER);
-        canvas.GameObject.SetActive(false);
-        var safe = UiKit.Stretch(canvas.Transform, "SafeArea");
-        safe.GameObject.AddComponent<SafeAreaHelper>();
-        var widgets = AddTo(canvas, safe, joystick);
-        canvas.GameObject.SetActive(true);
+        var widgets = AddTo(gameCanvas.Canvas, gameCanvas.Hud, gameCanvas.Joystick);
+        var boss = BossHudBuilder.AddTo(gameCanvas.Hud.Transform);
+        widgets.Onboarding.AttackBossEnterShowerView = boss.ExitPointer;
         return widgets;
     }
 

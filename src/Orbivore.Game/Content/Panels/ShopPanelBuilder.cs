@@ -11,7 +11,7 @@ namespace Orbivore.Game.Content.Panels;
 /// <summary>Builds "ShopPanel": the balance and a promise; the shop has nothing for sale yet.</summary>
 public static class ShopPanelBuilder
 {
-    public static readonly Vector2 CardSize = new(880f, 900f);
+    public static readonly Vector2 CardSize = new(880f, 660f);
 
     public static void Build(Scene scene)
     {

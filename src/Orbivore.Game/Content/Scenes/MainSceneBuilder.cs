@@ -5,6 +5,7 @@ using Orbivore.Engine;
 using Orbivore.Game.App;
 using Orbivore.Game.Configuration;
 using Orbivore.Game.Gameplay.Eating;
+using Orbivore.Game.Services;
 
 namespace Orbivore.Game.Content;
 
@@ -34,6 +35,7 @@ public static class MainSceneBuilder
         steps.Add("Composition root", () => BuildContextRoot(rootObject!));
         steps.Add("Eating stage", () => BuildLevel());
         steps.Add("Debug component", () => DebugObjectsBuilder.Build());
+        steps.Add("Music", () => new GameObject("StageMusic").AddComponent<StageMusicView>());
     }
 
     /// <summary>

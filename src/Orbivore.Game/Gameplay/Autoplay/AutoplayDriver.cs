@@ -72,6 +72,8 @@ public sealed class AutoplayDriver : Behaviour
     {
         var go = new GameObject("Autoplay");
         GameObject.DontDestroyOnLoad(go);
+        // After a boss run that did not win, the intermediate panel is answered too (back to grow, by default).
+        go.AddComponent<AutoplayPanelChooser>();
         return go.AddComponent<AutoplayDriver>();
     }
 

@@ -1,4 +1,4 @@
-using System.Numerics;
+using Orbivore.Engine;
 using Orbivore.Engine.Physics;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.Gameplay.Pieces;
@@ -6,24 +6,77 @@ using Orbivore.Game.Gameplay.Pieces;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>
-/// Holds still the broken pieces that have come to rest: a piece slower than a walking pace for a number of physics
-/// steps in a row is made kinematic where it lies, so a settled pile costs the solver nothing while the rest of the
-/// boss is still coming down on it. A few pieces are checked each step, round the list, so the scan stays cheap.
+/// Keeps a whole boss coming down within a frame's budget: broken pieces that have come to rest (slower than 0.8 of a
+/// unit a second for ten physics steps) are frozen where they lie, so a settled heap costs the solver nothing while
+/// the rest still falls on it; and for the win's collapse the solver runs lighter (one substep, four solver and two
+/// relaxation passes, at most eight threads), put back when the boss goes. The scan of the pieces costs about a
+/// tenth of a millisecond a step.
 /// </summary>
 public sealed class BossDebrisSettler : Behaviour
 {
-    public const float REST_SPEED = 0.5f;
+    public const float REST_SPEED = 0.8f;
     public const float REST_SPIN = 0.5f;
     public const int REST_STEPS = 10;
-    public const int CHECKS_PER_STEP = 400;
+    public const int CHECKS_PER_STEP = 2000;
+
+    public const int COLLAPSE_SUBSTEPS = 1;
+    public const int COLLAPSE_SOLVER_ITERATIONS = 4;
+    public const int COLLAPSE_RELAXATION_ITERATIONS = 2;
+    public const int COLLAPSE_MAX_THREADS = 8;
 
     private int[] still = [];
     private int cursor;
+    private (int Substeps, int Solver, int Relaxation, int Threads)? saved;
 
     public NeighbourPartsContainer? Container { get; set; }
 
+    public BossView? Boss { get; set; }
+
     /// <summary>Pieces held still so far.</summary>
     public int Frozen { get; private set; }
+
+    protected override void Awake()
+    {
+        if (Boss is not null)
+        {
+            Boss.Killed += LightenSolver;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Boss is not null)
+        {
+            Boss.Killed -= LightenSolver;
+        }
+
+        RestoreSolver();
+    }
+
+    /// <summary>The lighter solver of the win's collapse (the boss's win calls it).</summary>
+    public void LightenSolver()
+    {
+        var settings = Physics.Settings;
+        saved ??= (settings.SubstepCount, settings.SolverIterations, settings.RelaxationIterations, settings.MaxThreads);
+        settings.SubstepCount = COLLAPSE_SUBSTEPS;
+        settings.SolverIterations = COLLAPSE_SOLVER_ITERATIONS;
+        settings.RelaxationIterations = COLLAPSE_RELAXATION_ITERATIONS;
+        settings.MaxThreads = COLLAPSE_MAX_THREADS;
+    }
+
+    private void RestoreSolver()
+    {
+        if (saved is { } s && EngineRuntime.CurrentOrNull is not null)
+        {
+            var settings = Physics.Settings;
+            settings.SubstepCount = s.Substeps;
+            settings.SolverIterations = s.Solver;
+            settings.RelaxationIterations = s.Relaxation;
+            settings.MaxThreads = s.Threads;
+        }
+
+        saved = null;
+    }
 
     protected override void FixedUpdate()
     {
@@ -44,7 +97,7 @@ public sealed class BossDebrisSettler : Behaviour
             int i = cursor;
             cursor = (cursor + 1) % parts.Count;
             var part = parts[i];
-            if (part is not { Destroyed: true } || part.Rig is not { IsKinematic: false } rig || !rig.IsActiveAndEnabled)
+            if (part is not { Destroyed: true } || part.Rig is not { IsKinematic: false, IsFrozen: false } rig || !rig.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -54,8 +107,7 @@ public sealed class BossDebrisSettler : Behaviour
             still[i] = resting ? still[i] + Math.Max(1, parts.Count / checks) : 0;
             if (still[i] >= REST_STEPS)
             {
-                rig.IsKinematic = true;
-                rig.Velocity = Vector3.Zero;
+                rig.Freeze();
                 Frozen++;
             }
         }

@@ -21,6 +21,7 @@ public sealed class EatableEntitiesManager : IAnimatable
     private float playercurrentScale;
     private int frameCounter;
     private bool inited;
+    private Action? addToJuggler;
 
     /// <summary>The live manager, for entities, which receive no injection.</summary>
     public static EatableEntitiesManager? Instance => RuntimeSlot<EatableEntitiesManager>.Get();
@@ -78,7 +79,11 @@ public sealed class EatableEntitiesManager : IAnimatable
         }
 
         juggler.Remove(this);
-        juggler.CallWithDelay(() => Juggler.Instance?.Add(this), 3f);
+
+        // A second call within the 3 s replaces the pending one, so the manager is never in the list twice.
+        addToJuggler ??= () => Juggler.Instance?.Add(this);
+        juggler.ClearDelayCall(addToJuggler);
+        juggler.CallWithDelay(addToJuggler, 3f);
     }
 
     public void OnEatableEntityCreated(EatableEntityView entity)

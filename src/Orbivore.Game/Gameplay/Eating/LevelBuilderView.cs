@@ -228,17 +228,21 @@ public sealed class LevelBuilderView : View
         return point.Position;
     }
 
-    private void DestroyLevel() => StartCoroutine(WaitToDestroyLevel());
+    private void DestroyLevel() => StartCoroutine(WaitToDestroyLevel(spawnedLevel));
 
-    private IEnumerator WaitToDestroyLevel()
+    // The section that was live when the sphere entered the arena goes, not one built since by a quick return.
+    private IEnumerator WaitToDestroyLevel(GameObject? section)
     {
         yield return new WaitForSeconds(DESTROY_DELAY);
-        if (spawnedLevel is { IsDestroyed: false })
+        if (section is { IsDestroyed: false })
         {
-            GameObject.Destroy(spawnedLevel);
+            GameObject.Destroy(section);
         }
 
-        spawnedLevel = null;
+        if (ReferenceEquals(spawnedLevel, section))
+        {
+            spawnedLevel = null;
+        }
     }
 
     private LevelSettings? CurrentLevel()

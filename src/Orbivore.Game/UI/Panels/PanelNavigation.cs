@@ -2,6 +2,7 @@ using System.Numerics;
 using Orbivore.Engine;
 using Orbivore.Engine.Input;
 using Orbivore.Engine.Scenes;
+using Orbivore.Engine.Timing;
 using Orbivore.Engine.UI;
 using Orbivore.Game.Platform;
 
@@ -83,7 +84,8 @@ public sealed class PanelNavigation : Behaviour
 
     protected override void Update()
     {
-        if (IsClosing || !IsTop || IsAdShowing() || EventSystem.Current.IsEditingText)
+        var stack = PanelNavigationStack.Current;
+        if (IsClosing || !IsTop || IsAdShowing() || EventSystem.Current.IsEditingText || stack.HandledFrame == Time.FrameCount)
         {
             HideRingIfLost();
             return;
@@ -108,10 +110,12 @@ public sealed class PanelNavigation : Behaviour
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter) || Input.GetKeyDown(Key.Space)
             || Input.GetGamepadButtonDown(GamepadButton.South))
         {
+            stack.HandledFrame = Time.FrameCount;
             Submit();
         }
         else if ((Input.GetKeyDown(Key.Escape) || Input.GetGamepadButtonDown(GamepadButton.East)) && Back != null)
         {
+            stack.HandledFrame = Time.FrameCount;
             Back();
         }
 

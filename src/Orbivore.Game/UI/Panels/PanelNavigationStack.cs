@@ -25,6 +25,10 @@ public sealed class PanelNavigationStack
 
     public int Count => open.Count;
 
+    /// <summary>The frame in which a panel last acted on a key, so a panel that becomes the top one in the same frame
+    /// (the settings closing over the lobby) does not act on that key again.</summary>
+    public int HandledFrame { get; set; } = -1;
+
     /// <summary>The topmost panel that is not closing, or null.</summary>
     public PanelNavigation? Top
     {

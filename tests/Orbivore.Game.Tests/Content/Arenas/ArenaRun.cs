@@ -21,12 +21,19 @@ namespace Orbivore.Game.Tests.Content.Arenas;
 /// </summary>
 internal sealed class ArenaRun
 {
-    public ArenaRun(GameTestHost host, string arena, float scale, LevelSettings? level = null, GameConfigs? configs = null)
+    public ArenaRun(GameTestHost host, string arena, float scale, LevelSettings? level = null, GameConfigs? configs = null, bool realPanels = false)
     {
         Host = host;
-        foreach (var type in new[] { SceneType.IntermediatePanel, SceneType.WinPanel })
+        if (realPanels)
         {
-            SceneManager.Register(type.ToString(), _ => new GameObject(type + " content"));
+            Orbivore.Game.Content.Panels.PanelScenes.Register();
+        }
+        else
+        {
+            foreach (var type in new[] { SceneType.IntermediatePanel, SceneType.WinPanel })
+            {
+                SceneManager.Register(type.ToString(), _ => new GameObject(type + " content"));
+            }
         }
 
         level ??= new LevelSettings { AttackingBossSectionName = arena, PercentOfBossPartsDestroyedForWin = 50f, PowerOnBossSection = Curve.Linear(1f, 10f, 15f, 120f) };

@@ -35,7 +35,8 @@ public class ArenaTests
         Assert.InRange(gate, CityLayout.GATE_Z, CityLayout.GATE_Z + 20f);
         Assert.True(arena.PositionForPlayerToResetAttack.Position.Z < gate - 2f, "the reset point must lie before the gate");
         Assert.True(arena.PositionForPlayerToResetAttack.Position.Z > CityLayout.GATE_Z + CityLayout.GROUND_OVERLAP, "the reset point must lie on the arena's own floor");
-        Assert.InRange(marker.Transform.Position.Z, gate + 20f, boss.Transform.Position.Z - 8f);
+        // The run-up ends at the boss's front: the sphere slides to a stop soon after it, so it must still reach the boss.
+        Assert.InRange(marker.Transform.Position.Z, gate + 40f, boss.Transform.Position.Z - 2f);
         Assert.False(arena.BossCam.GameObject.ActiveSelf);
         Assert.False(arena.BossAfterAttackingCam.GameObject.ActiveSelf);
         Assert.True(arena.BossAfterAttackingCam.Priority > arena.BossCam.Priority);

@@ -104,3 +104,36 @@ public class FeedbackTests
         Assert.Equal(2, root.Get<SoundManager>().PlayingCount(SoundType.BuildingCollapse));
     }
 }
+
+public class CameraOcclusionFaderTests
+{
+    [Fact]
+    public void A_building_between_the_camera_and_the_sphere_is_drawn_see_through_and_solid_again_once_clear()
+    {
+        using var world = EatingWorld.Create(section =>
+        {
+            var building = Template.AddChild(section, "Tower");
+            building.Transform.LocalPosition = new Vector3(0f, 0f, -3.6f);
+            var container = building.AddComponent<Orbivore.Game.Gameplay.Pieces.NeighbourPartsContainer>();
+            var piece = Template.AddChild(building, "Floor 0");
+            piece.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
+            piece.AddComponent<Orbivore.Engine.Physics.BoxCollider>().Size = new Vector3(8f, 8f, 1f);
+            piece.AddComponent<MeshFilter>().Mesh = Primitives.Box();
+            piece.AddComponent<MeshRenderer>().SharedMaterial = new Material(new Color(0.8f, 0.5f, 0.4f), "Brick");
+            container.NeighbourParts.Add(piece.AddComponent<Orbivore.Game.Gameplay.Pieces.NeighbourPart>());
+        }).StartLevel();
+        var fader = GameObject.FindObjectOfType<CameraOcclusionFader>()!;
+        var renderer = world.Builder.SpawnedLevel!.Transform.Find("Tower/Floor 0")!.GetComponent<MeshRenderer>()!;
+
+        world.Test.RunFor(0.5f);
+        Assert.Equal(1, fader.FadedCount);
+        Assert.True(renderer.SharedMaterial!.Transparent);
+        Assert.True(renderer.SharedMaterial.Color.A < 0.5f);
+
+        world.Player.Transform.Position = new Vector3(0f, 0.6f, -30f);
+        world.Player.Rb!.Velocity = Vector3.Zero;
+        world.Test.RunFor(0.6f);
+        Assert.Equal(0, fader.FadedCount);
+        Assert.Equal("Brick", renderer.SharedMaterial!.Name);
+    }
+}

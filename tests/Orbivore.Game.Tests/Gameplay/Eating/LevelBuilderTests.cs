@@ -58,6 +58,31 @@ public class LevelBuilderTests
     }
 
     [Fact]
+    public void A_quick_return_keeps_its_new_section_and_the_entity_manager_is_scheduled_once()
+    {
+        using var world = EatingWorld.Create().StartLevel();
+        var first = world.Builder.SpawnedLevel!;
+        var juggler = Orbivore.Game.Core.Juggler.Instance!;
+        world.Test.RunFor(3.2f);
+        int scheduled = juggler.AnimatablesCount;
+
+        world.Get<StartBossLevelSignal>().Dispatch();
+        world.Test.RunFor(0.5f);
+        world.Get<AttackingBossSectionEndedSignal>().Dispatch();
+        var second = world.Builder.SpawnedLevel!;
+        world.Test.RunFor(0.5f);
+        world.Get<AttackingBossSectionEndedSignal>().Dispatch();
+        var third = world.Builder.SpawnedLevel!;
+        world.Test.RunFor(1.5f);
+
+        Assert.True(first.IsDestroyed);
+        Assert.False(third.IsDestroyed);
+        Assert.NotSame(second, third);
+        world.Test.RunFor(3.5f);
+        Assert.Equal(scheduled, juggler.AnimatablesCount);
+    }
+
+    [Fact]
     public void A_section_without_spawn_points_is_reported_and_still_gets_a_sphere()
     {
         using var world = EatingWorld.Create(section =>
