@@ -52,7 +52,7 @@ internal sealed class CommandLine
           --shot-key DIR      F12 saves the frame as a numbered PNG in DIR (window only)
           --data-dir DIR      keep settings, saves and logs in DIR (also ORBIVORE_DATA_DIR)
           --seed N            seed the random numbers
-          --size WxH          window size in pixels (default: portrait 9:16 fitted to the screen)
+          --size WxH          window size in pixels for this run (default: as the last run left it, else portrait 9:16)
           --fps               show a frames-per-second readout
           --dev               developer tools: F1 or ` opens the console (always on in Debug builds)
           --autoplay          let the autoplay play the whole loop (the stick and the panels' buttons, as a player would)

@@ -177,6 +177,8 @@ internal static class Program
 
                 var session = AutoplaySession.Attach(cl.AutoplayChoice, cl.Levels ?? 0);
                 session.LevelEnded += summary => Console.WriteLine(summary.Line());
+                // A settings change in every run, so a long autoplay (and the kill test) goes through that save too.
+                session.GameObject.AddComponent<AutoplaySettingsFlipper>();
                 return session;
             case "plain":
                 PlainScene.Build();
