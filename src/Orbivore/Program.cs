@@ -109,6 +109,7 @@ internal static class Program
             MaxFrames = cl.Frames ?? (cl.ScreenshotPath is null ? null : 120),
             ScreenshotPath = cl.ScreenshotPath,
             ShowFps = cl.ShowFps,
+            ScreenshotKeyFolder = cl.ShotKeyFolder,
             Width = cl.Width ?? 0,
             Height = cl.Height ?? 0,
             // A size given on the command line is for this run only: it neither uses nor replaces the remembered one.
@@ -176,6 +177,8 @@ internal static class Program
 
                 var session = AutoplaySession.Attach(cl.AutoplayChoice, cl.Levels ?? 0);
                 session.LevelEnded += summary => Console.WriteLine(summary.Line());
+                // A settings change in every run, so a long autoplay (and the kill test) goes through that save too.
+                session.GameObject.AddComponent<AutoplaySettingsFlipper>();
                 return session;
             case "plain":
                 PlainScene.Build();

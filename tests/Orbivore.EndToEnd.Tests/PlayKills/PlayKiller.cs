@@ -30,11 +30,11 @@ public sealed partial class PlayKiller
     /// Longest a run is left alive waiting for its saves, in milliseconds (a whole level takes 5 to 10 s headless on a
     /// busy machine).
     /// </summary>
-    public int MaxLifetimeMs { get; init; } = 15000;
+    public int MaxLifetimeMs { get; init; } = 12000;
 
     /// <summary>Share of kills that come after a random short time (in the start, the lobby or the eating stage)
     /// rather than after a number of saves (in a win, a payout, a settings change).</summary>
-    public double TimedShare { get; init; } = 0.7;
+    public double TimedShare { get; init; } = 0.65;
 
     public int Kills { get; private set; }
 
@@ -88,7 +88,7 @@ public sealed partial class PlayKiller
         game.BeginErrorReadLine();
 
         bool timed = random.NextDouble() < TimedShare;
-        int savesBeforeKill = timed ? int.MaxValue : random.Next(1, 6);
+        int savesBeforeKill = timed ? int.MaxValue : random.Next(1, 9);
         var alive = Stopwatch.StartNew();
         int lifetime = timed ? random.Next(100, 1500) : MaxLifetimeMs;
         while (reported.Count < savesBeforeKill && alive.ElapsedMilliseconds < lifetime && !game.HasExited)
