@@ -13,6 +13,9 @@ internal sealed class CommandLine
 
     public string? DataDirectory { get; private set; }
 
+    /// <summary>Where F12 saves numbered screenshots (window only).</summary>
+    public string? ShotKeyFolder { get; private set; }
+
     public int? Seed { get; private set; }
 
     public int? Width { get; private set; }
@@ -46,6 +49,7 @@ internal sealed class CommandLine
           --headless          run without a window, GPU or sound (silent backends)
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as PNG, then quit (window only)
+          --shot-key DIR      F12 saves the frame as a numbered PNG in DIR (window only)
           --data-dir DIR      keep settings, saves and logs in DIR (also ORBIVORE_DATA_DIR)
           --seed N            seed the random numbers
           --size WxH          window size in pixels for this run (default: as the last run left it, else portrait 9:16)
@@ -106,6 +110,14 @@ internal sealed class CommandLine
                     }
 
                     cl.ScreenshotPath = shot;
+                    break;
+                case "--shot-key":
+                    if (!TryValue(args, ref i, a, out string? shots, out error))
+                    {
+                        return null;
+                    }
+
+                    cl.ShotKeyFolder = shots;
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, a, out string? dir, out error))
@@ -186,6 +198,12 @@ internal sealed class CommandLine
         if (cl.Headless && cl.ScreenshotPath is not null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless.";
+            return null;
+        }
+
+        if (cl.Headless && cl.ShotKeyFolder is not null)
+        {
+            error = "--shot-key needs a window; it cannot be combined with --headless.";
             return null;
         }
 

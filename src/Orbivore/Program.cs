@@ -109,6 +109,7 @@ internal static class Program
             MaxFrames = cl.Frames ?? (cl.ScreenshotPath is null ? null : 120),
             ScreenshotPath = cl.ScreenshotPath,
             ShowFps = cl.ShowFps,
+            ScreenshotKeyFolder = cl.ShotKeyFolder,
             Width = cl.Width ?? 0,
             Height = cl.Height ?? 0,
             // A size given on the command line is for this run only: it neither uses nor replaces the remembered one.

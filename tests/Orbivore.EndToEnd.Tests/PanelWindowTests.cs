@@ -23,20 +23,22 @@ public sealed class PanelWindowTests
             new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
         string window = screen.WaitForWindow("Orbivore");
         Focus(screen, window);
-        WaitForLog(data, "Game successfully Inited", 60);
-        Thread.Sleep(1500);
+        WaitForLog(data, "Panel LobbyPanel opened", 60);
+        Thread.Sleep(600);
 
         // The lobby's menu button opens the settings over it; the sound switch is saved the moment it flips.
         Click(screen, window, CardPoint(LobbyPanelBuilder.CardSize, new Vector2(LobbyPanelBuilder.CardSize.X * 0.5f - 86f, 86f)));
-        Thread.Sleep(1200);
+        WaitForLog(data, "Panel SettingsPanel opened", 20);
+        Thread.Sleep(600);
         Click(screen, window, CardPoint(SettingsPanelBuilder.CardSize, new Vector2(360f - 34f - 85f, 445f)));
         Thread.Sleep(500);
         Assert.Contains("\"SoundsEnabled\":false", SavedRecord(data), StringComparison.Ordinal);
 
         // Esc closes the settings (it has a close choice); Enter presses the lobby's Play.
         Key(screen, window, "Escape");
-        Thread.Sleep(1200);
-        Key(screen, window, "Return");
+        WaitForLog(data, "Panel SettingsPanel closed", 20);
+        Thread.Sleep(400);
+        PressUntilLogged(screen, window, data, "Return", "Panel LobbyPanel closed");
         GameProcess.Result r = game.WaitForExit(180);
         Assert.True(r.ExitCode == 0, r.Error);
 
@@ -68,9 +70,9 @@ public sealed class PanelWindowTests
             ["--frames", "900", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data]);
         string window = screen.WaitForWindow("Orbivore");
         Focus(screen, window);
-        WaitForLog(data, "Game successfully Inited", 60);
-        Thread.Sleep(1500);
-        Key(screen, window, "Return");
+        WaitForLog(data, "Panel LobbyPanel opened", 60);
+        Thread.Sleep(600);
+        PressUntilLogged(screen, window, data, "Return", "Panel LobbyPanel closed");
 
         // The countdown runs out: the failure is reported, then the lose panel opens over the paused game.
         WaitForFile(Path.Combine(data, "analytics.jsonl"), "MissionFailed", 60);
@@ -232,6 +234,23 @@ public sealed class PanelWindowTests
         screen.Tool("xdotool", "mousedown", "1");
         Thread.Sleep(150);
         screen.Tool("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>Presses a key until the game logs the line it leads to (a press into a busy first frame can be missed).</summary>
+    private static void PressUntilLogged(VirtualScreen screen, string window, string data, string key, string line)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            Key(screen, window, key);
+            try
+            {
+                WaitForLog(data, line, 5);
+                return;
+            }
+            catch (TimeoutException) when (attempt < 3)
+            {
+            }
+        }
     }
 
     private static void Key(VirtualScreen screen, string window, string key)

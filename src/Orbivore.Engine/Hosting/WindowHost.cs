@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowHostOptions options;
     private readonly Stopwatch clock = new();
     private bool stopRequested;
+    private int keyShots;
     private bool windowOpen;
     private bool hadFocus;
     private int appliedTargetFps = -1;
@@ -165,6 +166,7 @@ public sealed class WindowHost : IDisposable
                 }
 
                 placement?.Track();
+                SaveShotOnKey();
 
                 FramesRun++;
                 bool lastFrame = options.MaxFrames is int max && FramesRun >= max;
@@ -292,6 +294,18 @@ public sealed class WindowHost : IDisposable
         string where = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"frame {Runtime.Time.FrameCount}, {Runtime.Time.ElapsedTime:0.000} s of game time");
         Log.Info(background ? $"Window lost focus: the game waits at {where}." : $"Window has focus again: the game goes on from {where}.");
+    }
+
+    private void SaveShotOnKey()
+    {
+        if (options.ScreenshotKeyFolder is not { } folder || !Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            return;
+        }
+
+        string path = Path.Combine(folder, $"shot-{++keyShots:000}.png");
+        bool saved = SaveScreenshot(path);
+        Log.Info(saved ? $"Screenshot saved: {path}" : $"Screenshot not saved: {path}");
     }
 
     private static void HandleWindowKeys()

@@ -21,6 +21,9 @@ public sealed class WindowHostOptions
     /// <summary>Draw a frames-per-second readout in the corner.</summary>
     public bool ShowFps { get; set; }
 
+    /// <summary>Where F12 saves the frame as a numbered PNG (shot-001.png, ...); null for no such key.</summary>
+    public string? ScreenshotKeyFolder { get; set; }
+
     /// <summary>
     /// The file that remembers the window's place and size between runs (see <see cref="WindowPlacement"/>); null
     /// keeps none. Only read when no size is given.

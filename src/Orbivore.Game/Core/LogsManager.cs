@@ -6,16 +6,22 @@ using Orbivore.Engine.Platform;
 namespace Orbivore.Game.Core;
 
 /// <summary>
-/// Keeps a copy of every message the process logs, from any thread, so support can copy them all at once.
+/// Keeps a copy of the messages the process logs, from any thread, so support can copy them all at once: the last
+/// <see cref="MAX_LINES"/> of them, so that hours of play do not fill the memory (the log file keeps every line).
 /// </summary>
 public sealed class LogsManager
 {
     private const int MAX_STACK_TRACE_LENGTH = 1000;
 
+    public const int MAX_LINES = 5000;
+
     private static readonly object syncRoot = new();
     private static readonly List<string> logs = [];
     private static LogsManager? instance;
     private static bool captureInstalled;
+
+    // Lines let go from the front; positions handed out stay those of every line captured.
+    private static int dropped;
 
     private LogsManager()
     {
@@ -32,14 +38,14 @@ public sealed class LogsManager
         }
     }
 
-    /// <summary>Number of captured lines.</summary>
+    /// <summary>Number of lines captured so far, including those no longer kept.</summary>
     public int Count
     {
         get
         {
             lock (syncRoot)
             {
-                return logs.Count;
+                return dropped + logs.Count;
             }
         }
     }
@@ -73,6 +79,13 @@ public sealed class LogsManager
         lock (syncRoot)
         {
             logs.Add(line);
+            if (logs.Count > MAX_LINES + (MAX_LINES / 10))
+            {
+                // In chunks, so a full list is not shifted for every line.
+                int excess = logs.Count - MAX_LINES;
+                logs.RemoveRange(0, excess);
+                dropped += excess;
+            }
         }
     }
 
@@ -94,17 +107,20 @@ public sealed class LogsManager
     /// <summary>Places every captured line, each followed by a line break, on the system clipboard.</summary>
     public void CopyLogs() => Clipboard.SetText(GetAllText());
 
-    /// <summary>Appends the lines captured from <paramref name="start"/> on; returns the count captured so far.</summary>
+    /// <summary>
+    /// Appends the lines captured from position <paramref name="start"/> on that are still kept; returns the count
+    /// captured so far (the position to ask from next time).
+    /// </summary>
     public int CopyFrom(int start, List<string> destination)
     {
         lock (syncRoot)
         {
-            for (int i = Math.Max(0, start); i < logs.Count; i++)
+            for (int i = Math.Max(0, start - dropped); i < logs.Count; i++)
             {
                 destination.Add(logs[i]);
             }
 
-            return logs.Count;
+            return dropped + logs.Count;
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class AnimatorTests
     [InlineData(0.375f, -0.1f, 67.5f, 1.5f)]
     [InlineData(0.5f, 0f, 90f, 2f)]
     [InlineData(1f, 0f, 90f, 2f)]
-    public void A_trigger_plays_its_clip_through_the_keys_of_every_track(float seconds, float y, float yaw, float scale)
+    public void ATriggerPlaysItsClipThroughTheKeysOfEveryTrack(float seconds, float y, float yaw, float scale)
     {
         using var host = NewHost();
         var (animator, lamp) = Plate();
@@ -54,7 +54,7 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void Setting_the_trigger_again_starts_the_clip_over_from_its_first_keys()
+    public void SettingTheTriggerAgainStartsTheClipOverFromItsFirstKeys()
     {
         using var host = NewHost();
         var (animator, _) = Plate();
@@ -70,7 +70,7 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void Clips_follow_the_time_scale_unless_told_to_run_in_real_time()
+    public void ClipsFollowTheTimeScaleUnlessToldToRunInRealTime()
     {
         using var host = NewHost();
         var (scaled, _) = Plate();
@@ -87,7 +87,7 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void An_unknown_trigger_is_reported_once_and_a_destroyed_animator_stops_its_clip()
+    public void AnUnknownTriggerIsReportedOnceAndADestroyedAnimatorStopsItsClip()
     {
         using var host = NewHost();
         using var logs = Log.CaptureOnThisThread();
@@ -109,7 +109,7 @@ public sealed class AnimatorTests
     }
 
     [Fact]
-    public void Tracks_reject_keys_out_of_order()
+    public void TracksRejectKeysOutOfOrder()
     {
         Assert.Throws<ArgumentException>(() => new AnimationTrack("", AnimatedProperty.LocalScale, [new(0.5f, Vector3.One), new(0.2f, Vector3.Zero)]));
         Assert.Throws<ArgumentException>(() => new AnimationTrack("", AnimatedProperty.LocalScale, []));

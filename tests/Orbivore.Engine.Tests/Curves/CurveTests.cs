@@ -34,7 +34,7 @@ public sealed class CurveTests
     }
 
     [Fact]
-    public void EdgeShapes()
+    public void EmptyConstantSteppedAndJumpingCurvesEvaluateAsTheirKeysSay()
     {
         Assert.Equal(0f, new Curve().Evaluate(3f));
         Assert.Equal(4f, Curve.Constant(4f).Evaluate(-10f));

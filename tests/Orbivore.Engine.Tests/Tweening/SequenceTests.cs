@@ -174,7 +174,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void SequencesNest()
+    public void ASequenceInsideASequencePlaysInItsPlace()
     {
         using HeadlessHost host = NewHost();
         var a = new Group();

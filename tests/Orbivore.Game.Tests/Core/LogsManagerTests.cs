@@ -54,4 +54,30 @@ public class LogsManagerTests
         Assert.Contains($"[Info]: {marker} from the main thread \n ", copied, StringComparison.Ordinal);
         Assert.EndsWith("\n", copied, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Hours_of_messages_keep_only_the_last_lines_and_a_reader_asking_from_an_old_position_gets_what_is_kept()
+    {
+        using var host = new GameTestHost();
+        LogsManager.InstallCaptureHook();
+        var manager = LogsManager.Instance;
+        int before = manager.Count;
+        string marker = "kept-" + Guid.NewGuid().ToString("N");
+        for (int i = 0; i < 2 * LogsManager.MAX_LINES; i++)
+        {
+            Log.Info($"{marker} {i}");
+        }
+
+        Assert.Equal(before + (2 * LogsManager.MAX_LINES), manager.Count);
+        var snapshot = manager.Snapshot();
+        Assert.InRange(snapshot.Count, LogsManager.MAX_LINES, LogsManager.MAX_LINES + (LogsManager.MAX_LINES / 10));
+        Assert.Contains($"{marker} {(2 * LogsManager.MAX_LINES) - 1} ", snapshot[^1], StringComparison.Ordinal);
+
+        var copied = new List<string>();
+        Assert.Equal(manager.Count, manager.CopyFrom(before, copied));
+        Assert.Equal(snapshot, copied);
+        copied.Clear();
+        Assert.Equal(manager.Count, manager.CopyFrom(manager.Count - 3, copied));
+        Assert.Equal(snapshot.TakeLast(3), copied);
+    }
 }

@@ -13,11 +13,12 @@ public sealed record AutoplayLevelSummary(
     int Pieces,
     string Result,
     float GameSeconds,
-    double RealSeconds)
+    double RealSeconds,
+    string Answers)
 {
     /// <summary>True for a boss brought down; false for a lose the autoplay answered.</summary>
     public bool Won => Result == AutoplaySession.RESULT_WIN;
 
     public string Line() => string.Create(CultureInfo.InvariantCulture,
-        $"autoplay {Number,3}: level {Level,3}  {Section} / {Arena}  size at gate {SizeAtGate,5:0.0}  pieces {PiecesBroken}/{Pieces}  {Result}  {GameSeconds,6:0.0} s game, {RealSeconds,6:0.0} s real");
+        $"autoplay {Number,3}: level {Level,3}  {Section} / {Arena}  size at gate {SizeAtGate,5:0.0}  pieces {PiecesBroken}/{Pieces}  {Result}  {GameSeconds,6:0.0} s game, {RealSeconds,6:0.0} s real{(Answers.Length > 0 ? "  answers: " + Answers : string.Empty)}");
 }

@@ -47,6 +47,7 @@ public sealed class AutoplaySession : Behaviour
     private float pressedFor;
     private bool pointerDown;
     private int answers;
+    private readonly List<string> levelAnswers = [];
 
     // The level being played.
     private bool playing;
@@ -217,6 +218,7 @@ public sealed class AutoplaySession : Behaviour
         if (sceneName is nameof(SceneType.LosePanel) or nameof(SceneType.IntermediatePanel))
         {
             answers++;
+            levelAnswers.Add($"{buttonName} on {sceneName}");
         }
 
         Input.InjectPointerDown(button.RectTransform.ScreenRect.Center);
@@ -235,6 +237,7 @@ public sealed class AutoplaySession : Behaviour
         piecesBroken = 0;
         pieces = 0;
         boss = null;
+        levelAnswers.Clear();
         startGameTime = Time.UnscaledTime;
         startTimestamp = Stopwatch.GetTimestamp();
     }
@@ -281,7 +284,8 @@ public sealed class AutoplaySession : Behaviour
         playing = false;
         var settings = Config.Instance?.LevelsConfig.GetLevel(level);
         var summary = new AutoplayLevelSummary(summaries.Count + 1, level, settings?.EatingSectionName ?? "?", settings?.AttackingBossSectionName ?? "?",
-            sizeAtGate, piecesBroken, pieces, result, Time.UnscaledTime - startGameTime, Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds);
+            sizeAtGate, piecesBroken, pieces, result, Time.UnscaledTime - startGameTime, Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds,
+            string.Join(", ", levelAnswers));
         summaries.Add(summary);
         LevelEnded?.Invoke(summary);
     }

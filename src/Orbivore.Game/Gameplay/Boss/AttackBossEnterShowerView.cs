@@ -63,9 +63,10 @@ public sealed class AttackBossEnterShowerView : View
     protected override void Update() => SetRotationAndPos(true);
 
     /// <summary>Points the arrow at the gate and writes the distance; the flag changes nothing.</summary>
+#pragma warning disable IDE0060 // callers say whether they animate; placing the arrow is the same either way
     public void SetRotationAndPos(bool animate)
+#pragma warning restore IDE0060
     {
-        _ = animate;
         Camera? cam = MainCam ?? Camera.Main;
         if (!textAlreadyShowed || cam is null || PositionsHelper.Player is null || PositionsHelper.BossAttackingPointTransform is null)
         {

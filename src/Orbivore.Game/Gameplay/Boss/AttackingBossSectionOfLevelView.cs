@@ -1,8 +1,10 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Orbivore.Engine.Cameras;
 using Orbivore.Engine.Curves;
 using Orbivore.Engine.Injection;
+using Orbivore.Engine.Logging;
 using Orbivore.Engine.Physics;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
@@ -101,6 +103,7 @@ public sealed class AttackingBossSectionOfLevelView : View
         BossCam.GameObject.SetActive(true);
         BossCam.FramingDistance = CameraDistanceByScale.Evaluate(ProgressManager.LastSavedPlayerScale);
         BossCam.SnapToTarget();
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Through the gate at size {ProgressManager.LastSavedPlayerScale:0.00}: the boss run starts."));
         StartBossLevelSignal.Dispatch();
     }
 

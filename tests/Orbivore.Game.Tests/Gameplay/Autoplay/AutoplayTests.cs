@@ -78,7 +78,14 @@ public class AutoplayTests
     {
         using var test = new GameTestHost(seed: 7);
         new GameObject("Juggler").AddComponent<Juggler>();
-        EngineResources.Store.Register(PrefabsManager.LEVELS_FOLDER + "EmptyArena", new Template("EmptyArena", _ => { }));
+        // The stand-in arena is a bare floor past the gate: a sphere that has eaten the block and rolls on must not drop
+        // off the city's end, as it would with no arena at all.
+        EngineResources.Store.Register(PrefabsManager.LEVELS_FOLDER + "EmptyArena", new Template("EmptyArena", root =>
+        {
+            var floor = Template.AddChild(root, "Floor");
+            floor.Transform.LocalPosition = new Vector3(0f, -1f, Game.Content.City.CityLayout.GATE_Z + 100f);
+            floor.AddComponent<Orbivore.Engine.Physics.BoxCollider>().Size = new Vector3(400f, 2f, 200f);
+        }));
         var shipped = GameConfigs.Shared;
         var level = new LevelSettings { EatingSectionName = "HumanCity", AttackingBossSectionName = "EmptyArena", TimeOnEatingStage = 60 };
         var configs = new GameConfigs(shipped.SoundsConfig, shipped.PanelsConfig, shipped.BalanceConfig,

@@ -20,8 +20,7 @@ public class BossHudTests
     {
         return new Template("HealthBar", root =>
         {
-            var canvas = root.AddComponent<Canvas>();
-            _ = canvas;
+            root.AddComponent<Canvas>();
             var view = root.AddComponent<BossUIView>();
             view.CanvasGroup = root.AddComponent<CanvasGroup>();
             view.CanvasGroup.Alpha = 0f;
