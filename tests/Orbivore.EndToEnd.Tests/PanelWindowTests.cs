@@ -137,6 +137,58 @@ public sealed class PanelWindowTests
         Assert.Equal(12, record.RootElement.GetProperty("progress").GetProperty("currencies").GetProperty("Soft").GetInt32());
     }
 
+    [Fact]
+    public void TheLevelLoopWithTheAutoplayGoesFromTheLobbyThroughTheBossToTheWinPanelWhoseButtonPaysOnceAndOpensTheNextLobby()
+    {
+        string data = GameProcess.NewDataDirectory();
+        WriteRecord(data, level: 1, coins: 10);
+        using VirtualScreen screen = VirtualScreen.Start();
+        using GameProcess.Running game = GameProcess.Start(
+            ["--autoplay", "--frames", "20000", "--size", $"{WIDTH}x{HEIGHT}", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+        string window = screen.WaitForWindow("Orbivore");
+        Focus(screen, window);
+
+        // Enter starts the level (the autoplay would press Play a second later); the autoplay then steers.
+        WaitForLog(data, "Panel LobbyPanel opened", 60);
+        Thread.Sleep(300);
+        Key(screen, window, "Return");
+        WaitForLog(data, "Panel LobbyPanel closed", 10);
+
+        // The boss falls: a real click on Claim, before the autoplay's own press would come.
+        WaitForLog(data, "Panel WinPanel opened", 400);
+        Thread.Sleep(450);
+        Click(screen, window, CardPoint(WinPanelBuilder.CardSize, new Vector2(0f, 890f)));
+
+        // The button reloads the game at once (the win panel goes with the old scene), and the next level's lobby opens.
+        WaitForLogCount(data, "Panel LobbyPanel opened", 2, 30);
+
+        // The record: the level passed and its reward (75 coins) paid exactly once.
+        using JsonDocument record = JsonDocument.Parse(SavedRecord(data));
+        JsonElement progress = record.RootElement.GetProperty("progress");
+        Assert.Equal(2, progress.GetProperty("level").GetInt32());
+        Assert.Equal(10 + 75, progress.GetProperty("currencies").GetProperty("Soft").GetInt32());
+    }
+
+    private static void WaitForLogCount(string data, string line, int count, int seconds)
+    {
+        string path = Path.Combine(data, "logs", "orbivore.log");
+        var wait = Stopwatch.StartNew();
+        while (wait.Elapsed.TotalSeconds < seconds)
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            if (reader.ReadToEnd().Split('\n').Count(l => l.Contains(line, StringComparison.Ordinal)) >= count)
+            {
+                return;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        throw new TimeoutException($"the game did not log '{line}' {count} times");
+    }
+
     private static string CopyOfTheGame(int level, int countdownSeconds)
     {
         string copy = Path.Combine(Path.GetTempPath(), "orbivore-e2e-game-" + Guid.NewGuid().ToString("N"));

@@ -8,7 +8,8 @@ namespace Orbivore.Game.Debug;
 
 /// <summary>
 /// The "Console" page: every captured log line in a scroll view. Only the rows on screen exist; they are re-bound as the
-/// view scrolls, so ten thousand lines cost what a screenful does. Follows new lines while scrolled to the bottom.
+/// view scrolls, so thousands of lines cost what a screenful does. Keeps as many lines as the log capture does and
+/// follows new lines while scrolled to the bottom.
 /// </summary>
 public sealed class LogConsolePage : Behaviour
 {
@@ -81,6 +82,18 @@ public sealed class LogConsolePage : Behaviour
                 : line.Contains("][Warning]", StringComparison.Ordinal) ? warningColor : infoColor;
             lines.Add(StripColorTags(line, ref color));
             colors.Add(color);
+        }
+
+        // The page keeps what the capture keeps, dropping the oldest lines in chunks; what is on screen stays put.
+        if (lines.Count > LogsManager.MAX_LINES + (LogsManager.MAX_LINES / 10))
+        {
+            int excess = lines.Count - LogsManager.MAX_LINES;
+            lines.RemoveRange(0, excess);
+            colors.RemoveRange(0, excess);
+            if (Scroll != null)
+            {
+                Scroll.Offset -= excess * LINE_HEIGHT;
+            }
         }
 
         if (Scroll != null)

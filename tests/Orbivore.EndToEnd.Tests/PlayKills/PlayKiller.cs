@@ -34,7 +34,13 @@ public sealed partial class PlayKiller
 
     /// <summary>Share of kills that come after a random short time (in the start, the lobby or the eating stage)
     /// rather than after a number of saves (in a win, a payout, a settings change).</summary>
-    public double TimedShare { get; init; } = 0.65;
+    public double TimedShare { get; init; } = 0.55;
+
+    /// <summary>Share of kills that wait for a payout first and then a few more saves (into the next level's start).</summary>
+    public double AfterPayoutShare { get; init; } = 0.1;
+
+    /// <summary>Longest a run is left alive waiting for a payout, in milliseconds.</summary>
+    public int MaxPayoutWaitMs { get; init; } = 25000;
 
     public int Kills { get; private set; }
 
@@ -87,15 +93,28 @@ public sealed partial class PlayKiller
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
 
-        bool timed = random.NextDouble() < TimedShare;
-        int savesBeforeKill = timed ? int.MaxValue : random.Next(1, 9);
+        double kind = random.NextDouble();
+        bool timed = kind < TimedShare;
+        bool afterPayout = !timed && kind < TimedShare + AfterPayoutShare;
+        int savesBeforeKill = timed ? int.MaxValue : random.Next(afterPayout ? 0 : 1, afterPayout ? 4 : 9);
         var alive = Stopwatch.StartNew();
-        int lifetime = timed ? random.Next(100, 1500) : MaxLifetimeMs;
-        while (reported.Count < savesBeforeKill && alive.ElapsedMilliseconds < lifetime && !game.HasExited)
+        int lifetime = timed ? random.Next(100, 1500) : afterPayout ? MaxPayoutWaitMs : MaxLifetimeMs;
+        int counted = 0;
+        bool paid = !afterPayout;
+        while (counted < savesBeforeKill || !paid)
         {
+            if (alive.ElapsedMilliseconds >= lifetime || game.HasExited)
+            {
+                break;
+            }
+
             if (saves.TryTake(out SavedProgress s, 20))
             {
+                SavedProgress? last = reported.Count > 0 ? reported[^1] : before;
                 reported.Add(s);
+                // Once paid, count the saves after the payout.
+                counted += paid ? 1 : 0;
+                paid |= last is { } l && s.Coins > l.Coins;
             }
         }
 

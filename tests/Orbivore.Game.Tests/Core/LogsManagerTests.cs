@@ -1,9 +1,12 @@
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Platform;
 using Orbivore.Game.Core;
+using Orbivore.Game.Tests.Fuzz;
 
 namespace Orbivore.Game.Tests.Core;
 
+// Counts lines of the process-wide capture, so it runs alone: a parallel test logging meanwhile would change them.
+[Collection(FuzzCollection.NAME)]
 public class LogsManagerTests
 {
     [Fact]

@@ -6,6 +6,7 @@ using Orbivore.Engine.Timing;
 using Orbivore.Engine.UI;
 using Orbivore.Game.App;
 using Orbivore.Game.Content;
+using Orbivore.Game.Core;
 using Orbivore.Game.Debug;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
@@ -245,7 +246,7 @@ public class DebugConsoleTests
     }
 
     [Fact]
-    public void The_log_page_holds_ten_thousand_lines_with_a_screenful_of_rows()
+    public void Ten_thousand_new_log_lines_keep_the_page_to_the_capture_s_size_with_a_screenful_of_rows()
     {
         using var host = Boot();
         var console = Open(host);
@@ -257,7 +258,7 @@ public class DebugConsoleTests
         console.SwitchCategory("Console");
         host.RunFrames(2);
         var page = console.Console!.GetComponent<LogConsolePage>()!;
-        Assert.True(page.LineCount >= 10_000);
+        Assert.InRange(page.LineCount, LogsManager.MAX_LINES, LogsManager.MAX_LINES + (LogsManager.MAX_LINES / 10));
         Assert.InRange(page.Rows.Count, 5, 60);
         Assert.Contains(page.Rows, r => r.Enabled && r.Value.EndsWith("line 9999", StringComparison.Ordinal));
 
@@ -265,6 +266,7 @@ public class DebugConsoleTests
         host.Step();
         Assert.Equal(0, page.FirstVisibleLine);
         Assert.DoesNotContain(page.Rows, r => r.Enabled && r.Value.EndsWith("line 9999", StringComparison.Ordinal));
+        Assert.Contains(page.Rows, r => r.Enabled && r.Value.Contains("line ", StringComparison.Ordinal));
         Assert.False(console.PageScroll!.GameObject.ActiveSelf);
     }
 }

@@ -1,8 +1,8 @@
 namespace Orbivore.Game.Tests.Fuzz;
 
 /// <summary>
-/// The fuzz runs log tens of thousands of warnings into the process-wide log capture; they run on their own, after
-/// the parallel tests, so tests that read that capture (the console's log page) never see their lines.
+/// Tests that flood or count the process-wide log capture run on their own, after the parallel tests: the fuzz runs
+/// log tens of thousands of warnings, and the capture's own tests count its lines.
 /// </summary>
 [CollectionDefinition(NAME, DisableParallelization = true)]
 public sealed class FuzzCollection

@@ -17,6 +17,9 @@ namespace Orbivore.Game.Content.City;
 /// </summary>
 public static class BuildingBuilder
 {
+    /// <summary>The object under a section's root that holds its buildings and structures.</summary>
+    public const string PARENT = "Buildings";
+
     /// <summary>Share of a cell a piece's collider fills across: neighbouring columns never rub while one falls.</summary>
     public const float COLLIDER_FILL = 0.94f;
 
@@ -34,7 +37,7 @@ public static class BuildingBuilder
     /// <summary>Builds every building row and structure of the section; returns the number of pieces.</summary>
     public static int Build(GameObject root, CitySectionData data, Occupancy occupancy, Random rng)
     {
-        GameObject parent = Template.AddChild(root, "Buildings");
+        GameObject parent = Template.AddChild(root, PARENT);
         int pieces = 0, index = 0;
         foreach (BuildingRow row in data.Buildings)
         {

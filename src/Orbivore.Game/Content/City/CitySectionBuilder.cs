@@ -1,6 +1,8 @@
 using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
+using Orbivore.Game.Content.Onboarding;
 using Orbivore.Game.Content.Props;
+using Orbivore.Game.Gameplay.Pieces;
 
 namespace Orbivore.Game.Content.City;
 
@@ -35,6 +37,22 @@ public static class CitySectionBuilder
         }
 
         CityComponents.SpawnPoints(root, spawnPoints);
+        if (data.Tutorial is { } tutorial)
+        {
+            BuildTutorial(root, tutorial);
+        }
+
         return new CitySectionStats(props, pieces, data.Plates.Count, data.Gates.Count, spawnPoints.Count);
+    }
+
+    private static void BuildTutorial(GameObject root, TutorialSpec tutorial)
+    {
+        var wallPieces = new List<NeighbourPart>();
+        if (tutorial.Wall is { } wallName && root.Transform.Find(BuildingBuilder.PARENT + "/" + wallName) is { } wall)
+        {
+            wall.GameObject.GetComponentsInChildren(wallPieces, includeInactive: true);
+        }
+
+        LevelTutorialBuilder.Build(root.Transform, tutorial.Arrows, tutorial.BreakTip, wallPieces);
     }
 }

@@ -46,5 +46,8 @@ public sealed record CitySectionData
 
     public IReadOnlyList<ParkSpec> Parks { get; init; } = [];
 
+    /// <summary>The first level's arrows and break tip, or null in a section without them.</summary>
+    public TutorialSpec? Tutorial { get; init; }
+
     public float To => CityLayout.GATE_Z;
 }

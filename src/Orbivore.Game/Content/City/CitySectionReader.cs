@@ -41,7 +41,7 @@ public sealed class CitySectionReader
         }
 
         reader.CheckKnownKeys(root, string.Empty, "Name", "Seed", "GrowthFactor", "From", "HalfWidth", "RoadHalfWidth", "PavementWidth", "CrossStreets",
-            "CrossStreetWidth", "SpawnPoints", "Rows", "Scatters", "Buildings", "Structures", "Plates", "Gates", "Parks");
+            "CrossStreetWidth", "SpawnPoints", "Rows", "Scatters", "Buildings", "Structures", "Plates", "Gates", "Parks", "Tutorial");
         section = reader.ReadString(root, string.Empty, "Name", Path.GetFileNameWithoutExtension(reader.FileName), required: true);
         float from = reader.ReadFloat(root, string.Empty, "From", 0f);
         if (from > CityLayout.GATE_Z - 40f)
@@ -71,7 +71,46 @@ public sealed class CitySectionReader
             Gates = ReadGates(root),
             Parks = ReadParks(root),
         };
-        return data;
+        return data with { Tutorial = ReadTutorial(root, data.Structures) };
+    }
+
+    private TutorialSpec? ReadTutorial(JsonObject root, IReadOnlyList<StructureSpec> structures)
+    {
+        if (reader.ReadObject(root, string.Empty, "Tutorial") is not { } item)
+        {
+            return null;
+        }
+
+        reader.CheckKnownKeys(item, "Tutorial", "Arrows", "BreakTip", "Wall");
+        var arrows = new List<Vector3>();
+        if (item["Arrows"] is JsonArray list)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (TryVector(list[i], out Vector3 v))
+                {
+                    arrows.Add(v);
+                }
+                else
+                {
+                    Problem($"object 'Tutorial.Arrows[{i}]': expected [x, y, z]; arrow skipped");
+                }
+            }
+        }
+
+        string wall = reader.ReadString(item, "Tutorial", "Wall", string.Empty);
+        if (wall.Length > 0 && !structures.Any(s => s.Name == wall))
+        {
+            Problem($"object 'Tutorial.Wall': no structure is named '{wall}'; the break tip stays until the sphere grows");
+            wall = string.Empty;
+        }
+
+        return new TutorialSpec
+        {
+            Arrows = arrows,
+            BreakTip = TryVector(item["BreakTip"], out Vector3 tip) ? tip : null,
+            Wall = wall.Length > 0 ? wall : null,
+        };
     }
 
     private float ReadGrowthFactor(JsonObject root)

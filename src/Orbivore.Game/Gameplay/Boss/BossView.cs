@@ -164,11 +164,28 @@ public sealed class BossView : View
         }
     }
 
-    public void OnBossAttackingEnded() => StartCoroutine(DisableAllParts());
+    public void OnBossAttackingEnded()
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            StartCoroutine(DisableAllParts());
+            return;
+        }
+
+        // Already off stage (the section ended twice, or before the boss was shown): nothing to wait for.
+        HideDestroyedParts();
+    }
 
     public IEnumerator DisableAllParts()
     {
         yield return new WaitForSeconds(1f);
+        HideDestroyedParts();
+        yield return new WaitForSeconds(3f);
+        GameObject.SetActive(false);
+    }
+
+    private void HideDestroyedParts()
+    {
         foreach (var part in NeighbourPartsContainer.NeighbourParts)
         {
             if (part is { Destroyed: true })
@@ -176,9 +193,6 @@ public sealed class BossView : View
                 part.GameObject.SetActive(false);
             }
         }
-
-        yield return new WaitForSeconds(3f);
-        GameObject.SetActive(false);
     }
 
     /// <summary>The level's win share as a fraction; a value outside 0..100 is reported, naming the level, and replaced.</summary>

@@ -176,6 +176,26 @@ public class BossViewTests
     }
 
     [Fact]
+    public void A_section_ending_while_the_boss_is_off_stage_hides_its_broken_pieces_without_an_error()
+    {
+        using var host = new GameTestHost();
+        var f = new BossFixture(host, BossFixture.Field(10, 2), winShare: 50f);
+        f.StartVisit();
+        f.Part("0_0_0").DestroyThis(false);
+        host.RunFor(2.4f);
+        f.LeaveArena();
+        host.RunFor(4.2f);
+        Assert.False(f.Boss.GameObject.ActiveSelf);
+
+        // The section ends again (a second "continue") while the boss is already put away.
+        f.LeaveArena();
+        host.RunFor(0.1f);
+
+        Assert.False(f.Part("0_0_0").GameObject.ActiveSelf);
+        Assert.DoesNotContain(host.Logs.Entries, e => e.Message.Contains("Coroutine", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Decorations_hide_with_the_first_of_their_pieces()
     {
         using var host = new GameTestHost();
