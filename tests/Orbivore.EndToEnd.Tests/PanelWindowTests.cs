@@ -67,7 +67,7 @@ public sealed class PanelWindowTests
         WriteRecord(data, level: 1, coins: 5);
         using VirtualScreen screen = VirtualScreen.Start();
         using Process process = StartCopy(game, screen,
-            ["--frames", "900", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data]);
+            ["--frames", "1800", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data]);
         string window = screen.WaitForWindow("Orbivore");
         Focus(screen, window);
         WaitForLog(data, "Panel LobbyPanel opened", 60);
