@@ -14,7 +14,7 @@ public sealed class GamepadHotPlugTests
     // sphere through its stick, unplugging it stops the sphere cleanly (nothing stays held), and plugging it in again
     // steers again, through the input backend's test hook as a device would report it.
     [Fact]
-    public void A_pad_plugged_in_pulled_out_and_plugged_in_again_mid_game_keeps_steering_the_sphere()
+    public void APadPluggedInPulledOutAndPluggedInAgainMidGameKeepsSteeringTheSphere()
     {
         string data = GameProcess.NewDataDirectory();
         try

@@ -22,7 +22,7 @@ public sealed partial class WholeLoopWindowTests(Xunit.Abstractions.ITestOutputH
     private static readonly (byte R, byte G, byte B) rewarded = (0xFF, 0x8A, 0x3D);
 
     [Fact]
-    public void A_newcomer_sees_the_splash_and_loading_rolls_by_arrow_keys_through_the_gate_into_the_boss_run_and_answers_its_panel_by_key()
+    public void ANewcomerSeesTheSplashAndLoadingRollsByArrowKeysThroughTheGateIntoTheBossRunAndAnswersItsPanelByKey()
     {
         string data = GameProcess.NewDataDirectory();
         string shots = Path.Combine(data, "shots");

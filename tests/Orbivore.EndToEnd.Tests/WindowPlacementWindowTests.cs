@@ -9,7 +9,7 @@ public sealed partial class WindowPlacementWindowTests
     // it was, at that size. A saved place larger than the screen, or off it, opens fitted back onto the screen; --size
     // opens at its own size and leaves the remembered place alone.
     [Fact]
-    public void The_window_opens_again_where_and_as_large_as_the_player_left_it()
+    public void TheWindowOpensAgainWhereAndAsLargeAsThePlayerLeftIt()
     {
         string data = GameProcess.NewDataDirectory();
         string placementFile = Path.Combine(data, "window.json");

@@ -11,7 +11,7 @@ public sealed class PlayKillTests(ITestOutputHelper output)
     // with SIGKILL at random moments, 50 times over on five data folders side by side; every restart must go on from the
     // last record it saved, whole. (bench: `play-kills` does the same 1,000 times.)
     [Fact]
-    public void The_game_killed_at_random_moments_of_play_always_goes_on_from_its_last_whole_save()
+    public void TheGameKilledAtRandomMomentsOfPlayAlwaysGoesOnFromItsLastWholeSave()
     {
         var killers = new PlayKiller[LANES];
         var dirs = new string[LANES];

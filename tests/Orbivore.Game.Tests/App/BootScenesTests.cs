@@ -18,7 +18,7 @@ public class BootScenesTests
     [InlineData(0.2f, 0.8f, 0.5f, 0.5f)]
     [InlineData(0.2f, 0.8f, 1f, 0.8f)]
     [InlineData(0.2f, 0.8f, float.NaN, 0.2f)]
-    public void The_bar_maps_progress_between_its_fill_limits(float min, float max, float progress, float shown)
+    public void TheBarMapsProgressBetweenItsFillLimits(float min, float max, float progress, float shown)
     {
         using var host = new GameTestHost();
         var go = new GameObject("Bar");
@@ -32,7 +32,7 @@ public class BootScenesTests
     }
 
     [Fact]
-    public void The_loading_scene_loads_the_main_scene_behind_its_bar_and_then_unloads_itself()
+    public void TheLoadingSceneLoadsTheMainSceneBehindItsBarAndThenUnloadsItself()
     {
         using var host = new GameTestHost();
         GameBootstrap.RegisterScenes();
@@ -54,7 +54,7 @@ public class BootScenesTests
     }
 
     [Fact]
-    public void With_time_standing_still_the_bar_does_not_move_while_loading_goes_on()
+    public void WithTimeStandingStillTheBarDoesNotMoveWhileLoadingGoesOn()
     {
         using var host = new GameTestHost();
         GameBootstrap.RegisterScenes();
@@ -69,7 +69,7 @@ public class BootScenesTests
     }
 
     [Fact]
-    public void The_shown_value_closes_about_a_quarter_of_the_gap_per_frame()
+    public void TheShownValueClosesAboutAQuarterOfTheGapPerFrame()
     {
         using var host = new GameTestHost();
         SceneManager.Register(Constants.MainSceneName, _ => { });
@@ -87,7 +87,7 @@ public class BootScenesTests
     }
 
     [Fact]
-    public void A_second_boot_restarts_the_stopwatch_but_sets_the_frame_rate_and_tween_capacity_only_once()
+    public void ASecondBootRestartsTheStopwatchButSetsTheFrameRateAndTweenCapacityOnlyOnce()
     {
         using var host = new GameTestHost();
         GameBootstrap.RegisterScenes();
@@ -114,7 +114,7 @@ public class BootScenesTests
         host.Messages(LogType.Info).Count(m => m.Contains("Measured Startup time:", StringComparison.Ordinal));
 
     [Fact]
-    public void The_startup_enabler_switches_its_objects_on_in_order()
+    public void TheStartupEnablerSwitchesItsObjectsOnInOrder()
     {
         using var host = new GameTestHost();
         var order = new List<string>();
@@ -134,7 +134,7 @@ public class BootScenesTests
     }
 
     [Fact]
-    public void The_reset_button_loads_the_main_scene_again_and_unloads_the_scene_it_was_pressed_in()
+    public void TheResetButtonLoadsTheMainSceneAgainAndUnloadsTheSceneItWasPressedIn()
     {
         using var host = new GameTestHost();
         int mainLoads = 0;
@@ -159,7 +159,7 @@ public class BootScenesTests
     }
 
     [Fact]
-    public void The_routine_host_is_the_newest_live_executor()
+    public void TheRoutineHostIsTheNewestLiveExecutor()
     {
         using var host = new GameTestHost();
         var first = new GameObject("First").AddComponent<CoroutineExecutor>();
@@ -174,7 +174,7 @@ public class BootScenesTests
     }
 
     [Fact]
-    public void Process_objects_are_created_once_and_kept_across_loads()
+    public void ProcessObjectsAreCreatedOnceAndKeptAcrossLoads()
     {
         using var host = new GameTestHost();
         var configs = GameFixture.Configs();

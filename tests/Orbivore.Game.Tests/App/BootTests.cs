@@ -18,7 +18,7 @@ public class BootTests
         && MainContextRoot.Instance != null;
 
     [Fact]
-    public void The_game_boots_from_the_splash_through_the_loading_scene_into_the_main_scene()
+    public void TheGameBootsFromTheSplashThroughTheLoadingSceneIntoTheMainScene()
     {
         using var host = new GameTestHost();
         GameBootstrap.Start();
@@ -45,7 +45,7 @@ public class BootTests
     }
 
     [Fact]
-    public void A_level_reset_rebuilds_the_main_scene_with_a_fresh_root_and_the_coins_paid_before_it_survive()
+    public void ALevelResetRebuildsTheMainSceneWithAFreshRootAndTheCoinsPaidBeforeItSurvive()
     {
         using var host = new GameTestHost();
         GameBootstrap.Start();

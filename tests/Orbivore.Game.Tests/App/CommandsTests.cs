@@ -15,7 +15,7 @@ namespace Orbivore.Game.Tests.App;
 public class CommandsTests
 {
     [Fact]
-    public void The_start_command_starts_the_services_then_the_saves_load_and_the_game_reports_itself_initialised()
+    public void TheStartCommandStartsTheServicesThenTheSavesLoadAndTheGameReportsItselfInitialised()
     {
         using var host = new GameTestHost();
 
@@ -36,7 +36,7 @@ public class CommandsTests
     }
 
     [Fact]
-    public void Config_is_published_and_injectable_before_any_service_is_built()
+    public void ConfigIsPublishedAndInjectableBeforeAnyServiceIsBuilt()
     {
         using var host = new GameTestHost();
 
@@ -50,7 +50,7 @@ public class CommandsTests
     }
 
     [Fact]
-    public void Collecting_options_reports_each_child_without_options_and_goes_on()
+    public void CollectingOptionsReportsEachChildWithoutOptionsAndGoesOn()
     {
         using var host = new GameTestHost();
         var rootObject = new GameObject("Options");
@@ -66,7 +66,7 @@ public class CommandsTests
     }
 
     [Fact]
-    public void From_the_second_level_on_the_lobby_opens_a_fifth_of_a_second_later()
+    public void FromTheSecondLevelOnTheLobbyOpensAFifthOfASecondLater()
     {
         using var host = new GameTestHost();
         bool lobbyShown = false;
@@ -85,7 +85,7 @@ public class CommandsTests
     }
 
     [Fact]
-    public void The_lobby_does_not_open_while_time_stands_still()
+    public void TheLobbyDoesNotOpenWhileTimeStandsStill()
     {
         using var host = new GameTestHost();
         SceneManager.Register(SceneType.LobbyPanel.ToString(), _ => { });
@@ -100,7 +100,7 @@ public class CommandsTests
     }
 
     [Fact]
-    public void On_the_very_first_level_no_lobby_opens()
+    public void OnTheVeryFirstLevelNoLobbyOpens()
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext();
@@ -112,7 +112,7 @@ public class CommandsTests
     }
 
     [Fact]
-    public void Until_the_lobby_exists_its_request_is_reported_as_a_missing_scene()
+    public void UntilTheLobbyExistsItsRequestIsReportedAsAMissingScene()
     {
         using var host = new GameTestHost();
         Prefs.SetString(SavesManager.SAVE_DATA_KEY, "{\"progress\":{\"level\":1,\"firstLaunch\":true}}");
@@ -125,7 +125,7 @@ public class CommandsTests
     }
 
     [Fact]
-    public void Two_resets_in_one_frame_reload_the_boot_scene_once_and_a_later_one_runs_nothing()
+    public void TwoResetsInOneFrameReloadTheBootSceneOnceAndALaterOneRunsNothing()
     {
         using var host = new GameTestHost();
         int bootLoads = 0;
@@ -155,7 +155,7 @@ public class CommandsTests
     }
 
     [Fact]
-    public void A_reset_from_a_pausing_panel_starts_the_next_level_with_time_running()
+    public void AResetFromAPausingPanelStartsTheNextLevelWithTimeRunning()
     {
         using var host = new GameTestHost();
         SceneManager.Register(Constants.LoadingSceneName, _ => { });
@@ -171,7 +171,7 @@ public class CommandsTests
     }
 
     [Fact]
-    public void A_reset_button_in_the_boot_scene_gets_its_injections_but_no_mediator()
+    public void AResetButtonInTheBootSceneGetsItsInjectionsButNoMediator()
     {
         using var host = new GameTestHost();
         var button = new GameObject("Reset").AddComponent<ResetButtonView>();
@@ -184,7 +184,7 @@ public class CommandsTests
     }
 
     [Fact]
-    public void The_special_effects_view_gets_its_mediator_by_its_exact_type()
+    public void TheSpecialEffectsViewGetsItsMediatorByItsExactType()
     {
         using var host = new GameTestHost();
         GameFixture.StartMainContext();

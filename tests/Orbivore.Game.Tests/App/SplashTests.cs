@@ -46,7 +46,7 @@ public class SplashTests
     [InlineData("Vorn", "Logos", "Max")]
     [InlineData("Logos", "Max", "Vorn")]
     [InlineData("Logos", "Vorn", "Max")]
-    public void The_next_scene_loads_once_after_the_last_of_the_three_whatever_their_order(string first, string second, string third)
+    public void TheNextSceneLoadsOnceAfterTheLastOfTheThreeWhateverTheirOrder(string first, string second, string third)
     {
         using var host = new GameTestHost();
         // The logo fades for 3 s; the two services are started when their turn comes.
@@ -83,7 +83,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void Without_either_logo_the_logos_are_done_at_once_and_the_scene_loads_when_both_services_report()
+    public void WithoutEitherLogoTheLogosAreDoneAtOnceAndTheSceneLoadsWhenBothServicesReport()
     {
         using var host = new GameTestHost();
         var splash = OpenSplash(host, disableVornLogo: true, useSecondLogo: false, useAsyncLoading: true);
@@ -100,7 +100,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void Without_asynchronous_loading_no_held_load_is_started_and_the_last_step_loads_directly()
+    public void WithoutAsynchronousLoadingNoHeldLoadIsStartedAndTheLastStepLoadsDirectly()
     {
         using var host = new GameTestHost();
         var splash = OpenSplash(host, disableVornLogo: true, useSecondLogo: false, useAsyncLoading: false);
@@ -114,7 +114,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void With_asynchronous_loading_the_next_scene_waits_at_ninety_percent_until_everything_reported()
+    public void WithAsynchronousLoadingTheNextSceneWaitsAtNinetyPercentUntilEverythingReported()
     {
         using var host = new GameTestHost();
         var splash = OpenSplash(host, disableVornLogo: true, useSecondLogo: true, useAsyncLoading: true, secondLogoLength: 1f);
@@ -132,7 +132,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void The_publisher_logo_animation_hands_over_to_the_second_logo_which_fades_in_by_its_curve()
+    public void ThePublisherLogoAnimationHandsOverToTheSecondLogoWhichFadesInByItsCurve()
     {
         using var host = new GameTestHost();
         var splash = OpenSplash(host, disableVornLogo: false, useSecondLogo: true, useAsyncLoading: true, secondLogoLength: 1f);
@@ -149,7 +149,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void A_module_reported_before_the_slider_exists_is_only_counted_and_the_bar_shows_the_count_at_the_next_one()
+    public void AModuleReportedBeforeTheSliderExistsIsOnlyCountedAndTheBarShowsTheCountAtTheNextOne()
     {
         using var host = new GameTestHost();
         var splash = OpenSplash(host, disableVornLogo: false, useSecondLogo: true, useAsyncLoading: true, adLoadSeconds: 0.5f);
@@ -170,7 +170,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void Modules_that_finished_before_the_splash_existed_are_counted_and_the_bar_reaches_its_end()
+    public void ModulesThatFinishedBeforeTheSplashExistedAreCountedAndTheBarReachesItsEnd()
     {
         using var host = new GameTestHost();
         string settings = Path.Combine(host.DataDirectory, "VornSettings.json");
@@ -189,7 +189,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void Services_that_never_report_are_given_up_on_after_the_time_out()
+    public void ServicesThatNeverReportAreGivenUpOnAfterTheTimeOut()
     {
         using var host = new GameTestHost();
         var splash = OpenSplash(host, disableVornLogo: true, useSecondLogo: false, useAsyncLoading: true);
@@ -201,7 +201,7 @@ public class SplashTests
     }
 
     [Fact]
-    public void A_name_set_for_the_next_scene_wins_over_the_index()
+    public void ANameSetForTheNextSceneWinsOverTheIndex()
     {
         using var host = new GameTestHost();
         int named = 0;

@@ -28,7 +28,7 @@ public partial class FolderLayeringTests
     ];
 
     [Fact]
-    public void No_game_folder_uses_a_folder_above_it()
+    public void NoGameFolderUsesAFolderAboveIt()
     {
         var violations = new List<string>();
         foreach (var file in GameSources())
@@ -49,7 +49,7 @@ public partial class FolderLayeringTests
     }
 
     [Fact]
-    public void Every_namespace_follows_its_folder_and_has_a_layer()
+    public void EveryNamespaceFollowsItsFolderAndHasALayer()
     {
         var problems = new List<string>();
         foreach (var file in GameSources())

@@ -8,7 +8,7 @@ public class MusicSynthTests
 
     [Theory]
     [MemberData(nameof(Loops))]
-    public void A_music_loop_is_whole_bars_long_loud_enough_never_clips_and_joins_without_a_jump(string name)
+    public void AMusicLoopIsWholeBarsLongLoudEnoughNeverClipsAndJoinsWithoutAJump(string name)
     {
         var recipe = name == GameAudioClips.MUSIC_CITY ? MusicSynth.City : MusicSynth.Boss;
         var clip = GameAudioClips.Find(name)!;
@@ -45,7 +45,7 @@ public class MusicSynthTests
     }
 
     [Fact]
-    public void The_two_loops_differ_in_tempo_and_the_same_recipe_gives_the_same_samples()
+    public void TheTwoLoopsDifferInTempoAndTheSameRecipeGivesTheSameSamples()
     {
         Assert.True(MusicSynth.Boss.Bpm > MusicSynth.City.Bpm);
         var again = MusicSynth.Compose(MusicSynth.City);

@@ -5,7 +5,7 @@ namespace Orbivore.Game.Tests.Assets;
 public class PictureCacheTests
 {
     [Fact]
-    public void A_picture_is_painted_once_then_read_from_the_cache_and_painted_again_when_its_file_is_damaged()
+    public void APictureIsPaintedOnceThenReadFromTheCacheAndPaintedAgainWhenItsFileIsDamaged()
     {
         using var host = new GameTestHost();
         int paints = 0;

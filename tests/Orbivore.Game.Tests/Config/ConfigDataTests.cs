@@ -7,7 +7,7 @@ namespace Orbivore.Game.Tests.Config;
 public class ConfigDataTests
 {
     [Fact]
-    public void The_shipped_data_files_load_without_a_single_problem()
+    public void TheShippedDataFilesLoadWithoutASingleProblem()
     {
         var configs = GameConfigs.Load(GameConfigs.ShippedDirectory, GameAudioClips.Find);
 
@@ -19,7 +19,7 @@ public class ConfigDataTests
     }
 
     [Fact]
-    public void A_missing_folder_gives_defaults_and_one_problem_per_file()
+    public void AMissingFolderGivesDefaultsAndOneProblemPerFile()
     {
         string folder = Path.Combine(Path.GetTempPath(), "orbivore-missing-" + Guid.NewGuid().ToString("N"));
 
@@ -45,7 +45,7 @@ public class ConfigDataTests
     [InlineData("{ \"PanelsConfigs\": [ ", "is not valid JSON")]
     [InlineData("[ 1, 2 ]", "must be a JSON object")]
     [InlineData("{ }", "'PanelsConfigs' is missing")]
-    public void A_bad_panels_file_is_reported_with_the_file_and_the_key(string text, string expected)
+    public void ABadPanelsFileIsReportedWithTheFileAndTheKey(string text, string expected)
     {
         var reader = new ConfigReader("PanelsConfig.json");
 
@@ -57,7 +57,7 @@ public class ConfigDataTests
     }
 
     [Fact]
-    public void A_wrong_entry_is_skipped_and_the_others_load()
+    public void AWrongEntryIsSkippedAndTheOthersLoad()
     {
         var reader = new ConfigReader("PanelsConfig.json");
 
@@ -73,7 +73,7 @@ public class ConfigDataTests
     }
 
     [Fact]
-    public void Levels_keep_the_defaults_of_missing_values_and_report_out_of_range_ones()
+    public void LevelsKeepTheDefaultsOfMissingValuesAndReportOutOfRangeOnes()
     {
         var reader = new ConfigReader("LevelsConfig.json");
 
@@ -90,7 +90,7 @@ public class ConfigDataTests
     }
 
     [Fact]
-    public void A_sound_naming_an_unknown_clip_keeps_its_other_clips()
+    public void ASoundNamingAnUnknownClipKeepsItsOtherClips()
     {
         var reader = new ConfigReader("SoundsConfig.json");
 
@@ -105,7 +105,7 @@ public class ConfigDataTests
     }
 
     [Fact]
-    public void A_bad_curve_names_its_key()
+    public void ABadCurveNamesItsKey()
     {
         var reader = new ConfigReader("BalanceConfig.json");
 

@@ -36,7 +36,7 @@ public class DataFileFaultsTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void A_broken_data_file_is_reported_with_the_file_and_the_key_and_never_throws(string file, string fault)
+    public void ABrokenDataFileIsReportedWithTheFileAndTheKeyAndNeverThrows(string file, string fault)
     {
         string dir = Path.Combine(Path.GetTempPath(), "orbivore-data-faults-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -109,7 +109,7 @@ public class DataFileFaultsTests
 
     [Theory]
     [MemberData(nameof(EveryFileFaults))]
-    public void Every_data_file_broken_parses_to_a_clean_tree_naming_the_file_and_the_key(string file, string fault)
+    public void EveryDataFileBrokenParsesToACleanTreeNamingTheFileAndTheKey(string file, string fault)
     {
         string path = Path.Combine(GameConfigs.ShippedDirectory, file);
         (string broken, string key) = Break(File.ReadAllText(path), fault);
@@ -129,7 +129,7 @@ public class DataFileFaultsTests
     }
 
     [Fact]
-    public void Mutated_data_files_never_throw_and_every_problem_names_its_file()
+    public void MutatedDataFilesNeverThrowAndEveryProblemNamesItsFile()
     {
         string dir = Path.Combine(Path.GetTempPath(), "orbivore-data-fuzz-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -163,7 +163,7 @@ public class DataFileFaultsTests
     }
 
     [Fact]
-    public void A_key_written_twice_keeps_its_last_value()
+    public void AKeyWrittenTwiceKeepsItsLastValue()
     {
         var reader = new ConfigReader("PanelsConfig.json");
 
@@ -175,7 +175,7 @@ public class DataFileFaultsTests
     }
 
     [Fact]
-    public void A_broken_publisher_settings_file_still_boots_the_game()
+    public void ABrokenPublisherSettingsFileStillBootsTheGame()
     {
         using var host = new GameTestHost();
         string path = Path.Combine(host.DataDirectory, VornSettingsModule.FILE_NAME);

@@ -17,7 +17,7 @@ public class LevelsConfigTests
     [InlineData(9, "repeat1")]
     [InlineData(5 + 3 + 3, "repeat0")]
     [InlineData(1000, "repeat2")]
-    public void One_time_levels_come_first_then_the_repeating_list_forever(int level, string expected)
+    public void OneTimeLevelsComeFirstThenTheRepeatingListForever(int level, string expected)
     {
         var config = new LevelsConfig { NonRepeatableLevels = Levels("once", 5), RepeatableLevels = Levels("repeat", 3) };
 
@@ -25,7 +25,7 @@ public class LevelsConfigTests
     }
 
     [Fact]
-    public void Without_one_time_levels_level_zero_is_the_first_repeatable_one()
+    public void WithoutOneTimeLevelsLevelZeroIsTheFirstRepeatableOne()
     {
         var config = new LevelsConfig { RepeatableLevels = Levels("repeat", 2) };
 
@@ -34,7 +34,7 @@ public class LevelsConfigTests
     }
 
     [Fact]
-    public void Without_repeatable_levels_the_last_one_time_level_is_replayed_and_with_none_a_default_comes_back()
+    public void WithoutRepeatableLevelsTheLastOneTimeLevelIsReplayedAndWithNoneADefaultComesBack()
     {
         var onlyOnce = new LevelsConfig { NonRepeatableLevels = Levels("once", 2) };
         var empty = new LevelsConfig();

@@ -18,7 +18,7 @@ public class CitySectionTests(ITestOutputHelper output)
     [Theory]
     [InlineData("HumanCity", 2000)]
     [InlineData("TutorialHumanCity", 300)]
-    public void A_shipped_section_loads_from_its_level_path_without_a_problem(string name, int leastEatables)
+    public void AShippedSectionLoadsFromItsLevelPathWithoutAProblem(string name, int leastEatables)
     {
         using var host = new GameTestHost();
         GameResources.Register();
@@ -47,7 +47,7 @@ public class CitySectionTests(ITestOutputHelper output)
     [Theory]
     [InlineData("HumanCity", 8f)]
     [InlineData("TutorialHumanCity", 2.5f)]
-    public void A_good_player_grows_within_the_levels_time_and_always_finds_something_to_swallow(string section, float leastSize)
+    public void AGoodPlayerGrowsWithinTheLevelsTimeAndAlwaysFindsSomethingToSwallow(string section, float leastSize)
     {
         using var host = new GameTestHost();
         GameResources.Register();
@@ -66,7 +66,7 @@ public class CitySectionTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Every_prop_mesh_stays_low_poly_and_stands_on_the_ground()
+    public void EveryPropMeshStaysLowPolyAndStandsOnTheGround()
     {
         var lines = new List<string>();
         foreach (string name in PropMeshes.Names.Order(StringComparer.Ordinal))
@@ -90,7 +90,7 @@ public class CitySectionTests(ITestOutputHelper output)
     [Theory]
     [InlineData("HumanCity", 8f)]
     [InlineData("TutorialHumanCity", 3f)]
-    public void Played_headless_a_section_grows_the_sphere_within_the_levels_time_without_dropping_it_through_the_ground(string section, float leastSize)
+    public void PlayedHeadlessASectionGrowsTheSphereWithinTheLevelsTimeWithoutDroppingItThroughTheGround(string section, float leastSize)
     {
         int seconds = GameConfigs.Shared.LevelsConfig.NonRepeatableLevels.First(l => l.EatingSectionName == section).TimeOnEatingStage;
         using var run = new CityPlayRun(section, seconds);

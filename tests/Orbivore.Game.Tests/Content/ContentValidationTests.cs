@@ -48,7 +48,7 @@ public class ContentValidationTests
 
     [Theory]
     [MemberData(nameof(BadSections))]
-    public void A_broken_section_is_reported_once_naming_the_section_and_object_and_still_loads_and_plays(string text, string expected, string _)
+    public void ABrokenSectionIsReportedOnceNamingTheSectionAndObjectAndStillLoadsAndPlays(string text, string expected, string _)
     {
         using var host = new GameTestHost();
         (CitySectionData? data, IReadOnlyList<string> problems) = CitySectionReader.Read(text, "Test.json", catalog);
@@ -70,7 +70,7 @@ public class ContentValidationTests
     }
 
     [Fact]
-    public void A_deck_on_two_pillars_survives_the_loss_of_one_and_falls_with_the_second()
+    public void ADeckOnTwoPillarsSurvivesTheLossOfOneAndFallsWithTheSecond()
     {
         using var host = new GameTestHost();
         (CitySectionData? data, _) = CitySectionReader.Read(Section(deckDown: "[]"), "Test.json", catalog);
@@ -91,7 +91,7 @@ public class ContentValidationTests
     [Theory]
     [InlineData("0", "prop 'Cone' has Eat 0; sizes must be above 0")]
     [InlineData("-1", "prop 'Cone' has Eat -1; sizes must be above 0")]
-    public void A_prop_of_zero_or_negative_size_is_reported_once_and_mended(string eat, string expected)
+    public void APropOfZeroOrNegativeSizeIsReportedOnceAndMended(string eat, string expected)
     {
         PropCatalog bad = PropCatalog.Read(PROPS.Replace("\"Eat\": 1.1", $"\"Eat\": {eat}", StringComparison.Ordinal));
         Assert.Single(bad.Problems);
@@ -100,7 +100,7 @@ public class ContentValidationTests
     }
 
     [Fact]
-    public void A_balance_curve_with_no_keys_is_reported_once_and_the_sphere_still_moves()
+    public void ABalanceCurveWithNoKeysIsReportedOnceAndTheSphereStillMoves()
     {
         string text = File.ReadAllText(Path.Combine(GameConfigs.ShippedDirectory, ConfigData.BALANCE_FILE));
         var node = System.Text.Json.Nodes.JsonNode.Parse(text, documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
@@ -113,7 +113,7 @@ public class ContentValidationTests
     }
 
     [Fact]
-    public void The_layers_let_idle_props_block_the_sphere_and_prepared_ones_reach_only_its_trigger()
+    public void TheLayersLetIdlePropsBlockTheSphereAndPreparedOnesReachOnlyItsTrigger()
     {
         using var host = new GameTestHost();
         Orbivore.Game.Content.GameResources.Register();

@@ -8,7 +8,7 @@ namespace Orbivore.Game.Tests.Content;
 public class MainSceneLoadTests
 {
     [Fact]
-    public void The_loading_bar_rises_through_the_main_scenes_build_steps_before_the_scene_activates()
+    public void TheLoadingBarRisesThroughTheMainScenesBuildStepsBeforeTheSceneActivates()
     {
         using var host = new GameTestHost();
         GameBootstrap.RegisterScenes();

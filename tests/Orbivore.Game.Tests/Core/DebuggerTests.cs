@@ -18,7 +18,7 @@ public class DebuggerTests
     }
 
     [Fact]
-    public void Without_a_debugger_every_line_is_logged_plainly()
+    public void WithoutADebuggerEveryLineIsLoggedPlainly()
     {
         using var host = new GameTestHost();
 
@@ -32,7 +32,7 @@ public class DebuggerTests
     }
 
     [Fact]
-    public void An_enabled_category_is_wrapped_in_its_colour()
+    public void AnEnabledCategoryIsWrappedInItsColour()
     {
         using var host = new GameTestHost();
         AddDebugger(new LogsCategorySetting { Category = LogsCategory.LoadingProcess, Color = new Color(1f, 0.5f, 0f), Enabled = true });
@@ -45,7 +45,7 @@ public class DebuggerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_disabled_or_missing_category_logs_nothing(bool listedButDisabled)
+    public void ADisabledOrMissingCategoryLogsNothing(bool listedButDisabled)
     {
         using var host = new GameTestHost();
         AddDebugger(listedButDisabled
@@ -59,7 +59,7 @@ public class DebuggerTests
     }
 
     [Fact]
-    public void The_first_debugger_stays_and_survives_scene_loads_while_a_second_one_destroys_itself()
+    public void TheFirstDebuggerStaysAndSurvivesSceneLoadsWhileASecondOneDestroysItself()
     {
         using var host = new GameTestHost();
         var first = AddDebugger();

@@ -10,7 +10,7 @@ public class EnumExtentionsTests
     [InlineData(1f, 0f, 0f, 0f, "#FF0000")]
     [InlineData(0f, 1f, 0.2f, 0.3f, "#00FF33")]
     [InlineData(2f, -1f, float.NaN, 1f, "#FF0000")]
-    public void ToHex_writes_rounded_channels_and_ignores_alpha(float r, float g, float b, float a, string expected) =>
+    public void ToHexWritesRoundedChannelsAndIgnoresAlpha(float r, float g, float b, float a, string expected) =>
         Assert.Equal(expected, new Color(r, g, b, a).ToHex());
 
     [Theory]
@@ -18,7 +18,7 @@ public class EnumExtentionsTests
     [InlineData(1.5f, 2)]
     [InlineData(2.5f, 2)]
     [InlineData(3.5f, 4)]
-    public void A_channel_exactly_half_way_rounds_to_the_even_byte(float scaled, int expected)
+    public void AChannelExactlyHalfWayRoundsToTheEvenByte(float scaled, int expected)
     {
         float channel = scaled / 255f;
         Assert.Equal(scaled, channel * 255f); // the tie really is a tie in single precision

@@ -33,7 +33,7 @@ public class JugglerTests
     private static Juggler NewJuggler() => new GameObject("Juggler").AddComponent<Juggler>();
 
     [Fact]
-    public void The_scheduler_is_found_in_the_loaded_scenes_and_kept_across_scene_loads()
+    public void TheSchedulerIsFoundInTheLoadedScenesAndKeptAcrossSceneLoads()
     {
         using var host = new GameTestHost();
         Assert.Null(Juggler.Instance);
@@ -48,7 +48,7 @@ public class JugglerTests
     }
 
     [Fact]
-    public void A_zero_delay_call_runs_in_the_next_frame_even_while_time_stands_still()
+    public void AZeroDelayCallRunsInTheNextFrameEvenWhileTimeStandsStill()
     {
         using var host = new GameTestHost();
         var juggler = NewJuggler();
@@ -65,7 +65,7 @@ public class JugglerTests
     }
 
     [Fact]
-    public void A_delayed_call_waits_for_scaled_time_to_flow()
+    public void ADelayedCallWaitsForScaledTimeToFlow()
     {
         using var host = new GameTestHost();
         var juggler = NewJuggler();
@@ -85,7 +85,7 @@ public class JugglerTests
     }
 
     [Fact]
-    public void Delayed_calls_run_before_the_animatables_and_in_the_order_they_were_scheduled()
+    public void DelayedCallsRunBeforeTheAnimatablesAndInTheOrderTheyWereScheduled()
     {
         using var host = new GameTestHost();
         var juggler = NewJuggler();
@@ -104,7 +104,7 @@ public class JugglerTests
     }
 
     [Fact]
-    public void An_animatable_added_twice_is_updated_twice_and_one_remove_leaves_one()
+    public void AnAnimatableAddedTwiceIsUpdatedTwiceAndOneRemoveLeavesOne()
     {
         using var host = new GameTestHost();
         var juggler = NewJuggler();
@@ -123,7 +123,7 @@ public class JugglerTests
     }
 
     [Fact]
-    public void An_animatable_that_removes_itself_makes_the_next_one_skip_that_frame_only()
+    public void AnAnimatableThatRemovesItselfMakesTheNextOneSkipThatFrameOnly()
     {
         using var host = new GameTestHost();
         var juggler = NewJuggler();
@@ -144,7 +144,7 @@ public class JugglerTests
     }
 
     [Fact]
-    public void A_cancelled_call_never_runs_and_cancelling_an_unknown_action_does_nothing()
+    public void ACancelledCallNeverRunsAndCancellingAnUnknownActionDoesNothing()
     {
         using var host = new GameTestHost();
         var juggler = NewJuggler();
@@ -163,7 +163,7 @@ public class JugglerTests
     }
 
     [Fact]
-    public void A_failing_action_is_logged_and_runs_only_once()
+    public void AFailingActionIsLoggedAndRunsOnlyOnce()
     {
         using var host = new GameTestHost();
         var juggler = NewJuggler();
@@ -181,7 +181,7 @@ public class JugglerTests
     }
 
     [Fact]
-    public void Clear_stops_the_scheduler_for_good()
+    public void ClearStopsTheSchedulerForGood()
     {
         using var host = new GameTestHost();
         var juggler = NewJuggler();

@@ -10,7 +10,7 @@ namespace Orbivore.Game.Tests.Core;
 public class LogsManagerTests
 {
     [Fact]
-    public void A_line_holds_the_time_of_day_the_type_the_message_and_the_stack_trace()
+    public void ALineHoldsTheTimeOfDayTheTypeTheMessageAndTheStackTrace()
     {
         var time = new DateTime(2026, 3, 4, 17, 5, 9);
 
@@ -23,7 +23,7 @@ public class LogsManagerTests
     [InlineData(5000, 1000)]
     [InlineData(999, 999)]
     [InlineData(0, 0)]
-    public void Stack_traces_are_cut_to_their_first_1000_characters(int length, int kept)
+    public void StackTracesAreCutToTheirFirst1000Characters(int length, int kept)
     {
         string trace = new string('s', length);
 
@@ -34,7 +34,7 @@ public class LogsManagerTests
     }
 
     [Fact]
-    public void Messages_from_other_threads_are_captured_and_copied_to_the_clipboard()
+    public void MessagesFromOtherThreadsAreCapturedAndCopiedToTheClipboard()
     {
         using var host = new GameTestHost();
         LogsManager.InstallCaptureHook();
@@ -59,7 +59,7 @@ public class LogsManagerTests
     }
 
     [Fact]
-    public void Hours_of_messages_keep_only_the_last_lines_and_a_reader_asking_from_an_old_position_gets_what_is_kept()
+    public void HoursOfMessagesKeepOnlyTheLastLinesAndAReaderAskingFromAnOldPositionGetsWhatIsKept()
     {
         using var host = new GameTestHost();
         LogsManager.InstallCaptureHook();

@@ -9,7 +9,7 @@ namespace Orbivore.Game.Tests.Core;
 public class TimeMeasurementTests
 {
     [Fact]
-    public void Finishing_a_started_measurement_logs_the_seconds_and_a_second_finish_warns()
+    public void FinishingAStartedMeasurementLogsTheSecondsAndASecondFinishWarns()
     {
         using var host = new GameTestHost();
 
@@ -23,7 +23,7 @@ public class TimeMeasurementTests
     }
 
     [Fact]
-    public void A_silenced_category_drops_both_the_measurement_and_the_warning()
+    public void ASilencedCategoryDropsBothTheMeasurementAndTheWarning()
     {
         using var host = new GameTestHost();
         var debugger = new GameObject("Debugger").AddComponent<Debugger>();

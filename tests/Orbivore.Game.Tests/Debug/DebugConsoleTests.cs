@@ -62,7 +62,7 @@ public class DebugConsoleTests
         Items<DebugButton>(console).Single(b => b.ButtonName == name);
 
     [Fact]
-    public void The_pages_list_the_described_members_by_category_in_declaration_order()
+    public void ThePagesListTheDescribedMembersByCategoryInDeclarationOrder()
     {
         using var host = Boot();
         var console = Open(host);
@@ -97,7 +97,7 @@ public class DebugConsoleTests
     }
 
     [Fact]
-    public void A_second_open_does_nothing_and_time_is_frozen_only_while_the_console_exists()
+    public void ASecondOpenDoesNothingAndTimeIsFrozenOnlyWhileTheConsoleExists()
     {
         using var host = Boot();
         Time.TimeScale = 0.5f;
@@ -119,7 +119,7 @@ public class DebugConsoleTests
     }
 
     [Fact]
-    public void The_level_stepper_steps_from_its_own_base_and_loading_saves_the_level_and_restarts_on_it()
+    public void TheLevelStepperStepsFromItsOwnBaseAndLoadingSavesTheLevelAndRestartsOnIt()
     {
         using var host = Boot();
         var console = Open(host);
@@ -155,7 +155,7 @@ public class DebugConsoleTests
     }
 
     [Fact]
-    public void Actions_switch_vacuuming_show_the_read_out_copy_the_logs_and_lose_only_logs()
+    public void ActionsSwitchVacuumingShowTheReadOutCopyTheLogsAndLoseOnlyLogs()
     {
         using var host = Boot();
         var console = Open(host);
@@ -186,7 +186,7 @@ public class DebugConsoleTests
     }
 
     [Fact]
-    public void Pins_and_the_bar_side_survive_a_restart_and_clearing_the_saves_removes_them()
+    public void PinsAndTheBarSideSurviveARestartAndClearingTheSavesRemovesThem()
     {
         string data = Path.Combine(Path.GetTempPath(), "orbivore-tests", Guid.NewGuid().ToString("N"));
         using (var host = Boot(data))
@@ -246,7 +246,7 @@ public class DebugConsoleTests
     }
 
     [Fact]
-    public void Ten_thousand_new_log_lines_keep_the_page_to_the_capture_s_size_with_a_screenful_of_rows()
+    public void TenThousandNewLogLinesKeepThePageToTheCaptureSSizeWithAScreenfulOfRows()
     {
         using var host = Boot();
         var console = Open(host);

@@ -7,7 +7,7 @@ public sealed class PreferenceFileFuzzTests
     public const int INPUTS = 10_000;
 
     [Fact]
-    public void Mutated_preference_files_never_escape_the_store_and_lose_nothing_without_a_copy()
+    public void MutatedPreferenceFilesNeverEscapeTheStoreAndLoseNothingWithoutACopy()
     {
         string dir = FuzzFolder.New();
         try

@@ -9,7 +9,7 @@ public sealed class SaveRecordFuzzTests
     public const int INPUTS = 10_000;
 
     [Fact]
-    public void Mutated_save_records_never_escape_the_loader_and_lose_nothing_without_a_copy()
+    public void MutatedSaveRecordsNeverEscapeTheLoaderAndLoseNothingWithoutACopy()
     {
         string dir = FuzzFolder.New();
         try

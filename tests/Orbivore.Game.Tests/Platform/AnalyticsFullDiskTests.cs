@@ -7,7 +7,7 @@ public class AnalyticsFullDiskTests
 {
     // The events file points at /dev/full, which refuses every write with "No space left on device".
     [Fact]
-    public void Events_on_a_full_disk_are_dropped_with_one_error_and_writing_resumes_when_there_is_room()
+    public void EventsOnAFullDiskAreDroppedWithOneErrorAndWritingResumesWhenThereIsRoom()
     {
         if (!File.Exists("/dev/full"))
         {

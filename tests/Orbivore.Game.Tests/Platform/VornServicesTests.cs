@@ -13,7 +13,7 @@ public class VornServicesTests
     }
 
     [Fact]
-    public void The_core_reports_each_module_and_then_itself_on_later_frames()
+    public void TheCoreReportsEachModuleAndThenItselfOnLaterFrames()
     {
         using var host = new GameTestHost();
         UseSettings(host, "{ \"Ads\": { \"LoadSeconds\": 0.1 } }");
@@ -33,7 +33,7 @@ public class VornServicesTests
     }
 
     [Fact]
-    public void The_ad_mediation_reports_once_on_a_later_frame()
+    public void TheAdMediationReportsOnceOnALaterFrame()
     {
         using var host = new GameTestHost();
         int reports = 0;
@@ -48,7 +48,7 @@ public class VornServicesTests
     }
 
     [Fact]
-    public void A_rewarded_ad_rewards_only_when_its_countdown_completes_and_the_next_one_loads_after_a_delay()
+    public void ARewardedAdRewardsOnlyWhenItsCountdownCompletesAndTheNextOneLoadsAfterADelay()
     {
         using var host = new GameTestHost();
         UseSettings(host, "{ \"Ads\": { \"LoadSeconds\": 0.5, \"CardSeconds\": 3, \"ReloadDelaySeconds\": 1 } }");
@@ -81,7 +81,7 @@ public class VornServicesTests
     }
 
     [Fact]
-    public void Closing_the_card_early_gives_no_reward()
+    public void ClosingTheCardEarlyGivesNoReward()
     {
         using var host = new GameTestHost();
         UseSettings(host, "{ \"Ads\": { \"LoadSeconds\": 0, \"CardSeconds\": 5 } }");
@@ -100,7 +100,7 @@ public class VornServicesTests
     }
 
     [Fact]
-    public void Sponsors_take_turns_and_a_bad_settings_file_falls_back_to_defaults_with_its_problems_logged()
+    public void SponsorsTakeTurnsAndABadSettingsFileFallsBackToDefaultsWithItsProblemsLogged()
     {
         using var host = new GameTestHost();
         UseSettings(host, "{ \"Splash\": { \"SecondLogo\": \"Nope\", \"SecondLogoLength\": \"long\" }, \"Ads\": { \"LoadSeconds\": 0, \"CardSeconds\": 0, \"ReloadDelaySeconds\": 0, \"Sponsors\": [ { \"Name\": \"A\" }, { \"Name\": \"B\", \"Color\": \"#00FF00\" } ] } }");
@@ -124,7 +124,7 @@ public class VornServicesTests
     }
 
     [Fact]
-    public void The_shipped_settings_have_no_problems_and_valid_legal_addresses()
+    public void TheShippedSettingsHaveNoProblemsAndValidLegalAddresses()
     {
         using var host = new GameTestHost();
 

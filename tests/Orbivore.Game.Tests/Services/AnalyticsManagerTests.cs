@@ -14,7 +14,7 @@ public class AnalyticsManagerTests
         string.Join(",", e.EnumerateObject().Where(p => p.Name != "time").Select(p => $"{p.Name}={p.Value.GetRawText()}"));
 
     [Fact]
-    public void Every_event_carries_its_arguments_in_call_order()
+    public void EveryEventCarriesItsArgumentsInCallOrder()
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext();
@@ -47,7 +47,7 @@ public class AnalyticsManagerTests
     [InlineData(0.99f, 0)]
     [InlineData(-3.7f, -3)]
     [InlineData(float.NaN, 0)]
-    public void The_score_is_the_scale_truncated_toward_zero(float scale, int score)
+    public void TheScoreIsTheScaleTruncatedTowardZero(float scale, int score)
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext();

@@ -22,7 +22,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void Spending_exactly_the_balance_leaves_zero_and_announces_it()
+    public void SpendingExactlyTheBalanceLeavesZeroAndAnnouncesIt()
     {
         using var host = new GameTestHost();
         var (_, wallet, updates) = Start("{\"progress\":{\"firstLaunch\":true,\"currencies\":{\"Soft\":40}}}");
@@ -35,7 +35,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void Spending_more_than_the_balance_logs_an_error_and_changes_nothing()
+    public void SpendingMoreThanTheBalanceLogsAnErrorAndChangesNothing()
     {
         using var host = new GameTestHost();
         var (_, wallet, updates) = Start("{\"progress\":{\"firstLaunch\":true,\"currencies\":{\"Soft\":10}}}");
@@ -49,7 +49,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void A_negative_amount_lowers_the_balance_without_a_check()
+    public void ANegativeAmountLowersTheBalanceWithoutACheck()
     {
         using var host = new GameTestHost();
         var (_, wallet, updates) = Start();
@@ -61,7 +61,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void Loading_the_saves_fills_the_wallet_without_announcing_it()
+    public void LoadingTheSavesFillsTheWalletWithoutAnnouncingIt()
     {
         using var host = new GameTestHost();
         Prefs.SetString(SavesManager.SAVE_DATA_KEY, "{\"progress\":{\"firstLaunch\":true,\"currencies\":{\"Soft\":75}}}");
@@ -76,7 +76,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void A_saved_map_naming_no_currency_leaves_every_balance_at_zero()
+    public void ASavedMapNamingNoCurrencyLeavesEveryBalanceAtZero()
     {
         using var host = new GameTestHost();
         var (_, wallet, _) = Start("{\"progress\":{\"firstLaunch\":true,\"currencies\":{}}}");
@@ -86,7 +86,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void Coins_paid_right_before_a_level_reset_are_in_the_saved_record()
+    public void CoinsPaidRightBeforeALevelResetAreInTheSavedRecord()
     {
         using var host = new GameTestHost();
         var (root, wallet, _) = Start("{\"progress\":{\"level\":1,\"firstLaunch\":true,\"currencies\":{\"Soft\":30}}}");
@@ -98,7 +98,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void The_win_signal_saves_the_wallet()
+    public void TheWinSignalSavesTheWallet()
     {
         using var host = new GameTestHost();
         var (root, wallet, _) = Start();
@@ -110,7 +110,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void Collected_coins_are_issued_into_the_wallet_and_cleared()
+    public void CollectedCoinsAreIssuedIntoTheWalletAndCleared()
     {
         using var host = new GameTestHost();
         var (root, wallet, updates) = Start();
@@ -126,7 +126,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void A_payout_writes_the_record_once()
+    public void APayoutWritesTheRecordOnce()
     {
         using var host = new GameTestHost();
         var (root, wallet, _) = Start("{\"progress\":{\"level\":1,\"firstLaunch\":true,\"currencies\":{\"Soft\":30}}}");
@@ -147,7 +147,7 @@ public class CurrencyManagerTests
     [Theory]
     [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
     [InlineData(int.MinValue + 1, -5, int.MinValue)]
-    public void A_balance_stops_at_the_ends_of_its_range_instead_of_wrapping(int balance, int amount, int expected)
+    public void ABalanceStopsAtTheEndsOfItsRangeInsteadOfWrapping(int balance, int amount, int expected)
     {
         using var host = new GameTestHost();
         var (_, wallet, updates) = Start();
@@ -161,7 +161,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void Spending_a_negative_cost_cannot_wrap_the_balance()
+    public void SpendingANegativeCostCannotWrapTheBalance()
     {
         using var host = new GameTestHost();
         var (_, wallet, _) = Start();

@@ -12,7 +12,7 @@ public class FXPoolTests
     [Theory]
     [InlineData(FX.BuildingDestroyed)]
     [InlineData(FX.BossDamaging)]
-    public void An_effect_comes_inactive_and_after_its_return_the_same_instance_comes_back(FX kind)
+    public void AnEffectComesInactiveAndAfterItsReturnTheSameInstanceComesBack(FX kind)
     {
         using var host = new GameTestHost();
         var pool = GameFixture.StartMainContext().Get<FXPool>();
@@ -33,7 +33,7 @@ public class FXPoolTests
     }
 
     [Fact]
-    public void Returning_more_than_fifty_instances_destroys_the_extra_one()
+    public void ReturningMoreThanFiftyInstancesDestroysTheExtraOne()
     {
         using var host = new GameTestHost();
         var pool = GameFixture.StartMainContext().Get<FXPool>();
@@ -48,7 +48,7 @@ public class FXPoolTests
     }
 
     [Fact]
-    public void A_kind_without_a_pool_logs_an_error_and_gives_nothing()
+    public void AKindWithoutAPoolLogsAnErrorAndGivesNothing()
     {
         using var host = new GameTestHost();
         var pool = new FXPool();
@@ -60,7 +60,7 @@ public class FXPoolTests
     }
 
     [Fact]
-    public void A_missing_template_is_reported_and_the_caller_gets_nothing()
+    public void AMissingTemplateIsReportedAndTheCallerGetsNothing()
     {
         using var host = new GameTestHost();
         var pool = new FXPool();
@@ -74,7 +74,7 @@ public class FXPoolTests
     [InlineData(0f, 1f, true)]
     [InlineData(0.5f, 1f, true)]
     [InlineData(0.5f, 0f, false)]
-    public void A_special_effect_destroys_its_object_after_its_time_of_game_time(float killTime, float timeScale, bool destroyed)
+    public void ASpecialEffectDestroysItsObjectAfterItsTimeOfGameTime(float killTime, float timeScale, bool destroyed)
     {
         using var host = new GameTestHost();
         Time.TimeScale = timeScale;
@@ -92,7 +92,7 @@ public class FXPoolTests
 public class SpecialEffectsViewTests
 {
     [Fact]
-    public void An_effect_is_spawned_at_the_point_under_the_view_and_an_unknown_kind_spawns_nothing()
+    public void AnEffectIsSpawnedAtThePointUnderTheViewAndAnUnknownKindSpawnsNothing()
     {
         using var host = new GameTestHost();
         var view = new GameObject("Effects").AddComponent<SpecialEffectsView>();

@@ -7,7 +7,7 @@ namespace Orbivore.Game.Tests.Services;
 public class PauseManagerTests
 {
     [Fact]
-    public void An_unpause_waits_its_delay_in_real_time_while_the_game_stands_still()
+    public void AnUnpauseWaitsItsDelayInRealTimeWhileTheGameStandsStill()
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext();
@@ -25,7 +25,7 @@ public class PauseManagerTests
     }
 
     [Fact]
-    public void A_pause_asked_for_during_an_unpause_delay_wins()
+    public void APauseAskedForDuringAnUnpauseDelayWins()
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext();
@@ -42,7 +42,7 @@ public class PauseManagerTests
     }
 
     [Fact]
-    public void Several_pending_unpauses_each_apply_the_state_of_their_moment()
+    public void SeveralPendingUnpausesEachApplyTheStateOfTheirMoment()
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext();

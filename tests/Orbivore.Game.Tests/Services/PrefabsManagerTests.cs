@@ -15,7 +15,7 @@ public class PrefabsManagerTests
     }
 
     [Fact]
-    public void A_description_is_the_path_of_a_template_value_and_the_name_or_number_otherwise()
+    public void ADescriptionIsThePathOfATemplateValueAndTheNameOrNumberOtherwise()
     {
         Assert.Equal("Prefabs/Levels/HumanCity", EnumHelper.ToDescription(EatingSectionPrefab.HumanCity));
         Assert.Equal("Prefabs/Levels/TutorialHumanCity", EnumHelper.ToDescription(EatingSectionPrefab.TutorialHumanCity));
@@ -28,7 +28,7 @@ public class PrefabsManagerTests
     }
 
     [Fact]
-    public void Paths_come_from_template_values_and_texts_and_anything_else_is_an_error()
+    public void PathsComeFromTemplateValuesAndTextsAndAnythingElseIsAnError()
     {
         using var host = new GameTestHost();
         var prefabs = new PrefabsManager();
@@ -40,7 +40,7 @@ public class PrefabsManagerTests
     }
 
     [Fact]
-    public void A_level_template_loads_by_section_name_on_a_later_frame()
+    public void ALevelTemplateLoadsBySectionNameOnALaterFrame()
     {
         using var host = new GameTestHost();
         var template = new Template("HumanCity", root => root.AddComponent<Marker>());
@@ -57,7 +57,7 @@ public class PrefabsManagerTests
     }
 
     [Fact]
-    public void An_unknown_template_completes_with_nothing_after_the_errors()
+    public void AnUnknownTemplateCompletesWithNothingAfterTheErrors()
     {
         using var host = new GameTestHost();
         var prefabs = new PrefabsManager();
@@ -74,7 +74,7 @@ public class PrefabsManagerTests
     }
 
     [Fact]
-    public void An_asset_of_another_type_completes_the_load_task_with_nothing()
+    public void AnAssetOfAnotherTypeCompletesTheLoadTaskWithNothing()
     {
         using var host = new GameTestHost();
         EngineResources.Register("Data/NotATemplate", "just text");
@@ -90,7 +90,7 @@ public class PrefabsManagerTests
     }
 
     [Fact]
-    public async Task A_template_whose_factory_throws_fails_the_load_task_with_that_exception_logged_once()
+    public async Task ATemplateWhoseFactoryThrowsFailsTheLoadTaskWithThatExceptionLoggedOnce()
     {
         using var host = new GameTestHost();
         var thrown = new InvalidOperationException("section data is broken");
@@ -106,7 +106,7 @@ public class PrefabsManagerTests
     }
 
     [Fact]
-    public void Code_awaiting_a_load_resumes_inside_the_engine_frame_on_the_main_thread()
+    public void CodeAwaitingALoadResumesInsideTheEngineFrameOnTheMainThread()
     {
         using var host = new GameTestHost();
         EngineResources.Register("Prefabs/Levels/HumanCity", new Template("HumanCity", _ => { }));

@@ -15,7 +15,7 @@ public class SaveKillTests(ITestOutputHelper output)
     // restart must find the last record the child reported saved, or the one it was writing, whole, and never a
     // file set aside or a record kept as unreadable.
     [Fact]
-    public void A_game_killed_while_saving_always_restarts_with_the_old_or_the_new_record()
+    public void AGameKilledWhileSavingAlwaysRestartsWithTheOldOrTheNewRecord()
     {
         string dir = Path.Combine(Path.GetTempPath(), "orbivore-kill-" + Guid.NewGuid().ToString("N"));
         var rng = new Random(20261230);

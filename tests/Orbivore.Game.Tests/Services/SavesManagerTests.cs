@@ -23,7 +23,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void The_saved_text_is_compact_json_with_the_members_in_order()
+    public void TheSavedTextIsCompactJsonWithTheMembersInOrder()
     {
         using var host = new GameTestHost();
         RenderSettings.ShadowQuality = ShadowQuality.HardOnly;
@@ -43,7 +43,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void A_record_written_and_read_back_restores_every_field_and_attempt_starts_at_zero()
+    public void ARecordWrittenAndReadBackRestoresEveryFieldAndAttemptStartsAtZero()
     {
         using var host = new GameTestHost();
         var first = StartWithRecord(null);
@@ -74,7 +74,7 @@ public class SavesManagerTests
     [InlineData("\"All\"")]
     [InlineData("2")]
     [InlineData("\"2\"")]
-    public void The_saved_shadow_quality_loads_from_its_name_or_its_number(string stored)
+    public void TheSavedShadowQualityLoadsFromItsNameOrItsNumber(string stored)
     {
         using var host = new GameTestHost();
         RenderSettings.ShadowQuality = ShadowQuality.Disable;
@@ -86,7 +86,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void Shadows_on_without_a_saved_quality_switch_the_renderer_to_quality_zero()
+    public void ShadowsOnWithoutASavedQualitySwitchTheRendererToQualityZero()
     {
         using var host = new GameTestHost();
         RenderSettings.ShadowQuality = ShadowQuality.All;
@@ -97,7 +97,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void Shadows_off_switch_the_renderer_off_but_keep_the_quality_to_restore()
+    public void ShadowsOffSwitchTheRendererOffButKeepTheQualityToRestore()
     {
         using var host = new GameTestHost();
         RenderSettings.ShadowQuality = ShadowQuality.All;
@@ -109,7 +109,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void A_fresh_install_keeps_the_defaults_takes_the_device_quality_and_writes_a_first_record()
+    public void AFreshInstallKeepsTheDefaultsTakesTheDeviceQualityAndWritesAFirstRecord()
     {
         using var host = new GameTestHost();
         RenderSettings.ShadowQuality = ShadowQuality.HardOnly;
@@ -126,7 +126,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void A_player_who_launched_before_does_not_save_at_start_up_and_the_load_lines_are_logged_in_order()
+    public void APlayerWhoLaunchedBeforeDoesNotSaveAtStartUpAndTheLoadLinesAreLoggedInOrder()
     {
         using var host = new GameTestHost();
         string record = "{\"progress\":{\"level\":2,\"firstLaunch\":true}}";
@@ -145,7 +145,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void A_member_of_the_wrong_type_is_skipped_with_a_warning_and_the_rest_loads()
+    public void AMemberOfTheWrongTypeIsSkippedWithAWarningAndTheRestLoads()
     {
         using var host = new GameTestHost();
 
@@ -172,7 +172,7 @@ public class SavesManagerTests
     [InlineData("\"\\uD800\"")]
     [InlineData("{\"progress\":\"\\uD800\"}")]
     [InlineData("{\"progress\":{\"level\":3}")]
-    public void An_unreadable_record_is_kept_aside_before_the_first_save_overwrites_it(string stored)
+    public void AnUnreadableRecordIsKeptAsideBeforeTheFirstSaveOverwritesIt(string stored)
     {
         using var host = new GameTestHost();
 
@@ -202,7 +202,7 @@ public class SavesManagerTests
     [InlineData("{\"progress\":{\"level\":1e400}}", int.MaxValue, 0, "it is read as 2147483647")]
     [InlineData("{\"progress\":{\"level\":2.5,\"currencies\":{\"Soft\":900}}}", 0, 900, "\"progress.level\" should be a whole number but is 2.5")]
     [InlineData("{\"progress\":{\"level\":50,\"currencies\":[900]}}", 50, 0, "\"progress.currencies\" should be an object of balances")]
-    public void A_record_that_cannot_be_read_whole_keeps_every_readable_member_and_is_kept_aside(string stored, int level, int soft, string reported)
+    public void ARecordThatCannotBeReadWholeKeepsEveryReadableMemberAndIsKeptAside(string stored, int level, int soft, string reported)
     {
         using var host = new GameTestHost();
 
@@ -228,7 +228,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void A_win_at_the_largest_level_stays_there_instead_of_wrapping_to_a_negative_level()
+    public void AWinAtTheLargestLevelStaysThereInsteadOfWrappingToANegativeLevel()
     {
         using var host = new GameTestHost();
         var root = StartWithRecord("{\"progress\":{\"level\":2147483647,\"firstLaunch\":true}}");
@@ -242,7 +242,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void A_save_that_changes_no_value_writes_nothing_and_one_that_does_writes_once()
+    public void ASaveThatChangesNoValueWritesNothingAndOneThatDoesWritesOnce()
     {
         using var host = new GameTestHost();
         var root = StartWithRecord(null);
@@ -263,7 +263,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void A_second_unreadable_record_does_not_overwrite_the_first_one_kept_aside()
+    public void ASecondUnreadableRecordDoesNotOverwriteTheFirstOneKeptAside()
     {
         using var host = new GameTestHost();
         Prefs.SetString(SavesManager.INVALID_SAVE_DATA_KEY, "older");
@@ -275,7 +275,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void A_record_written_before_coins_were_saved_still_loads()
+    public void ARecordWrittenBeforeCoinsWereSavedStillLoads()
     {
         using var host = new GameTestHost();
 
@@ -286,7 +286,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void An_unwritable_preference_file_logs_an_error_and_the_next_save_tries_again()
+    public void AnUnwritablePreferenceFileLogsAnErrorAndTheNextSaveTriesAgain()
     {
         using var host = new GameTestHost();
         var root = StartWithRecord(null);
@@ -307,7 +307,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void Level_passed_saves_before_reporting_so_the_report_carries_the_new_level()
+    public void LevelPassedSavesBeforeReportingSoTheReportCarriesTheNewLevel()
     {
         using var host = new GameTestHost();
         var root = StartWithRecord("{\"progress\":{\"level\":3,\"firstLaunch\":true}}");
@@ -327,7 +327,7 @@ public class SavesManagerTests
     }
 
     [Fact]
-    public void Use_attempt_counts_and_saves()
+    public void UseAttemptCountsAndSaves()
     {
         using var host = new GameTestHost();
         var root = StartWithRecord(null);

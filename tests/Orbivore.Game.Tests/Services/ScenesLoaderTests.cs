@@ -31,7 +31,7 @@ public class ScenesLoaderTests
     }
 
     [Fact]
-    public void A_panel_loads_additively_and_is_announced_with_its_data()
+    public void APanelLoadsAdditivelyAndIsAnnouncedWithItsData()
     {
         using var host = new GameTestHost();
         var f = Start();
@@ -46,7 +46,7 @@ public class ScenesLoaderTests
     }
 
     [Fact]
-    public void Opening_a_panel_twice_in_quick_succession_warns_and_loads_it_once()
+    public void OpeningAPanelTwiceInQuickSuccessionWarnsAndLoadsItOnce()
     {
         using var host = new GameTestHost();
         var f = Start();
@@ -61,7 +61,7 @@ public class ScenesLoaderTests
     }
 
     [Fact]
-    public void A_second_unload_warns_and_unloading_a_panel_that_is_not_loaded_does_nothing()
+    public void ASecondUnloadWarnsAndUnloadingAPanelThatIsNotLoadedDoesNothing()
     {
         using var host = new GameTestHost();
         var f = Start();
@@ -80,7 +80,7 @@ public class ScenesLoaderTests
     }
 
     [Fact]
-    public void A_panel_reopened_while_its_unload_is_under_way_is_accepted()
+    public void APanelReopenedWhileItsUnloadIsUnderWayIsAccepted()
     {
         using var host = new GameTestHost();
         var f = Start();
@@ -96,7 +96,7 @@ public class ScenesLoaderTests
     }
 
     [Fact]
-    public void A_pausing_panel_stops_time_before_it_exists_and_a_second_one_asks_for_no_second_pause()
+    public void APausingPanelStopsTimeBeforeItExistsAndASecondOneAsksForNoSecondPause()
     {
         using var host = new GameTestHost();
         var f = Start(
@@ -113,7 +113,7 @@ public class ScenesLoaderTests
     }
 
     [Fact]
-    public void A_panel_without_configuration_never_pauses()
+    public void APanelWithoutConfigurationNeverPauses()
     {
         using var host = new GameTestHost();
         var f = Start(new PanelConfig { SceneType = SceneType.LosePanel, PauseOnOpen = true });
@@ -126,7 +126,7 @@ public class ScenesLoaderTests
     }
 
     [Fact]
-    public void A_panel_scene_that_does_not_exist_is_reported_loudly_and_neither_blocks_nor_keeps_the_game_paused()
+    public void APanelSceneThatDoesNotExistIsReportedLoudlyAndNeitherBlocksNorKeepsTheGamePaused()
     {
         using var host = new GameTestHost();
         var f = Start(new PanelConfig { SceneType = SceneType.WinPanel, PauseOnOpen = true });

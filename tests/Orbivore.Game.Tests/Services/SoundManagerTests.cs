@@ -29,7 +29,7 @@ public class SoundManagerTests
         GameObject.FindObjectsOfType<AudioSource>(includeInactive: true).Where(s => s.Name.StartsWith("Sound_", StringComparison.Ordinal)).ToList();
 
     [Fact]
-    public void Three_clicks_in_one_frame_with_a_limit_of_two_play_one_at_once_one_a_little_later_and_drop_the_third()
+    public void ThreeClicksInOneFrameWithALimitOfTwoPlayOneAtOnceOneALittleLaterAndDropTheThird()
     {
         using var host = new GameTestHost();
         var sounds = Start(2, GameFixture.TestClip);
@@ -60,7 +60,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void A_sound_asked_for_while_time_stands_still_plays_and_returns_its_source_after_the_clip()
+    public void ASoundAskedForWhileTimeStandsStillPlaysAndReturnsItsSourceAfterTheClip()
     {
         using var host = new GameTestHost();
         var sounds = Start(5, GameFixture.TestClip);
@@ -76,7 +76,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void A_limit_of_zero_never_plays_and_a_switched_off_sound_plays_nothing()
+    public void ALimitOfZeroNeverPlaysAndASwitchedOffSoundPlaysNothing()
     {
         using var host = new GameTestHost();
         var sounds = Start(0, GameFixture.TestClip);
@@ -91,7 +91,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void A_missing_sound_or_one_without_clips_is_reported_in_its_category()
+    public void AMissingSoundOrOneWithoutClipsIsReportedInItsCategory()
     {
         using var host = new GameTestHost();
         var noClips = Start(3);
@@ -106,7 +106,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void Sources_sit_under_the_camera_the_positions_service_publishes()
+    public void SourcesSitUnderTheCameraThePositionsServicePublishes()
     {
         using var host = new GameTestHost();
         var sounds = Start(3, GameFixture.TestClip);
@@ -122,7 +122,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void A_button_with_the_click_component_plays_the_click()
+    public void AButtonWithTheClickComponentPlaysTheClick()
     {
         using var host = new GameTestHost();
         var sounds = Start(3, GameFixture.TestClip);
@@ -137,7 +137,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void Music_plays_looping_behind_an_open_filter_that_a_low_pass_sweep_lowers_in_real_time()
+    public void MusicPlaysLoopingBehindAnOpenFilterThatALowPassSweepLowersInRealTime()
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext(GameFixture.Configs(sounds: new SoundsConfig
@@ -168,7 +168,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void With_the_only_music_type_being_undefined_no_music_ever_plays()
+    public void WithTheOnlyMusicTypeBeingUndefinedNoMusicEverPlays()
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext(GameFixture.Configs(sounds: new SoundsConfig

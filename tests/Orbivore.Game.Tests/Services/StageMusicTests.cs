@@ -15,7 +15,7 @@ public class StageMusicTests
         && MainContextRoot.Instance != null;
 
     [Fact]
-    public void The_city_loop_plays_while_eating_the_arena_loop_from_the_gate_and_a_pausing_panel_muffles_it()
+    public void TheCityLoopPlaysWhileEatingTheArenaLoopFromTheGateAndAPausingPanelMufflesIt()
     {
         using var host = new GameTestHost();
         GameBootstrap.Start();

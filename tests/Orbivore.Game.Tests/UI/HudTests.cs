@@ -15,7 +15,7 @@ namespace Orbivore.Game.Tests.UI;
 public class HudTests
 {
     [Fact]
-    public void The_hud_fades_out_under_a_pausing_panel_in_real_time_and_back_only_once_time_runs_again()
+    public void TheHudFadesOutUnderAPausingPanelInRealTimeAndBackOnlyOnceTimeRunsAgain()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 0, coins: 7));
@@ -44,7 +44,7 @@ public class HudTests
     }
 
     [Fact]
-    public void Settings_closing_over_the_lobby_keeps_the_hud_hidden_and_the_stick_blocked_until_the_lobby_goes()
+    public void SettingsClosingOverTheLobbyKeepsTheHudHiddenAndTheStickBlockedUntilTheLobbyGoes()
     {
         using var host = new GameTestHost();
         PanelTestBed.Boot(host, PanelTestBed.Record(level: 3));
@@ -70,7 +70,7 @@ public class HudTests
     }
 
     [Fact]
-    public void Esc_opens_the_settings_during_play_closes_them_again_and_does_nothing_while_a_sponsor_card_is_up()
+    public void EscOpensTheSettingsDuringPlayClosesThemAgainAndDoesNothingWhileASponsorCardIsUp()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 0));
@@ -99,7 +99,7 @@ public class HudTests
     }
 
     [Fact]
-    public void Esc_closes_the_settings_over_the_lobby_without_the_lobby_taking_the_same_key_and_opens_them_from_the_lobby()
+    public void EscClosesTheSettingsOverTheLobbyWithoutTheLobbyTakingTheSameKeyAndOpensThemFromTheLobby()
     {
         using var host = new GameTestHost();
         PanelTestBed.Boot(host, PanelTestBed.Record(level: 2));
@@ -118,7 +118,7 @@ public class HudTests
     }
 
     [Fact]
-    public void The_hud_carries_the_boss_bar_for_the_boss_stage_and_the_onboarding_shows_its_exit_pointer()
+    public void TheHudCarriesTheBossBarForTheBossStageAndTheOnboardingShowsItsExitPointer()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 0));
@@ -143,7 +143,7 @@ public class HudTests
     }
 
     [Fact]
-    public void A_gamepad_opens_the_settings_with_start_moves_and_presses_with_the_pad_and_goes_back_with_b()
+    public void AGamepadOpensTheSettingsWithStartMovesAndPressesWithThePadAndGoesBackWithB()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 0));
@@ -165,11 +165,11 @@ public class HudTests
     [InlineData(1.25f, "1.2")]
     [InlineData(1.35f, "1.4")]
     [InlineData(3f, "3")]
-    public void The_player_read_out_rounds_to_one_decimal_with_ties_to_even(float value, string shown) =>
+    public void ThePlayerReadOutRoundsToOneDecimalWithTiesToEven(float value, string shown) =>
         Assert.Equal(shown, PlayerInfoVisualizerView.Format(value));
 
     [Fact]
-    public void The_player_read_out_is_hidden_unless_its_preference_is_set_and_the_signal_shows_it()
+    public void ThePlayerReadOutIsHiddenUnlessItsPreferenceIsSetAndTheSignalShowsIt()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 0));
@@ -190,7 +190,7 @@ public class HudTests
     [InlineData(1f, "1.0 m")]
     [InlineData(2.46f, "2.5 m")]
     [InlineData(12.4f, "12 m")]
-    public void The_sphere_size_reads_in_metres(float scale, string shown)
+    public void TheSphereSizeReadsInMetres(float scale, string shown)
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 0));
@@ -200,7 +200,7 @@ public class HudTests
     }
 
     [Fact]
-    public void The_safe_area_anchors_the_hud_to_the_whole_screen_without_a_notch_and_inside_a_notch_after_a_resize()
+    public void TheSafeAreaAnchorsTheHudToTheWholeScreenWithoutANotchAndInsideANotchAfterAResize()
     {
         using var host = new GameTestHost();
         var go = new GameObject("Safe");

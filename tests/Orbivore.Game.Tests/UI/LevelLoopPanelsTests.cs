@@ -20,7 +20,7 @@ public class LevelLoopPanelsTests
         && PanelTestBed.IsLoaded(SceneType.LobbyPanel);
 
     [Fact]
-    public void The_lobby_shows_the_balance_and_play_reports_the_start_before_the_countdown_then_closes_once()
+    public void TheLobbyShowsTheBalanceAndPlayReportsTheStartBeforeTheCountdownThenClosesOnce()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 2, coins: 0));
@@ -44,7 +44,7 @@ public class LevelLoopPanelsTests
     }
 
     [Fact]
-    public void The_win_panel_pays_the_passed_levels_reward_once_on_a_double_click_and_the_next_levels_lobby_follows()
+    public void TheWinPanelPaysThePassedLevelsRewardOnceOnADoubleClickAndTheNextLevelsLobbyFollows()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 1, coins: 20));
@@ -71,7 +71,7 @@ public class LevelLoopPanelsTests
     }
 
     [Fact]
-    public void Revive_with_a_ready_ad_shows_the_sponsor_card_and_only_its_reward_adds_time_and_closes_the_lose_panel()
+    public void ReviveWithAReadyAdShowsTheSponsorCardAndOnlyItsRewardAddsTimeAndClosesTheLosePanel()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 1));
@@ -99,7 +99,7 @@ public class LevelLoopPanelsTests
     }
 
     [Fact]
-    public void Without_a_ready_ad_revive_is_unavailable_until_the_service_reports_one_and_a_press_does_nothing()
+    public void WithoutAReadyAdReviveIsUnavailableUntilTheServiceReportsOneAndAPressDoesNothing()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 1));
@@ -119,7 +119,7 @@ public class LevelLoopPanelsTests
     }
 
     [Fact]
-    public void A_reward_arriving_after_its_panel_left_by_the_other_way_pays_nothing_and_leaves_time_running()
+    public void ARewardArrivingAfterItsPanelLeftByTheOtherWayPaysNothingAndLeavesTimeRunning()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 1));
@@ -140,7 +140,7 @@ public class LevelLoopPanelsTests
     }
 
     [Fact]
-    public void The_intermediate_panel_shows_the_boss_left_and_its_two_ways_out_run_in_order()
+    public void TheIntermediatePanelShowsTheBossLeftAndItsTwoWaysOutRunInOrder()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 1));
@@ -170,7 +170,7 @@ public class LevelLoopPanelsTests
     }
 
     [Fact]
-    public void Two_panels_asked_for_in_one_frame_open_one_each_and_a_click_on_a_closing_panel_does_nothing()
+    public void TwoPanelsAskedForInOneFrameOpenOneEachAndAClickOnAClosingPanelDoesNothing()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 1, coins: 5));
@@ -192,7 +192,7 @@ public class LevelLoopPanelsTests
     }
 
     [Fact]
-    public void A_window_resized_while_the_lobby_opens_keeps_the_card_whole_inside_the_safe_area_and_its_play_button_works()
+    public void AWindowResizedWhileTheLobbyOpensKeepsTheCardWholeInsideTheSafeAreaAndItsPlayButtonWorks()
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 2));

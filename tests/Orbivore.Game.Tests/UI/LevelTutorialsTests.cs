@@ -21,7 +21,7 @@ public class LevelTutorialsTests
     }
 
     [Fact]
-    public void On_the_very_first_play_the_arrows_shrink_away_at_the_first_growth_and_one_broken_wall_piece_takes_the_tip()
+    public void OnTheVeryFirstPlayTheArrowsShrinkAwayAtTheFirstGrowthAndOneBrokenWallPieceTakesTheTip()
     {
         using var host = new GameTestHost();
         var (view, wall) = Build(host, level: 0);
@@ -42,7 +42,7 @@ public class LevelTutorialsTests
     }
 
     [Fact]
-    public void After_the_very_first_play_neither_arrows_nor_the_tip_show()
+    public void AfterTheVeryFirstPlayNeitherArrowsNorTheTipShow()
     {
         using var host = new GameTestHost();
         var (view, _) = Build(host, level: 1);

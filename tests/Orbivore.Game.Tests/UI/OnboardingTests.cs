@@ -28,7 +28,7 @@ public class OnboardingTests
     }
 
     [Fact]
-    public void On_the_very_first_play_the_hand_shows_until_the_first_touch_then_the_eat_tips_follow_the_first_growth()
+    public void OnTheVeryFirstPlayTheHandShowsUntilTheFirstTouchThenTheEatTipsFollowTheFirstGrowth()
     {
         using var host = new GameTestHost();
         var bed = Start(host, level: 0);
@@ -59,7 +59,7 @@ public class OnboardingTests
     }
 
     [Fact]
-    public void After_the_very_first_play_no_tip_shows_but_the_hand_still_comes_with_the_countdown_and_goes_at_the_touch()
+    public void AfterTheVeryFirstPlayNoTipShowsButTheHandStillComesWithTheCountdownAndGoesAtTheTouch()
     {
         using var host = new GameTestHost();
         var bed = Start(host, level: 2);
@@ -82,7 +82,7 @@ public class OnboardingTests
     }
 
     [Fact]
-    public void The_exit_pointer_shows_once_per_visit_when_the_sphere_is_above_five_in_the_last_seconds()
+    public void TheExitPointerShowsOncePerVisitWhenTheSphereIsAboveFiveInTheLastSeconds()
     {
         using var host = new GameTestHost();
         var bed = Start(host, level: 2);

@@ -50,7 +50,7 @@ public class PanelFrameworkTests
         new() { SceneType = SceneType.ShopPanel, PauseOnOpen = true, DelayAfterClose = delayAfterClose };
 
     [Fact]
-    public void Closing_a_pausing_panel_at_time_scale_0_unloads_it_and_time_runs_again_only_the_delay_after_hide()
+    public void ClosingAPausingPanelAtTimeScale0UnloadsItAndTimeRunsAgainOnlyTheDelayAfterHide()
     {
         using var host = new GameTestHost();
         RegisterTimedPanel((0f, 0.2f));
@@ -70,7 +70,7 @@ public class PanelFrameworkTests
     }
 
     [Fact]
-    public void A_panel_marked_dont_unpause_leaves_the_game_paused_and_a_second_hide_changes_nothing()
+    public void APanelMarkedDontUnpauseLeavesTheGamePausedAndASecondHideChangesNothing()
     {
         using var host = new GameTestHost();
         RegisterTimedPanel((0f, 0.1f));
@@ -91,7 +91,7 @@ public class PanelFrameworkTests
     }
 
     [Fact]
-    public void With_effects_closing_in_0_3_and_0_5_seconds_the_scene_is_unloaded_half_a_second_after_hide()
+    public void WithEffectsClosingIn03And05SecondsTheSceneIsUnloadedHalfASecondAfterHide()
     {
         using var host = new GameTestHost();
         RegisterTimedPanel((0.1f, 0.2f), (0.2f, 0.3f));
@@ -107,7 +107,7 @@ public class PanelFrameworkTests
     }
 
     [Fact]
-    public void A_load_announced_for_another_panel_type_does_not_reach_this_panels_init()
+    public void ALoadAnnouncedForAnotherPanelTypeDoesNotReachThisPanelsInit()
     {
         using var host = new GameTestHost();
         SceneManager.Register(nameof(SceneType.ShopPanel), _ =>
@@ -129,7 +129,7 @@ public class PanelFrameworkTests
     }
 
     [Fact]
-    public void Sliding_from_a_zero_side_starts_in_place_and_does_not_move()
+    public void SlidingFromAZeroSideStartsInPlaceAndDoesNotMove()
     {
         using var host = new GameTestHost();
         var go = new GameObject("Element");

@@ -14,7 +14,7 @@ namespace Orbivore.Game.Tests.UI;
 public class SettingsPanelTests
 {
     [Fact]
-    public void Each_switch_acts_and_is_saved_at_once_and_the_choices_hold_after_a_restart()
+    public void EachSwitchActsAndIsSavedAtOnceAndTheChoicesHoldAfterARestart()
     {
         string data;
         using (var host = new GameTestHost())

@@ -18,7 +18,7 @@ public class ArenaTests
     [InlineData("HumanCityBoss", false)]
     [InlineData("HumanCityKingKong", false)]
     [InlineData("HumanCityGodzilla", true)]
-    public void Each_arena_loads_by_name_with_its_gate_run_up_boss_and_cameras_in_order(string name, bool slingshot)
+    public void EachArenaLoadsByNameWithItsGateRunUpBossAndCamerasInOrder(string name, bool slingshot)
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext();
@@ -62,7 +62,7 @@ public class ArenaTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void A_sphere_that_ate_well_beats_the_boss_on_its_first_run_and_one_that_barely_ate_gets_the_intermediate_panel(int levelNumber)
+    public void ASphereThatAteWellBeatsTheBossOnItsFirstRunAndOneThatBarelyAteGetsTheIntermediatePanel(int levelNumber)
     {
         var first = GameConfigs.Shared.LevelsConfig.GetLevel(levelNumber);
         using (var host = new GameTestHost())
@@ -86,7 +86,7 @@ public class ArenaTests
     }
 
     [Fact]
-    public void A_collapse_through_a_stall_of_several_seconds_loses_no_piece_through_the_floor_and_counts_each_once()
+    public void ACollapseThroughAStallOfSeveralSecondsLosesNoPieceThroughTheFloorAndCountsEachOnce()
     {
         using var host = new GameTestHost();
         var level = new LevelSettings { AttackingBossSectionName = "HumanCityBoss", PercentOfBossPartsDestroyedForWin = 1f };
@@ -119,7 +119,7 @@ public class ArenaTests
     [Theory]
     [InlineData(8f, 2)]
     [InlineData(0f, 0)]
-    public void The_hit_budget_breaks_that_many_pieces_with_a_burst_on_the_first_and_fifth_then_the_run_is_spent(float budget, int bursts)
+    public void TheHitBudgetBreaksThatManyPiecesWithABurstOnTheFirstAndFifthThenTheRunIsSpent(float budget, int bursts)
     {
         using var host = new GameTestHost();
         var level = new LevelSettings
@@ -141,7 +141,7 @@ public class ArenaTests
     }
 
     [Fact]
-    public void The_slingshot_reads_the_stick_only_from_the_start_of_the_attack_run_until_the_boss_is_beaten()
+    public void TheSlingshotReadsTheStickOnlyFromTheStartOfTheAttackRunUntilTheBossIsBeaten()
     {
         using var host = new GameTestHost();
         var run = new ArenaRun(host, "HumanCityGodzilla", 3f);

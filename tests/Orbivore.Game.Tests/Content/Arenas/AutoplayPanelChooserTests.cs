@@ -13,7 +13,7 @@ public class AutoplayPanelChooserTests
     [InlineData(IntermediatePanelChoice.GrowMore)]
     [InlineData(IntermediatePanelChoice.OneMoreRun)]
     [InlineData(IntermediatePanelChoice.None)]
-    public void After_a_short_run_the_autoplay_takes_the_chosen_answer_on_the_intermediate_panel_when_it_can_be_pressed(IntermediatePanelChoice choice)
+    public void AfterAShortRunTheAutoplayTakesTheChosenAnswerOnTheIntermediatePanelWhenItCanBePressed(IntermediatePanelChoice choice)
     {
         using var host = new GameTestHost();
         var run = new ArenaRun(host, "HumanCityBoss", 2f, realPanels: true);

@@ -8,7 +8,7 @@ namespace Orbivore.Game.Tests.Content.Arenas;
 public class LevelCatalogueTests
 {
     [Fact]
-    public void The_shipped_catalogue_has_eight_one_time_levels_mixing_both_cities_and_all_arenas_that_all_load()
+    public void TheShippedCatalogueHasEightOneTimeLevelsMixingBothCitiesAndAllArenasThatAllLoad()
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext();
@@ -34,7 +34,7 @@ public class LevelCatalogueTests
     [InlineData("", "'RepeatableLevels[0].PercentOfBossPartsDestroyedForWin' is missing", 70f)]
     [InlineData("\"PercentOfBossPartsDestroyedForWin\": -5,", "'RepeatableLevels[0].PercentOfBossPartsDestroyedForWin' must be a percent from 0 to 100", 70f)]
     [InlineData("\"PercentOfBossPartsDestroyedForWin\": 101,", "'RepeatableLevels[0].PercentOfBossPartsDestroyedForWin' must be a percent from 0 to 100", 70f)]
-    public void A_level_without_a_usable_win_share_is_reported_naming_it_and_gets_the_default(string share, string problem, float used)
+    public void ALevelWithoutAUsableWinShareIsReportedNamingItAndGetsTheDefault(string share, string problem, float used)
     {
         var reader = new ConfigReader("LevelsConfig.json");
 
@@ -48,7 +48,7 @@ public class LevelCatalogueTests
     }
 
     [Fact]
-    public void A_hit_budget_curve_without_keys_is_reported_naming_the_level_and_replaced_by_a_playable_one()
+    public void AHitBudgetCurveWithoutKeysIsReportedNamingTheLevelAndReplacedByAPlayableOne()
     {
         var reader = new ConfigReader("LevelsConfig.json");
 
@@ -66,7 +66,7 @@ public class LevelCatalogueTests
     }
 
     [Fact]
-    public void A_boss_given_a_win_share_outside_zero_to_a_hundred_in_code_reports_the_level_and_uses_seventy_percent()
+    public void ABossGivenAWinShareOutsideZeroToAHundredInCodeReportsTheLevelAndUsesSeventyPercent()
     {
         using var host = new GameTestHost();
         var level = new LevelSettings { PercentOfBossPartsDestroyedForWin = float.NaN };

@@ -13,7 +13,7 @@ public class VoxelBossTests
     [InlineData("Robot")]
     [InlineData("GreatApe")]
     [InlineData("Reptile")]
-    public void Each_shipped_boss_builds_without_problems_with_a_piece_count_in_range_and_checked_neighbour_lists(string name)
+    public void EachShippedBossBuildsWithoutProblemsWithAPieceCountInRangeAndCheckedNeighbourLists(string name)
     {
         var boss = VoxelBossLibrary.Read(name, File.ReadAllText(VoxelBossLibrary.FilePath(name)));
 
@@ -26,7 +26,7 @@ public class VoxelBossTests
     }
 
     [Fact]
-    public void A_column_rests_on_what_is_below_and_an_arm_hangs_from_its_shoulder()
+    public void AColumnRestsOnWhatIsBelowAndAnArmHangsFromItsShoulder()
     {
         // Side view of a gallows: a post of three and an arm of two reaching out at the top, hanging down one.
         var boss = Build("""
@@ -44,7 +44,7 @@ public class VoxelBossTests
     }
 
     [Fact]
-    public void A_mirrored_layer_completes_the_other_half_and_pieces_take_their_palette_colours()
+    public void AMirroredLayerCompletesTheOtherHalfAndPiecesTakeTheirPaletteColours()
     {
         var boss = Build("""{ "Y": [ 0, 1 ], "Mirror": true, "Rows": [ "AB.", "A.." ] }""");
 
@@ -61,7 +61,7 @@ public class VoxelBossTests
     [InlineData("""{ "Y": 0, "Rows": [ "AQ" ] }, { "Y": 1, "Rows": [ "QA" ] }""", "unknown colour 'Q' at piece 'Tiny_1_0_0'", 4)]
     [InlineData("""{ "Y": [ 0, 1 ], "Rows": [ "AA" ] }, { "Y": 1, "Rows": [ "BB" ] }""", "piece 'Tiny_0_1_0' is described twice", 4)]
     [InlineData("""{ "Y": 0, "Rows": [ "AAA", "A" ] }""", "row 1 has 1 cells where the others have 3", 4)]
-    public void Faults_are_reported_once_naming_the_boss_and_the_piece_and_the_rest_still_builds(string layers, string fragment, int pieces)
+    public void FaultsAreReportedOnceNamingTheBossAndThePieceAndTheRestStillBuilds(string layers, string fragment, int pieces)
     {
         var boss = Build(layers);
 
@@ -72,7 +72,7 @@ public class VoxelBossTests
     }
 
     [Fact]
-    public void Floating_pieces_meant_to_be_held_up_are_tied_to_the_ground_and_the_log_says_so()
+    public void FloatingPiecesMeantToBeHeldUpAreTiedToTheGroundAndTheLogSaysSo()
     {
         var boss = Build("""{ "Y": 0, "Rows": [ "A..." ] }, { "Y": [ 1, 2 ], "Rows": [ "A.BB" ] }""", """, "TieFloatingToGround": true""");
 
@@ -83,7 +83,7 @@ public class VoxelBossTests
     }
 
     [Fact]
-    public void Decorations_name_the_pieces_they_sit_on_and_repeat_along_a_step()
+    public void DecorationsNameThePiecesTheySitOnAndRepeatAlongAStep()
     {
         var boss = Build("""{ "Y": 0, "Rows": [ "AAAA" ] }""",
             """, "Decorations": [ { "Kind": "Spike", "At": [ 0, 0.8, 0 ], "On": [ [ 0, 0, 0 ] ], "Repeat": { "Step": [ 1, 0, 0 ], "Count": 5 } } ]""");
@@ -94,7 +94,7 @@ public class VoxelBossTests
     }
 
     [Fact]
-    public void The_check_reports_unknown_names_duplicates_one_sided_lists_and_unsupported_pieces()
+    public void TheCheckReportsUnknownNamesDuplicatesOneSidedListsAndUnsupportedPieces()
     {
         var problems = NeighbourListCheck.Check("Arena", [
             ("a", [], [], ["b"], true),

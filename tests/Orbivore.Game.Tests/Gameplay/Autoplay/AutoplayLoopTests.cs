@@ -9,7 +9,7 @@ namespace Orbivore.Game.Tests.Gameplay.Autoplay;
 public class AutoplayLoopTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
-    public void Autoplay_plays_five_levels_of_the_real_game_through_its_panels_with_a_lose_answered_both_ways_and_no_error()
+    public void AutoplayPlaysFiveLevelsOfTheRealGameThroughItsPanelsWithALoseAnsweredBothWaysAndNoError()
     {
         using var test = new GameTestHost(seed: 5);
         GameBootstrap.Start();

@@ -17,7 +17,7 @@ namespace Orbivore.Game.Tests.Gameplay.Autoplay;
 public class AutoplayTests
 {
     [Fact]
-    public void The_driver_steers_through_the_stick_to_what_it_can_swallow_and_round_a_wall_in_the_way()
+    public void TheDriverSteersThroughTheStickToWhatItCanSwallowAndRoundAWallInTheWay()
     {
         using var world = EatingWorld.Create(section =>
         {
@@ -50,7 +50,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void A_stall_of_two_seconds_an_unplugged_pad_and_a_lost_focus_neither_sink_the_sphere_nor_fling_it()
+    public void AStallOfTwoSecondsAnUnpluggedPadAndALostFocusNeitherSinkTheSphereNorFlingIt()
     {
         using var world = EatingWorld.Create().StartLevel();
         var player = world.Player;
@@ -74,7 +74,7 @@ public class AutoplayTests
     }
 
     [Fact]
-    public void Autoplay_grows_in_the_human_city_for_a_minute_without_sinking_or_errors()
+    public void AutoplayGrowsInTheHumanCityForAMinuteWithoutSinkingOrErrors()
     {
         using var test = new GameTestHost(seed: 7);
         new GameObject("Juggler").AddComponent<Juggler>();

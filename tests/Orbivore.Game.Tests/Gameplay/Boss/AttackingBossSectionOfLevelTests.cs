@@ -8,7 +8,7 @@ namespace Orbivore.Game.Tests.Gameplay.Boss;
 public class AttackingBossSectionOfLevelTests
 {
     [Fact]
-    public void A_car_rolling_into_the_gate_starts_nothing_and_the_sphere_then_starts_the_boss_stage_once()
+    public void ACarRollingIntoTheGateStartsNothingAndTheSphereThenStartsTheBossStageOnce()
     {
         using var host = new GameTestHost();
         var f = new ArenaFlowFixture();
@@ -32,7 +32,7 @@ public class AttackingBossSectionOfLevelTests
     }
 
     [Fact]
-    public void The_arena_camera_distance_is_chosen_from_the_sphere_scale_at_the_gate_and_kept_after()
+    public void TheArenaCameraDistanceIsChosenFromTheSphereScaleAtTheGateAndKeptAfter()
     {
         using var host = new GameTestHost();
         var f = new ArenaFlowFixture();
@@ -46,7 +46,7 @@ public class AttackingBossSectionOfLevelTests
     }
 
     [Fact]
-    public void The_intermediate_panel_opens_five_seconds_of_scaled_time_after_the_run_and_later_in_real_time_in_slow_motion()
+    public void TheIntermediatePanelOpensFiveSecondsOfScaledTimeAfterTheRunAndLaterInRealTimeInSlowMotion()
     {
         using var host = new GameTestHost();
         var f = new ArenaFlowFixture();
@@ -71,7 +71,7 @@ public class AttackingBossSectionOfLevelTests
     }
 
     [Fact]
-    public void A_boss_beaten_before_the_countdown_ends_opens_no_intermediate_panel()
+    public void ABossBeatenBeforeTheCountdownEndsOpensNoIntermediatePanel()
     {
         using var host = new GameTestHost();
         var f = new ArenaFlowFixture();
@@ -87,7 +87,7 @@ public class AttackingBossSectionOfLevelTests
     }
 
     [Fact]
-    public void Attempts_count_on_the_first_run_of_a_visit_not_after_one_more_throw_and_again_after_continue()
+    public void AttemptsCountOnTheFirstRunOfAVisitNotAfterOneMoreThrowAndAgainAfterContinue()
     {
         using var host = new GameTestHost();
         var f = new ArenaFlowFixture();
@@ -114,7 +114,7 @@ public class AttackingBossSectionOfLevelTests
     }
 
     [Fact]
-    public void A_reset_restores_the_arrow_at_once_switches_the_cameras_off_and_re_arms_the_gate()
+    public void AResetRestoresTheArrowAtOnceSwitchesTheCamerasOffAndReArmsTheGate()
     {
         using var host = new GameTestHost();
         var f = new ArenaFlowFixture();

@@ -34,7 +34,7 @@ public class BossHudTests
     [InlineData(0.5f, 0.5f, 0.5f)]
     [InlineData(1f, 0f, 1f)]
     [InlineData(1.4f, 0f, 1f)]
-    public void The_health_bar_shows_what_stands_before_the_win_share_tinted_by_progress(float progress, float bar, float tint)
+    public void TheHealthBarShowsWhatStandsBeforeTheWinShareTintedByProgress(float progress, float bar, float tint)
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext();
@@ -48,7 +48,7 @@ public class BossHudTests
     }
 
     [Fact]
-    public void The_health_bar_fades_in_with_the_boss_stage_and_out_when_the_player_leaves_but_keeps_its_value()
+    public void TheHealthBarFadesInWithTheBossStageAndOutWhenThePlayerLeavesButKeepsItsValue()
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext();
@@ -102,7 +102,7 @@ public class BossHudTests
     }
 
     [Fact]
-    public void A_sphere_of_scale_three_nearly_twenty_four_units_from_the_gate_reads_twenty_metres()
+    public void ASphereOfScaleThreeNearlyTwentyFourUnitsFromTheGateReadsTwentyMetres()
     {
         using var host = new GameTestHost();
         var p = ExitPointer(3f, new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 23.9f));
@@ -119,7 +119,7 @@ public class BossHudTests
     }
 
     [Fact]
-    public void The_arrow_turns_toward_the_gate_and_slides_toward_the_sphere_at_most_a_hundred_pixels_a_second()
+    public void TheArrowTurnsTowardTheGateAndSlidesTowardTheSphereAtMostAHundredPixelsASecond()
     {
         using var host = new GameTestHost();
         var p = ExitPointer(1f, new Vector3(0f, 0f, 0f), new Vector3(12f, 0f, 0f));
@@ -137,7 +137,7 @@ public class BossHudTests
     }
 
     [Fact]
-    public void Hide_before_any_show_only_fades_the_groups_and_a_hidden_pointer_neither_moves_nor_updates()
+    public void HideBeforeAnyShowOnlyFadesTheGroupsAndAHiddenPointerNeitherMovesNorUpdates()
     {
         using var host = new GameTestHost();
         var p = ExitPointer(3f, new Vector3(0f, 0f, 0f), new Vector3(0f, 0f, 23.9f));
@@ -160,7 +160,7 @@ public class BossHudTests
     }
 
     [Fact]
-    public void The_screen_hider_covers_the_screen_for_about_three_seconds_and_switches_itself_off()
+    public void TheScreenHiderCoversTheScreenForAboutThreeSecondsAndSwitchesItselfOff()
     {
         using var host = new GameTestHost();
         GameFixture.StartMainContext();

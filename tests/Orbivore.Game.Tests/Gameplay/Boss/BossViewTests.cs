@@ -11,7 +11,7 @@ namespace Orbivore.Game.Tests.Gameplay.Boss;
 public class BossViewTests
 {
     [Fact]
-    public void The_boss_hides_until_the_boss_stage_and_counts_its_pieces_and_the_level_win_share()
+    public void TheBossHidesUntilTheBossStageAndCountsItsPiecesAndTheLevelWinShare()
     {
         using var host = new GameTestHost();
         var f = new BossFixture(host, BossFixture.Field(10, 10), winShare: 40f);
@@ -24,7 +24,7 @@ public class BossViewTests
     }
 
     [Fact]
-    public void With_a_hundred_pieces_and_half_to_win_the_fiftieth_gives_progress_one_and_the_fifty_first_wins()
+    public void WithAHundredPiecesAndHalfToWinTheFiftiethGivesProgressOneAndTheFiftyFirstWins()
     {
         using var host = new GameTestHost();
         var f = new BossFixture(host, BossFixture.Field(10, 10), winShare: 50f);
@@ -61,7 +61,7 @@ public class BossViewTests
     }
 
     [Fact]
-    public void A_win_share_of_one_hundred_percent_can_never_be_won()
+    public void AWinShareOfOneHundredPercentCanNeverBeWon()
     {
         using var host = new GameTestHost();
         var f = new BossFixture(host, BossFixture.Field(5, 4), winShare: 100f);
@@ -80,7 +80,7 @@ public class BossViewTests
     }
 
     [Fact]
-    public void Breaking_the_only_support_of_a_stack_brings_it_all_down_with_one_shake_and_one_count_per_piece()
+    public void BreakingTheOnlySupportOfAStackBringsItAllDownWithOneShakeAndOneCountPerPiece()
     {
         using var host = new GameTestHost();
         var f = new BossFixture(host, """{ "Y": [ 0, 5 ], "Rows": [ "A." ] }, { "Y": 0, "Rows": [ ".A" ] }""", winShare: 100f);
@@ -100,7 +100,7 @@ public class BossViewTests
     }
 
     [Fact]
-    public void A_piece_with_two_supports_survives_the_loss_of_one_and_falls_with_the_second()
+    public void APieceWithTwoSupportsSurvivesTheLossOfOneAndFallsWithTheSecond()
     {
         using var host = new GameTestHost();
         // Two posts under a lintel: the middle of the lintel rests on both of its ends.
@@ -119,7 +119,7 @@ public class BossViewTests
     }
 
     [Fact]
-    public void The_slow_motion_plays_once_per_visit_at_the_first_break_in_real_time()
+    public void TheSlowMotionPlaysOncePerVisitAtTheFirstBreakInRealTime()
     {
         using var host = new GameTestHost();
         var f = new BossFixture(host, BossFixture.Field(6, 6), winShare: 90f);
@@ -146,7 +146,7 @@ public class BossViewTests
     }
 
     [Fact]
-    public void Progress_and_broken_pieces_stay_across_visits_of_the_arena()
+    public void ProgressAndBrokenPiecesStayAcrossVisitsOfTheArena()
     {
         using var host = new GameTestHost();
         var f = new BossFixture(host, BossFixture.Field(10, 2), winShare: 50f);
@@ -176,7 +176,7 @@ public class BossViewTests
     }
 
     [Fact]
-    public void A_section_ending_while_the_boss_is_off_stage_hides_its_broken_pieces_without_an_error()
+    public void ASectionEndingWhileTheBossIsOffStageHidesItsBrokenPiecesWithoutAnError()
     {
         using var host = new GameTestHost();
         var f = new BossFixture(host, BossFixture.Field(10, 2), winShare: 50f);
@@ -196,7 +196,7 @@ public class BossViewTests
     }
 
     [Fact]
-    public void Decorations_hide_with_the_first_of_their_pieces()
+    public void DecorationsHideWithTheFirstOfTheirPieces()
     {
         using var host = new GameTestHost();
         _ = new BossFixture(host, BossFixture.Field(3, 1), winShare: 100f);
@@ -216,7 +216,7 @@ public class BossViewTests
     }
 
     [Fact]
-    public void Break_sounds_are_limited_to_a_few_a_frame_however_many_pieces_fall()
+    public void BreakSoundsAreLimitedToAFewAFrameHoweverManyPiecesFall()
     {
         using var host = new GameTestHost();
         var f = new BossFixture(host, """{ "Y": [ 0, 9 ], "Rows": [ "A" ] }, { "Y": 0, "Rows": [ ".A" ] }""", winShare: 100f);
@@ -233,7 +233,7 @@ public class BossViewTests
     }
 
     [Fact]
-    public void A_building_piece_broken_directly_stays_kinematic_and_the_one_it_held_up_falls_loose()
+    public void ABuildingPieceBrokenDirectlyStaysKinematicAndTheOneItHeldUpFallsLoose()
     {
         using var host = new GameTestHost();
         GameFixture.StartMainContext();

@@ -71,7 +71,7 @@ public class SlingshotTests
         Engine.EngineRuntime.Current.GetSystem<InputSystem>().Injector.Key(Key.W, down);
 
     [Fact]
-    public void Firing_is_allowed_six_seconds_after_a_reset_and_touching_the_stick_while_loading_fires_nothing()
+    public void FiringIsAllowedSixSecondsAfterAResetAndTouchingTheStickWhileLoadingFiresNothing()
     {
         using var host = new GameTestHost();
         var rig = Build(host);
@@ -96,7 +96,7 @@ public class SlingshotTests
     }
 
     [Fact]
-    public void One_drag_and_a_release_fire_once_and_the_section_ends_five_seconds_after_the_shot()
+    public void OneDragAndAReleaseFireOnceAndTheSectionEndsFiveSecondsAfterTheShot()
     {
         using var host = new GameTestHost();
         var rig = Build(host);
@@ -128,7 +128,7 @@ public class SlingshotTests
     [InlineData(4f, 4f, 3f)]
     [InlineData(10f, 10f, 9f)]
     [InlineData(14f, 10f, 9f)]
-    public void The_slingshot_grows_with_the_sphere_up_to_scale_ten(float scale, float size, float extraPitch)
+    public void TheSlingshotGrowsWithTheSphereUpToScaleTen(float scale, float size, float extraPitch)
     {
         using var host = new GameTestHost();
         var rig = Build(host, scale);
@@ -139,7 +139,7 @@ public class SlingshotTests
     }
 
     [Fact]
-    public void A_preview_that_hits_at_the_first_step_draws_one_point_and_marks_the_hit()
+    public void APreviewThatHitsAtTheFirstStepDrawsOnePointAndMarksTheHit()
     {
         using var host = new GameTestHost();
         var rig = Build(host);
@@ -156,7 +156,7 @@ public class SlingshotTests
     }
 
     [Fact]
-    public void A_preview_that_hits_nothing_draws_every_step_and_hides_the_marker()
+    public void APreviewThatHitsNothingDrawsEveryStepAndHidesTheMarker()
     {
         using var host = new GameTestHost();
         var rig = Build(host);
@@ -173,7 +173,7 @@ public class SlingshotTests
     }
 
     [Fact]
-    public void The_bezier_helper_returns_the_ends_and_the_midpoint()
+    public void TheBezierHelperReturnsTheEndsAndTheMidpoint()
     {
         Vector3 a = Vector3.Zero, b = new(0f, 3f, 0f), c = new(3f, 3f, 0f), d = new(3f, 0f, 0f);
 

@@ -15,7 +15,7 @@ namespace Orbivore.Game.Tests.Gameplay.Boss;
 public class WholeLevelTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     [Fact]
-    public void The_autoplay_plays_the_first_level_from_its_start_through_the_city_and_the_arena_to_the_kill_and_the_saved_level_advances()
+    public void TheAutoplayPlaysTheFirstLevelFromItsStartThroughTheCityAndTheArenaToTheKillAndTheSavedLevelAdvances()
     {
         using var test = new GameTestHost(seed: 11);
         new GameObject("Juggler").AddComponent<Juggler>();

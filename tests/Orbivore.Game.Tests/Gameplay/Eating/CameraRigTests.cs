@@ -19,7 +19,7 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void A_vertical_shake_of_four_half_swings_crosses_its_start_height_at_each_quarter_and_dies_down()
+    public void AVerticalShakeOfFourHalfSwingsCrossesItsStartHeightAtEachQuarterAndDiesDown()
     {
         using var test = new GameTestHost();
         Tween.DefaultEase = Ease.Linear;
@@ -47,7 +47,7 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void A_second_shake_starts_from_where_the_first_began_so_shakes_never_drift()
+    public void ASecondShakeStartsFromWhereTheFirstBeganSoShakesNeverDrift()
     {
         using var test = new GameTestHost();
         var shaker = Shaker(new CameraShakeModel { Direction = ShakeDirection.BothAxes, ShakeType = ShakeType.OnBossAtacked, Duration = 0.5f, Strength = 1f, Vibrato = 3 });
@@ -67,7 +67,7 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void A_shake_without_a_model_leaves_the_camera_still_and_a_zero_duration_model_only_rewinds()
+    public void AShakeWithoutAModelLeavesTheCameraStillAndAZeroDurationModelOnlyRewinds()
     {
         using var test = new GameTestHost();
         var still = Shaker();
@@ -86,7 +86,7 @@ public class CameraRigTests
     }
 
     [Fact]
-    public void The_follow_offset_is_the_authored_one_at_factor_one_and_pulls_back_smoothly_with_growth()
+    public void TheFollowOffsetIsTheAuthoredOneAtFactorOneAndPullsBackSmoothlyWithGrowth()
     {
         using var world = EatingWorld.Create().StartLevel();
         var camera = world.Builder.PlayerCamera!;

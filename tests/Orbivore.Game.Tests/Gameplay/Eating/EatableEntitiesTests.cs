@@ -10,7 +10,7 @@ namespace Orbivore.Game.Tests.Gameplay.Eating;
 public class EatableEntitiesTests
 {
     [Fact]
-    public void An_entity_registered_after_the_sphere_outgrew_it_is_prepared_at_once_and_a_bigger_one_is_not()
+    public void AnEntityRegisteredAfterTheSphereOutgrewItIsPreparedAtOnceAndABiggerOneIsNot()
     {
         using var world = EatingWorld.Create(section =>
             EatingWorld.Eatable(section, "Small", new Vector3(0f, 0.2f, 40f), needed: 1f)).StartLevel();
@@ -31,7 +31,7 @@ public class EatableEntitiesTests
     }
 
     [Fact]
-    public void An_authored_mass_of_exactly_one_becomes_the_needed_size_and_other_masses_stay()
+    public void AnAuthoredMassOfExactlyOneBecomesTheNeededSizeAndOtherMassesStay()
     {
         using var world = EatingWorld.Create(section =>
         {
@@ -49,7 +49,7 @@ public class EatableEntitiesTests
     }
 
     [Fact]
-    public void The_visibility_box_follows_the_camera_factor_and_runs_on_calls_one_twelve_and_twenty_three()
+    public void TheVisibilityBoxFollowsTheCameraFactorAndRunsOnCallsOneTwelveAndTwentyThree()
     {
         using var world = EatingWorld.Create(section =>
         {
@@ -89,7 +89,7 @@ public class EatableEntitiesTests
     }
 
     [Fact]
-    public void A_swallowed_entity_is_pulled_in_shrinks_and_vanishes_and_its_debris_goes_back_to_the_pool()
+    public void ASwallowedEntityIsPulledInShrinksAndVanishesAndItsDebrisGoesBackToThePool()
     {
         using var world = EatingWorld.Create(section =>
             EatingWorld.Eatable(section, "Bin", new Vector3(0f, 0.2f, 0.7f), needed: 1f, provide: 0.3f)).StartLevel();
@@ -105,7 +105,7 @@ public class EatableEntitiesTests
     }
 
     [Fact]
-    public void A_slightly_too_big_entity_is_knocked_loose_on_contact_and_a_much_bigger_one_blocks_the_sphere()
+    public void ASlightlyTooBigEntityIsKnockedLooseOnContactAndAMuchBiggerOneBlocksTheSphere()
     {
         using var world = EatingWorld.Create(section =>
         {
@@ -133,7 +133,7 @@ public class EatableEntitiesTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-2f)]
-    public void An_entity_with_no_positive_size_is_reported_naming_its_section_and_the_level_still_plays(float size)
+    public void AnEntityWithNoPositiveSizeIsReportedNamingItsSectionAndTheLevelStillPlays(float size)
     {
         using var world = EatingWorld.Create(section =>
         {

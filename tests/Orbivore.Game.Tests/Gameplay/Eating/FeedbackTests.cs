@@ -20,7 +20,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void Only_what_the_sphere_can_swallow_pulses_and_it_pulses_through_a_shared_copy_of_its_material()
+    public void OnlyWhatTheSphereCanSwallowPulsesAndItPulsesThroughASharedCopyOfItsMaterial()
     {
         using var world = EatingWorld.Create(section =>
         {
@@ -51,7 +51,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void Swallowing_plays_the_swallow_sound_a_little_higher_for_bigger_things_and_knocks_rumble_the_pad()
+    public void SwallowingPlaysTheSwallowSoundALittleHigherForBiggerThingsAndKnocksRumbleThePad()
     {
         using var world = EatingWorld.Create(section =>
             EatingWorld.Eatable(section, "Cone", new Vector3(0f, 0.2f, 0.6f), needed: 1f)).StartLevel();
@@ -72,7 +72,7 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void A_building_piece_falling_plays_the_collapse_sound_within_its_limit()
+    public void ABuildingPieceFallingPlaysTheCollapseSoundWithinItsLimit()
     {
         using var test = new GameTestHost();
         var root = GameFixture.StartMainContext(new Orbivore.Game.Configuration.GameConfigs(
@@ -108,7 +108,7 @@ public class FeedbackTests
 public class CameraOcclusionFaderTests
 {
     [Fact]
-    public void A_building_between_the_camera_and_the_sphere_is_drawn_see_through_and_solid_again_once_clear()
+    public void ABuildingBetweenTheCameraAndTheSphereIsDrawnSeeThroughAndSolidAgainOnceClear()
     {
         using var world = EatingWorld.Create(section =>
         {

@@ -22,7 +22,7 @@ public class InputViewsTests
     }
 
     [Fact]
-    public void A_drag_sends_every_pointer_signal_and_blocking_midway_silences_the_rest_of_that_touch()
+    public void ADragSendsEveryPointerSignalAndBlockingMidwaySilencesTheRestOfThatTouch()
     {
         using var test = new GameTestHost();
         var root = GameFixture.StartMainContext();
@@ -59,7 +59,7 @@ public class InputViewsTests
     }
 
     [Fact]
-    public void The_block_signal_blocks_the_joystick_and_a_blocked_stick_reads_zero()
+    public void TheBlockSignalBlocksTheJoystickAndABlockedStickReadsZero()
     {
         using var test = new GameTestHost();
         var root = GameFixture.StartMainContext();

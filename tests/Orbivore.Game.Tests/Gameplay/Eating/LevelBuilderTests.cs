@@ -7,7 +7,7 @@ namespace Orbivore.Game.Tests.Gameplay.Eating;
 public class LevelBuilderTests
 {
     [Fact]
-    public void The_arena_comes_first_then_the_section_and_the_sphere_and_the_camera_only_once_the_sphere_exists()
+    public void TheArenaComesFirstThenTheSectionAndTheSphereAndTheCameraOnlyOnceTheSphereExists()
     {
         using var world = EatingWorld.Create().StartLevel();
 
@@ -21,7 +21,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void The_player_canvas_comes_on_a_fifth_of_a_second_after_start()
+    public void ThePlayerCanvasComesOnAFifthOfASecondAfterStart()
     {
         using var world = EatingWorld.Create();
         world.StartLevel();
@@ -32,7 +32,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void Each_return_to_the_growing_phase_builds_one_section_and_one_sphere_from_the_kept_template()
+    public void EachReturnToTheGrowingPhaseBuildsOneSectionAndOneSphereFromTheKeptTemplate()
     {
         using var world = EatingWorld.Create().StartLevel();
         var firstPlayer = world.Builder.SpawnedPlayer!;
@@ -58,7 +58,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void A_quick_return_keeps_its_new_section_and_the_entity_manager_is_scheduled_once()
+    public void AQuickReturnKeepsItsNewSectionAndTheEntityManagerIsScheduledOnce()
     {
         using var world = EatingWorld.Create().StartLevel();
         var first = world.Builder.SpawnedLevel!;
@@ -83,7 +83,7 @@ public class LevelBuilderTests
     }
 
     [Fact]
-    public void A_section_without_spawn_points_is_reported_and_still_gets_a_sphere()
+    public void ASectionWithoutSpawnPointsIsReportedAndStillGetsASphere()
     {
         using var world = EatingWorld.Create(section =>
             section.GetComponent<Orbivore.Game.Gameplay.Eating.CityPrefabSettings>()!.PlayerSpawnPoints.Clear()).StartLevel();

@@ -27,7 +27,7 @@ public class PlatesAndGatesTests
     }
 
     [Fact]
-    public void A_speed_plate_launches_the_sphere_along_its_facing_and_ignores_a_loose_car()
+    public void ASpeedPlateLaunchesTheSphereAlongItsFacingAndIgnoresALooseCar()
     {
         using var world = EatingWorld.Create(section =>
         {
@@ -50,7 +50,7 @@ public class PlatesAndGatesTests
     }
 
     [Fact]
-    public void A_magnifier_plate_gives_the_sphere_its_bonus_for_its_time()
+    public void AMagnifierPlateGivesTheSphereItsBonusForItsTime()
     {
         using var world = EatingWorld.Create(section =>
         {
@@ -65,7 +65,7 @@ public class PlatesAndGatesTests
     }
 
     [Fact]
-    public void A_jump_pad_launches_a_body_once_per_entry_of_the_collider_that_triggered_it()
+    public void AJumpPadLaunchesABodyOncePerEntryOfTheColliderThatTriggeredIt()
     {
         using var test = new GameTestHost();
         EatingWorld.ConfigureLayers();
@@ -101,7 +101,7 @@ public class PlatesAndGatesTests
     [Theory]
     [InlineData(0f)]
     [InlineData(3f)]
-    public void A_gate_shows_its_number_and_sways_symmetrically_about_its_parent(float x)
+    public void AGateShowsItsNumberAndSwaysSymmetricallyAboutItsParent(float x)
     {
         using var test = new GameTestHost();
         var parent = new GameObject("Street");

@@ -9,7 +9,7 @@ namespace Orbivore.Game.Tests.Gameplay.Eating;
 public class PlayerViewTests
 {
     [Fact]
-    public void Eating_past_twenty_stops_at_twenty_and_a_magnifier_bonus_still_adds_on_top()
+    public void EatingPastTwentyStopsAtTwentyAndAMagnifierBonusStillAddsOnTop()
     {
         using var world = EatingWorld.Create(section =>
         {
@@ -27,7 +27,7 @@ public class PlayerViewTests
     }
 
     [Fact]
-    public void A_second_magnifier_replaces_the_bonus_and_restarts_its_timer()
+    public void ASecondMagnifierReplacesTheBonusAndRestartsItsTimer()
     {
         using var world = EatingWorld.Create().StartLevel();
         var player = world.Player;
@@ -47,7 +47,7 @@ public class PlayerViewTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_boost_into_a_wall_ends_at_the_impact(bool wall)
+    public void ABoostIntoAWallEndsAtTheImpact(bool wall)
     {
         using var world = EatingWorld.Create(section =>
         {
@@ -75,7 +75,7 @@ public class PlayerViewTests
     }
 
     [Fact]
-    public void The_visible_ball_grows_at_most_seven_tenths_per_physics_step()
+    public void TheVisibleBallGrowsAtMostSevenTenthsPerPhysicsStep()
     {
         using var world = EatingWorld.Create().StartLevel();
         var player = world.Player;
@@ -104,7 +104,7 @@ public class PlayerViewTests
     }
 
     [Fact]
-    public void Swallowing_grows_the_sphere_and_sends_the_growth_signal_and_a_light_pulse()
+    public void SwallowingGrowsTheSphereAndSendsTheGrowthSignalAndALightPulse()
     {
         using var world = EatingWorld.Create(section =>
             EatingWorld.Eatable(section, "Cone", new Vector3(0f, 0.2f, 0.6f), needed: 1f, provide: 0.5f)).StartLevel();

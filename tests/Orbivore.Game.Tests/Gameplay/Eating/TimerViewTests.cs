@@ -24,7 +24,7 @@ public class TimerViewTests
     private static string Text(TimerView timer) => timer.TimerText!.Value;
 
     [Fact]
-    public void A_minute_reads_down_second_by_second_announces_the_last_thirty_flashes_at_fifteen_and_loses_at_sixty_two()
+    public void AMinuteReadsDownSecondBySecondAnnouncesTheLastThirtyFlashesAtFifteenAndLosesAtSixtyTwo()
     {
         var (world, timer) = Start(level: 1);
         using var _ = world;
@@ -70,7 +70,7 @@ public class TimerViewTests
     }
 
     [Fact]
-    public void Twenty_seconds_never_announce_the_last_thirty_but_flash_at_fifteen()
+    public void TwentySecondsNeverAnnounceTheLastThirtyButFlashAtFifteen()
     {
         var (world, timer) = Start(level: 2, seconds: 20);
         using var _ = world;
@@ -91,7 +91,7 @@ public class TimerViewTests
     }
 
     [Fact]
-    public void Entering_the_arena_while_flashing_stops_the_flashing_restores_the_colour_and_hides_at_once()
+    public void EnteringTheArenaWhileFlashingStopsTheFlashingRestoresTheColourAndHidesAtOnce()
     {
         var (world, timer) = Start(level: 1, seconds: 20);
         using var _ = world;
@@ -111,7 +111,7 @@ public class TimerViewTests
     }
 
     [Fact]
-    public void Level_zero_has_no_timer_and_running_out_of_time_cannot_end_it()
+    public void LevelZeroHasNoTimerAndRunningOutOfTimeCannotEndIt()
     {
         var (world, timer) = Start(level: 0, seconds: 5);
         using var _ = world;
@@ -125,7 +125,7 @@ public class TimerViewTests
     }
 
     [Fact]
-    public void A_continue_after_the_lose_panel_fades_the_timer_in_at_the_added_time()
+    public void AContinueAfterTheLosePanelFadesTheTimerInAtTheAddedTime()
     {
         var (world, timer) = Start(level: 1, seconds: 3, extra: 10);
         using var _ = world;

@@ -45,7 +45,7 @@ public class NeighbourPartTests
     }
 
     [Fact]
-    public void Losing_the_only_support_brings_a_piece_down_and_a_piece_on_two_supports_survives_one_loss()
+    public void LosingTheOnlySupportBringsAPieceDownAndAPieceOnTwoSupportsSurvivesOneLoss()
     {
         using var test = new GameTestHost();
         EatingWorld.ConfigureLayers();
@@ -80,7 +80,7 @@ public class NeighbourPartTests
     }
 
     [Fact]
-    public void A_building_piece_swallowed_from_below_brings_down_what_it_held()
+    public void ABuildingPieceSwallowedFromBelowBringsDownWhatItHeld()
     {
         NeighbourPartsContainer? building = null;
         using var world = EatingWorld.Create(section =>
@@ -105,7 +105,7 @@ public class NeighbourPartTests
     }
 
     [Fact]
-    public void A_broken_boss_piece_moves_to_the_debris_layer_and_is_flung_back_and_up()
+    public void ABrokenBossPieceMovesToTheDebrisLayerAndIsFlungBackAndUp()
     {
         using var test = new GameTestHost();
         EatingWorld.ConfigureLayers();
@@ -127,7 +127,7 @@ public class NeighbourPartTests
     }
 
     [Fact]
-    public void Duplicate_and_unresolvable_piece_names_are_reported_with_the_building_named_and_the_rest_still_works()
+    public void DuplicateAndUnresolvablePieceNamesAreReportedWithTheBuildingNamedAndTheRestStillWorks()
     {
         using var test = new GameTestHost();
         EatingWorld.ConfigureLayers();
@@ -149,7 +149,7 @@ public class NeighbourPartTests
     }
 
     [Fact]
-    public void A_decoration_hides_when_the_first_of_its_pieces_breaks()
+    public void ADecorationHidesWhenTheFirstOfItsPiecesBreaks()
     {
         using var test = new GameTestHost();
         EatingWorld.ConfigureLayers();
@@ -174,7 +174,7 @@ public class NeighbourPartTests
     [InlineData(0.6f, true)]
     [InlineData(0.95f, false)]
     [InlineData(1.5f, false)]
-    public void Two_convex_meshes_overlap_when_no_face_normal_separates_them(float offset, bool overlap)
+    public void TwoConvexMeshesOverlapWhenNoFaceNormalSeparatesThem(float offset, bool overlap)
     {
         using var test = new GameTestHost();
         MeshCollider Cube(Vector3 position, float yaw)
