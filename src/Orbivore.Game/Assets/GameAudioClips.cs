@@ -3,7 +3,7 @@ using Orbivore.Engine.Audio;
 namespace Orbivore.Game.Assets;
 
 /// <summary>The game's audio clips by the names the sound data uses. All are synthesised, so none can go missing.</summary>
-public static class GameAudioClips
+internal static class GameAudioClips
 {
     public const string BUTTON_CLICK = "ButtonClick";
     public const string SWALLOW = "Swallow";

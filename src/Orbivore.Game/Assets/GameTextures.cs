@@ -8,7 +8,7 @@ namespace Orbivore.Game.Assets;
 /// Pictures drawn in code (the publisher's logo and the game's). Each is painted only when first drawn, so a headless
 /// run never paints, and is kept in the <see cref="PictureCache"/>, so later starts read it instead of painting.
 /// </summary>
-public static class GameTextures
+internal static class GameTextures
 {
     public const string ORBIVORE_LOGO = "OrbivoreLogo";
     public const string VORN_HEAD = "VornHead";

@@ -8,7 +8,7 @@ namespace Orbivore.Game.Assets;
 /// Paints anti-aliased shapes and stroked lettering into an RGBA picture, for the logos drawn in code.
 /// Coordinates are pixels, y down.
 /// </summary>
-public sealed class LogoPainter
+internal sealed class LogoPainter
 {
     private readonly float[] rgba;
 

@@ -6,7 +6,7 @@ namespace Orbivore.Game.Assets;
 /// The game's music, composed in code: a few bars of drums, bass, chords and an arpeggio that loop without a seam (every
 /// note's tail wraps round to the start). Deterministic, so a loop sounds the same on every start.
 /// </summary>
-public static class MusicSynth
+internal static class MusicSynth
 {
     public const int SAMPLE_RATE = 22050;
 

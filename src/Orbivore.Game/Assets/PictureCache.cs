@@ -9,7 +9,7 @@ namespace Orbivore.Game.Assets;
 /// game (its name carries the build's id): a new build paints afresh and removes the files of earlier ones. A cache
 /// that cannot be read or written is only a slower start: the picture is painted and the problem logged as a warning.
 /// </summary>
-public static class PictureCache
+internal static class PictureCache
 {
     private const string FOLDER = "pictures";
     private const string EXTENSION = ".rgba";

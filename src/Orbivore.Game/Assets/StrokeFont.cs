@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Orbivore.Game.Assets;
 
 /// <summary>The few capitals the logos spell, as polylines in a box one unit high (y down).</summary>
-public static class StrokeFont
+internal static class StrokeFont
 {
     private static readonly Dictionary<char, (float Width, List<Vector2>[] Lines)> glyphs = Build();
 

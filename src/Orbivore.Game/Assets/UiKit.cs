@@ -6,7 +6,7 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.Assets;
 
 /// <summary>Small builders for the game's own screens (canvas units, origin bottom-left, Y up).</summary>
-public static class UiKit
+internal static class UiKit
 {
     public static readonly Vector2 ReferenceResolution = new(1080f, 1920f);
 

@@ -3,7 +3,7 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Configuration;
 
 /// <summary>Makes itself injectable; it carries nothing else.</summary>
-public sealed class CommonOptions : BaseOptions
+internal sealed class CommonOptions : BaseOptions
 {
     public override void OnBinding(InjectionBinder injectionBinder) => injectionBinder.Bind<CommonOptions>().ToValue(this);
 }

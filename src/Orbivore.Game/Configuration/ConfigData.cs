@@ -10,7 +10,7 @@ namespace Orbivore.Game.Configuration;
 /// Turns the data files into configuration records. Every reader returns a usable record: what is missing or
 /// wrong is reported through the reader and replaced by the code default.
 /// </summary>
-public static class ConfigData
+internal static class ConfigData
 {
     public const string SOUNDS_FILE = "SoundsConfig.json";
     public const string PANELS_FILE = "PanelsConfig.json";

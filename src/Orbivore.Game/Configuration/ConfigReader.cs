@@ -10,7 +10,7 @@ namespace Orbivore.Game.Configuration;
 /// Reads one data file, collecting every problem as a line naming the file and the key. A missing or wrong
 /// value gives the caller's fallback, so one bad entry never stops the rest of the file from loading.
 /// </summary>
-public sealed class ConfigReader
+internal sealed class ConfigReader
 {
     private readonly List<string> problems = [];
 

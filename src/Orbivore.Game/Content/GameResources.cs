@@ -7,7 +7,7 @@ using EngineResources = Orbivore.Engine.Resources.Resources;
 namespace Orbivore.Game.Content;
 
 /// <summary>Registers the game's templates and assets, and its physics layers, in the current runtime.</summary>
-public static class GameResources
+internal static class GameResources
 {
     public static void Register()
     {

@@ -6,7 +6,7 @@ using Orbivore.Game.Configuration;
 namespace Orbivore.Game.Content;
 
 /// <summary>Applies the named layers and the collision matrix of the data file "PhysicsLayers.json" to the current runtime.</summary>
-public static class PhysicsLayers
+internal static class PhysicsLayers
 {
     public const string FILE = "PhysicsLayers.json";
 

@@ -9,7 +9,7 @@ namespace Orbivore.Game.Core;
 /// Category logger. While a Debugger exists, a category logs only when its settings enable it, wrapped in
 /// its colour; with none, every line is logged plainly.
 /// </summary>
-public sealed class Debugger : Behaviour
+internal sealed class Debugger : Behaviour
 {
     private LogsCategorySettings? logsCategorySettings;
 

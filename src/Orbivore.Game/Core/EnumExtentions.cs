@@ -3,7 +3,7 @@ using Orbivore.Engine;
 
 namespace Orbivore.Game.Core;
 
-public static class EnumExtentions
+internal static class EnumExtentions
 {
     /// <summary>"#RRGGBB"; each channel times 255, rounded half to even; alpha ignored.</summary>
     public static string ToHex(this Color color) =>

@@ -9,7 +9,7 @@ namespace Orbivore.Game.Core;
 /// Per-frame scheduler kept across scene loads: first the delayed calls, then the removal of finished
 /// ones, then the registered animatables, all with the frame's scaled time step.
 /// </summary>
-public sealed class Juggler : Behaviour
+internal sealed class Juggler : Behaviour
 {
     private readonly List<JugglerDelayCall> currentDelayCalls = [];
     private readonly List<JugglerDelayCall> callsToClear = [];

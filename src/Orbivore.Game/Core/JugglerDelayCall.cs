@@ -3,7 +3,7 @@ using Orbivore.Engine.Logging;
 namespace Orbivore.Game.Core;
 
 /// <summary>An action waiting for a delay of game time, run by the <see cref="Juggler"/>.</summary>
-public sealed class JugglerDelayCall
+internal sealed class JugglerDelayCall
 {
     private float timeToCall;
 

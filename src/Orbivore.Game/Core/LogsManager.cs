@@ -9,7 +9,7 @@ namespace Orbivore.Game.Core;
 /// Keeps a copy of the messages the process logs, from any thread, so support can copy them all at once: the last
 /// <see cref="MAX_LINES"/> of them, so that hours of play do not fill the memory (the log file keeps every line).
 /// </summary>
-public sealed class LogsManager
+internal sealed class LogsManager
 {
     private const int MAX_STACK_TRACE_LENGTH = 1000;
 

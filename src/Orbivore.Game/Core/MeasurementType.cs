@@ -1,6 +1,6 @@
 namespace Orbivore.Game.Core;
 
-public enum MeasurementType
+internal enum MeasurementType
 {
     Startup = 0,
 }

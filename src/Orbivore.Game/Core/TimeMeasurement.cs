@@ -6,7 +6,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Core;
 
 /// <summary>A stopwatch per measurement kind, on the wall clock (the time scale does not touch it).</summary>
-public static class TimeMeasurement
+internal static class TimeMeasurement
 {
     private static readonly long processOrigin = Stopwatch.GetTimestamp();
     private static readonly Dictionary<MeasurementType, float> fallbackMeasurements = new();

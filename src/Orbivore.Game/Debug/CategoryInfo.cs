@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Debug;
 
 /// <summary>What one console page shows, by member name, in discovery order.</summary>
-public sealed class CategoryInfo
+internal sealed class CategoryInfo
 {
     public CategoryInfo(string categoryName) => CategoryName = categoryName;
 

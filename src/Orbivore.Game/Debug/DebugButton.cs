@@ -6,7 +6,7 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.Debug;
 
 /// <summary>A console button: a category, "Exit" or an action; an action button can carry a pin toggle.</summary>
-public sealed class DebugButton : Behaviour
+internal sealed class DebugButton : Behaviour
 {
     private Color? normalColor;
 

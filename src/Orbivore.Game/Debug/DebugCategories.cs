@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Debug;
 
 /// <summary>An older list of categories kept beside <see cref="DebuggerConstants"/>; the console does not read it.</summary>
-public enum DebugCategories
+internal enum DebugCategories
 {
     CommonActions = 0,
     AbConfigs = 1,

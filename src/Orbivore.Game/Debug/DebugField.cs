@@ -8,7 +8,7 @@ namespace Orbivore.Game.Debug;
 /// An integer field of the debug component as a stepper: typing sets the value, the arrows step from the last stepped
 /// value, and each change can be followed by a call of a named action.
 /// </summary>
-public sealed class DebugField : Behaviour
+internal sealed class DebugField : Behaviour
 {
     private string fieldName = string.Empty;
     private string methodName = string.Empty;

@@ -5,7 +5,7 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.Debug;
 
 /// <summary>A button of the pinned bar: runs its action, or unpins it.</summary>
-public sealed class DebugPinnedButton : Behaviour
+internal sealed class DebugPinnedButton : Behaviour
 {
     public Text? ButtonText { get; set; }
 

@@ -4,7 +4,7 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.Debug;
 
 /// <summary>A read-only line: a property's name, " : " and its value.</summary>
-public sealed class DebugPropertyItem : Behaviour
+internal sealed class DebugPropertyItem : Behaviour
 {
     public Text? Text { get; set; }
 

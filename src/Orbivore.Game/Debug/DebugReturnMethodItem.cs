@@ -4,7 +4,7 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.Debug;
 
 /// <summary>A read-only line showing an action's result: its name, " : " and what it returned.</summary>
-public sealed class DebugReturnMethodItem : Behaviour
+internal sealed class DebugReturnMethodItem : Behaviour
 {
     public Text? FieldText { get; set; }
 

@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Debug;
 
 /// <summary>The console's categories, in the order their buttons appear; each value is the category's name.</summary>
-public abstract class DebuggerConstants
+internal abstract class DebuggerConstants
 {
     public const string IGNORE = "Ignore";
     public const string COMMON_ACTIONS = "CommonActions";

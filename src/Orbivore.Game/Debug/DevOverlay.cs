@@ -12,7 +12,7 @@ namespace Orbivore.Game.Debug;
 /// The development overlay's open action: F1 or the backquote key, or holding the mouse in the top-left corner, loads the
 /// console over the game when it is not loaded. Kept across scene loads; present only in development runs.
 /// </summary>
-public sealed class DevOverlay : Behaviour
+internal sealed class DevOverlay : Behaviour
 {
     public const float LONG_PRESS_SECONDS = 0.8f;
     public const float CORNER_SIZE = 96f;

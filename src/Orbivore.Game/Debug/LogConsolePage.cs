@@ -11,7 +11,7 @@ namespace Orbivore.Game.Debug;
 /// view scrolls, so thousands of lines cost what a screenful does. Keeps as many lines as the log capture does and
 /// follows new lines while scrolled to the bottom.
 /// </summary>
-public sealed class LogConsolePage : Behaviour
+internal sealed class LogConsolePage : Behaviour
 {
     public const float LINE_HEIGHT = 44f;
 

@@ -13,7 +13,7 @@ namespace Orbivore.Game.Debug;
 /// The developer console's actions. The console shows every public member that carries a description naming one of
 /// its categories; buttons and pinned buttons call the actions by name. Lives as long as the main scene.
 /// </summary>
-public sealed class MorvetDebugger : Behaviour
+internal sealed class MorvetDebugger : Behaviour
 {
     private static readonly string[] pinSideNames = Enum.GetNames<PinSide>();
 

@@ -14,7 +14,7 @@ namespace Orbivore.Game.Debug;
 /// The developer console: one page per category of <see cref="DebuggerConstants"/>, built by reflection over the
 /// described members of <see cref="MorvetDebugger"/>. The game is frozen while the console exists.
 /// </summary>
-public sealed class MorvetDebuggerController : Behaviour
+internal sealed class MorvetDebuggerController : Behaviour
 {
     public const string SCENE_NAME = "MorvetDebugScene";
     public const string EXIT = "Exit";

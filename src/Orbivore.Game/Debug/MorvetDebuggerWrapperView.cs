@@ -5,7 +5,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Debug;
 
 /// <summary>Gives the debug actions the game's services and signals; the debug component itself is not a view.</summary>
-public sealed class MorvetDebuggerWrapperView : View
+internal sealed class MorvetDebuggerWrapperView : View
 {
     [Inject]
     public ProgressManager ProgressManager { get; set; } = null!;

@@ -7,7 +7,7 @@ namespace Orbivore.Game.Debug;
 /// page, the next one names a method of <see cref="MorvetDebugger"/> to call after a field changes.
 /// </summary>
 [AttributeUsage(AttributeTargets.All, AllowMultiple = true)]
-public sealed class MultipleDecription : DescriptionAttribute
+internal sealed class MultipleDecription : DescriptionAttribute
 {
     public MultipleDecription(string description)
         : base(description)

@@ -1,6 +1,6 @@
 namespace Orbivore.Game.Debug;
 
-public enum PinSide
+internal enum PinSide
 {
     Left = 0,
     Right = 1,

@@ -12,7 +12,7 @@ namespace Orbivore.Game.Debug;
 /// A bar of pinned console actions on one side of the screen, kept across scene loads, so an action runs without
 /// opening the console. Rebuilds itself from the preference store when it first starts.
 /// </summary>
-public sealed class PinnedButtonsLayout : Behaviour
+internal sealed class PinnedButtonsLayout : Behaviour
 {
     public const string PIN_BUTTONS_SIDE_KEY = "PIN_BUTTONS_SIDE";
 

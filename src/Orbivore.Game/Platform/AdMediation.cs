@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Platform;
 
 /// <summary>The ad-mediation service: it reports once, on the main thread, that it is initialised.</summary>
-public static class AdMediation
+internal static class AdMediation
 {
     public static event Action<AdMediationConfiguration>? OnSdkInitializedEvent
     {

@@ -1,4 +1,4 @@
 namespace Orbivore.Game.Platform;
 
 /// <summary>What the ad-mediation service reports when it is ready.</summary>
-public sealed record AdMediationConfiguration(string CountryCode, bool IsTestMode);
+internal sealed record AdMediationConfiguration(string CountryCode, bool IsTestMode);

@@ -4,7 +4,7 @@ using Orbivore.Engine.Logging;
 namespace Orbivore.Game.Platform;
 
 /// <summary>The ad-mediation service's state in one engine runtime.</summary>
-public sealed class AdMediationSystem : EngineSystem
+internal sealed class AdMediationSystem : EngineSystem
 {
     // Frames between the start and the report: the service answers on a later frame, never inside Initialize.
     private const int FRAMES_TO_INITIALIZE = 2;

@@ -10,7 +10,7 @@ namespace Orbivore.Game.Platform;
 /// Puts the rewarded ad's sponsor card over the game while an ad shows: the sponsor, a countdown of real time to
 /// the reward, and a close button that ends the ad early (without the reward).
 /// </summary>
-public sealed class SponsorCardPresenter : Behaviour
+internal sealed class SponsorCardPresenter : Behaviour
 {
     private GameObject? card;
     private Image? header;

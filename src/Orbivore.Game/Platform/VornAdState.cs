@@ -1,6 +1,6 @@
 namespace Orbivore.Game.Platform;
 
-public enum VornAdState
+internal enum VornAdState
 {
     /// <summary>No ad; the next one loads after the reload delay.</summary>
     Waiting = 0,

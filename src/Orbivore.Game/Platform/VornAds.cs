@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Platform;
 
 /// <summary>The publisher's rewarded-ad service. Everything it reports arrives on the main thread.</summary>
-public static class VornAds
+internal static class VornAds
 {
     /// <summary>Raised with the new availability of a rewarded ad.</summary>
     public static event Action<bool>? OnRewardedStatusChanged

@@ -6,7 +6,7 @@ namespace Orbivore.Game.Platform;
 /// Rewarded ads: one ad loads at a time; showing it puts the sponsor card up for a countdown of real time, and
 /// the reward is granted only when the countdown completes. The next ad loads a little after the card closes.
 /// </summary>
-public sealed class VornAdsModule : VornModule
+internal sealed class VornAdsModule : VornModule
 {
     private readonly VornSettingsModule settings;
     private float timer;

@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Platform;
 
 /// <summary>Timing of the rewarded-ad stand-in.</summary>
-public sealed class VornAdsSettings
+internal sealed class VornAdsSettings
 {
     /// <summary>Real seconds an ad takes to load.</summary>
     public float LoadSeconds { get; init; } = 0.8f;

@@ -5,7 +5,7 @@ namespace Orbivore.Game.Platform;
 /// <summary>
 /// The publisher's analytics service: mission events, each written with its arguments in call order.
 /// </summary>
-public static class VornAnalytics
+internal static class VornAnalytics
 {
     public const string MISSION_STARTED = "MissionStarted";
     public const string MISSION_STEP = "MissionStep";

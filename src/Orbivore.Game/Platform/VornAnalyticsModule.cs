@@ -9,7 +9,7 @@ namespace Orbivore.Game.Platform;
 /// The analytics back end: every mission event becomes one JSON line, its arguments in call order, appended to
 /// a file in the user's data folder.
 /// </summary>
-public sealed class VornAnalyticsModule : VornModule
+internal sealed class VornAnalyticsModule : VornModule
 {
     public const string FILE_NAME = "analytics.jsonl";
 

@@ -4,7 +4,7 @@ namespace Orbivore.Game.Platform;
 /// The publisher core: starts its modules, reports each one's completion and then its own initialisation, on the
 /// main thread over the first frames after <see cref="Initialize"/>.
 /// </summary>
-public static class VornCore
+internal static class VornCore
 {
     /// <summary>Raised once, after the last module finished.</summary>
     public static event Action? OnInitialized

@@ -4,7 +4,7 @@ using Orbivore.Engine.Logging;
 namespace Orbivore.Game.Platform;
 
 /// <summary>The publisher core's state in one engine runtime; its modules advance in the frame loop.</summary>
-public sealed class VornCoreSystem : EngineSystem
+internal sealed class VornCoreSystem : EngineSystem
 {
     private readonly List<VornModule> modules;
 

@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Platform;
 
 /// <summary>Addresses of the publisher's legal pages.</summary>
-public sealed class VornLegalSettings
+internal sealed class VornLegalSettings
 {
     public string TermsOfServiceUrl { get; init; } = string.Empty;
 

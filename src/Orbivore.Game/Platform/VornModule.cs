@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Platform;
 
 /// <summary>One part of the publisher core; it initialises over a few frames after the core starts.</summary>
-public abstract class VornModule
+internal abstract class VornModule
 {
     public abstract string Name { get; }
 

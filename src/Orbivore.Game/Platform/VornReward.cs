@@ -1,4 +1,4 @@
 namespace Orbivore.Game.Platform;
 
 /// <summary>A reward attached to a mission event or a rewarded ad.</summary>
-public sealed record VornReward(string Name, string Type, int Amount);
+internal sealed record VornReward(string Name, string Type, int Amount);

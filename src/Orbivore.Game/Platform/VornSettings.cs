@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Platform;
 
 /// <summary>The publisher's settings service.</summary>
-public static class VornSettings
+internal static class VornSettings
 {
     public static VornSplashSettings GetSplashSettings() => VornCore.Settings.Splash;
 

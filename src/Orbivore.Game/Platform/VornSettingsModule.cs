@@ -7,7 +7,7 @@ using Orbivore.Game.Configuration;
 namespace Orbivore.Game.Platform;
 
 /// <summary>The publisher's settings, read from the game's data folder.</summary>
-public sealed class VornSettingsModule : VornModule
+internal sealed class VornSettingsModule : VornModule
 {
     public const string FILE_NAME = "VornSettings.json";
 

@@ -3,7 +3,7 @@ using Orbivore.Engine.Rendering;
 namespace Orbivore.Game.Platform;
 
 /// <summary>How the splash shows the publisher's logo and the game's own.</summary>
-public sealed class VornSplashSettings
+internal sealed class VornSplashSettings
 {
     public bool DisableVornLogo { get; init; }
 

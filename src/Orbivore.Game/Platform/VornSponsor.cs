@@ -3,4 +3,4 @@ using Orbivore.Engine;
 namespace Orbivore.Game.Platform;
 
 /// <summary>What one sponsor card shows.</summary>
-public sealed record VornSponsor(string Name, string Tagline, Color Color);
+internal sealed record VornSponsor(string Name, string Tagline, Color Color);

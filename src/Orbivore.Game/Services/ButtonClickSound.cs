@@ -5,7 +5,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Services;
 
 /// <summary>Makes the button on its object play the click sound.</summary>
-public sealed class ButtonClickSound : Behaviour
+internal sealed class ButtonClickSound : Behaviour
 {
     private Button? button;
 

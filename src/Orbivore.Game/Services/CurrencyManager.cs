@@ -8,7 +8,7 @@ namespace Orbivore.Game.Services;
 /// The live wallet. It shares its map with the progress model, so every save writes the current balances, and it
 /// saves after each change, so coins paid right before a level reset are not lost with the reset.
 /// </summary>
-public sealed class CurrencyManager
+internal sealed class CurrencyManager
 {
     private bool isInited;
 

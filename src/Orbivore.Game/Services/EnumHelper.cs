@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Orbivore.Game.Services;
 
-public static class EnumHelper
+internal static class EnumHelper
 {
     /// <summary>
     /// The text of the value's <see cref="DescriptionAttribute"/>; its name when it has none; its number

@@ -7,7 +7,7 @@ namespace Orbivore.Game.Services;
 /// Lenient reading of saved members (numbers and booleans also when written as text) that never throws: a text that
 /// is not valid (a lone surrogate escape, say) reads as "not this kind".
 /// </summary>
-public static class JsonMembers
+internal static class JsonMembers
 {
     /// <summary>How a member compares with the whole numbers an int can hold.</summary>
     public enum WholeNumber

@@ -4,7 +4,7 @@ using Orbivore.Engine.Scenes;
 namespace Orbivore.Game.Services;
 
 /// <summary>Replays the effect's particle systems from the start each time a pooled instance is switched on.</summary>
-public sealed class PooledEffect : Behaviour
+internal sealed class PooledEffect : Behaviour
 {
     private readonly List<ParticleSystem> systems = [];
 

@@ -7,7 +7,7 @@ using EngineResources = Orbivore.Engine.Resources.Resources;
 namespace Orbivore.Game.Services;
 
 /// <summary>Turns template names and enumeration values into resource paths and loads the templates.</summary>
-public sealed class PrefabsManager
+internal sealed class PrefabsManager
 {
     public const string LEVELS_FOLDER = "Prefabs/Levels/";
 

@@ -3,7 +3,7 @@ using EngineResources = Orbivore.Engine.Resources.Resources;
 
 namespace Orbivore.Game.Services;
 
-public static class ResourceUtils
+internal static class ResourceUtils
 {
     public static ResourceLoadTask<T> LoadAsync<T>(string? resourcesPath)
         where T : class

@@ -4,7 +4,7 @@ using Orbivore.Engine.Timing;
 namespace Orbivore.Game.Services;
 
 /// <summary>Destroys its own object a set time of game time after it is first enabled.</summary>
-public sealed class SpecialEffect : Behaviour
+internal sealed class SpecialEffect : Behaviour
 {
     private float killTime;
     private float timeToDie;

@@ -4,7 +4,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Services;
 
 /// <summary>A template to spawn for a kind of special effect.</summary>
-public sealed class SpecialEffectPrefab
+internal sealed class SpecialEffectPrefab
 {
     public SpecialEffectType Type { get; init; }
 

@@ -5,7 +5,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Services;
 
 /// <summary>Spawns a configured effect template at a point, under its own transform.</summary>
-public sealed class SpecialEffectsView : View
+internal sealed class SpecialEffectsView : View
 {
     private readonly List<SpecialEffectPrefab> specialEffects = [];
 

@@ -7,7 +7,7 @@ namespace Orbivore.Game.Services;
 /// Plays the city's loop while the sphere eats and the arena's loop from the gate until the boss section ends; the
 /// sound manager ignores a request for the loop already playing.
 /// </summary>
-public sealed class StageMusicView : View
+internal sealed class StageMusicView : View
 {
     private bool listening;
 

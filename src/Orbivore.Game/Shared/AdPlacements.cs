@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Shared;
 
 /// <summary>Rewarded-ad placement names.</summary>
-public static class AdPlacements
+internal static class AdPlacements
 {
     public static readonly string Revive = "revive";
     public static readonly string OneMoreThrow = "onemorethrow";

@@ -3,7 +3,7 @@ using System.ComponentModel;
 namespace Orbivore.Game.Shared;
 
 /// <summary>Boss-section templates; each description is the template's resource path.</summary>
-public enum AttackingBossSectionPrefab
+internal enum AttackingBossSectionPrefab
 {
     [Description("Prefabs/Levels/HumanCityBoss")]
     HumanCityBoss = 0,

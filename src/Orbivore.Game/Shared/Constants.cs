@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Shared;
 
 /// <summary>Scene names and preference keys shared across the game.</summary>
-public static class Constants
+internal static class Constants
 {
     public static readonly string LoadingSceneName = "LoadingScene";
     public static readonly string MainSceneName = "MainScene";

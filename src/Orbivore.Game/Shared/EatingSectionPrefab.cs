@@ -3,7 +3,7 @@ using System.ComponentModel;
 namespace Orbivore.Game.Shared;
 
 /// <summary>Eating-section templates; each description is the template's resource path.</summary>
-public enum EatingSectionPrefab
+internal enum EatingSectionPrefab
 {
     [Description("Prefabs/Levels/HumanCity")]
     HumanCity = 0,

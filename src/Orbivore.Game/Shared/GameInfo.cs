@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Shared;
 
 /// <summary>Identity of the game shown in the window title and logs.</summary>
-public static class GameInfo
+internal static class GameInfo
 {
     public const string TITLE = "Orbivore";
 }

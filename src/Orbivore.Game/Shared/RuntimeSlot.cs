@@ -7,7 +7,7 @@ namespace Orbivore.Game.Shared;
 /// several runtimes (one per test thread) never see each other's objects, and a disposed runtime
 /// leaves nothing stale behind for the next one on the same thread.
 /// </summary>
-public sealed class RuntimeSlot<T> : EngineSystem where T : class
+internal sealed class RuntimeSlot<T> : EngineSystem where T : class
 {
     public T? Value { get; set; }
 

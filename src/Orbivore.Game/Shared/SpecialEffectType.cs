@@ -1,6 +1,6 @@
 namespace Orbivore.Game.Shared;
 
-public enum SpecialEffectType
+internal enum SpecialEffectType
 {
     Default = 0,
 }

@@ -4,7 +4,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.App;
 
 /// <summary>Hosts routines for code that has no component of its own.</summary>
-public sealed class CoroutineExecutor : Behaviour
+internal sealed class CoroutineExecutor : Behaviour
 {
     /// <summary>The newest live executor, or null.</summary>
     public static CoroutineExecutor? Instance

@@ -7,7 +7,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.App;
 
 /// <summary>Loads the main scene additively behind a smoothed bar, then unloads the boot scene.</summary>
-public sealed class GameLoader : Behaviour
+internal sealed class GameLoader : Behaviour
 {
     private float targetProgressBarValue;
     private float currentDisplayValue;

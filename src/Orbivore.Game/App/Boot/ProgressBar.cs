@@ -4,7 +4,7 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.App;
 
 /// <summary>Shows a 0..1 progress on a slider between two fill limits, with an optional percentage label.</summary>
-public sealed class ProgressBar : Behaviour
+internal sealed class ProgressBar : Behaviour
 {
     private float minFill;
     private float maxFill = 1f;

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.App;
 
 /// <summary>The reset button's mediator; it is never bound, so the button works on its own.</summary>
-public sealed class ResetButtonMediator : Mediator<ResetButtonView>
+internal sealed class ResetButtonMediator : Mediator<ResetButtonView>
 {
 }

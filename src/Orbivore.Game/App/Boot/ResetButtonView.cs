@@ -9,7 +9,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.App;
 
 /// <summary>A button of the boot scene that loads the main scene again and unloads the scene it was pressed in.</summary>
-public sealed class ResetButtonView : View
+internal sealed class ResetButtonView : View
 {
     [Inject]
     public ScenesLoader ScenesLoader { get; set; } = null!;

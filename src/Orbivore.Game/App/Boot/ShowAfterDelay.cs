@@ -4,7 +4,7 @@ using Orbivore.Engine.Timing;
 namespace Orbivore.Game.App;
 
 /// <summary>Shows an object after some real time, unless told it is no longer needed.</summary>
-public sealed class ShowAfterDelay : Behaviour
+internal sealed class ShowAfterDelay : Behaviour
 {
     private float waited;
 

@@ -3,7 +3,7 @@ using Orbivore.Engine.Scenes;
 namespace Orbivore.Game.App;
 
 /// <summary>Switches on a list of scene objects, in order, when first enabled.</summary>
-public sealed class StartupEnabler : Behaviour
+internal sealed class StartupEnabler : Behaviour
 {
     private readonly List<GameObject> gameObjectsToEnable = [];
 

@@ -10,7 +10,7 @@ namespace Orbivore.Game.App;
 /// One-time set-up of the game's runtime (one per process in the game itself), and the start of the start-up
 /// stopwatch every time the boot scene loads.
 /// </summary>
-public sealed class VornAdditionalInitializer : Behaviour
+internal sealed class VornAdditionalInitializer : Behaviour
 {
     public const int TWEEN_CAPACITY = 3000;
     public const int SEQUENCE_CAPACITY = 200;

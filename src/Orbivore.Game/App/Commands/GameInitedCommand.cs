@@ -9,7 +9,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.App;
 
 /// <summary>Loads the saved progress, records the first launch and, from the second level on, opens the lobby.</summary>
-public sealed class GameInitedCommand : Command
+internal sealed class GameInitedCommand : Command
 {
     public const float LOBBY_DELAY = 0.2f;
 

@@ -9,7 +9,7 @@ using EngineResources = Orbivore.Engine.Resources.Resources;
 namespace Orbivore.Game.App;
 
 /// <summary>Ends the level: the boot scene replaces every scene and builds the main scene afresh.</summary>
-public sealed class ResetLevelProgressCommand : Command
+internal sealed class ResetLevelProgressCommand : Command
 {
     [Inject]
     public ProgressManager ProgressManager { get; set; } = null!;

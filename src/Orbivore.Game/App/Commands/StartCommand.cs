@@ -7,7 +7,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.App;
 
 /// <summary>Starts the services that need an explicit start, then announces that the game is initialised.</summary>
-public sealed class StartCommand : Command
+internal sealed class StartCommand : Command
 {
     [Inject]
     public GameInitedSignal GameInitedSignal { get; set; } = null!;

@@ -1,7 +1,7 @@
 namespace Orbivore.Game.App;
 
 /// <summary>What the splash still waits for before it moves on.</summary>
-public enum Awaitables
+internal enum Awaitables
 {
     /// <summary>The ad-mediation service reported that it is initialised.</summary>
     Max = 0,

@@ -17,7 +17,7 @@ namespace Orbivore.Game.App;
 /// The splash: plays the publisher's logo and the game's, shows the publisher core's module progress, and moves on
 /// to the next scene once the ad mediation, the publisher core and the logos have all finished, in any order.
 /// </summary>
-public sealed class VornLoader : Behaviour
+internal sealed class VornLoader : Behaviour
 {
     /// <summary>Real seconds after which the splash stops waiting for a service that never reports.</summary>
     public const float SERVICES_TIMEOUT = 10f;

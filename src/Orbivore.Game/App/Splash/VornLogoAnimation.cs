@@ -10,7 +10,7 @@ namespace Orbivore.Game.App;
 /// The publisher logo's animation: light rays open and turn, the emblem pops in, the word slides up, all hold and
 /// fade out; at its end it calls the splash's <see cref="VornLoader.StartSecondLogo"/>.
 /// </summary>
-public sealed class VornLogoAnimation : Behaviour
+internal sealed class VornLogoAnimation : Behaviour
 {
     public const float LENGTH = 2.6f;
     private const float FADE_OUT_START = 2.1f;

@@ -18,7 +18,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// spectators and light towers, the gate arch with its trigger and arrow, a striped run-up track to the boss, the
 /// marker where the run-up ends, the boss itself, the two arena cameras and, where the data asks, a slingshot rig.
 /// </summary>
-public static class ArenaBuilder
+internal static class ArenaBuilder
 {
     public const string INTACT_BOSS_LAYER = "TriggerLayer";
 

@@ -8,7 +8,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// One boss arena, in metres along +z from the city's gate: the floor, the gate with its arrow, the reset point, the
 /// run-up track and the marker where the run-up ends, the boss on its plinth, the two cameras and the decor.
 /// </summary>
-public sealed record ArenaData
+internal sealed record ArenaData
 {
     public string Name { get; init; } = "Arena";
 

@@ -6,7 +6,7 @@ using Orbivore.Game.Configuration;
 namespace Orbivore.Game.Content.Arenas;
 
 /// <summary>Reads an arena file; wrong values are reported naming the file and the key, and replaced by defaults.</summary>
-public static class ArenaReader
+internal static class ArenaReader
 {
     public static ArenaData? Read(ConfigReader reader, string? text)
     {

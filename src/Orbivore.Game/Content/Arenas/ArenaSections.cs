@@ -9,7 +9,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// Reads the arena files of the data folder ("Arenas/*.json") and registers each as the level template
 /// "Prefabs/Levels/" + its name, with its boss from "Bosses/". Problems are logged once, here, and the arena still loads.
 /// </summary>
-public static class ArenaSections
+internal static class ArenaSections
 {
     public const string FOLDER = "Arenas";
 

@@ -6,7 +6,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// A boss ready to be turned into scene objects: its pieces in build order (ground up), decorations with the names
 /// of the pieces they sit on, its size, and every problem met while building it from its description.
 /// </summary>
-public sealed class BossBlueprint
+internal sealed class BossBlueprint
 {
     public BossBlueprint(string name, float voxelSize, Vector3 size, IReadOnlyList<BossPieceSpec> pieces,
         IReadOnlyList<(BossDecorationSpec Spec, IReadOnlyList<string> PieceNames)> decorations, IReadOnlyList<string> problems)

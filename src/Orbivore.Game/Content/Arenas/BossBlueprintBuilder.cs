@@ -9,7 +9,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// arm hangs from its shoulder. Faults in the description are collected once each, naming the boss and the piece, and
 /// the rest of the boss is still built.
 /// </summary>
-public static class BossBlueprintBuilder
+internal static class BossBlueprintBuilder
 {
     private static readonly VoxelCell[] faceSteps =
     [

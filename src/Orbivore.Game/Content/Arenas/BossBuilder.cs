@@ -16,7 +16,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// pile rather than a jammed wall), the decorations that hide with their pieces, and a burst of confetti and
 /// fireworks that waits for the win.
 /// </summary>
-public static class BossBuilder
+internal static class BossBuilder
 {
     /// <summary>Collision box edge relative to the drawn piece.</summary>
     public const float COLLISION_SHRINK = 0.9f;

@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Content.Arenas;
 
 /// <summary>The shapes a boss decoration can take.</summary>
-public enum BossDecorationKind
+internal enum BossDecorationKind
 {
     Eye = 0,
     Crown = 1,

@@ -7,7 +7,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// A decoration on a voxel boss (an eye, a crown, a spike): drawn at <see cref="At"/> (in cell units, cell centres at
 /// whole numbers) and hidden as soon as one of the cells in <see cref="On"/> breaks.
 /// </summary>
-public sealed record BossDecorationSpec(
+internal sealed record BossDecorationSpec(
     BossDecorationKind Kind,
     Vector3 At,
     float Size,

@@ -6,7 +6,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// One breakable piece of a built boss: its unique name, cell, centre (relative to the boss's root), look, and the
 /// names of the pieces it touches, rests on and carries.
 /// </summary>
-public sealed class BossPieceSpec
+internal sealed class BossPieceSpec
 {
     public BossPieceSpec(string name, VoxelCell cell, Vector3 center, VoxelMaterial material)
     {

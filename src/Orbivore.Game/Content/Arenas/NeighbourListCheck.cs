@@ -4,7 +4,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// Checks a container's neighbour lists: names unique, every listed name a piece of the same container, resting and
 /// carrying lists mirror each other, and every piece either stands on the ground or rests on something.
 /// </summary>
-public static class NeighbourListCheck
+internal static class NeighbourListCheck
 {
     public static List<string> Check(string owner,
         IEnumerable<(string Name, IReadOnlyList<string> Neighbours, IReadOnlyList<string> Down, IReadOnlyList<string> Up, bool Grounded)> pieces)

@@ -3,7 +3,7 @@ using Orbivore.Engine.Curves;
 namespace Orbivore.Game.Content.Arenas;
 
 /// <summary>Where an arena's slingshot stands and how it tilts with the sphere's size.</summary>
-public sealed record SlingshotSpec
+internal sealed record SlingshotSpec
 {
     public float X { get; init; } = -16f;
 

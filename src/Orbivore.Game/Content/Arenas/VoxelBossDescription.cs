@@ -5,7 +5,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// <see cref="TieFloatingToGround"/> keeps cells that have no path to the ground (held up by design) instead of
 /// dropping them.
 /// </summary>
-public sealed class VoxelBossDescription
+internal sealed class VoxelBossDescription
 {
     public string Name { get; init; } = "Boss";
 

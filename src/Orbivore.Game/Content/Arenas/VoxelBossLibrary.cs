@@ -8,7 +8,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// The shipped voxel bosses, read from "Bosses/{name}.json" beside the other data files and built into blueprints
 /// once per process; the problems of a boss are logged the first time it is built, never again.
 /// </summary>
-public static class VoxelBossLibrary
+internal static class VoxelBossLibrary
 {
     private static readonly ConcurrentDictionary<string, Lazy<BossBlueprint>> blueprints = new();
 

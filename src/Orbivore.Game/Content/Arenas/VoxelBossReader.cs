@@ -10,7 +10,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// Reads a voxel boss file. Unknown keys, wrong values and malformed entries are reported through the reader and
 /// skipped, so a bad line never stops the rest of the boss from loading.
 /// </summary>
-public static class VoxelBossReader
+internal static class VoxelBossReader
 {
     public static VoxelBossDescription Read(ConfigReader reader, string? text)
     {

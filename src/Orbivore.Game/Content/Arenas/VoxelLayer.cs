@@ -5,4 +5,4 @@ namespace Orbivore.Game.Content.Arenas;
 /// Each row is one line of cells along x, front row (toward the attacking sphere) first; a character names a palette
 /// entry and '.' or ' ' leaves the cell empty. A mirrored layer gives the left half only and is completed symmetrically.
 /// </summary>
-public sealed record VoxelLayer(int FromY, int ToY, IReadOnlyList<string> Rows, bool Mirror);
+internal sealed record VoxelLayer(int FromY, int ToY, IReadOnlyList<string> Rows, bool Mirror);

@@ -15,7 +15,7 @@ namespace Orbivore.Game.Content.City;
 /// structures of named boxes. Each structure is one container of pieces whose touching, resting and holding lists
 /// are found from the geometry, so swallowing a piece low down brings down what it held.
 /// </summary>
-public static class BuildingBuilder
+internal static class BuildingBuilder
 {
     /// <summary>The object under a section's root that holds its buildings and structures.</summary>
     public const string PARENT = "Buildings";

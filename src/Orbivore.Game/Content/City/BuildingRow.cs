@@ -4,7 +4,7 @@ namespace Orbivore.Game.Content.City;
 /// Multi-storey buildings standing side by side along z on one side of the street, each a grid of floor pieces
 /// that rest on the pieces under them. Footprints and heights are drawn from the ranges with the section's seed.
 /// </summary>
-public sealed record BuildingRow
+internal sealed record BuildingRow
 {
     /// <summary>The x of the facade that faces the street; the buildings reach away from the street from there.</summary>
     public float FacadeX { get; init; }

@@ -12,7 +12,7 @@ namespace Orbivore.Game.Content.City;
 /// Where the builders hand their objects to the eating stage: every swallowable object, piece, plate, gate and the
 /// spawn points pass through here, so the layer, the bodies and the stage's components are set in one place.
 /// </summary>
-public static class CityComponents
+internal static class CityComponents
 {
     /// <summary>Layer swallowable objects start on: they block the sphere's solid collider until it is big enough.</summary>
     public const string EATABLE_LAYER = "Eatable";

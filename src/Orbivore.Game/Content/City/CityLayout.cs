@@ -6,7 +6,7 @@ namespace Orbivore.Game.Content.City;
 /// open across the full width, and an arena is built from <see cref="GATE_Z"/> onwards along +z with its entrance
 /// (the start trigger) centred on x = 0, at least <see cref="GATE_HALF_WIDTH"/> to either side.
 /// </summary>
-public static class CityLayout
+internal static class CityLayout
 {
     /// <summary>z of the end of every eating section: the arena's gate.</summary>
     public const float GATE_Z = 400f;

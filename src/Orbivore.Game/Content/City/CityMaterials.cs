@@ -8,7 +8,7 @@ namespace Orbivore.Game.Content.City;
 /// The city's materials: one white material that shows vertex colours as built, and one shared material per paint
 /// colour. Colour travels per instance, so props of one mesh batch together whatever their paint.
 /// </summary>
-public static class CityMaterials
+internal static class CityMaterials
 {
     private static readonly ConcurrentDictionary<Color, Material> tints = new();
 

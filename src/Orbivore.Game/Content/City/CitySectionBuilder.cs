@@ -10,7 +10,7 @@ namespace Orbivore.Game.Content.City;
 /// Turns a section's description into the objects of one eating section under <paramref name="root"/>: streets and
 /// walls, props, buildings and structures, plates and gates, and the spawn points. The same seed gives the same city.
 /// </summary>
-public static class CitySectionBuilder
+internal static class CitySectionBuilder
 {
     public static CitySectionStats Build(GameObject root, CitySectionData data, PropCatalog catalog)
     {

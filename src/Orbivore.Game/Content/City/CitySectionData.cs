@@ -7,7 +7,7 @@ namespace Orbivore.Game.Content.City;
 /// <see cref="CityLayout.GATE_Z"/>, an avenue down the middle with pavements, cross streets, and the rows, scatters,
 /// buildings, structures, plates and gates that fill it. Turned into objects by <see cref="CitySectionBuilder"/>.
 /// </summary>
-public sealed record CitySectionData
+internal sealed record CitySectionData
 {
     public required string Name { get; init; }
 

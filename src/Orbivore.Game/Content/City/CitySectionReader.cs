@@ -11,7 +11,7 @@ namespace Orbivore.Game.Content.City;
 /// once, naming the section and the object, and mended so the level still loads and plays (a missing spawn point gets
 /// one at the start of the avenue, a size of zero or less the kind's own, a piece name that names nothing is dropped).
 /// </summary>
-public sealed class CitySectionReader
+internal sealed class CitySectionReader
 {
     private readonly ConfigReader reader;
     private readonly PropCatalog catalog;

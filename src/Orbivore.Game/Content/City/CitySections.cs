@@ -9,7 +9,7 @@ namespace Orbivore.Game.Content.City;
 /// Reads the section files of the data folder ("Sections/*.json") and registers each as the level template
 /// "Prefabs/Levels/" + its name. Problems in the files are logged once, here, and mended, so every section still loads.
 /// </summary>
-public static class CitySections
+internal static class CitySections
 {
     public const string FOLDER = "Sections";
 

@@ -1,4 +1,4 @@
 namespace Orbivore.Game.Content.City;
 
 /// <summary>The sizes one swallowable object is built with.</summary>
-public readonly record struct EatableValues(float NeededScaleToBeEaten, float NeededScaleToBePhysic, float ProvideScale);
+internal readonly record struct EatableValues(float NeededScaleToBeEaten, float NeededScaleToBePhysic, float ProvideScale);

@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Content.City;
 
 /// <summary>A multiplier gate across the road: its number and how far it sways to either side.</summary>
-public sealed record GateSpec
+internal sealed record GateSpec
 {
     public float Z { get; init; }
 

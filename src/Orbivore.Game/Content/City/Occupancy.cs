@@ -7,7 +7,7 @@ namespace Orbivore.Game.Content.City;
 /// in order of precedence (buildings, plates, then rows before scatters), so a later prop never lands inside an
 /// earlier one: no car parked through a bus, no can inside a kiosk.
 /// </summary>
-public sealed class Occupancy
+internal sealed class Occupancy
 {
     private const float CELL = 4f;
 

@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Content.City;
 
 /// <summary>A lawn laid over the ground (trees and benches on it come from rows and scatters).</summary>
-public sealed record ParkSpec
+internal sealed record ParkSpec
 {
     public float MinX { get; init; }
 

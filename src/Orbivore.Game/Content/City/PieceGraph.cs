@@ -5,7 +5,7 @@ namespace Orbivore.Game.Content.City;
 /// touch when they share a face (within <see cref="TOLERANCE"/>) with an overlap of some area; the upper one of a
 /// horizontal contact rests on the lower. Explicit supports (from the content) replace the found ones of that piece.
 /// </summary>
-public static class PieceGraph
+internal static class PieceGraph
 {
     public const float TOLERANCE = 0.05f;
 

@@ -1,4 +1,4 @@
 namespace Orbivore.Game.Content.City;
 
 /// <summary>The names a piece touches, rests on and holds up.</summary>
-public sealed record PieceLinks(List<string> Neighbours, List<string> Down, List<string> Up);
+internal sealed record PieceLinks(List<string> Neighbours, List<string> Down, List<string> Up);

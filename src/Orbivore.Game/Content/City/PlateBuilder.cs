@@ -12,7 +12,7 @@ namespace Orbivore.Game.Content.City;
 /// Places a section's plates (a flat mesh with a trigger volume above it, facing its launch direction) and its
 /// multiplier gates (a frame under a pivot at the avenue's centre, so the gate sways symmetrically about it).
 /// </summary>
-public static class PlateBuilder
+internal static class PlateBuilder
 {
     /// <summary>Height of a plate's trigger volume: tall enough for a big sphere's centre to pass through it.</summary>
     public const float TRIGGER_HEIGHT = 3f;

@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Content.City;
 
 /// <summary>The interactive plates a section can carry.</summary>
-public enum PlateKind
+internal enum PlateKind
 {
     Speed = 0,
     Magnifier = 1,

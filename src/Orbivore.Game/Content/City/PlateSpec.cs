@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Content.City;
 
 /// <summary>One plate on the ground: where, which way it launches, and its figures.</summary>
-public sealed record PlateSpec
+internal sealed record PlateSpec
 {
     public PlateKind Kind { get; init; }
 

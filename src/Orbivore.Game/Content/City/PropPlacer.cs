@@ -12,7 +12,7 @@ namespace Orbivore.Game.Content.City;
 /// Turns a section's rows and scatters into swallowable props: one object per prop with its mesh, paint, a box
 /// collider fitted to the mesh and the sizes of its kind scaled with the instance.
 /// </summary>
-public static class PropPlacer
+internal static class PropPlacer
 {
     /// <summary>Height the props stand at: the top of the street paving.</summary>
     public const float GROUND_Y = 0.07f;

@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Content.City;
 
 /// <summary>Props of one kind along z at fixed x offsets: kerb-side lamps, parked cars, a line of trees.</summary>
-public sealed record PropRow
+internal sealed record PropRow
 {
     public required string Prop { get; init; }
 

@@ -1,7 +1,7 @@
 namespace Orbivore.Game.Content.City;
 
 /// <summary>A number of props picked from a few kinds and strewn over a rectangle of the ground.</summary>
-public sealed record PropScatter
+internal sealed record PropScatter
 {
     public required IReadOnlyList<string> Props { get; init; }
 

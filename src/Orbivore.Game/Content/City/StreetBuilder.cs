@@ -13,7 +13,7 @@ namespace Orbivore.Game.Content.City;
 /// flat mesh (it throws no shadow), one ground collider, the walls at the block's edges, and the skyline behind them.
 /// Kerbs are drawn, not solid, so a small sphere never snags on them; the walls are tall enough for any sphere.
 /// </summary>
-public static class StreetBuilder
+internal static class StreetBuilder
 {
     public const float WALL_HEIGHT = 60f;
 

@@ -6,7 +6,7 @@ namespace Orbivore.Game.Content.City;
 /// One named piece of a hand-described structure (an arch, a bridge): a painted box. <see cref="Down"/> names the
 /// pieces it rests on; when it is left empty the builder finds them from the geometry.
 /// </summary>
-public sealed record StructurePiece
+internal sealed record StructurePiece
 {
     public required string Name { get; init; }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Orbivore.Game.Content.City;
 
 /// <summary>A structure of named pieces placed in the section (its pieces are given relative to <see cref="At"/>).</summary>
-public sealed record StructureSpec
+internal sealed record StructureSpec
 {
     public required string Name { get; init; }
 

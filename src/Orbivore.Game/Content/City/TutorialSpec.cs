@@ -6,7 +6,7 @@ namespace Orbivore.Game.Content.City;
 /// A first level's guidance: arrows lying on the road, and a sign over a structure the player is told to smash; the
 /// sign goes once one of that structure's pieces breaks.
 /// </summary>
-public sealed class TutorialSpec
+internal sealed class TutorialSpec
 {
     public IReadOnlyList<Vector3> Arrows { get; init; } = [];
 

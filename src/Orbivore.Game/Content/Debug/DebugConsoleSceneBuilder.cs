@@ -8,7 +8,7 @@ using Orbivore.Game.Debug;
 namespace Orbivore.Game.Content;
 
 /// <summary>Builds "MorvetDebugScene": the console canvas with its category column, item page and log console.</summary>
-public static class DebugConsoleSceneBuilder
+internal static class DebugConsoleSceneBuilder
 {
     public const int SORTING_ORDER = 900;
 

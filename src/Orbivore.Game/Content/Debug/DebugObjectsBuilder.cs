@@ -4,7 +4,7 @@ using Orbivore.Game.Debug;
 namespace Orbivore.Game.Content;
 
 /// <summary>The main scene's debug component, whose actions the console and the pinned bar call, with its view.</summary>
-public static class DebugObjectsBuilder
+internal static class DebugObjectsBuilder
 {
     public static MorvetDebugger Build()
     {

@@ -9,7 +9,7 @@ using Orbivore.Game.Debug;
 namespace Orbivore.Game.Content;
 
 /// <summary>The console's item templates: category and action buttons, steppers, read-only lines, pinned buttons.</summary>
-public static class DebugWidgetTemplates
+internal static class DebugWidgetTemplates
 {
     public const float ROW_HEIGHT = 96f;
 

@@ -7,7 +7,7 @@ using Orbivore.Game.Debug;
 namespace Orbivore.Game.Content;
 
 /// <summary>The bar of pinned console actions: one canvas kept across scene loads, a column and a row to hold buttons.</summary>
-public static class PinnedBarBuilder
+internal static class PinnedBarBuilder
 {
     public const int SORTING_ORDER = 890;
 

@@ -13,7 +13,7 @@ namespace Orbivore.Game.Content.Hud;
 /// pointer the onboarding shows when time runs short: an arrow about the sphere pointing to the arena's gate, a
 /// "Find the exit!" note and the distance.
 /// </summary>
-public static class BossHudBuilder
+internal static class BossHudBuilder
 {
     public sealed record BossHud(BossUIView HealthBar, AttackBossEnterShowerView ExitPointer);
 

@@ -15,7 +15,7 @@ namespace Orbivore.Game.Content.Hud;
 /// player-info read-out, the hand and the tips, the fade while a panel is up, the desktop's Esc, and the switches that
 /// make the saved settings act.
 /// </summary>
-public static class HudWidgetsBuilder
+internal static class HudWidgetsBuilder
 {
     /// <summary>Where the joystick rests when no finger holds it, as a share of the screen's height.</summary>
     public const float JOYSTICK_REST_HEIGHT = 0.18f;

@@ -12,7 +12,7 @@ namespace Orbivore.Game.Content.Onboarding;
 /// sign over a wall whose pieces, once one of them breaks, take the sign away. A section's builder calls
 /// <see cref="Build"/> with the points and pieces its data names.
 /// </summary>
-public static class LevelTutorialBuilder
+internal static class LevelTutorialBuilder
 {
     public const string BREAK_TIP_TEXT = "Smash the wall!";
 

@@ -11,7 +11,7 @@ using Orbivore.Game.UI.Panels;
 namespace Orbivore.Game.Content.Panels;
 
 /// <summary>Builds "IntermediatePanel": how much of the boss stands, one more run for an ad, or back to grow.</summary>
-public static class IntermediatePanelBuilder
+internal static class IntermediatePanelBuilder
 {
     public static readonly Vector2 CardSize = new(880f, 1280f);
 

@@ -8,7 +8,7 @@ using Orbivore.Game.UI.Panels;
 namespace Orbivore.Game.Content.Panels;
 
 /// <summary>Builds "LobbyPanel": the level, the coin balance, settings and a big Play.</summary>
-public static class LobbyPanelBuilder
+internal static class LobbyPanelBuilder
 {
     public static readonly Vector2 CardSize = new(880f, 1090f);
 

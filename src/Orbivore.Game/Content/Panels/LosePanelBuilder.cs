@@ -8,7 +8,7 @@ using Orbivore.Game.UI.Panels;
 namespace Orbivore.Game.Content.Panels;
 
 /// <summary>Builds "LosePanel": time's up; a rewarded ad for extra time, or the level from the start.</summary>
-public static class LosePanelBuilder
+internal static class LosePanelBuilder
 {
     public static readonly Vector2 CardSize = new(880f, 1220f);
 

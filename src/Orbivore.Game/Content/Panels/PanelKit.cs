@@ -16,7 +16,7 @@ namespace Orbivore.Game.Content.Panels;
 /// area, a title, a level pill, coin figures, big rounded buttons and switches. Card units are those of the 1080 x 1920
 /// reference canvas; positions are measured from the card's top.
 /// </summary>
-public static class PanelKit
+internal static class PanelKit
 {
     public const int PANEL_SORTING_ORDER = 100;
     public const int OVERLAY_SORTING_ORDER = 120;

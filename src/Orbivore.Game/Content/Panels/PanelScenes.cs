@@ -6,7 +6,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.Content.Panels;
 
 /// <summary>Makes every panel scene loadable under the name of its panel type.</summary>
-public static class PanelScenes
+internal static class PanelScenes
 {
     public static void Register()
     {

@@ -8,7 +8,7 @@ using Orbivore.Game.UI.Panels;
 namespace Orbivore.Game.Content.Panels;
 
 /// <summary>Builds "SettingsPanel": three switches, the legal pages and Close; it opens over the lobby too.</summary>
-public static class SettingsPanelBuilder
+internal static class SettingsPanelBuilder
 {
     public static readonly Vector2 CardSize = new(880f, 1340f);
 

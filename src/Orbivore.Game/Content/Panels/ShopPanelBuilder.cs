@@ -9,7 +9,7 @@ using Orbivore.Game.UI.Panels;
 namespace Orbivore.Game.Content.Panels;
 
 /// <summary>Builds "ShopPanel": the balance and a promise; the shop has nothing for sale yet.</summary>
-public static class ShopPanelBuilder
+internal static class ShopPanelBuilder
 {
     public static readonly Vector2 CardSize = new(880f, 660f);
 

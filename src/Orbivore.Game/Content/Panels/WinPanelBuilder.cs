@@ -8,7 +8,7 @@ using Orbivore.Game.UI.Panels;
 namespace Orbivore.Game.Content.Panels;
 
 /// <summary>Builds "WinPanel": the level passed, its reward in coins, and the button that pays it and moves on.</summary>
-public static class WinPanelBuilder
+internal static class WinPanelBuilder
 {
     public static readonly Vector2 CardSize = new(880f, 1090f);
 

@@ -9,7 +9,7 @@ namespace Orbivore.Game.Content.Props;
 /// ground storey, and a roof slab. Sub-mesh 0 (the walls) takes the building's paint; sub-mesh 1 keeps its colours.
 /// Every piece of every building shares these few meshes, so a whole street of buildings is a handful of batches.
 /// </summary>
-public static class BuildingMeshes
+internal static class BuildingMeshes
 {
     private static readonly Color glass = new(0.55f, 0.74f, 0.92f);
     private static readonly Color frame = new(0.98f, 0.98f, 0.96f);

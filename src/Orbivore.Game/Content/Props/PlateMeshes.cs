@@ -9,7 +9,7 @@ namespace Orbivore.Game.Content.Props;
 /// along +z, a magnifier plate with a lens, a jump pad with a spring-loaded top, and a gate frame. Bright and flat,
 /// so they read from high above.
 /// </summary>
-public static class PlateMeshes
+internal static class PlateMeshes
 {
     private static readonly Color rim = new(0.97f, 0.97f, 0.95f);
 

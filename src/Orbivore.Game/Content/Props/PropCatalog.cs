@@ -5,7 +5,7 @@ using Orbivore.Game.Configuration;
 namespace Orbivore.Game.Content.Props;
 
 /// <summary>The prop kinds of the data file "Props.json", by name, with the problems found reading it.</summary>
-public sealed class PropCatalog
+internal sealed class PropCatalog
 {
     public const string FILE = "Props.json";
 

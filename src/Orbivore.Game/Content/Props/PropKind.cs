@@ -7,7 +7,7 @@ namespace Orbivore.Game.Content.Props;
 /// swallowed and to be knocked loose, what it adds to the sphere, and the colours its instances are painted in.
 /// Sizes are for an instance of scale 1; a scaled instance needs (and gives) proportionally more.
 /// </summary>
-public sealed record PropKind
+internal sealed record PropKind
 {
     public required string Name { get; init; }
 

@@ -12,7 +12,7 @@ namespace Orbivore.Game.Content.Props;
 /// colour (its vertex colours are white or grey shading); sub-mesh 1, where there is one, keeps its own colours.
 /// Built once per process: meshes are plain data and the renderer uploads them per window.
 /// </summary>
-public static class PropMeshes
+internal static class PropMeshes
 {
     private static readonly Color metal = new(0.58f, 0.61f, 0.66f);
     private static readonly Color darkMetal = new(0.30f, 0.32f, 0.36f);

@@ -12,7 +12,7 @@ namespace Orbivore.Game.Content;
 /// The main scene's cameras: a brain that always renders (the boot frames and the boss arena's cameras go through it)
 /// with the shaken camera below it, and the eating stage's follow rig, which starts switched off until the level exists.
 /// </summary>
-public static class CameraRigBuilder
+internal static class CameraRigBuilder
 {
     /// <summary>The follow offset at size 1; the rig multiplies it by <see cref="OffsetCurve"/> as the sphere grows.</summary>
     public static readonly Vector3 FollowOffset = new(0f, 7.5f, -6.8f);

@@ -6,7 +6,7 @@ using Orbivore.Game.Gameplay.Eating;
 namespace Orbivore.Game.Content;
 
 /// <summary>What <see cref="GameCanvasBuilder"/> made: the player's canvas and the parts other builders hook into.</summary>
-public sealed class GameCanvas
+internal sealed class GameCanvas
 {
     public required Canvas Canvas { get; init; }
 

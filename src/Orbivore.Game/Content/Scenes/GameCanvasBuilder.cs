@@ -14,7 +14,7 @@ namespace Orbivore.Game.Content;
 /// is built by its own step; builders of other widgets (boss bar, exit pointer, coins, level caption, settings) add
 /// theirs to <see cref="GameCanvas.Hud"/> (inside the safe area) after this has run, while the canvas is still off.
 /// </summary>
-public static class GameCanvasBuilder
+internal static class GameCanvasBuilder
 {
     public const int SORTING_ORDER = 10;
 

@@ -14,7 +14,7 @@ namespace Orbivore.Game.Content;
 /// Builds "LoadingScene": the once-per-process set-up and stopwatch, the process-wide logger and scheduler, and the
 /// loading screen whose bar follows the main scene's load.
 /// </summary>
-public static class LoadingSceneBuilder
+internal static class LoadingSceneBuilder
 {
     public static void Build(Scene scene)
     {

@@ -21,7 +21,7 @@ namespace Orbivore.Game.Content;
 /// of it is done, with a weight for its share of the bar. Objects that need the composition root when they wake go
 /// after its step.
 /// </remarks>
-public static class MainSceneBuilder
+internal static class MainSceneBuilder
 {
     public static void Plan(SceneBuildSteps steps)
     {

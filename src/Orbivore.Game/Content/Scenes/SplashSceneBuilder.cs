@@ -13,7 +13,7 @@ namespace Orbivore.Game.Content;
 /// Builds "AnimatedVornLogoScene": a top-down orthographic view of the logo planes over a dark backdrop, the module
 /// progress bar, and the splash loader that moves on when everything has reported.
 /// </summary>
-public static class SplashSceneBuilder
+internal static class SplashSceneBuilder
 {
     /// <summary>The point the splash camera looks at (the second logo's place when the publisher logo is off).</summary>
     public static readonly Vector3 Centre = new(0f, 0f, 0.64f);

@@ -10,7 +10,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Content;
 
 /// <summary>The pooled effects, registered in the resource store under the names of their <see cref="FX"/> kinds.</summary>
-public static class EffectTemplates
+internal static class EffectTemplates
 {
     private static readonly Lazy<Mesh> chunk = new(() => Primitives.Box(new Vector3(1f, 0.7f, 0.8f)), LazyThreadSafetyMode.ExecutionAndPublication);
 

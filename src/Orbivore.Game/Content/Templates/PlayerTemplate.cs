@@ -12,7 +12,7 @@ namespace Orbivore.Game.Content;
 /// The player sphere: the body on the root (which rolls), the visible ball as a child that grows with the size and
 /// carries the solid collider and the swallowing trigger volume, and the two groups of the eating stage and the boss run.
 /// </summary>
-public static class PlayerTemplate
+internal static class PlayerTemplate
 {
     public const string NAME = "Player";
     public const string PLAYER_LAYER = "Player";

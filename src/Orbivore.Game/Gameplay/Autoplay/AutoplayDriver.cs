@@ -17,7 +17,7 @@ namespace Orbivore.Game.Gameplay.Autoplay;
 /// arena's gate once the sphere is big enough or the time left only just covers the way there. In the arena it holds
 /// the stick forward. Kept across scene loads, so it plays every level of a run.
 /// </summary>
-public sealed class AutoplayDriver : Behaviour
+internal sealed class AutoplayDriver : Behaviour
 {
     public const float REPLAN_SECONDS = 0.2f;
     public const int CANDIDATES_CHECKED = 6;

@@ -10,7 +10,7 @@ namespace Orbivore.Game.Gameplay.Autoplay;
 /// the chosen answer, as a player's tap would, once the panel has had a moment to appear. It finds the buttons by
 /// their object names in the panel's scene, so it needs nothing of the panel's own code.
 /// </summary>
-public sealed class AutoplayPanelChooser : Behaviour
+internal sealed class AutoplayPanelChooser : Behaviour
 {
     public const string ONE_MORE_RUN_BUTTON = "OneMoreRun";
     public const string GROW_MORE_BUTTON = "GrowMore";

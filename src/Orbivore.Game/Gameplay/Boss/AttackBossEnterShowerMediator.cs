@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>Pairs with <see cref="AttackBossEnterShowerView"/>; it only registers.</summary>
-public sealed class AttackBossEnterShowerMediator : Mediator<AttackBossEnterShowerView>
+internal sealed class AttackBossEnterShowerMediator : Mediator<AttackBossEnterShowerView>
 {
 }

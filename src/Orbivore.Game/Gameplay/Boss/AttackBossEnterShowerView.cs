@@ -14,7 +14,7 @@ namespace Orbivore.Game.Gameplay.Boss;
 /// The exit pointer: an arrow at the sphere's place on screen turning toward the arena's gate, with the distance
 /// in metres, and a find-the-exit message that shows for a few seconds. The onboarding decides when it shows.
 /// </summary>
-public sealed class AttackBossEnterShowerView : View
+internal sealed class AttackBossEnterShowerView : View
 {
     private bool textAlreadyShowed;
     private Sequence showingSequence;

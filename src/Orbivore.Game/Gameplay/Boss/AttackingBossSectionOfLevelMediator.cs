@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>Pairs with <see cref="AttackingBossSectionOfLevelView"/>; it only registers.</summary>
-public sealed class AttackingBossSectionOfLevelMediator : Mediator<AttackingBossSectionOfLevelView>
+internal sealed class AttackingBossSectionOfLevelMediator : Mediator<AttackingBossSectionOfLevelView>
 {
 }

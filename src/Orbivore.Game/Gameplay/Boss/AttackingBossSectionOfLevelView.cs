@@ -19,7 +19,7 @@ namespace Orbivore.Game.Gameplay.Boss;
 /// size, the attack run counts an attempt and starts the countdown to the intermediate panel, and one more run or a
 /// return to the city puts the arena back to waiting at the gate.
 /// </summary>
-public sealed class AttackingBossSectionOfLevelView : View
+internal sealed class AttackingBossSectionOfLevelView : View
 {
     private Coroutine? endRoutine;
     private bool needUsingAttempt = true;

@@ -12,7 +12,7 @@ namespace Orbivore.Game.Gameplay.Boss;
 /// relaxation passes, at most eight threads), put back when the boss goes. The scan of the pieces costs about a
 /// tenth of a millisecond a step.
 /// </summary>
-public sealed class BossDebrisSettler : Behaviour
+internal sealed class BossDebrisSettler : Behaviour
 {
     public const float REST_SPEED = 0.8f;
     public const float REST_SPIN = 0.5f;

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>Pairs with <see cref="BossView"/>; it only registers.</summary>
-public sealed class BossMediator : Mediator<BossView>
+internal sealed class BossMediator : Mediator<BossView>
 {
 }

@@ -9,7 +9,7 @@ namespace Orbivore.Game.Gameplay.Boss;
 /// The boss's sounds: a knock per broken piece (at most a few a frame, so a collapse of hundreds does not clip),
 /// a rumble and a chime for the win, and the music slowing with the slow motion while the boss is on stage.
 /// </summary>
-public sealed class BossSounds : Behaviour
+internal sealed class BossSounds : Behaviour
 {
     public const int BREAKS_PER_FRAME = 2;
 

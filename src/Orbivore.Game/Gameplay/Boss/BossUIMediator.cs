@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>Pairs with <see cref="BossUIView"/>; it only registers.</summary>
-public sealed class BossUIMediator : Mediator<BossUIView>
+internal sealed class BossUIMediator : Mediator<BossUIView>
 {
 }

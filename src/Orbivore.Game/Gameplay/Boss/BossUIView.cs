@@ -11,7 +11,7 @@ namespace Orbivore.Game.Gameplay.Boss;
 /// The boss health bar: fades in with the boss stage, shows how much still stands before the win share, tinted by
 /// progress, and fades out when the player leaves the arena. It is never reset, like the boss's damage.
 /// </summary>
-public sealed class BossUIView : View
+internal sealed class BossUIView : View
 {
     [Inject]
     public OnPartOfBossDestroyedSignal OnPartOfBossDestroyedSignal { get; set; } = null!;

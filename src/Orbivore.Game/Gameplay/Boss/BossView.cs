@@ -16,7 +16,7 @@ namespace Orbivore.Game.Gameplay.Boss;
 /// the progress toward the level's win share, plays a short slow motion at the first break of a visit, and past the
 /// win share marks the level passed, brings the rest of itself down in batches and opens the win panel.
 /// </summary>
-public sealed class BossView : View
+internal sealed class BossView : View
 {
     public const float SLOW_MOTION_SCALE = 0.3f;
     public const float SLOW_MOTION_EASE_TIME = 0.3f;

@@ -5,7 +5,7 @@ using Orbivore.Engine.Scenes;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>Turns the solid contacts of its object into a signal of its own, with the collision and the object itself.</summary>
-public sealed class ColliderEventsSender : Behaviour, ICollisionHandler
+internal sealed class ColliderEventsSender : Behaviour, ICollisionHandler
 {
     public Signal<Collision, GameObject> OnColliderEnterSignal { get; } = new();
 

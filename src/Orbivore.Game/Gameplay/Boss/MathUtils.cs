@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>Shared curve maths.</summary>
-public static class MathUtils
+internal static class MathUtils
 {
     /// <summary>The point at t = i / countPoints of the cubic Bézier curve through the four points.</summary>
     public static Vector3 CalculateBezierPoint(int i, int countPoints, Vector3 startPoint, Vector3 controlPoint1, Vector3 controlPoint2, Vector3 finishPoint)

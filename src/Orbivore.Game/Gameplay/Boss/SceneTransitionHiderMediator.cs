@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>Pairs with <see cref="SceneTransitionHiderView"/>; it only registers.</summary>
-public sealed class SceneTransitionHiderMediator : Mediator<SceneTransitionHiderView>
+internal sealed class SceneTransitionHiderMediator : Mediator<SceneTransitionHiderView>
 {
 }

@@ -6,7 +6,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>A full-screen cover that fades in, holds and fades out again around a change of stage.</summary>
-public sealed class SceneTransitionHiderView : View
+internal sealed class SceneTransitionHiderView : View
 {
     private Sequence hideTransitionSequence;
 

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>Pairs with <see cref="SlingshotView"/>; it only registers.</summary>
-public sealed class SlingshotMediator : Mediator<SlingshotView>
+internal sealed class SlingshotMediator : Mediator<SlingshotView>
 {
 }

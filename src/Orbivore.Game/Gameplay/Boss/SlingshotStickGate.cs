@@ -9,7 +9,7 @@ namespace Orbivore.Game.Gameplay.Boss;
 /// steered then), until the boss is beaten or the run is over, so steering the sphere through the city or down the
 /// run-up never aims or fires the slingshot.
 /// </summary>
-public sealed class SlingshotStickGate : View
+internal sealed class SlingshotStickGate : View
 {
     [Inject]
     public StartAttackingBossStageSignal StartAttackingBossStageSignal { get; set; } = null!;

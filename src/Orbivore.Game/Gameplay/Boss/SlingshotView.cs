@@ -20,7 +20,7 @@ namespace Orbivore.Game.Gameplay.Boss;
 /// (rig, pivot and aiming camera turn while a ballistic preview shows the landing point), letting go fires the ball,
 /// and a few seconds after the shot the boss section ends. It breaks nothing itself.
 /// </summary>
-public sealed class SlingshotView : View
+internal sealed class SlingshotView : View
 {
     private readonly List<Vector3> points = [];
     private Vector3 cameraOfset;

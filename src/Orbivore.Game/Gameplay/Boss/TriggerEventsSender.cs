@@ -5,7 +5,7 @@ using Orbivore.Engine.Scenes;
 namespace Orbivore.Game.Gameplay.Boss;
 
 /// <summary>Turns the trigger volume of its object into a signal of its own, carrying the collider that entered.</summary>
-public sealed class TriggerEventsSender : Behaviour, ITriggerHandler
+internal sealed class TriggerEventsSender : Behaviour, ITriggerHandler
 {
     public Signal<Collider> OnTriggerEnterSignal { get; } = new();
 

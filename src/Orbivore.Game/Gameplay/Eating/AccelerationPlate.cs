@@ -3,7 +3,7 @@ using Orbivore.Engine.Physics;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Launches the sphere in the plate's facing direction.</summary>
-public sealed class AccelerationPlate : InteractivePlate
+internal sealed class AccelerationPlate : InteractivePlate
 {
     /// <summary>Boost length in seconds.</summary>
     public float AcceleraionTime = 1f;

@@ -4,7 +4,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Turns its billboard to the camera's forward every frame.</summary>
-public sealed class BillboardBehaviorMediator : Mediator<BillboardBehaviorView>
+internal sealed class BillboardBehaviorMediator : Mediator<BillboardBehaviorView>
 {
     [Inject]
     public PositionsHelper PositionsHelper { get; set; } = null!;

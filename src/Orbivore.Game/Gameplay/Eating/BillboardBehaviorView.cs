@@ -5,7 +5,7 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Faces the same way as the camera; its mediator feeds it the camera's forward every frame.</summary>
-public sealed class BillboardBehaviorView : View
+internal sealed class BillboardBehaviorView : View
 {
     public void Refresh(Vector3 cameraForward)
     {

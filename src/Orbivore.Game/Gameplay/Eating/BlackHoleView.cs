@@ -6,7 +6,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>A zone that glues any eatable that enters it to the sphere, without swallowing it.</summary>
-public sealed class BlackHoleView : View, ITriggerHandler
+internal sealed class BlackHoleView : View, ITriggerHandler
 {
     [Inject]
     public PositionsHelper PositionsHelper { get; set; } = null!;

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Paired with <see cref="CameraView"/>; adds nothing.</summary>
-public sealed class CameraMediator : Mediator<CameraView>
+internal sealed class CameraMediator : Mediator<CameraView>
 {
 }

@@ -12,7 +12,7 @@ namespace Orbivore.Game.Gameplay.Eating;
 /// Keeps the sphere in sight: a building standing between the camera and the sphere is drawn see-through until it
 /// no longer hides it. A few rays every few frames; faded buildings share one see-through copy per material.
 /// </summary>
-public sealed class CameraOcclusionFader : Behaviour
+internal sealed class CameraOcclusionFader : Behaviour
 {
     public const int CHECK_EVERY_FRAMES = 4;
     public const float FADED_ALPHA = 0.28f;

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Paired with <see cref="DestroyableEatableEntityView"/>; adds nothing.</summary>
-public sealed class DestroyableEatableEntityMediator : Mediator<DestroyableEatableEntityView>
+internal sealed class DestroyableEatableEntityMediator : Mediator<DestroyableEatableEntityView>
 {
 }

@@ -5,7 +5,7 @@ using Orbivore.Game.Gameplay.Pieces;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>A group whose child pieces stay frozen until the sphere drives into the group, then all come loose at once.</summary>
-public sealed class DestroyableEatableEntityView : View, ITriggerHandler
+internal sealed class DestroyableEatableEntityView : View, ITriggerHandler
 {
     public List<Rigidbody> ChildEntities = [];
 

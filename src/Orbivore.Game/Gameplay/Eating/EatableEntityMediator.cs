@@ -3,6 +3,6 @@ using Orbivore.Engine.Scenes;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>A marker templates may carry beside an <see cref="EatableEntityView"/>; it has no behaviour.</summary>
-public sealed class EatableEntityMediator : Behaviour
+internal sealed class EatableEntityMediator : Behaviour
 {
 }

@@ -6,6 +6,6 @@ namespace Orbivore.Game.Gameplay.Eating;
 /// Marks the arena's volume past which the sphere stops being steered and falls onto the boss. It lives with the
 /// sphere that reads it, so the arena (built on top of the eating stage) can place it.
 /// </summary>
-public sealed class EndPlayerAccelerationOnBossSection : Behaviour
+internal sealed class EndPlayerAccelerationOnBossSection : Behaviour
 {
 }

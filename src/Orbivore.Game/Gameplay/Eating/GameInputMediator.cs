@@ -4,7 +4,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Would pass the block signal to its touch surface; no binding pairs it, so it is never created.</summary>
-public sealed class GameInputMediator : Mediator<GameInputView>
+internal sealed class GameInputMediator : Mediator<GameInputView>
 {
     [Inject]
     public GameInputView GameInputView { get; set; } = null!;

@@ -8,7 +8,7 @@ namespace Orbivore.Game.Gameplay.Eating;
 /// A full-screen touch surface turning pointer events into the five pointer signals. A touch that began while input
 /// was blocked, or was blocked midway, sends nothing more until the next accepted pointer-down.
 /// </summary>
-public sealed class GameInputView : View, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerUpHandler
+internal sealed class GameInputView : View, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IPointerUpHandler
 {
     private bool blockInput;
     private bool touchWasStartedLegally;

@@ -6,7 +6,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Base of the plates: plays the "activate" animation when one fires.</summary>
-public abstract class InteractivePlate : Behaviour, ITriggerHandler
+internal abstract class InteractivePlate : Behaviour, ITriggerHandler
 {
     public const string ACTIVATE_TRIGGER = "activate";
 

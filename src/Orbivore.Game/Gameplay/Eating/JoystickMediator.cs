@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Paired with <see cref="JoystickView"/>; adds nothing.</summary>
-public sealed class JoystickMediator : Mediator<JoystickView>
+internal sealed class JoystickMediator : Mediator<JoystickView>
 {
 }

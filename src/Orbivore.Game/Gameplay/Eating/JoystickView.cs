@@ -5,7 +5,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Lets a signal block the on-screen joystick.</summary>
-public sealed class JoystickView : View
+internal sealed class JoystickView : View
 {
     public Joystick? Joystick;
 

@@ -4,7 +4,7 @@ using Orbivore.Engine.Physics;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Throws any rigid body upwards, once per entry.</summary>
-public sealed class Jumppad : InteractivePlate
+internal sealed class Jumppad : InteractivePlate
 {
     /// <summary>Upward velocity change.</summary>
     public int Force = 20;

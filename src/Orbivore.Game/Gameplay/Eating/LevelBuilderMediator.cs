@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Paired with <see cref="LevelBuilderView"/>; adds nothing.</summary>
-public sealed class LevelBuilderMediator : Mediator<LevelBuilderView>
+internal sealed class LevelBuilderMediator : Mediator<LevelBuilderView>
 {
 }

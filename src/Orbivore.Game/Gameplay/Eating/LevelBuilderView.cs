@@ -19,7 +19,7 @@ namespace Orbivore.Game.Gameplay.Eating;
 /// sphere at one of the section's spawn points, then the camera and the player's canvas. Tears the section down 2 s
 /// after the sphere enters the arena, and builds a new one with a new sphere on each return to the growing phase.
 /// </summary>
-public sealed class LevelBuilderView : View
+internal sealed class LevelBuilderView : View
 {
     public const float CANVAS_DELAY = 0.2f;
     public const float DESTROY_DELAY = 2f;

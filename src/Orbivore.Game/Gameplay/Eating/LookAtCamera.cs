@@ -6,7 +6,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Pitches the object towards the camera; yaw and roll stay zero.</summary>
-public sealed class LookAtCamera : Behaviour
+internal sealed class LookAtCamera : Behaviour
 {
     protected override void Update()
     {

@@ -3,7 +3,7 @@ using Orbivore.Engine.Physics;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Makes the sphere bigger for a while.</summary>
-public sealed class MagnifierPlate : InteractivePlate
+internal sealed class MagnifierPlate : InteractivePlate
 {
     /// <summary>The temporary size bonus.</summary>
     public float Scale = 1f;

@@ -6,7 +6,7 @@ using Orbivore.Engine.Tweening;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>A gate with an "X" number label that sways from side to side about its parent's origin.</summary>
-public sealed class MultiplierGate : Behaviour
+internal sealed class MultiplierGate : Behaviour
 {
     public const float SWAY_SECONDS = 5f;
 

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Paired with <see cref="PlayerView"/>; adds nothing.</summary>
-public sealed class PlayerMediator : Mediator<PlayerView>
+internal sealed class PlayerMediator : Mediator<PlayerView>
 {
 }

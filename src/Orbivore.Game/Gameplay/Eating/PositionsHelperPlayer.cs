@@ -3,7 +3,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Publishes the player sphere's view beside the shared positions, where every part looks for it.</summary>
-public static class PositionsHelperPlayer
+internal static class PositionsHelperPlayer
 {
     extension(PositionsHelper)
     {

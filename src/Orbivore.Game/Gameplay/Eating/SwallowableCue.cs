@@ -10,7 +10,7 @@ namespace Orbivore.Game.Gameplay.Eating;
 /// too big keep their own. Cheap: a prepared object's renderers are pointed once at a pulsing copy of each of their
 /// materials, and only those few shared copies change colour each frame.
 /// </summary>
-public sealed class SwallowableCue : Behaviour
+internal sealed class SwallowableCue : Behaviour
 {
     public static readonly Color Glow = new(1f, 0.93f, 0.55f);
 

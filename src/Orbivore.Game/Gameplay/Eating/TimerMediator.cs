@@ -4,7 +4,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>Listens to its timer's end signal; nothing further happens there.</summary>
-public sealed class TimerMediator : Mediator<TimerView>
+internal sealed class TimerMediator : Mediator<TimerView>
 {
     [Inject]
     public StartBossLevelSignal StartBossLevelSignal { get; set; } = null!;

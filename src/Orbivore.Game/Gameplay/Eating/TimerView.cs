@@ -16,7 +16,7 @@ namespace Orbivore.Game.Gameplay.Eating;
 /// The eating stage's countdown: whole seconds down from the level's time, red flashing in the last 15, the last 30
 /// announced, the lose panel when it runs out. Hidden as soon as the sphere enters the boss arena; absent on level 0.
 /// </summary>
-public sealed class TimerView : View
+internal sealed class TimerView : View
 {
     public const int LAST_SECONDS = 30;
     public const int FLASHING_SECONDS = 15;

@@ -3,7 +3,7 @@ using Orbivore.Engine.Scenes;
 namespace Orbivore.Game.Gameplay.Pieces;
 
 /// <summary>A decoration that disappears as soon as the first of its listed pieces breaks.</summary>
-public sealed class BossPartsHider : Behaviour
+internal sealed class BossPartsHider : Behaviour
 {
     public List<NeighbourPart> HidedParts = [];
 

@@ -9,7 +9,7 @@ namespace Orbivore.Game.Gameplay.Pieces;
 /// Overlap test of two convex mesh colliders: their world bounds first, then a separating-axis test over the face
 /// normals of both meshes (no edge-edge axes, so a few grazing pairs read as overlapping). For authoring tools.
 /// </summary>
-public static class CalculateInterSectionBetweenMeshColliders
+internal static class CalculateInterSectionBetweenMeshColliders
 {
     public static bool CheckConvexCollision(MeshCollider collider1, MeshCollider collider2)
     {

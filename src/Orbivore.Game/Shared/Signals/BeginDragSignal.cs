@@ -4,6 +4,6 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.Shared;
 
 /// <summary>A drag began on the touch surface.</summary>
-public sealed class BeginDragSignal : Signal<PointerEventData>
+internal sealed class BeginDragSignal : Signal<PointerEventData>
 {
 }

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Shared;
 
 /// <summary>Blocks (true) or unblocks the joystick.</summary>
-public sealed class BlockInputSignal : Signal<bool>
+internal sealed class BlockInputSignal : Signal<bool>
 {
 }

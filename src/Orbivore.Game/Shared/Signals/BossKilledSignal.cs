@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Shared;
 
 /// <summary>The boss's destroyed share reached the win share.</summary>
-public sealed class BossKilledSignal : Signal
+internal sealed class BossKilledSignal : Signal
 {
 }

@@ -4,6 +4,6 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.Shared;
 
 /// <summary>The pointer moved during a drag.</summary>
-public sealed class DragSignal : Signal<PointerEventData>
+internal sealed class DragSignal : Signal<PointerEventData>
 {
 }

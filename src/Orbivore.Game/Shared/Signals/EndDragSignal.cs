@@ -4,6 +4,6 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.Shared;
 
 /// <summary>A drag ended.</summary>
-public sealed class EndDragSignal : Signal<PointerEventData>
+internal sealed class EndDragSignal : Signal<PointerEventData>
 {
 }

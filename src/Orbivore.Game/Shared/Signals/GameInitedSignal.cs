@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Shared;
 
 /// <summary>Dispatched by StartCommand as its last step; runs GameInitedCommand.</summary>
-public sealed class GameInitedSignal : Signal
+internal sealed class GameInitedSignal : Signal
 {
 }

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Shared;
 
 /// <summary>The player watched the ad for extra time.</summary>
-public sealed class IncreaseTimerSignal : Signal
+internal sealed class IncreaseTimerSignal : Signal
 {
 }

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Shared;
 
 /// <summary>A level was lost.</summary>
-public sealed class LoseLevelSignal : Signal
+internal sealed class LoseLevelSignal : Signal
 {
 }

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Shared;
 
 /// <summary>A wallet balance changed.</summary>
-public sealed class OnCurrencyAmountUpdatedSignal : Signal
+internal sealed class OnCurrencyAmountUpdatedSignal : Signal
 {
 }

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Shared;
 
 /// <summary>The countdown entered its last seconds.</summary>
-public sealed class OnLastSecondsStartedSignal : Signal
+internal sealed class OnLastSecondsStartedSignal : Signal
 {
 }

@@ -4,6 +4,6 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.Shared;
 
 /// <summary>A pointer went down on the touch surface.</summary>
-public sealed class PointerDownSignal : Signal<PointerEventData>
+internal sealed class PointerDownSignal : Signal<PointerEventData>
 {
 }

@@ -4,6 +4,6 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.Shared;
 
 /// <summary>The pointer was released.</summary>
-public sealed class PointerUpSignal : Signal<PointerEventData>
+internal sealed class PointerUpSignal : Signal<PointerEventData>
 {
 }

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Shared;
 
 /// <summary>The sound switch changed (true = sound on).</summary>
-public sealed class SetMuteStateForVolumeSignal : Signal<bool>
+internal sealed class SetMuteStateForVolumeSignal : Signal<bool>
 {
 }

@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Shared;
 
 /// <summary>Dispatched once when the composition root launches; runs StartCommand.</summary>
-public sealed class StartSignal : Signal
+internal sealed class StartSignal : Signal
 {
 }

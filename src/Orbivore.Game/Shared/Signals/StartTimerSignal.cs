@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Shared;
 
 /// <summary>The eating countdown starts.</summary>
-public sealed class StartTimerSignal : Signal
+internal sealed class StartTimerSignal : Signal
 {
 }

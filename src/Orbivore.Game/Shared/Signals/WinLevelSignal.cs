@@ -3,6 +3,6 @@ using Orbivore.Engine.Injection;
 namespace Orbivore.Game.Shared;
 
 /// <summary>A level was won; the wallet saves its balances.</summary>
-public sealed class WinLevelSignal : Signal
+internal sealed class WinLevelSignal : Signal
 {
 }

@@ -2,6 +2,6 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Hud;
 
-public sealed class CoinsPanelMediator : Mediator<CoinsPanelView>
+internal sealed class CoinsPanelMediator : Mediator<CoinsPanelView>
 {
 }

@@ -6,7 +6,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.UI.Hud;
 
 /// <summary>The coin counter of the HUD, following every change of the wallet.</summary>
-public sealed class CoinsPanelView : View
+internal sealed class CoinsPanelView : View
 {
     [Inject]
     public CurrencyManager CurrencyManager { get; set; } = null!;

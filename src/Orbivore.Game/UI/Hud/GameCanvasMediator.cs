@@ -2,6 +2,6 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Hud;
 
-public sealed class GameCanvasMediator : Mediator<GameCanvasView>
+internal sealed class GameCanvasMediator : Mediator<GameCanvasView>
 {
 }

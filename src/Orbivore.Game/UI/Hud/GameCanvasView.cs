@@ -10,7 +10,7 @@ namespace Orbivore.Game.UI.Hud;
 /// Fades the HUD out while a panel is up (in real time, so also while paused) and back in once panels are gone (in
 /// scaled time, so only when the game runs again).
 /// </summary>
-public sealed class GameCanvasView : View
+internal sealed class GameCanvasView : View
 {
     public const float FADE_OUT_SECONDS = 0.2f;
     public const float FADE_IN_SECONDS = 0.1f;

@@ -2,6 +2,6 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Hud;
 
-public sealed class LevelTextMediator : Mediator<LevelTextView>
+internal sealed class LevelTextMediator : Mediator<LevelTextView>
 {
 }

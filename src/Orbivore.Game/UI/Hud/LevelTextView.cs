@@ -5,7 +5,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.UI.Hud;
 
 /// <summary>"Level N": written once, as the whole game reloads between levels.</summary>
-public sealed class LevelTextView : View
+internal sealed class LevelTextView : View
 {
     [Inject]
     public ProgressManager ProgressManager { get; set; } = null!;

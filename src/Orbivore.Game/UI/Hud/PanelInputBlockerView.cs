@@ -8,7 +8,7 @@ namespace Orbivore.Game.UI.Hud;
 /// Blocks the joystick while any panel is up, so the keys and the pad that move a panel's focus (or a finger that slips
 /// past it) do not steer the sphere behind the lobby; the stick is free again when the last panel has gone.
 /// </summary>
-public sealed class PanelInputBlockerView : View
+internal sealed class PanelInputBlockerView : View
 {
     private bool blocked;
 

@@ -7,7 +7,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.UI.Hud;
 
 /// <summary>During play, with no panel up, Esc or the pad's Start opens the settings (the desktop's pause menu).</summary>
-public sealed class PlayShortcutsView : View
+internal sealed class PlayShortcutsView : View
 {
     [Inject]
     public ScenesLoader ScenesLoader { get; set; } = null!;

@@ -2,6 +2,6 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Hud;
 
-public sealed class PlayerInfoVisualizerMediator : Mediator<PlayerInfoVisualizerView>
+internal sealed class PlayerInfoVisualizerMediator : Mediator<PlayerInfoVisualizerView>
 {
 }

@@ -9,7 +9,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.UI.Hud;
 
 /// <summary>A diagnostic read-out of the sphere's scale and speed, shown when the debug console switched it on.</summary>
-public sealed class PlayerInfoVisualizerView : View
+internal sealed class PlayerInfoVisualizerView : View
 {
     private float shownScale = float.NaN;
     private float shownSpeed = float.NaN;

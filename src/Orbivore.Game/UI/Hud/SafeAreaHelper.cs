@@ -9,7 +9,7 @@ namespace Orbivore.Game.UI.Hud;
 /// Fits its rectangle into the screen's safe area (notches, rounded corners), by anchors or by widening offsets. It
 /// fits again whenever the window's size or safe area changes, so a resized window keeps everything reachable.
 /// </summary>
-public sealed class SafeAreaHelper : Behaviour
+internal sealed class SafeAreaHelper : Behaviour
 {
     private RectTransform? currentRectTransform;
     private Rect lastSafeArea;

@@ -9,7 +9,7 @@ namespace Orbivore.Game.UI.Hud;
 /// Makes the saved sound and vibration switches act: applied when the level starts and whenever the sound switch
 /// changes, so sound off silences both the sounds and the music. (Shadows are applied by the progress load itself.)
 /// </summary>
-public sealed class SettingsApplierView : View
+internal sealed class SettingsApplierView : View
 {
     [Inject]
     public ProgressManager ProgressManager { get; set; } = null!;

@@ -2,6 +2,6 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Hud;
 
-public sealed class SettingsButtonMediator : Mediator<SettingsButtonView>
+internal sealed class SettingsButtonMediator : Mediator<SettingsButtonView>
 {
 }

@@ -6,7 +6,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.UI.Hud;
 
 /// <summary>The HUD's gear: opens the settings panel.</summary>
-public sealed class SettingsButtonView : View
+internal sealed class SettingsButtonView : View
 {
     [Inject]
     public ScenesLoader ScenesLoader { get; set; } = null!;

@@ -6,7 +6,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.UI.Hud;
 
 /// <summary>The sphere's size in metres near the top of the HUD, updated as it grows.</summary>
-public sealed class SphereSizeView : View
+internal sealed class SphereSizeView : View
 {
     private float shown = float.NaN;
 

@@ -2,6 +2,6 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Onboarding;
 
-public sealed class OnLevelTutorialsMediator : Mediator<OnLevelTutorialsView>
+internal sealed class OnLevelTutorialsMediator : Mediator<OnLevelTutorialsView>
 {
 }

@@ -12,7 +12,7 @@ namespace Orbivore.Game.UI.Onboarding;
 /// The first level's own guidance, carried by its content: arrows that vanish at the sphere's first growth, and a
 /// tip to break a wall that vanishes when the first of its pieces breaks. Only on the very first play.
 /// </summary>
-public sealed class OnLevelTutorialsView : View
+internal sealed class OnLevelTutorialsView : View
 {
     private readonly List<GameObject> arrows = [];
     private readonly List<NeighbourPart> neighbourPartsToDestroyToHideTip = [];

@@ -2,6 +2,6 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Onboarding;
 
-public sealed class PlayerOnboardingMediator : Mediator<PlayerOnboardingView>
+internal sealed class PlayerOnboardingMediator : Mediator<PlayerOnboardingView>
 {
 }

@@ -16,7 +16,7 @@ namespace Orbivore.Game.UI.Onboarding;
 /// (eat, eat more, how to attack the boss); and in every play the exit pointer once the sphere is big enough and
 /// time is running short.
 /// </summary>
-public sealed class PlayerOnboardingView : View
+internal sealed class PlayerOnboardingView : View
 {
     public const float EXIT_SCALE = 5f;
     public const float EXIT_TIPS_WAIT = 30f;

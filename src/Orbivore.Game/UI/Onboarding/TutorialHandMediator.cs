@@ -2,6 +2,6 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Onboarding;
 
-public sealed class TutorialHandMediator : Mediator<TutorialHandView>
+internal sealed class TutorialHandMediator : Mediator<TutorialHandView>
 {
 }

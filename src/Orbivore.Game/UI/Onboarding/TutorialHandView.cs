@@ -7,7 +7,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.UI.Onboarding;
 
 /// <summary>The pulsing hand over the joystick: it bobs up and down while its parent sweeps from side to side.</summary>
-public sealed class TutorialHandView : View
+internal sealed class TutorialHandView : View
 {
     public const float SWEEP = 70f;
     public const float BOB = 20f;

@@ -4,7 +4,7 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>Fades a canvas group in and out.</summary>
-public sealed class AppearEffectAlphaCanvas : AppearEffect
+internal sealed class AppearEffectAlphaCanvas : AppearEffect
 {
     private CanvasGroup? canvasGroup;
 

@@ -5,7 +5,7 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>Fades an image in from its authored colour and out again.</summary>
-public sealed class AppearEffectAlphaImage : AppearEffect
+internal sealed class AppearEffectAlphaImage : AppearEffect
 {
     private Image? image;
     private Color startColor;

@@ -5,7 +5,7 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>Slides an element in from one side and out to another; a zero side keeps it in place.</summary>
-public sealed class AppearEffectFromSide : AppearEffect
+internal sealed class AppearEffectFromSide : AppearEffect
 {
     private const float MIN_SIDE_LENGTH = 0.00001f;
 

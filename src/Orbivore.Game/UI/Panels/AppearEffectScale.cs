@@ -5,7 +5,7 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>Grows an element from nothing to its authored scale and shrinks it away again.</summary>
-public sealed class AppearEffectScale : AppearEffect
+internal sealed class AppearEffectScale : AppearEffect
 {
     private RectTransform? rt;
     private Vector3 origScale = Vector3.One;

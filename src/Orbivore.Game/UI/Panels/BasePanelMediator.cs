@@ -5,7 +5,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>Hands the data of a panel's load to its view; every open panel's mediator hears every load.</summary>
-public class BasePanelMediator : Mediator
+internal class BasePanelMediator : Mediator
 {
     [Inject]
     public OnSceneViewLoadedSignal OnSceneViewLoadedSignal { get; set; } = null!;

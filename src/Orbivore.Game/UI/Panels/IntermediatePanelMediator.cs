@@ -2,7 +2,7 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Panels;
 
-public sealed class IntermediatePanelMediator : BasePanelMediator
+internal sealed class IntermediatePanelMediator : BasePanelMediator
 {
     [Inject]
     public IntermediatePanelView IntermediatePanelView { get; set; } = null!;

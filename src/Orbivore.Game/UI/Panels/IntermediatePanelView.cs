@@ -11,7 +11,7 @@ namespace Orbivore.Game.UI.Panels;
 /// The run ended without a win: shows how much of the boss still stands, and offers a rewarded ad for one more run or a
 /// way back to the city to grow further.
 /// </summary>
-public sealed class IntermediatePanelView : BasePanelView
+internal sealed class IntermediatePanelView : BasePanelView
 {
     [Inject]
     public ProgressManager ProgressManager { get; set; } = null!;

@@ -2,7 +2,7 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Panels;
 
-public sealed class LobbyPanelMediator : BasePanelMediator
+internal sealed class LobbyPanelMediator : BasePanelMediator
 {
     [Inject]
     public LobbyPanelView LobbyPanelView { get; set; } = null!;

@@ -6,7 +6,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>The screen before each level: the coin balance, settings, and Play, which starts the countdown.</summary>
-public sealed class LobbyPanelView : BasePanelView
+internal sealed class LobbyPanelView : BasePanelView
 {
     [Inject]
     public CurrencyManager CurrencyManager { get; set; } = null!;

@@ -2,7 +2,7 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Panels;
 
-public sealed class LosePanelMediator : BasePanelMediator
+internal sealed class LosePanelMediator : BasePanelMediator
 {
     [Inject]
     public LosePanelView LosePanelView { get; set; } = null!;

@@ -7,7 +7,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>Time ran out: watch a rewarded ad for extra time, or start the level again.</summary>
-public sealed class LosePanelView : BasePanelView
+internal sealed class LosePanelView : BasePanelView
 {
     [Inject]
     public ResetLevelProgressSignal ResetLevelProgressSignal { get; set; } = null!;

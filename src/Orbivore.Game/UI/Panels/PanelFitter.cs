@@ -8,7 +8,7 @@ namespace Orbivore.Game.UI.Panels;
 /// Shrinks a panel's card uniformly when its parent (the safe area) is smaller than the card plus a margin, so the
 /// card stays whole in a landscape or a small window; it never grows past its authored size.
 /// </summary>
-public sealed class PanelFitter : Behaviour
+internal sealed class PanelFitter : Behaviour
 {
     private RectTransform? rect;
 

@@ -13,7 +13,7 @@ namespace Orbivore.Game.UI.Panels;
 /// focus between its controls, Enter, Space or the pad's A press the focused control (else the primary button), Esc or
 /// the pad's B take the panel's way back. Nothing reacts while the panel closes or a sponsor card is up.
 /// </summary>
-public sealed class PanelNavigation : Behaviour
+internal sealed class PanelNavigation : Behaviour
 {
     public const float RING_MARGIN = 14f;
 

@@ -3,7 +3,7 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>The panels open now that take keys and gamepad buttons, in the order they opened; the last one is on top.</summary>
-public sealed class PanelNavigationStack
+internal sealed class PanelNavigationStack
 {
     private readonly List<PanelNavigation> open = [];
 

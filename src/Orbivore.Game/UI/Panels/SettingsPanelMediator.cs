@@ -2,7 +2,7 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Panels;
 
-public sealed class SettingsPanelMediator : BasePanelMediator
+internal sealed class SettingsPanelMediator : BasePanelMediator
 {
     [Inject]
     public SettingsPanelView SettingsPanelView { get; set; } = null!;

@@ -9,7 +9,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>Vibration, sound and shadows switches that act and save at once; the legal pages; close.</summary>
-public sealed class SettingsPanelView : BasePanelView
+internal sealed class SettingsPanelView : BasePanelView
 {
     [Inject]
     public SetMuteStateForVolumeSignal SetMuteStateForVolumeSignal { get; set; } = null!;

@@ -2,7 +2,7 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Panels;
 
-public sealed class ShopPanelMediator : BasePanelMediator
+internal sealed class ShopPanelMediator : BasePanelMediator
 {
     [Inject]
     public ShopPanelView ShopPanelView { get; set; } = null!;

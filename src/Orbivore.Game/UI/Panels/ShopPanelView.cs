@@ -1,6 +1,6 @@
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>The shop: for now only its appearance.</summary>
-public sealed class ShopPanelView : BasePanelView
+internal sealed class ShopPanelView : BasePanelView
 {
 }

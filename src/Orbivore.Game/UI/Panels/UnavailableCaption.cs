@@ -4,7 +4,7 @@ using Orbivore.Engine.UI;
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>Swaps a rewarded button's badge for a "loading" caption while the button cannot be pressed.</summary>
-public sealed class UnavailableCaption : Behaviour
+internal sealed class UnavailableCaption : Behaviour
 {
     public Selectable? Control { get; set; }
 

@@ -2,7 +2,7 @@ using Orbivore.Engine.Injection;
 
 namespace Orbivore.Game.UI.Panels;
 
-public sealed class WinPanelMediator : BasePanelMediator
+internal sealed class WinPanelMediator : BasePanelMediator
 {
     [Inject]
     public WinPanelView WinPanelView { get; set; } = null!;

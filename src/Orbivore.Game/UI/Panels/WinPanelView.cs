@@ -6,7 +6,7 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>After the boss falls: shows the level's reward; its button pays it and moves on to the next level.</summary>
-public sealed class WinPanelView : BasePanelView
+internal sealed class WinPanelView : BasePanelView
 {
     [Inject]
     public ProgressManager ProgressManager { get; set; } = null!;
