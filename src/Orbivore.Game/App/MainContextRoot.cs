@@ -1,6 +1,7 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Game.Configuration;
 using Orbivore.Game.Shared;
+using Orbivore.Game.Gameplay.Eating;
 
 namespace Orbivore.Game.App;
 
@@ -33,6 +34,8 @@ public sealed class MainContextRoot : ContextView
 
     protected override void OnDestroy()
     {
+        // The frame scheduler survives the scene: the level's services must not stay registered with it.
+        EatableEntitiesManager.Instance?.Detach();
         base.OnDestroy();
         if (RuntimeSlot<MainContextRoot>.Get() == this)
         {

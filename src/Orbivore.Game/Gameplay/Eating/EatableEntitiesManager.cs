@@ -113,6 +113,29 @@ public sealed class EatableEntitiesManager : IAnimatable
     /// <summary>Called by an entity once it has moved into the swallowable layer.</summary>
     public void OnEntityPrepared(EatableEntityView entity) => EntityPrepared?.Invoke(entity);
 
+    /// <summary>
+    /// Lets go of the frame scheduler, which outlives the level: without this a level reset left the old manager (and
+    /// through it the old level) registered and updated for the rest of the run.
+    /// </summary>
+    public void Detach()
+    {
+        var juggler = Juggler.Instance;
+        if (juggler is not null)
+        {
+            juggler.Remove(this);
+            if (addToJuggler is not null)
+            {
+                juggler.ClearDelayCall(addToJuggler);
+            }
+        }
+
+        eatableEntities.Clear();
+        if (RuntimeSlot<EatableEntitiesManager>.Get() == this)
+        {
+            RuntimeSlot<EatableEntitiesManager>.Set(null);
+        }
+    }
+
     public void ClearListOfEntities()
     {
         eatableEntities.Clear();
