@@ -155,6 +155,7 @@ public class LevelLoopPanelsTests
         Assert.Equal(0.75f, panel.BossProgressBar!.Value, 4);
         Assert.Equal(IntermediatePanelBuilder.BossGradient.Evaluate(0.25f), panel.HpColor!.Color);
         Assert.Equal("75%", panel.BossLeftText!.Value);
+        Assert.Equal("GROW BIGGER!", panel.TitleText!.Value); // a quarter of the way is no near miss
         PanelTestBed.Tap(host, panel.ContinueButton!);
         PanelTestBed.Tap(host, panel.ContinueButton!);
         Assert.Equal(["section ended, closing True", "timer"], journal);

@@ -26,7 +26,7 @@ internal static class IntermediatePanelBuilder
         var card = parts.Card;
         var view = parts.View;
 
-        PanelKit.Title(card, "SO CLOSE!", 140f, 104f);
+        view.TitleText = PanelKit.Title(card, "SO CLOSE!", 140f, 104f);
         PanelKit.LevelPill(card, 255f, levelIncrementor: 1);
         PanelKit.Caption(card, "BossCaption", "BOSS LEFT", 370f, 44f, PanelKit.Gold);
         var bar = UiKit.At(card.Transform, "BossBar", new Vector2(0.5f, 1f), new Vector2(0f, -460f), new Vector2(660f, 64f));

@@ -13,6 +13,9 @@ namespace Orbivore.Game.UI.Panels;
 /// </summary>
 internal sealed class IntermediatePanelView : BasePanelView
 {
+    // Half of the way to the win share or more reads as a near miss.
+    private const float CLOSE_PROGRESS = 0.5f;
+
     [Inject]
     public ProgressManager ProgressManager { get; set; } = null!;
 
@@ -42,6 +45,9 @@ internal sealed class IntermediatePanelView : BasePanelView
 
     /// <summary>Beyond the bar: the share of the boss still standing, as "75%".</summary>
     public Text? BossLeftText { get; set; }
+
+    /// <summary>The card's title: encouraging when the run came close, a push to grow when it hardly scratched the boss.</summary>
+    public Text? TitleText { get; set; }
 
     /// <summary>The share of the boss still standing, 0 to 1.</summary>
     public float BossLeft => 1f - ProgressManager.PercentOfEndingBossSection;
@@ -124,6 +130,11 @@ internal sealed class IntermediatePanelView : BasePanelView
         if (BossLeftText != null)
         {
             BossLeftText.Value = $"{(int)MathF.Round(Math.Clamp(BossLeft, 0f, 1f) * 100f)}%";
+        }
+
+        if (TitleText != null)
+        {
+            TitleText.Value = progress >= CLOSE_PROGRESS ? "SO CLOSE!" : "GROW BIGGER!";
         }
 
         if (WatchingReward != null)
