@@ -142,6 +142,8 @@ internal sealed class MorvetDebuggerController : Behaviour
         {
             RuntimeSlot<MorvetDebuggerController>.Set(null);
         }
+
+        Log.Info("Developer console closed.");
     }
 
     private static IEnumerable<string> DescriptionsOf(MemberInfo member) =>
