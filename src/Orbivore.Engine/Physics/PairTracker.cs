@@ -100,6 +100,7 @@ internal sealed class PairTracker
         }
 
         found.Clear();
+        old.Clear(); // the last step's pairs are in merged now; the spare list must not keep their colliders
         nextTriggerPairs = old;
         triggerPairs = merged;
         foreach (ColliderPair p in scratchPairs)
@@ -157,6 +158,17 @@ internal sealed class PairTracker
         }
     }
 
+    /// <summary>Drops pooled partner lists that grew past their usual size (the ground under a collapsed heap).</summary>
+    public void TrimPools()
+    {
+        List<Collider>[] lists = partnerListPool.ToArray();
+        partnerListPool.Clear();
+        foreach (List<Collider> list in lists)
+        {
+            partnerListPool.Push(list.Capacity > PARTNER_LIST_CAPACITY ? new List<Collider>(PARTNER_LIST_CAPACITY) : list);
+        }
+    }
+
     /// <summary>A collider with contacts got a new shape: Jitter2 drops its contacts silently, so they are checked after the step.</summary>
     public void NoteReplacedShape(Collider c)
     {
@@ -179,19 +191,23 @@ internal sealed class PairTracker
                 continue;
             }
 
-            for (int i = partners.Count - 1; i >= 0; i--)
+            scratchPairs.Clear();
+            foreach (Collider other in partners)
             {
-                if (i >= partners.Count)
-                {
-                    continue;
-                }
-
-                Collider other = partners[i];
                 if (other.Shape is null || !HasArbiter(c.Shape, other.Shape))
                 {
-                    EndContact(new ColliderPair(c, other));
+                    scratchPairs.Add(new ColliderPair(c, other));
                 }
             }
+
+            // In pair order, as everywhere else: the partner lists keep no order of their own.
+            scratchPairs.Sort(pairOrder);
+            foreach (ColliderPair p in scratchPairs)
+            {
+                EndContact(p);
+            }
+
+            scratchPairs.Clear();
         }
 
         replacedShapes.Clear();
@@ -227,7 +243,16 @@ internal sealed class PairTracker
             return;
         }
 
-        list.Remove(other);
+        // Swapped out rather than shifted: the ground under a collapsed boss has thousands of partners, and a scene
+        // unload takes them away one by one.
+        int index = list.IndexOf(other);
+        if (index >= 0)
+        {
+            int last = list.Count - 1;
+            list[index] = list[last];
+            list.RemoveAt(last);
+        }
+
         if (list.Count == 0 && partnerListPool.Count < partnerPoolLimit)
         {
             partnerListPool.Push(list);
