@@ -29,6 +29,7 @@ internal sealed class PairTracker
     private readonly List<IDynamicTreeProxy> wakeScratch = new();
     private readonly Stack<List<Collider>> partnerListPool = new();
     private List<ColliderPair> triggerPairs = new();
+    private int endedTriggerPairs;
     private int partnerPoolLimit = 4096;
     private List<ColliderPair> nextTriggerPairs = new();
 
@@ -39,7 +40,7 @@ internal sealed class PairTracker
         this.events = events;
     }
 
-    public int TriggerPairCount => triggerPairs.Count;
+    public int TriggerPairCount => triggerPairs.Count - endedTriggerPairs;
 
     public int ContactPairCount => contactPairs.Count;
 
@@ -63,6 +64,12 @@ internal sealed class PairTracker
         int i = 0, j = 0;
         while (i < old.Count || j < found.Count)
         {
+            if (i < old.Count && old[i].IsEnded)
+            {
+                i++; // ended since the last step (its collider left the world); its exit is out already
+                continue;
+            }
+
             if (j < found.Count && (j > 0 && found[j].Key == found[j - 1].Key || !TriggerAllowed(found[j].A, found[j].B)))
             {
                 j++; // a duplicate, or a pair that changed between being found and now
@@ -100,6 +107,7 @@ internal sealed class PairTracker
         }
 
         found.Clear();
+        endedTriggerPairs = 0;
         old.Clear(); // the last step's pairs are in merged now; the spare list must not keep their colliders
         nextTriggerPairs = old;
         triggerPairs = merged;
@@ -272,9 +280,12 @@ internal sealed class PairTracker
     private void EndTrigger(ColliderPair p)
     {
         int index = triggerPairs.BinarySearch(p, pairComparer);
-        if (index >= 0)
+        if (index >= 0 && !triggerPairs[index].IsEnded)
         {
-            triggerPairs.RemoveAt(index);
+            // Left in place as ended and dropped at the next step's merge: a scene unload ends thousands of pairs of
+            // one sensor, and taking each out of the sorted list would shift the rest every time.
+            triggerPairs[index] = p.AsEnded();
+            endedTriggerPairs++;
             Unpartner(ref p.A.TriggerPartners, ref p.B.TriggerPartners, p);
             events.Queue(PhysicsEventKind.TriggerExit, p, Vector3.Zero, default);
         }
