@@ -62,7 +62,8 @@ public sealed class PanelWindowTests
     public void TimeRunningOutOpensTheLosePanelAndRealClicksTakeTheReviveThroughTheSponsorCard()
     {
         // A copy of the game whose second level's countdown is four seconds long (and a revive gives five minutes).
-        string game = CopyOfTheGame(level: 1, countdownSeconds: 4);
+        // The revive's extra time outlasts the run, so a second time-out cannot muddle what the last frame shows.
+        string game = CopyOfTheGame(level: 1, ("TimeOnEatingStage", 4), ("TimeToAddAfterLoseScreen", 300));
         DataFolder folder = DataFolder.New();
         string data = folder.Path;
         string shot = Path.Combine(data, "revived.png");
@@ -105,31 +106,34 @@ public sealed class PanelWindowTests
         string data = folder.Path;
         string shot = Path.Combine(data, "back-in-the-city.png");
         folder.WriteRecord(level: 0, coins: 12);
+
+        // A copy of the game whose first boss asks for nearly all of it: a sphere held forward beats the real one.
+        string copy = CopyOfTheGame(level: 0, ("PercentOfBossPartsDestroyedForWin", 99));
         using VirtualScreen screen = VirtualScreen.Start();
-        using GameProcess.Running game = GameProcess.Start(
-            ["--frames", "2400", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data],
-            screen.Environment());
+        using Process game = StartCopy(copy, screen,
+            ["--frames", "2400", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data]);
         string window = screen.WaitForWindow("Orbivore");
         screen.Focus(window);
         folder.WaitForLog("Game successfully Inited", 60);
         Thread.Sleep(500);
 
         // The up arrow held down rolls the sphere through the first block, through the gate and into the boss.
-        screen.Tool("xdotool", "keydown", "--window", window, "Up");
+        screen.KeyDown(window, "Up");
         try
         {
             folder.WaitForLog("Panel IntermediatePanel opened", 120);
         }
         finally
         {
-            screen.Tool("xdotool", "keyup", "--window", window, "Up");
+            screen.KeyUp(window, "Up");
         }
 
         Thread.Sleep(800);
         ClickAt(screen, window, CardPoint(IntermediatePanelBuilder.CardSize, new Vector2(0f, 1100f)));
         folder.WaitForLog("Panel IntermediatePanel closed", 30);
-        GameProcess.Result r = game.WaitForExit(240);
-        Assert.True(r.ExitCode == 0, r.Error);
+        Assert.True(game.WaitForExit(240_000), "the game did not finish");
+        Assert.Equal(0, game.ExitCode);
+        Directory.Delete(copy, recursive: true);
 
         // Back in the city with the HUD, no panel up, and the level not passed.
         PngImage png = PngImage.Load(shot);
@@ -174,7 +178,8 @@ public sealed class PanelWindowTests
         Assert.Equal(10 + 75, progress.GetProperty("currencies").GetProperty("Soft").GetInt32());
     }
 
-    private static string CopyOfTheGame(int level, int countdownSeconds)
+    /// <summary>A copy of the built game whose level <paramref name="level"/> has the given settings changed.</summary>
+    private static string CopyOfTheGame(int level, params (string Name, int Value)[] settings)
     {
         string copy = Path.Combine(Path.GetTempPath(), "orbivore-e2e-game-" + Guid.NewGuid().ToString("N"));
         foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
@@ -187,10 +192,11 @@ public sealed class PanelWindowTests
         string levels = Path.Combine(copy, "Content", "Data", "LevelsConfig.json");
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         var root = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(levels), documentOptions: options)!;
-        root["NonRepeatableLevels"]![level]!["TimeOnEatingStage"] = countdownSeconds;
+        foreach ((string name, int value) in settings)
+        {
+            root["NonRepeatableLevels"]![level]![name] = value;
+        }
 
-        // The revive's extra time outlasts the run, so a second time-out cannot muddle what the last frame shows.
-        root["NonRepeatableLevels"]![level]!["TimeToAddAfterLoseScreen"] = 300;
         File.WriteAllText(levels, root.ToJsonString());
         return copy;
     }
