@@ -17,7 +17,7 @@ public sealed partial class FocusTests
         // switches wait for the game's own log lines, so the frames spent in front stay few however fast it runs.
         using GameProcess.Running game = GameProcess.Start(
             ["--demo", "city", "--frames", "220", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
-            new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+            screen.Environment());
         string log = Path.Combine(data, "logs", "orbivore.log");
         string gameWindow = screen.WaitForWindow("Orbivore");
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
@@ -25,10 +25,10 @@ public sealed partial class FocusTests
         screen.Launch("xmessage", "-geometry", "220x80+1000+1100", "another window");
         string other = screen.WaitForWindow("xmessage");
         screen.Tool("xdotool", "windowfocus", "--sync", other);
-        WaitForLines(log, LostFocus(), 1);
+        WaitForLine(log, LostFocus());
         Thread.Sleep(700);
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
-        WaitForLines(log, GotFocus(), 1);
+        WaitForLine(log, GotFocus());
         Thread.Sleep(300);
         screen.Tool("xdotool", "windowfocus", "--sync", other);
         GameProcess.Result r = game.WaitForExit(120);
@@ -78,21 +78,8 @@ public sealed partial class FocusTests
         Assert.True(colours.Count > 20, $"the kept picture looks flat ({colours.Count} colours): the last frame is gone");
     }
 
-    private static void WaitForLines(string log, Regex line, int count)
-    {
-        var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            if (File.Exists(log) && line.Matches(File.ReadAllText(log)).Count >= count)
-            {
-                return;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        throw new TimeoutException($"The log never showed {count} line(s) like '{line}'.");
-    }
+    private static void WaitForLine(string log, Regex line) =>
+        Assert.True(Wait.For(() => line.IsMatch(Wait.ReadShared(log)), 30, 50), $"The log never showed a line like '{line}'.");
 
     private static int Frame(Match m) => int.Parse(m.Groups["frame"].Value, CultureInfo.InvariantCulture);
 
