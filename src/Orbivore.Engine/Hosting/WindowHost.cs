@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private bool audioWasPaused;
     private readonly PausedPicture pausedPicture = new();
     private readonly CursorAutoHide cursor = new();
+    private readonly StrayCaptureFolder strayCaptures = new();
     private WindowPlacementKeeper? placement;
 
     /// <summary>Exit code of <see cref="Run"/> when no display can be reached.</summary>
@@ -205,7 +206,7 @@ public sealed class WindowHost : IDisposable
         for (int attempt = 1; ; attempt++)
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(w, h, options.Title);
+            strayCaptures.OpenFrom(() => Raylib.InitWindow(w, h, options.Title));
             if (Raylib.IsWindowReady())
             {
                 break;
@@ -298,6 +299,11 @@ public sealed class WindowHost : IDisposable
 
     private void SaveShotOnKey()
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            strayCaptures.Clean();
+        }
+
         if (options.ScreenshotKeyFolder is not { } folder || !Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             return;
@@ -344,5 +350,7 @@ public sealed class WindowHost : IDisposable
             Raylib.CloseWindow();
             windowOpen = false;
         }
+
+        strayCaptures.Dispose();
     }
 }
