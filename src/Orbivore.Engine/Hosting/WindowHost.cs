@@ -123,7 +123,9 @@ public sealed class WindowHost : IDisposable
 
                 bool focused = Raylib.IsWindowFocused();
                 hadFocus |= focused;
-                bool wantsBackground = !options.RunInBackground && hadFocus && !focused;
+
+                // Minimised counts as away even where the focus stays (the loop keeps running then, see OpenWindow).
+                bool wantsBackground = !options.RunInBackground && ((hadFocus && !focused) || Raylib.IsWindowMinimized());
                 if (!wantsBackground && inBackground)
                 {
                     inBackground = false;
@@ -205,7 +207,9 @@ public sealed class WindowHost : IDisposable
         // refuse the first connection; a few tries before giving up clearly.
         for (int attempt = 1; ; attempt++)
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            // Without AlwaysRunWindow the window library stops the loop inside WindowShouldClose while minimised:
+            // sound plays on unpaused, and the first frame back carries the whole time away as its delta.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
             strayCaptures.OpenFrom(() => Raylib.InitWindow(w, h, options.Title));
             if (Raylib.IsWindowReady())
             {
