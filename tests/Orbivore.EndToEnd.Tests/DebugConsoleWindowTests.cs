@@ -16,21 +16,21 @@ public sealed class DebugConsoleWindowTests
         using VirtualScreen screen = VirtualScreen.Start();
         using GameProcess.Running game = GameProcess.Start(
             ["--dev", "--frames", "1500", "--size", "720x1280", "--screenshot", shot, "--data-dir", data],
-            new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+            screen.Environment());
         string window = screen.WaitForWindow("Orbivore");
-        screen.Tool("xdotool", "windowfocus", "--sync", window);
-        Assert.True(WaitFor(() => File.Exists(log) && ReadShared(log).Contains("Game successfully Inited", StringComparison.Ordinal), 60),
+        screen.Focus(window);
+        Assert.True(Wait.For(() => Wait.ReadShared(log).Contains("Game successfully Inited", StringComparison.Ordinal), 60),
             "the game did not reach its main scene");
         Thread.Sleep(500);
 
         // A press while the console is loaded does nothing, so pressing again until it is there is safe.
-        Assert.True(WaitFor(() =>
+        Assert.True(Wait.For(() =>
         {
-            screen.Tool("xdotool", "windowfocus", "--sync", window);
+            screen.Focus(window);
             screen.Tool("xdotool", "keydown", "F1");
             Thread.Sleep(120);
             screen.Tool("xdotool", "keyup", "F1");
-            return WaitFor(() => ReadShared(log).Contains("Developer console opened.", StringComparison.Ordinal), 4);
+            return Wait.For(() => Wait.ReadShared(log).Contains("Developer console opened.", StringComparison.Ordinal), 4);
         }, 30), "F1 did not open the console");
         Thread.Sleep(500);
 
@@ -39,104 +39,53 @@ public sealed class DebugConsoleWindowTests
         Thread.Sleep(500);
         for (int i = 0; i < 6; i++)
         {
-            screen.Tool("xdotool", "mousemove", "--window", window, Px(700), Px(900), "click", "4");
+            screen.Tool("xdotool", "mousemove", "--window", window, Px(700).ToString(CultureInfo.InvariantCulture), Px(900).ToString(CultureInfo.InvariantCulture), "click", "4");
             Thread.Sleep(60);
         }
 
-        screen.Tool("xdotool", "mousemove", "--window", window, Px(700), Px(900), "click", "--repeat", "3", "5");
+        screen.Tool("xdotool", "mousemove", "--window", window, Px(700).ToString(CultureInfo.InvariantCulture), Px(900).ToString(CultureInfo.InvariantCulture), "click", "--repeat", "3", "5");
         Thread.Sleep(300);
 
         // "LevelActions": the stepper, LoadLevel, then LoseLevel, whose pin toggle sits at the row's right end.
         string prefs = Path.Combine(data, "prefs.json");
-        Assert.True(WaitFor(() =>
+        Assert.True(Wait.For(() =>
         {
             Click(screen, window, 180, Category(1));
             Thread.Sleep(700);
             Click(screen, window, 937, 145 + 290);
-            return WaitFor(() => File.Exists(prefs) && ReadShared(prefs).Contains("IS_PINNED_LoseLevel", StringComparison.Ordinal), 4);
+            return Wait.For(() => Wait.ReadShared(prefs).Contains("IS_PINNED_LoseLevel", StringComparison.Ordinal), 4);
         }, 30), "LoseLevel was not pinned");
 
         // Exit, then press the pinned LoseLevel on the bar at the middle of the left edge.
         Click(screen, window, 180, Category(12));
         Thread.Sleep(1500);
-        Assert.True(WaitFor(() =>
+        Assert.True(Wait.For(() =>
         {
             Click(screen, window, 139, 960);
-            return WaitFor(() => ReadShared(log).Split('\n').Any(l => l.Contains("Error", StringComparison.Ordinal) && l.TrimEnd().EndsWith("Lose", StringComparison.Ordinal)), 3);
+            return Wait.For(() => Wait.ReadShared(log).Split('\n').Any(l => l.Contains("Error", StringComparison.Ordinal) && l.TrimEnd().EndsWith("Lose", StringComparison.Ordinal)), 3);
         }, 20),
-            "the pinned action did not run:\n" + ReadShared(log));
+            "the pinned action did not run:\n" + Wait.ReadShared(log));
 
         GameProcess.Result r = game.WaitForExit(180);
         Assert.True(r.ExitCode == 0, r.Error);
 
         Assert.Contains("IS_PINNED_LoseLevel", File.ReadAllText(prefs), StringComparison.Ordinal);
-        Assert.DoesNotContain("Exception", ReadShared(log), StringComparison.Ordinal);
+        Assert.DoesNotContain("Exception", Wait.ReadShared(log), StringComparison.Ordinal);
 
         // The console went (Exit), and the last frame shows the game with the bar's button on its left edge.
         PngImage png = PngImage.Load(shot);
         Assert.True(BlueButtonPixels(png, 0, 180, 600, 680) > 2000, "no pinned button at the left edge");
-        Assert.Contains("Developer console closed.", ReadShared(log), StringComparison.Ordinal);
+        Assert.Contains("Developer console closed.", Wait.ReadShared(log), StringComparison.Ordinal);
     }
 
     private static int Category(int index) => 145 + 12 + 48 + (index * 108);
 
-    private static string Px(double canvasUnits) => ((int)Math.Round(canvasUnits * SCALE)).ToString(CultureInfo.InvariantCulture);
+    private static int Px(double canvasUnits) => (int)Math.Round(canvasUnits * SCALE);
 
-    private static void Click(VirtualScreen screen, string window, double x, double yFromTop)
-    {
-        screen.Tool("xdotool", "mousemove", "--window", window, Px(x), Px(yFromTop));
-        Thread.Sleep(80);
-        screen.Tool("xdotool", "mousedown", "1");
-        Thread.Sleep(120);
-        screen.Tool("xdotool", "mouseup", "1");
-    }
+    private static void Click(VirtualScreen screen, string window, double x, double yFromTop) =>
+        screen.Click(window, Px(x), Px(yFromTop), holdMilliseconds: 120);
 
     // The console's action blue (#4F7CFF, the pinned button a touch transparent).
-    private static int BlueButtonPixels(PngImage png, int x0, int x1, int y0, int y1)
-    {
-        int count = 0;
-        for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
-        {
-            for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
-            {
-                (byte r, byte g, byte b, byte _) = png[x, y];
-                if (b > 200 && r < 120 && g > 90 && g < 160)
-                {
-                    count++;
-                }
-            }
-        }
-
-        return count;
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
-    private static bool WaitFor(Func<bool> condition, int seconds)
-    {
-        DateTime end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end)
-        {
-            try
-            {
-                if (condition())
-                {
-                    return true;
-                }
-            }
-            catch (IOException)
-            {
-                // The log is being written; look again.
-            }
-
-            Thread.Sleep(200);
-        }
-
-        return false;
-    }
+    private static int BlueButtonPixels(PngImage png, int x0, int x1, int y0, int y1) =>
+        png.Count(x0, y0, x1, y1, p => p.B > 200 && p.R < 120 && p.G > 90 && p.G < 160);
 }

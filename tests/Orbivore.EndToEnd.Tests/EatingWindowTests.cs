@@ -10,29 +10,29 @@ public sealed partial class EatingWindowTests
     {
         string data = GameProcess.NewDataDirectory();
         string shot = Path.Combine(data, "eating.png");
-        string logPath = Path.Combine(data, "logs", "orbivore.log");
+        var folder = new DataFolder(data);
         using VirtualScreen screen = VirtualScreen.Start();
         using GameProcess.Running game = GameProcess.Start(
             ["--frames", "900", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
-            new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
+            screen.Environment());
         string window = screen.WaitForWindow("Orbivore");
-        Focus(screen, window);
-        Assert.True(WaitFor(() => Log(logPath).Contains("MainScene loaded", StringComparison.Ordinal), 90), "the main scene never loaded");
+        screen.Focus(window);
+        Assert.True(Wait.For(() => folder.Logged("MainScene loaded"), 90), "the main scene never loaded");
 
         // Level 0 plays at once: no lobby, no countdown. Forward along the street, then a little to the left.
-        screen.Tool("xdotool", "keydown", "--window", window, "w");
-        bool grew = WaitFor(() => Grew().IsMatch(Log(logPath)), 25);
+        screen.KeyDown(window, "w");
+        bool grew = Wait.For(() => Grew().IsMatch(folder.Log()), 25, 250);
         if (!grew)
         {
-            screen.Tool("xdotool", "keydown", "--window", window, "a");
-            grew = WaitFor(() => Grew().IsMatch(Log(logPath)), 25);
-            screen.Tool("xdotool", "keyup", "--window", window, "a");
+            screen.KeyDown(window, "a");
+            grew = Wait.For(() => Grew().IsMatch(folder.Log()), 25, 250);
+            screen.KeyUp(window, "a");
         }
 
-        screen.Tool("xdotool", "keyup", "--window", window, "w");
+        screen.KeyUp(window, "w");
         GameProcess.Result r = game.WaitForExit(240);
         Assert.True(r.ExitCode == 0, r.Error);
-        string log = Log(logPath);
+        string log = folder.Log();
         Assert.True(grew, log);
 
         // The size the game reports after its first meal is above the starting 1.
@@ -62,53 +62,6 @@ public sealed partial class EatingWindowTests
 
         Assert.True(colours.Count > 60, $"the picture looks flat ({colours.Count} colours)");
         Assert.True(violet > 150, $"no violet sphere near the middle of the picture ({violet} pixels)");
-    }
-
-    // A window found by name may not be mapped yet on a busy machine; the focus request then fails: ask again.
-    private static void Focus(VirtualScreen screen, string window)
-    {
-        for (int attempt = 0; ; attempt++)
-        {
-            try
-            {
-                screen.Tool("xdotool", "windowfocus", "--sync", window);
-                return;
-            }
-            catch (InvalidOperationException) when (attempt < 8)
-            {
-                Thread.Sleep(500);
-            }
-        }
-    }
-
-    private static string Log(string path)
-    {
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-            using var reader = new StreamReader(stream);
-            return reader.ReadToEnd();
-        }
-        catch (IOException)
-        {
-            return string.Empty;
-        }
-    }
-
-    private static bool WaitFor(Func<bool> condition, int seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            if (condition())
-            {
-                return true;
-            }
-
-            Thread.Sleep(250);
-        }
-
-        return condition();
     }
 
     [GeneratedRegex(@"Sphere grew to (?<size>[\d.]+) after swallowing (?<count>\d+)")]

@@ -1,9 +1,8 @@
-using System.Globalization;
 using System.Text.RegularExpressions;
 
 namespace Orbivore.EndToEnd.Tests;
 
-public sealed partial class FocusTests
+public sealed class FocusTests
 {
     [Fact]
     public void InTheBackgroundTheWindowKeepsItsLastPictureDimmedAndTheGameGoesOnWhereItStopped()
@@ -17,31 +16,31 @@ public sealed partial class FocusTests
         // switches wait for the game's own log lines, so the frames spent in front stay few however fast it runs.
         using GameProcess.Running game = GameProcess.Start(
             ["--demo", "city", "--frames", "220", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
-            new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null });
-        string log = Path.Combine(data, "logs", "orbivore.log");
+            screen.Environment());
+        var folder = new DataFolder(data);
         string gameWindow = screen.WaitForWindow("Orbivore");
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
         Thread.Sleep(500);
         screen.Launch("xmessage", "-geometry", "220x80+1000+1100", "another window");
         string other = screen.WaitForWindow("xmessage");
         screen.Tool("xdotool", "windowfocus", "--sync", other);
-        WaitForLines(log, LostFocus(), 1);
+        FocusLines.WaitFor(folder, FocusLines.Lost(), 1);
         Thread.Sleep(700);
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
-        WaitForLines(log, GotFocus(), 1);
+        FocusLines.WaitFor(folder, FocusLines.Back(), 1);
         Thread.Sleep(300);
         screen.Tool("xdotool", "windowfocus", "--sync", other);
         GameProcess.Result r = game.WaitForExit(120);
         Assert.True(r.ExitCode == 0, r.Error);
 
         // Not one frame of game passes in the background: it goes on from the very frame and game time it stopped at.
-        string text = File.ReadAllText(log);
-        Match[] lost = LostFocus().Matches(text).ToArray();
-        Match[] back = GotFocus().Matches(text).ToArray();
+        string text = folder.Log();
+        Match[] lost = FocusLines.Lost().Matches(text).ToArray();
+        Match[] back = FocusLines.Back().Matches(text).ToArray();
         Assert.True(lost.Length == 2 && back.Length == 1, text);
         Assert.Equal(lost[0].Groups["frame"].Value, back[0].Groups["frame"].Value);
         Assert.Equal(lost[0].Groups["time"].Value, back[0].Groups["time"].Value);
-        Assert.True(Frame(lost[1]) > Frame(back[0]), "the game did not go on after the focus came back");
+        Assert.True(FocusLines.Frame(lost[1]) > FocusLines.Frame(back[0]), "the game did not go on after the focus came back");
 
         // The last picture is the game's, dimmed (nothing as bright as before), with the light "Paused" note above the middle.
         PngImage png = PngImage.Load(shot);
@@ -77,28 +76,4 @@ public sealed partial class FocusTests
         Assert.True(brightElsewhere == 0, $"{brightElsewhere} pixels outside the note are not dimmed");
         Assert.True(colours.Count > 20, $"the kept picture looks flat ({colours.Count} colours): the last frame is gone");
     }
-
-    private static void WaitForLines(string log, Regex line, int count)
-    {
-        var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromSeconds(30))
-        {
-            if (File.Exists(log) && line.Matches(File.ReadAllText(log)).Count >= count)
-            {
-                return;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        throw new TimeoutException($"The log never showed {count} line(s) like '{line}'.");
-    }
-
-    private static int Frame(Match m) => int.Parse(m.Groups["frame"].Value, CultureInfo.InvariantCulture);
-
-    [GeneratedRegex(@"Window lost focus: the game waits at frame (?<frame>\d+), (?<time>[\d.]+) s of game time")]
-    private static partial Regex LostFocus();
-
-    [GeneratedRegex(@"Window has focus again: the game goes on from frame (?<frame>\d+), (?<time>[\d.]+) s of game time")]
-    private static partial Regex GotFocus();
 }

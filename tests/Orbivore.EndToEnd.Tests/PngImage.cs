@@ -129,4 +129,44 @@ public sealed class PngImage
 
         return set.Count;
     }
+
+    /// <summary>How many pixels of the rectangle [x0, x1) x [y0, y1) (clipped to the picture) match.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> match)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+        {
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                n += match(this[x, y]) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>How many pixels of the whole picture match.</summary>
+    public int Count(Func<(byte R, byte G, byte B, byte A), bool> match) => Count(0, 0, Width, Height, match);
+
+    /// <summary>The centre and number of the pixels within <paramref name="tolerance"/> of a colour, or null when there are none.</summary>
+    public (int X, int Y, int Count)? Centre((byte R, byte G, byte B) colour, int tolerance)
+    {
+        long sx = 0, sy = 0;
+        int n = 0;
+        for (int y = 0; y < Height; y++)
+        {
+            for (int x = 0; x < Width; x++)
+            {
+                var p = this[x, y];
+                if (Math.Abs(p.R - colour.R) <= tolerance && Math.Abs(p.G - colour.G) <= tolerance && Math.Abs(p.B - colour.B) <= tolerance)
+                {
+                    sx += x;
+                    sy += y;
+                    n++;
+                }
+            }
+        }
+
+        return n == 0 ? null : ((int)(sx / n), (int)(sy / n), n);
+    }
 }

@@ -88,6 +88,48 @@ public sealed class VirtualScreen : IDisposable
     public string WaitForWindow(string name) =>
         Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", $"^{name}$").Split('\n')[0].Trim();
 
+    /// <summary>Gives the window the focus, asking again while a window just found is not viewable yet (BadMatch).</summary>
+    public void Focus(string window)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Tool("xdotool", "windowfocus", "--sync", window);
+                return;
+            }
+            catch (InvalidOperationException) when (attempt < 20)
+            {
+                Thread.Sleep(250);
+            }
+        }
+    }
+
+    public void KeyDown(string window, string key) => Tool("xdotool", "keydown", "--window", window, key);
+
+    public void KeyUp(string window, string key) => Tool("xdotool", "keyup", "--window", window, key);
+
+    /// <summary>A key pressed and held long enough for a slow frame to see it, then let go.</summary>
+    public void Key(string window, string key, int holdMilliseconds = 150)
+    {
+        KeyDown(window, key);
+        Thread.Sleep(holdMilliseconds);
+        KeyUp(window, key);
+    }
+
+    /// <summary>The left button pressed and let go at a point of the window, each held long enough to be seen.</summary>
+    public void Click(string window, int x, int y, int holdMilliseconds = 150)
+    {
+        Tool("xdotool", "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Thread.Sleep(holdMilliseconds);
+        Tool("xdotool", "mousedown", "1");
+        Thread.Sleep(holdMilliseconds);
+        Tool("xdotool", "mouseup", "1");
+    }
+
+    /// <summary>The environment that runs the game on this screen.</summary>
+    public Dictionary<string, string?> Environment() => new() { ["DISPLAY"] = Display, ["WAYLAND_DISPLAY"] = null };
+
     private ProcessStartInfo Info(string program, string[] args)
     {
         var psi = new ProcessStartInfo(program) { UseShellExecute = false };

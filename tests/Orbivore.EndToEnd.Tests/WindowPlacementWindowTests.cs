@@ -14,12 +14,12 @@ public sealed partial class WindowPlacementWindowTests
         string data = GameProcess.NewDataDirectory();
         string placementFile = Path.Combine(data, "window.json");
         using VirtualScreen screen = VirtualScreen.Start();
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = screen.Display, ["WAYLAND_DISPLAY"] = null };
+        var env = screen.Environment();
         try
         {
             using (GameProcess.Running first = GameProcess.Start(["--demo", "plain", "--data-dir", data], env))
             {
-                string w = WaitForVisibleWindow(screen);
+                string w = screen.WaitForWindow("Orbivore");
                 screen.Tool("xdotool", "windowsize", "--sync", w, "432", "768");
                 screen.Tool("xdotool", "windowmove", "--sync", w, "211", "97");
                 // The game writes the place once it has held for a moment; the close button writes what it has then.
@@ -39,7 +39,7 @@ public sealed partial class WindowPlacementWindowTests
             string before = File.ReadAllText(placementFile);
             using (GameProcess.Running sized = GameProcess.Start(["--demo", "plain", "--data-dir", data, "--size", "300x400", "--frames", "90"], env))
             {
-                (int _, int _, int width, int height) = Geometry(screen, WaitForVisibleWindow(screen));
+                (int _, int _, int width, int height) = Geometry(screen, screen.WaitForWindow("Orbivore"));
                 Assert.Equal((300, 400), (width, height));
                 Assert.Equal(0, sized.WaitForExit(60).ExitCode);
             }
@@ -49,7 +49,7 @@ public sealed partial class WindowPlacementWindowTests
             // Fullscreen (F11) is remembered too, and leaving it next time goes back to the windowed place.
             using (GameProcess.Running full = GameProcess.Start(["--demo", "plain", "--data-dir", data], env))
             {
-                string w = WaitForVisibleWindow(screen);
+                string w = screen.WaitForWindow("Orbivore");
                 PressF11Until(screen, w, () => Geometry(screen, w) == (0, 0, 1280, 1280));
                 WaitFor(() => File.ReadAllText(placementFile).Contains("\"Fullscreen\": true", StringComparison.Ordinal), () => "fullscreen was never saved");
                 WindowCloseButton.Press(screen.Display, w);
@@ -58,7 +58,7 @@ public sealed partial class WindowPlacementWindowTests
 
             using (GameProcess.Running again = GameProcess.Start(["--demo", "plain", "--data-dir", data], env))
             {
-                string w = WaitForVisibleWindow(screen);
+                string w = screen.WaitForWindow("Orbivore");
                 WaitFor(() => Geometry(screen, w) == (0, 0, 1280, 1280), () => $"not fullscreen: {Geometry(screen, w)}");
                 PressF11Until(screen, w, () => Geometry(screen, w) == (380, 0, 900, 1280));
                 WindowCloseButton.Press(screen.Display, w);
@@ -74,7 +74,7 @@ public sealed partial class WindowPlacementWindowTests
     private static (int X, int Y, int Width, int Height) StartAndMeasure(VirtualScreen screen, Dictionary<string, string?> env, string data)
     {
         using GameProcess.Running game = GameProcess.Start(["--demo", "plain", "--data-dir", data], env);
-        string w = WaitForVisibleWindow(screen);
+        string w = screen.WaitForWindow("Orbivore");
         // The window is shown at its default place first and put back a moment later: wait for the log line saying so.
         string log = Path.Combine(data, "logs", "orbivore.log");
         WaitFor(() => File.ReadAllText(log).Contains("] The window", StringComparison.Ordinal), () => "the game never placed its window: " + File.ReadAllText(log));
@@ -111,24 +111,13 @@ public sealed partial class WindowPlacementWindowTests
         Assert.Fail($"F11 changed nothing: {Geometry(screen, window)}");
     }
 
-    private static string WaitForVisibleWindow(VirtualScreen screen) =>
-        screen.Tool("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Orbivore$").Split('\n')[0].Trim();
+    private static void WaitFor(Func<bool> condition, Func<string> failure) => Assert.True(Wait.For(condition, 60, 50), failure());
 
     private static (int X, int Y, int Width, int Height) Geometry(VirtualScreen screen, string window)
     {
         Match m = GeometryText().Match(screen.Tool("xdotool", "getwindowgeometry", window));
         Assert.True(m.Success);
         return (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value), int.Parse(m.Groups[4].Value));
-    }
-
-    private static void WaitFor(Func<bool> condition, Func<string> failure)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(sw.Elapsed < TimeSpan.FromSeconds(60), failure());
-            Thread.Sleep(50);
-        }
     }
 
     [GeneratedRegex(@"Position: (-?\d+),(-?\d+).*\n\s*Geometry: (\d+)x(\d+)")]

@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     private bool audioWasPaused;
     private readonly PausedPicture pausedPicture = new();
     private readonly CursorAutoHide cursor = new();
+    private readonly StrayCaptureFolder strayCaptures = new();
     private WindowPlacementKeeper? placement;
 
     /// <summary>Exit code of <see cref="Run"/> when no display can be reached.</summary>
@@ -122,7 +123,9 @@ public sealed class WindowHost : IDisposable
 
                 bool focused = Raylib.IsWindowFocused();
                 hadFocus |= focused;
-                bool wantsBackground = !options.RunInBackground && hadFocus && !focused;
+
+                // Minimised counts as away even where the focus stays (the loop keeps running then, see OpenWindow).
+                bool wantsBackground = !options.RunInBackground && ((hadFocus && !focused) || Raylib.IsWindowMinimized());
                 if (!wantsBackground && inBackground)
                 {
                     inBackground = false;
@@ -204,8 +207,10 @@ public sealed class WindowHost : IDisposable
         // refuse the first connection; a few tries before giving up clearly.
         for (int attempt = 1; ; attempt++)
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(w, h, options.Title);
+            // Without AlwaysRunWindow the window library stops the loop inside WindowShouldClose while minimised:
+            // sound plays on unpaused, and the first frame back carries the whole time away as its delta.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            strayCaptures.OpenFrom(() => Raylib.InitWindow(w, h, options.Title));
             if (Raylib.IsWindowReady())
             {
                 break;
@@ -298,6 +303,11 @@ public sealed class WindowHost : IDisposable
 
     private void SaveShotOnKey()
     {
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            strayCaptures.Clean();
+        }
+
         if (options.ScreenshotKeyFolder is not { } folder || !Raylib.IsKeyPressed(KeyboardKey.F12))
         {
             return;
@@ -344,5 +354,7 @@ public sealed class WindowHost : IDisposable
             Raylib.CloseWindow();
             windowOpen = false;
         }
+
+        strayCaptures.Dispose();
     }
 }

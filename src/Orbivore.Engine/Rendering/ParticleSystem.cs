@@ -66,7 +66,9 @@ public sealed class ParticleSystem : Behaviour
 {
     private static readonly Vector3 gravity = new(0f, -9.81f, 0f);
 
-    private Particle[] particles = new Particle[256];
+    // Taken at the first play, so an effect built and pooled but never shown costs no particle storage.
+    private Particle[] particles = [];
+    private int maxParticles = 256;
     private int count;
     private List<ParticleBurst> bursts = [];
     private RenderWorld? world;
@@ -115,14 +117,14 @@ public sealed class ParticleSystem : Behaviour
 
     public int MaxParticles
     {
-        get => particles.Length;
+        get => maxParticles;
         set
         {
-            int n = Math.Clamp(value, 1, 100_000);
-            if (n != particles.Length)
+            maxParticles = Math.Clamp(value, 1, 100_000);
+            if (particles.Length > 0 && particles.Length != maxParticles)
             {
-                Array.Resize(ref particles, n);
-                count = Math.Min(count, n);
+                Array.Resize(ref particles, maxParticles);
+                count = Math.Min(count, maxParticles);
             }
         }
     }
@@ -190,6 +192,7 @@ public sealed class ParticleSystem : Behaviour
     public void Play()
     {
         EnsureSeed();
+        EnsureStorage();
         if (!playing)
         {
             playing = true;
@@ -215,11 +218,20 @@ public sealed class ParticleSystem : Behaviour
     public void Emit(int n)
     {
         EnsureSeed();
+        EnsureStorage();
         Matrix4x4 toWorld = Transform.LocalToWorldMatrix;
         Quaternion rotation = Transform.Rotation;
         for (int i = 0; i < n && count < particles.Length; i++)
         {
             Spawn(toWorld, rotation);
+        }
+    }
+
+    private void EnsureStorage()
+    {
+        if (particles.Length != maxParticles)
+        {
+            Array.Resize(ref particles, maxParticles);
         }
     }
 

@@ -66,19 +66,30 @@ public sealed class ParticleSystemTests
         Assert.Equal(42, p.ParticleCount);
     }
 
-    [Fact]
-    public void MaxParticlesCapsThePool()
+    [Theory]
+    [InlineData(10, 25, 0, 0, 10)]
+    [InlineData(10, 6, 4, 0, 4)]
+    [InlineData(10, 25, 30, 25, 30)]
+    [InlineData(256, 3, 1, 5, 1)]
+    public void MaxParticlesCapsThePoolBeforeAndAfterTheFirstEmission(int cap, int first, int capAfter, int second, int expected)
     {
         using var host = new HeadlessHost();
         ParticleSystem p = Make(s =>
         {
             s.PlayOnAwake = false;
-            s.MaxParticles = 10;
+            s.MaxParticles = cap;
         });
 
-        p.Emit(25);
+        p.Emit(first);
+        if (capAfter > 0)
+        {
+            p.MaxParticles = capAfter;
+        }
 
-        Assert.Equal(10, p.ParticleCount);
+        p.Emit(second);
+
+        Assert.Equal(expected, p.ParticleCount);
+        Assert.Equal(expected, p.Particles.Length);
     }
 
     [Fact]

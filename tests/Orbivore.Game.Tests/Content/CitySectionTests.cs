@@ -18,6 +18,7 @@ public class CitySectionTests(ITestOutputHelper output)
     [Theory]
     [InlineData("HumanCity", 2000)]
     [InlineData("TutorialHumanCity", 300)]
+    [InlineData("FirstHumanCity", 300)]
     public void AShippedSectionLoadsFromItsLevelPathWithoutAProblem(string name, int leastEatables)
     {
         using var host = new GameTestHost();
@@ -47,6 +48,7 @@ public class CitySectionTests(ITestOutputHelper output)
     [Theory]
     [InlineData("HumanCity", 8f)]
     [InlineData("TutorialHumanCity", 2.5f)]
+    [InlineData("FirstHumanCity", 5f)]
     public void AGoodPlayerGrowsWithinTheLevelsTimeAndAlwaysFindsSomethingToSwallow(string section, float leastSize)
     {
         using var host = new GameTestHost();
@@ -90,6 +92,7 @@ public class CitySectionTests(ITestOutputHelper output)
     [Theory]
     [InlineData("HumanCity", 8f)]
     [InlineData("TutorialHumanCity", 3f)]
+    [InlineData("FirstHumanCity", 5f)]
     public void PlayedHeadlessASectionGrowsTheSphereWithinTheLevelsTimeWithoutDroppingItThroughTheGround(string section, float leastSize)
     {
         int seconds = GameConfigs.Shared.LevelsConfig.NonRepeatableLevels.First(l => l.EatingSectionName == section).TimeOnEatingStage;

@@ -50,6 +50,7 @@ internal static class EffectTemplates
         debris.ShapeRadius = 0.6f;
         debris.GravityModifier = 1.6f;
         debris.Bursts = [new ParticleBurst(0f, 14)];
+        debris.MaxParticles = 14;
         debris.SizeOverLifetime = new Curve(new Keyframe(0f, 1f), new Keyframe(0.75f, 1f), new Keyframe(1f, 0f));
 
         var dust = Template.AddChild(root, "Dust").AddComponent<ParticleSystem>();
@@ -68,6 +69,7 @@ internal static class EffectTemplates
         dust.Drag = 1.5f;
         dust.CastShadows = false;
         dust.Bursts = [new ParticleBurst(0f, 10)];
+        dust.MaxParticles = 10;
         dust.SizeOverLifetime = Curve.Linear(0f, 0.6f, 1f, 1.6f);
     }
 
@@ -91,6 +93,7 @@ internal static class EffectTemplates
         sparks.GravityModifier = 0.8f;
         sparks.CastShadows = false;
         sparks.Bursts = [new ParticleBurst(0f, 24)];
+        sparks.MaxParticles = 24;
         sparks.SizeOverLifetime = Curve.Linear(0f, 1f, 1f, 0.2f);
 
         var chips = Template.AddChild(root, "Chips").AddComponent<ParticleSystem>();
@@ -109,5 +112,6 @@ internal static class EffectTemplates
         chips.ShapeRadius = 0.4f;
         chips.GravityModifier = 1.8f;
         chips.Bursts = [new ParticleBurst(0f, 8)];
+        chips.MaxParticles = 8;
     }
 }

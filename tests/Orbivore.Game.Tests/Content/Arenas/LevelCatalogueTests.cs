@@ -18,7 +18,7 @@ public class LevelCatalogueTests
         Assert.True(levels.NonRepeatableLevels.Count >= 8);
         Assert.NotEmpty(levels.RepeatableLevels);
         Assert.Empty(GameConfigs.Shared.Problems);
-        Assert.Equal(["HumanCity", "TutorialHumanCity"], levels.NonRepeatableLevels.Select(l => l.EatingSectionName).Distinct().Order());
+        Assert.Equal(["FirstHumanCity", "HumanCity", "TutorialHumanCity"], levels.NonRepeatableLevels.Select(l => l.EatingSectionName).Distinct().Order());
         Assert.Equal(["HumanCityBoss", "HumanCityGodzilla", "HumanCityKingKong"], levels.NonRepeatableLevels.Select(l => l.AttackingBossSectionName).Distinct().Order());
         var prefabs = root.Get<PrefabsManager>();
         Assert.All(all, l =>
