@@ -10,10 +10,8 @@ using Orbivore.Game.Services;
 namespace Orbivore.Game.Content;
 
 /// <summary>
-/// Builds "MainScene" in steps, one a frame while the loading screen's bar follows them: the routine host, the
-/// composition root's options, the composition root itself, the HUD, the eating stage's objects, then the debug
-/// component. The game starts when the scene activates, after the last step; what the steps built wakes then, in build
-/// order.
+/// Builds "MainScene" in steps, one a frame while the loading screen's bar follows them: the routine host with the
+/// composition root and its options, the HUD and the eating stage's objects, the debug component, the music. The game starts when the scene activates, after the last step; what the steps built wakes then, in build order.
 /// </summary>
 /// <remarks>
 /// Content that takes longer (the city, the arenas) adds its own steps in <see cref="Plan"/>: a one-frame
@@ -29,10 +27,10 @@ internal static class MainSceneBuilder
         // to it rather than to the boot scene that is about to unload.
         steps.BecomesActiveScene = true;
         GameConfigs configs = GameConfigs.Shared;
-        GameObject? rootObject = null;
-        steps.Add("Routine host", BuildRoutineHost);
-        steps.Add("Options", () => rootObject = BuildOptions(configs));
-        steps.Add("Composition root", () => BuildContextRoot(rootObject!));
+
+        // The routine host, the options and the composition root in one step: each takes well under a millisecond,
+        // and every step costs the reset a whole frame (17 ms or more in a window).
+        steps.Add("Composition root", () => BuildCompositionRoot(configs));
         steps.Add("Eating stage", () => BuildLevel());
         steps.Add("Debug component", () => DebugObjectsBuilder.Build());
         steps.Add("Music", () => new GameObject("StageMusic").AddComponent<StageMusicView>());
