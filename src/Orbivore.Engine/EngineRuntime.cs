@@ -99,6 +99,13 @@ public sealed class EngineRuntime : IDisposable
         system.OnAttached();
     }
 
+    /// <summary>A single load has unloaded every scene: what the engine kept for them goes now, not at its next use.</summary>
+    internal void NotifyScenesReplaced()
+    {
+        Coroutines.DropOrphans();
+        RunPhase("AfterScenesReplaced", 0f, static (s, _) => s.AfterScenesReplaced());
+    }
+
     internal void QueueDestroy(GameObject obj) => destroyQueue.Add(obj);
 
     internal void QueueDestroy(Component c) => componentDestroyQueue.Add(c);

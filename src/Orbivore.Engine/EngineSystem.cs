@@ -54,6 +54,14 @@ public abstract class EngineSystem
     {
     }
 
+    /// <summary>
+    /// A single load has just unloaded every scene, before it builds the new one: storage sized for the scenes that
+    /// went can be let go here, while almost nothing is alive.
+    /// </summary>
+    protected internal virtual void AfterScenesReplaced()
+    {
+    }
+
     /// <summary>After scene loads and unloads of the frame, before drawing.</summary>
     protected internal virtual void PreRender()
     {

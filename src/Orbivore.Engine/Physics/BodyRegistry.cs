@@ -363,6 +363,9 @@ internal sealed class BodyRegistry
         {
             e.InWorld = false;
             world.Remove(e.Body);
+
+            // Jitter2 may keep the removed body in a spare slot for a while; it must not keep its objects alive.
+            e.Body.Tag = null;
         }
     }
 
@@ -378,6 +381,7 @@ internal sealed class BodyRegistry
                 e.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
             }
 
+            ((IColliderShape)c.Shape).Release();
             c.Shape = null;
         }
 

@@ -5,5 +5,7 @@ namespace Orbivore.Engine.Physics;
 
 internal sealed class BoxProxy(Collider collider, JVector size) : BoxShape(size), IColliderShape
 {
-    public Collider Collider { get; } = collider;
+    public Collider? Collider { get; private set; } = collider;
+
+    public void Release() => Collider = null;
 }

@@ -46,4 +46,13 @@ public sealed class Collision
             contacts[i] = flip ? c with { Normal = -c.Normal } : c;
         }
     }
+
+    /// <summary>After delivery: the reused record keeps no collider (nor, through it, its scene) alive.</summary>
+    internal void Release()
+    {
+        ThisCollider = null!;
+        Collider = null!;
+        Rigidbody = null;
+        contactCount = 0;
+    }
 }

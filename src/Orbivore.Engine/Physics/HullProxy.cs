@@ -6,5 +6,7 @@ namespace Orbivore.Engine.Physics;
 /// <summary>A convex hull given by its points, already centred on their centre of mass.</summary>
 internal sealed class HullProxy(Collider collider, ReadOnlySpan<JVector> points) : PointCloudShape(points), IColliderShape
 {
-    public Collider Collider { get; } = collider;
+    public Collider? Collider { get; private set; } = collider;
+
+    public void Release() => Collider = null;
 }

@@ -32,18 +32,16 @@ internal sealed class LayerFilter : IBroadPhaseFilter
             return false;
         }
 
-        return proxyA is not IColliderShape sa || proxyB is not IColliderShape sb || LayersCollide(sa.Collider, sb.Collider);
+        return proxyA is not IColliderShape { Collider: { } a } || proxyB is not IColliderShape { Collider: { } b } || LayersCollide(a, b);
     }
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb)
+        if (proxyA is not IColliderShape { Collider: { } a } || proxyB is not IColliderShape { Collider: { } b })
         {
             return true;
         }
 
-        Collider a = sa.Collider;
-        Collider b = sb.Collider;
         if (!LayersCollide(a, b))
         {
             return false;

@@ -7,5 +7,7 @@ namespace Orbivore.Engine.Physics;
 internal sealed class OffsetProxy(Collider collider, RigidBodyShape inner, JVector translation, JMatrix rotation)
     : TransformedShape(inner, translation, rotation), IColliderShape
 {
-    public Collider Collider { get; } = collider;
+    public Collider? Collider { get; private set; } = collider;
+
+    public void Release() => Collider = null;
 }

@@ -29,6 +29,7 @@ internal sealed class PairTracker
     private readonly List<IDynamicTreeProxy> wakeScratch = new();
     private readonly Stack<List<Collider>> partnerListPool = new();
     private List<ColliderPair> triggerPairs = new();
+    private int endedTriggerPairs;
     private int partnerPoolLimit = 4096;
     private List<ColliderPair> nextTriggerPairs = new();
 
@@ -39,7 +40,7 @@ internal sealed class PairTracker
         this.events = events;
     }
 
-    public int TriggerPairCount => triggerPairs.Count;
+    public int TriggerPairCount => triggerPairs.Count - endedTriggerPairs;
 
     public int ContactPairCount => contactPairs.Count;
 
@@ -63,6 +64,12 @@ internal sealed class PairTracker
         int i = 0, j = 0;
         while (i < old.Count || j < found.Count)
         {
+            if (i < old.Count && old[i].IsEnded)
+            {
+                i++; // ended since the last step (its collider left the world); its exit is out already
+                continue;
+            }
+
             if (j < found.Count && (j > 0 && found[j].Key == found[j - 1].Key || !TriggerAllowed(found[j].A, found[j].B)))
             {
                 j++; // a duplicate, or a pair that changed between being found and now
@@ -100,6 +107,8 @@ internal sealed class PairTracker
         }
 
         found.Clear();
+        endedTriggerPairs = 0;
+        old.Clear(); // the last step's pairs are in merged now; the spare list must not keep their colliders
         nextTriggerPairs = old;
         triggerPairs = merged;
         foreach (ColliderPair p in scratchPairs)
@@ -157,6 +166,17 @@ internal sealed class PairTracker
         }
     }
 
+    /// <summary>Drops pooled partner lists that grew past their usual size (the ground under a collapsed heap).</summary>
+    public void TrimPools()
+    {
+        List<Collider>[] lists = partnerListPool.ToArray();
+        partnerListPool.Clear();
+        foreach (List<Collider> list in lists)
+        {
+            partnerListPool.Push(list.Capacity > PARTNER_LIST_CAPACITY ? new List<Collider>(PARTNER_LIST_CAPACITY) : list);
+        }
+    }
+
     /// <summary>A collider with contacts got a new shape: Jitter2 drops its contacts silently, so they are checked after the step.</summary>
     public void NoteReplacedShape(Collider c)
     {
@@ -179,19 +199,23 @@ internal sealed class PairTracker
                 continue;
             }
 
-            for (int i = partners.Count - 1; i >= 0; i--)
+            scratchPairs.Clear();
+            foreach (Collider other in partners)
             {
-                if (i >= partners.Count)
-                {
-                    continue;
-                }
-
-                Collider other = partners[i];
                 if (other.Shape is null || !HasArbiter(c.Shape, other.Shape))
                 {
-                    EndContact(new ColliderPair(c, other));
+                    scratchPairs.Add(new ColliderPair(c, other));
                 }
             }
+
+            // In pair order, as everywhere else: the partner lists keep no order of their own.
+            scratchPairs.Sort(pairOrder);
+            foreach (ColliderPair p in scratchPairs)
+            {
+                EndContact(p);
+            }
+
+            scratchPairs.Clear();
         }
 
         replacedShapes.Clear();
@@ -227,7 +251,16 @@ internal sealed class PairTracker
             return;
         }
 
-        list.Remove(other);
+        // Swapped out rather than shifted: the ground under a collapsed boss has thousands of partners, and a scene
+        // unload takes them away one by one.
+        int index = list.IndexOf(other);
+        if (index >= 0)
+        {
+            int last = list.Count - 1;
+            list[index] = list[last];
+            list.RemoveAt(last);
+        }
+
         if (list.Count == 0 && partnerListPool.Count < partnerPoolLimit)
         {
             partnerListPool.Push(list);
@@ -247,9 +280,12 @@ internal sealed class PairTracker
     private void EndTrigger(ColliderPair p)
     {
         int index = triggerPairs.BinarySearch(p, pairComparer);
-        if (index >= 0)
+        if (index >= 0 && !triggerPairs[index].IsEnded)
         {
-            triggerPairs.RemoveAt(index);
+            // Left in place as ended and dropped at the next step's merge: a scene unload ends thousands of pairs of
+            // one sensor, and taking each out of the sorted list would shift the rest every time.
+            triggerPairs[index] = p.AsEnded();
+            endedTriggerPairs++;
             Unpartner(ref p.A.TriggerPartners, ref p.B.TriggerPartners, p);
             events.Queue(PhysicsEventKind.TriggerExit, p, Vector3.Zero, default);
         }

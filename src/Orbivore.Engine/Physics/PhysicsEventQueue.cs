@@ -51,6 +51,7 @@ internal sealed class PhysicsEventQueue
         finally
         {
             queue.Clear();
+            collision.Release();
             dispatching = false;
         }
     }

@@ -52,12 +52,12 @@ internal sealed class PhysicsQueries
 
         bool found = world.DynamicTree.RayCast(JitterMath.ToJ(origin), JitterMath.ToJ(dir), maxDistance, rayPre, rayPostFirst,
             out IDynamicTreeProxy? proxy, out JVector normal, out float lambda);
-        if (!found || proxy is not IColliderShape shape)
+        if (!found || proxy is not IColliderShape { Collider: { } collider })
         {
             return false;
         }
 
-        hit = new RaycastHit(origin + (dir * lambda), JitterMath.ToN(normal), lambda, shape.Collider);
+        hit = new RaycastHit(origin + (dir * lambda), JitterMath.ToN(normal), lambda, collider);
         return true;
     }
 
@@ -76,7 +76,10 @@ internal sealed class PhysicsQueries
         int start = results.Count;
         foreach (DynamicTree.RayCastResult r in rayHits)
         {
-            results.Add(new RaycastHit(origin + (dir * r.Lambda), JitterMath.ToN(r.Normal), r.Lambda, ((IColliderShape)r.Entity!).Collider));
+            if (r.Entity is IColliderShape { Collider: { } collider })
+            {
+                results.Add(new RaycastHit(origin + (dir * r.Lambda), JitterMath.ToN(r.Normal), r.Lambda, collider));
+            }
         }
 
         rayHits.Clear();
@@ -131,12 +134,11 @@ internal sealed class PhysicsQueries
         int start = results.Count;
         foreach (IDynamicTreeProxy proxy in queryScratch)
         {
-            if (proxy is not IColliderShape owner || proxy is not RigidBodyShape shape)
+            if (proxy is not IColliderShape { Collider: { } c } || proxy is not RigidBodyShape shape)
             {
                 continue;
             }
 
-            Collider c = owner.Collider;
             if ((mask & (1u << c.CachedLayer)) == 0 || (c.CachedTrigger && !withTriggers))
             {
                 continue;
@@ -193,12 +195,11 @@ internal sealed class PhysicsQueries
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape owner)
+        if (proxy is not IColliderShape { Collider: { } c })
         {
             return false;
         }
 
-        Collider c = owner.Collider;
         return (queryMask & (1u << c.CachedLayer)) != 0 && (queryTriggers || !c.CachedTrigger);
     }
 

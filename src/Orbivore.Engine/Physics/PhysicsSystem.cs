@@ -31,6 +31,7 @@ public sealed class PhysicsSystem : EngineSystem
     private readonly BodyInterpolator interpolator;
     private readonly BodyRegistry registry;
     private readonly TransformSync sync;
+    private readonly TransformWatch watch;
     private readonly PhysicsQueries queries;
     private readonly LayerFilter filter;
     private int stepCount;
@@ -60,7 +61,7 @@ public sealed class PhysicsSystem : EngineSystem
             SubstepCount = settings.SubstepCount,
             AllowDeactivation = true,
         };
-        var watch = new TransformWatch();
+        watch = new TransformWatch();
         pairs = new PairTracker(world, settings.Masks, events);
         interpolator = new BodyInterpolator();
         var shapes = new ShapeBuilder(world, pairs);
@@ -206,6 +207,7 @@ public sealed class PhysicsSystem : EngineSystem
         pairs.CollectTriggerPairs(recorder.SortedTriggers());
         pairs.CollectContacts(recorder);
         pairs.VerifyReplacedContacts();
+        recorder.Clear();
         events.Dispatch();
     }
 
@@ -258,7 +260,8 @@ public sealed class PhysicsSystem : EngineSystem
 
     /// <summary>
     /// Sizes what a step records and reports for the bodies in the world before they all start touching at once (a
-    /// collapse); grows in doublings, so adding bodies one by one does not resize it each time.
+    /// collapse); grows by half again each time, so adding bodies one by one does not resize it each time, and a level
+    /// a little busier than the last does not double it.
     /// </summary>
     private void ReserveStorage()
     {
@@ -268,13 +271,34 @@ public sealed class PhysicsSystem : EngineSystem
             return;
         }
 
-        reservedBodies = Math.Max(moving, reservedBodies * 2);
+        reservedBodies = Math.Max(moving, reservedBodies + (reservedBodies / 2));
         // The busiest step of a 1,500-piece collapse records about two contact begins or ends per body.
         int records = reservedBodies * 3;
         pairs.Reserve(reservedBodies);
         recorder.Reserve(records, reservedBodies);
         events.Reserve(records);
         sync.Reserve(reservedBodies);
+    }
+
+    /// <summary>
+    /// Between levels: gives back what the last scenes' crowds made Jitter2 keep (pooled islands sized for a collapsed
+    /// boss, spare tree and pair slots) and the partner lists that grew for them. The reserved per-step storage stays.
+    /// </summary>
+    protected internal override void AfterScenesReplaced()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        // What the unloaded objects left queued goes now, so nothing of theirs waits for the next step: the exits of
+        // their pairs (delivered to whatever survives them), the components still waiting to join the world.
+        events.Dispatch();
+        registry.Flush();
+        watch.ForgetDestroyed();
+        recorder.Clear();
+        world.Trim();
+        pairs.TrimPools();
     }
 
     private void OnMatrixChanged()

@@ -254,6 +254,7 @@ internal sealed class ShapeBuilder
             c.Body.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
         }
 
+        ((IColliderShape)c.Shape).Release();
         c.Shape = null;
     }
 
@@ -292,6 +293,7 @@ internal sealed class ShapeBuilder
         if (old is not null)
         {
             e.Body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+            ((IColliderShape)old).Release();
             pairs.NoteReplacedShape(c);
         }
 

@@ -4,5 +4,7 @@ namespace Orbivore.Engine.Physics;
 
 internal sealed class SphereProxy(Collider collider, float radius) : SphereShape(radius), IColliderShape
 {
-    public Collider Collider { get; } = collider;
+    public Collider? Collider { get; private set; } = collider;
+
+    public void Release() => Collider = null;
 }

@@ -61,10 +61,13 @@ internal sealed class StepRecorder
         triggers.EnsureCapacity(triggerOverlaps);
     }
 
-    public void Begin()
+    public void Begin() => Clear();
+
+    /// <summary>Lets go of the step's records once they have become pairs and events: they hold no collider of a past step alive.</summary>
+    public void Clear()
     {
         triggers.Clear();
-        Array.Clear(contacts, 0, contactCount); // holds no collider of a past step alive
+        Array.Clear(contacts, 0, contactCount);
         contactCount = 0;
     }
 
@@ -185,9 +188,9 @@ internal sealed class StepRecorder
         for (int i = 0; i < shapes.Count; i++)
         {
             RigidBodyShape s = shapes[i];
-            if (s.ShapeId == shapeId && s is IColliderShape owner)
+            if (s.ShapeId == shapeId && s is IColliderShape { Collider: { } owner })
             {
-                return owner.Collider;
+                return owner;
             }
         }
 

@@ -49,6 +49,9 @@ internal sealed class TransformWatch : ITransformChangeListener
         }
     }
 
+    /// <summary>Lets go of moved transforms that were destroyed since (an unloaded scene's): they carry nothing any more.</summary>
+    public void ForgetDestroyed() => Moved.RemoveAll(static t => t.IsDestroyed);
+
     public void OnTransformChanged(Transform transform)
     {
         transform.ChangeQueued = true;

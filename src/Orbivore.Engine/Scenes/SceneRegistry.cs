@@ -280,6 +280,7 @@ public sealed class SceneRegistry
             }
 
             loaded.Clear();
+            runtime.NotifyScenesReplaced();
         }
 
         Scene scene = op.Steps?.Scene ?? new Scene(def.Name, def.BuildIndex);

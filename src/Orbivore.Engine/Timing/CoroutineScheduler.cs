@@ -44,6 +44,28 @@ internal sealed class CoroutineScheduler
         }
     }
 
+    /// <summary>
+    /// Takes out at once the routines whose owners were destroyed or switched off (the next tick would), so a scene
+    /// that just went is not kept alive by its routines until then.
+    /// </summary>
+    public void DropOrphans()
+    {
+        if (iterating > 0)
+        {
+            return;
+        }
+
+        foreach (Coroutine c in running)
+        {
+            if (c.Owner is { } owner && (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy))
+            {
+                c.IsRunning = false;
+            }
+        }
+
+        running.RemoveAll(static c => !c.IsRunning);
+    }
+
     /// <summary>Once a frame, after behaviours' Update: routines waiting for a frame, a delay, a condition, another routine or a load.</summary>
     public void TickFrame() => Tick(fixedPhase: false);
 

@@ -297,7 +297,7 @@ internal abstract class TweenCore
     }
 
     /// <summary>True when the tween's target is an engine object that has been destroyed.</summary>
-    protected bool TargetIsDead() => Target switch
+    protected internal bool TargetIsDead() => Target switch
     {
         Component c => c.IsDestroyed,
         GameObject g => g.IsDestroyed,

@@ -209,6 +209,33 @@ public sealed class TweenSystem : EngineSystem
         Compact();
     }
 
+    /// <summary>
+    /// The scenes just went: a standalone tween on one of their objects ends now rather than at its next update (as it
+    /// would then), so it does not keep the unloaded scene alive meanwhile.
+    /// </summary>
+    protected internal override void AfterScenesReplaced()
+    {
+        iterating++;
+        try
+        {
+            int count = active.Count;
+            for (int i = 0; i < count && i < active.Count; i++)
+            {
+                TweenCore c = active[i];
+                if (!c.IsKilled && c.Parent is null && c.TargetIsDead())
+                {
+                    c.Kill();
+                }
+            }
+        }
+        finally
+        {
+            iterating--;
+        }
+
+        Compact();
+    }
+
     // The runtime is going away: end everything without running game callbacks against torn-down state.
     protected internal override void Shutdown()
     {

@@ -52,6 +52,71 @@ public sealed class EventSystem : EngineSystem
 
     private UiSystem Ui => Runtime.GetSystem<UiSystem>();
 
+    /// <summary>
+    /// The scenes just went: what the pointers last pressed, dragged or hovered, and the selection, are let go when
+    /// they were destroyed, so they do not keep an unloaded panel (and what it references) alive.
+    /// </summary>
+    protected internal override void AfterScenesReplaced()
+    {
+        foreach (PointerEventData d in pointers.Values)
+        {
+            Forget(d);
+        }
+
+        if (hoverData is not null)
+        {
+            Forget(hoverData);
+        }
+
+        hovered.RemoveAll(static g => g.IsDestroyed);
+        newHovered.Clear();
+        if (selected is { IsDestroyed: true })
+        {
+            selected = null;
+        }
+    }
+
+    private static void Forget(PointerEventData d)
+    {
+        static bool Gone(GameObject? g) => g is { IsDestroyed: true };
+
+        if (Gone(d.PointerPress))
+        {
+            d.PointerPress = null;
+        }
+
+        if (Gone(d.RawPointerPress))
+        {
+            d.RawPointerPress = null;
+        }
+
+        if (Gone(d.PointerDrag))
+        {
+            d.PointerDrag = null;
+            d.Dragging = false;
+        }
+
+        if (Gone(d.PointerEnter))
+        {
+            d.PointerEnter = null;
+        }
+
+        if (Gone(d.LastPressed))
+        {
+            d.LastPressed = null;
+        }
+
+        if (d.PointerCurrentRaycast.Graphic is { IsDestroyed: true })
+        {
+            d.PointerCurrentRaycast = default;
+        }
+
+        if (d.PointerPressRaycast.Graphic is { IsDestroyed: true })
+        {
+            d.PointerPressRaycast = default;
+        }
+    }
+
     /// <summary>Gives keyboard focus to an object (null clears it): the old one gets deselected, the new one selected.</summary>
     public void SetSelectedGameObject(GameObject? target)
     {

@@ -17,6 +17,7 @@ public sealed class UiSystem : EngineSystem
     private int sortedCount;
     private UiNode[] nodes = new UiNode[128];
     private int nodeCount;
+    private int lastNodeCount;
     private long enableSequence;
     private bool reportedLayoutError;
 
@@ -119,6 +120,14 @@ public sealed class UiSystem : EngineSystem
                 }
             }
         }
+
+        // Slots past the new count still hold last pass's widgets: a panel that closed must not live on in them.
+        if (nodeCount < lastNodeCount)
+        {
+            Array.Clear(nodes, nodeCount, lastNodeCount - nodeCount);
+        }
+
+        lastNodeCount = nodeCount;
     }
 
     /// <summary>Fills the draw list from the last layout pass.</summary>

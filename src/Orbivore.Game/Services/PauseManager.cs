@@ -1,6 +1,7 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
@@ -41,7 +42,9 @@ public sealed class PauseManager
             return;
         }
 
-        Tween.Sequence().AppendInterval(Math.Max(0f, delay)).AppendCallback(SetPause).SetUpdate(true);
+        // Tied to the level's configuration object, so it ends with the level: a reset that comes first must leave the
+        // next level's time (and the old level's objects) alone.
+        Tween.Sequence().AppendInterval(Math.Max(0f, delay)).AppendCallback(SetPause).SetUpdate(true).SetTarget(Config.Instance);
     }
 
     // Applies whatever the state is when the delay ends, so a pause asked for meanwhile wins.

@@ -58,13 +58,18 @@ public sealed class PositionsHelper
         EngineRuntime.Current.GetSystem<PlayerHolder>().Player = player;
     }
 
+    // Both outlive the scenes whose objects they hold: they let go when a level reset unloads those scenes.
     private sealed class PlayerHolder : EngineSystem
     {
         public Transform? Player { get; set; }
+
+        protected override void AfterScenesReplaced() => Player = null;
     }
 
     private sealed class CameraHolder : EngineSystem
     {
         public Transform? Camera { get; set; }
+
+        protected override void AfterScenesReplaced() => Camera = null;
     }
 }

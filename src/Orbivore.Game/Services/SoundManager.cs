@@ -28,7 +28,7 @@ public sealed class SoundManager
     private AudioLowPassFilter? currentMusicLowPassFilter;
     private TweenHandle currentCutOutTween;
 
-    public SoundManager() => RuntimeSlot<SoundManager>.Set(this);
+    public SoundManager() => RuntimeSlot<SoundManager>.SetForScenes(this);
 
     /// <summary>The newest sound manager of the current runtime, or null.</summary>
     public static SoundManager? Instance => RuntimeSlot<SoundManager>.Get();
@@ -139,7 +139,9 @@ public sealed class SoundManager
         {
             source.Pitch = pitch;
             source.Play();
-            Tween.DelayedCall(clip.Length, () => FinishSound(type, source), realTime: true);
+
+            // On the source: when its scene goes, the call goes with it instead of keeping the scene alive.
+            Tween.DelayedCall(clip.Length, () => FinishSound(type, source), realTime: true).SetTarget(source);
             return;
         }
 
@@ -148,8 +150,8 @@ public sealed class SoundManager
         Tween.DelayedCall(Rng.Range(0.02f, 0.05f), () =>
         {
             source.Play();
-            Tween.DelayedCall(clip.Length, () => FinishSound(type, source), realTime: true);
-        }, realTime: true);
+            Tween.DelayedCall(clip.Length, () => FinishSound(type, source), realTime: true).SetTarget(source);
+        }, realTime: true).SetTarget(source);
     }
 
     public void SetSoundEnabled(bool isEnabled) => SoundEnabled = isEnabled;

@@ -1,4 +1,5 @@
 using Orbivore.Engine;
+using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Game.Shared;
 
@@ -9,6 +10,8 @@ namespace Orbivore.Game.Shared;
 /// </summary>
 internal sealed class RuntimeSlot<T> : EngineSystem where T : class
 {
+    private bool sceneScoped;
+
     public T? Value { get; set; }
 
     /// <summary>The value of the current runtime, or null when there is none.</summary>
@@ -16,11 +19,30 @@ internal sealed class RuntimeSlot<T> : EngineSystem where T : class
         EngineRuntime.CurrentOrNull is { } runtime && runtime.TryGetSystem(out RuntimeSlot<T> slot) ? slot.Value : null;
 
     /// <summary>Stores the value in the current runtime.</summary>
-    public static void Set(T? value)
+    public static void Set(T? value) => Store(value, sceneScoped: false);
+
+    /// <summary>
+    /// Stores a value that lives with the loaded scenes (a service of the main scene): the slot lets go of it when a
+    /// level reset unloads them, so the old level is not kept alive until the next one stores its own.
+    /// </summary>
+    public static void SetForScenes(T? value) => Store(value, sceneScoped: true);
+
+    protected override void AfterScenesReplaced()
+    {
+        // A destroyed component left here would keep its scene alive too.
+        if (sceneScoped || Value is Component { IsDestroyed: true })
+        {
+            Value = null;
+        }
+    }
+
+    private static void Store(T? value, bool sceneScoped)
     {
         if (EngineRuntime.CurrentOrNull is { } runtime)
         {
-            runtime.GetSystem<RuntimeSlot<T>>().Value = value;
+            var slot = runtime.GetSystem<RuntimeSlot<T>>();
+            slot.Value = value;
+            slot.sceneScoped = sceneScoped;
         }
         else if (value is not null)
         {

@@ -47,6 +47,7 @@ internal static class ArenaSections
 
             var arena = data;
             store.Register(path, new Template(arena.Name, root => ArenaBuilder.Build(root, arena, VoxelBossLibrary.Get(dataDirectory, arena.Boss))));
+            VoxelBossLibrary.Prepare(dataDirectory, arena.Boss);
         }
 
         foreach (string problem in problems)

@@ -8,6 +8,7 @@ using Orbivore.Game.Configuration;
 using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Gameplay.Autoplay;
 
@@ -77,6 +78,10 @@ internal sealed class AutoplayDriver : Behaviour
         return go.AddComponent<AutoplayDriver>();
     }
 
+    protected override void Awake() => SceneManager.SceneUnloaded += OnSceneUnloaded;
+
+    protected override void OnDestroy() => SceneManager.SceneUnloaded -= OnSceneUnloaded;
+
     protected override void OnEnable() => Input.InjectGamepadConnected(true);
 
     protected override void OnDisable()
@@ -90,7 +95,7 @@ internal sealed class AutoplayDriver : Behaviour
         var current = PositionsHelper.PlayerView;
         if (current is null)
         {
-            player = null;
+            Forget();
             Steer(Vector2.Zero);
             return;
         }
@@ -211,15 +216,38 @@ internal sealed class AutoplayDriver : Behaviour
 
         candidates.Sort((a, b) => a.Score.CompareTo(b.Score));
         int checks = Math.Min(CANDIDATES_CHECKED, candidates.Count);
+        EatableEntityView? chosen = checks > 0 ? candidates[0].Entity : null;
         for (int i = 0; i < checks; i++)
         {
             if (!Blocked(position, candidates[i].Entity.Transform.Position))
             {
-                return candidates[i].Entity;
+                chosen = candidates[i].Entity;
+                break;
             }
         }
 
-        return checks > 0 ? candidates[0].Entity : null;
+        candidates.Clear();
+        return chosen;
+    }
+
+    private void OnSceneUnloaded(Scene scene)
+    {
+        if (scene.Name == Constants.MainSceneName)
+        {
+            Forget();
+        }
+    }
+
+    // Between levels: nothing of the level that went may stay reachable from this object, which outlives it.
+    private void Forget()
+    {
+        player = null;
+        target = null;
+        progressGoal = null;
+        arena = null;
+        timer = null;
+        skipped.Clear();
+        candidates.Clear();
     }
 
     /// <summary>True when something the sphere cannot knock loose stands on the straight way to the point.</summary>

@@ -282,6 +282,7 @@ public sealed class AutoplaySession : Behaviour
         }
 
         playing = false;
+        boss = null;
         var settings = Config.Instance?.LevelsConfig.GetLevel(level);
         var summary = new AutoplayLevelSummary(summaries.Count + 1, level, settings?.EatingSectionName ?? "?", settings?.AttackingBossSectionName ?? "?",
             sizeAtGate, piecesBroken, pieces, result, Time.UnscaledTime - startGameTime, Stopwatch.GetElapsedTime(startTimestamp).TotalSeconds,
@@ -296,6 +297,7 @@ public sealed class AutoplaySession : Behaviour
 
     private Button? Find(Scene scene, string name)
     {
+        Button? found = null;
         roots.Clear();
         scene.GetRootGameObjects(roots);
         foreach (var root in roots)
@@ -306,11 +308,20 @@ public sealed class AutoplaySession : Behaviour
             {
                 if (button.GameObject.Name == name)
                 {
-                    return button;
+                    found = button;
+                    break;
                 }
+            }
+
+            if (found is not null)
+            {
+                break;
             }
         }
 
-        return null;
+        // The lists outlive the panel: they must not keep its objects (and through them its level) alive.
+        roots.Clear();
+        buttons.Clear();
+        return found;
     }
 }

@@ -21,6 +21,7 @@ internal static class PanelControls
     {
         roots ??= [];
         components ??= [];
+        T? found = null;
         roots.Clear();
         scene.GetRootGameObjects(roots);
         foreach (var root in roots)
@@ -31,12 +32,21 @@ internal static class PanelControls
             {
                 if (component is T control && (control.GameObject.Name == name || control.Transform.Parent?.GameObject.Name == name))
                 {
-                    return control;
+                    found = control;
+                    break;
                 }
+            }
+
+            if (found is not null)
+            {
+                break;
             }
         }
 
-        return null;
+        // Thread-wide lists: they must not keep a closed panel (and its level) alive.
+        roots.Clear();
+        components.Clear();
+        return found;
     }
 
     /// <summary>The panel scene of this type when it is loaded, else null.</summary>
