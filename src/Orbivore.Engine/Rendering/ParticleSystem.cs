@@ -489,10 +489,15 @@ public sealed class ParticleSystem : Behaviour
         }
 
         Vector3 velocity = direction * Range(StartSpeed);
+
+        // Local particles are drawn through the emitter's matrix, scale included; world ones take its scale at birth,
+        // so a scaled-down effect is a smaller burst, not the same burst from a smaller spot.
+        float scale = 1f;
         if (SimulationSpace == ParticleSpace.World)
         {
+            scale = new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length();
             position = Vector3.Transform(position, toWorld);
-            velocity = Vector3.Transform(velocity, rotation);
+            velocity = Vector3.Transform(velocity, rotation) * scale;
         }
 
         ref Particle p = ref particles[count++];
@@ -500,7 +505,7 @@ public sealed class ParticleSystem : Behaviour
         p.Velocity = velocity;
         p.Age = 0f;
         p.Lifetime = MathF.Max(1e-3f, Range(StartLifetime));
-        p.StartSize = Range(StartSize);
+        p.StartSize = Range(StartSize) * scale;
         p.StartColor = Color.LerpUnclamped(StartColor, StartColorAlt, NextFloat());
         p.Rotation = Quaternion.Normalize(new Quaternion(RandomUnitVector() * NextFloat(), 1f));
         p.AngularVelocity = RandomUnitVector() * Range(StartAngularSpeed) * MathX.DEG2RAD;

@@ -121,6 +121,35 @@ public sealed class ParticleSystemTests
         Assert.Equal(-9.81f, q.Velocity.Y, 3);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.25f)]
+    [InlineData(2f)]
+    public void AScaledWorldSpaceEmitterScalesItsBurstsSizeSpreadAndSpeed(float scale)
+    {
+        using var host = new HeadlessHost();
+        ParticleSystem p = Make(s =>
+        {
+            s.PlayOnAwake = false;
+            s.Shape = ParticleShape.Sphere;
+            s.ShapeRadius = 1f;
+            s.StartSpeed = new Vector2(4f, 4f);
+            s.StartSize = new Vector2(0.5f, 0.5f);
+            s.SimulationSpace = ParticleSpace.World;
+        });
+        p.Transform.Position = new Vector3(10f, 0f, 0f);
+        p.Transform.LocalScale = new Vector3(scale);
+
+        p.Emit(20);
+
+        foreach (Particle q in p.Particles)
+        {
+            Assert.Equal(0.5f * scale, q.StartSize, 4);
+            Assert.Equal(4f * scale, q.Velocity.Length(), 3);
+            Assert.InRange(Vector3.Distance(q.Position, p.Transform.Position), 0f, (1f * scale) + 1e-4f);
+        }
+    }
+
     [Fact]
     public void WorldSpaceParticlesStayBehindAMovingEmitterAndLocalOnesMoveWithIt()
     {

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Orbivore.Engine.Tests.Rendering;
 
 /// <summary>
-/// Gives window tests a display: the current one, or a private Xvfb started on a free display number and stopped when
+/// Gives window tests a display: the current one, or a private Xvfb on a display it picks itself, stopped when
 /// the test process ends. Window tests take turns, since the window library allows one window per process.
 /// </summary>
 internal static partial class WindowTestEnvironment
@@ -48,56 +48,42 @@ internal static partial class WindowTestEnvironment
             return;
         }
 
-        for (int n = 90; n < 140; n++)
+        // Xvfb picks a free display itself and reports its number (stale locks of servers that were killed are its
+        // business, not a reason to run out of numbers).
+        var psi = new ProcessStartInfo(XVFB)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
-            {
-                continue;
-            }
-
-            var psi = new ProcessStartInfo(XVFB)
-            {
-                UseShellExecute = false,
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            };
-            foreach (string a in new[] { $":{n}", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" })
-            {
-                psi.ArgumentList.Add(a);
-            }
-
-            Process p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
-            var wait = Stopwatch.StartNew();
-            while (!p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && wait.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(50);
-            }
-
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                if (!p.HasExited)
-                {
-                    p.Kill();
-                }
-
-                p.Dispose();
-                continue;
-            }
-
-            server = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer();
-
-            // The window library reads the native environment, which Environment.SetEnvironmentVariable does not change.
-            Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            if (SetNativeEnvironment("DISPLAY", $":{n}", 1) != 0)
-            {
-                throw new InvalidOperationException("could not set DISPLAY for the window library");
-            }
-
-            return;
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1280x24", "-nolisten", "tcp" })
+        {
+            psi.ArgumentList.Add(a);
         }
 
-        throw new InvalidOperationException("no free X display number for Xvfb in :90..:139");
+        Process p = Process.Start(psi) ?? throw new InvalidOperationException("Xvfb did not start");
+        _ = p.StandardError.ReadToEndAsync();
+        Task<string?> line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || !int.TryParse(line.Result?.Trim(), out int n))
+        {
+            if (!p.HasExited)
+            {
+                p.Kill();
+            }
+
+            p.Dispose();
+            throw new InvalidOperationException("Xvfb did not report a display number");
+        }
+
+        server = p;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => StopServer();
+
+        // The window library reads the native environment, which Environment.SetEnvironmentVariable does not change.
+        Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
+        if (SetNativeEnvironment("DISPLAY", $":{n}", 1) != 0)
+        {
+            throw new InvalidOperationException("could not set DISPLAY for the window library");
+        }
     }
 
     private static void StopServer()

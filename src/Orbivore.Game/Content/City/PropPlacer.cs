@@ -5,6 +5,7 @@ using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.Content.Props;
+using Orbivore.Game.Gameplay.Eating;
 
 namespace Orbivore.Game.Content.City;
 
@@ -16,6 +17,12 @@ internal static class PropPlacer
 {
     /// <summary>Height the props stand at: the top of the street paving.</summary>
     public const float GROUND_Y = 0.07f;
+
+    /// <summary>Props a sphere smaller than this swallows (paper, cans, bottles) leave no debris.</summary>
+    public const float LITTER_SIZE = 0.8f;
+
+    /// <summary>The size of prop whose debris is the effect at its own scale (a car); smaller props get smaller puffs.</summary>
+    public const float DEBRIS_FULL_SIZE = 4f;
 
     public static int Build(GameObject root, CitySectionData data, PropCatalog catalog, Occupancy occupancy, Random rng)
     {
@@ -99,7 +106,13 @@ internal static class PropPlacer
         BoxCollider collider = go.AddComponent<BoxCollider>();
         collider.Center = bounds.Center;
         collider.Size = Vector3.Max(bounds.Size, new Vector3(0.05f));
-        CityComponents.Eatable(go, collider, new EatableValues(kind.NeededScaleToBeEaten * s, kind.NeededScaleToBePhysic * s, kind.ProvideScale * s * growth));
+        float eat = kind.NeededScaleToBeEaten * s;
+        EatableEntityView entity = CityComponents.Eatable(go, collider, new EatableValues(eat, kind.NeededScaleToBePhysic * s, kind.ProvideScale * s * growth));
+
+        // The puff of debris is masonry-sized; a prop gets one the size of the prop, and litter none at all (a can
+        // burst into rubble hides a small sphere more than it says anything).
+        entity.IgnoreSpawningPartciles = eat < LITTER_SIZE;
+        entity.ParticleScaleOverride = Math.Clamp(eat / DEBRIS_FULL_SIZE, 0.3f, 1.2f);
         return go;
     }
 

@@ -24,7 +24,7 @@ internal static class BossHudBuilder
 
     private static BossUIView AddHealthBar(Transform hud)
     {
-        var root = UiKit.At(hud, "BossHealth", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(640f, 110f));
+        var root = UiKit.At(hud, "BossHealth", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(560f, 110f));
         var group = root.GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
