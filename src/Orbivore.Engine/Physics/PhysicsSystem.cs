@@ -260,8 +260,8 @@ public sealed class PhysicsSystem : EngineSystem
 
     /// <summary>
     /// Sizes what a step records and reports for the bodies in the world before they all start touching at once (a
-    /// collapse); grows by half again each time, so adding bodies one by one does not resize it each time, and a level
-    /// a little busier than the last does not double it.
+    /// collapse); grows to a quarter more than is needed, so adding bodies one by one does not resize it each time, and
+    /// a level a little busier than the last grows it by little (each reserved body holds about 1.5 KB).
     /// </summary>
     private void ReserveStorage()
     {
@@ -271,7 +271,7 @@ public sealed class PhysicsSystem : EngineSystem
             return;
         }
 
-        reservedBodies = Math.Max(moving, reservedBodies + (reservedBodies / 2));
+        reservedBodies = Math.Max(moving + (moving / 4), reservedBodies + (reservedBodies / 4));
         // The busiest step of a 1,500-piece collapse records about two contact begins or ends per body.
         int records = reservedBodies * 3;
         pairs.Reserve(reservedBodies);
