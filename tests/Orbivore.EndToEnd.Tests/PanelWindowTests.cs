@@ -163,13 +163,15 @@ public sealed class PanelWindowTests
         screen.Key(window, "Return");
         folder.WaitForLog("Panel LobbyPanel closed", 10);
 
-        // The boss falls: a real click on Claim, before the autoplay's own press would come.
+        // The boss falls: a real click on Claim, before the autoplay's own press would come. (A lost run may have
+        // started the level again first, so the lobbies are counted from here.)
         folder.WaitForLog("Panel WinPanel opened", 400);
+        int lobbies = folder.LogCount("Panel LobbyPanel opened");
         Thread.Sleep(450);
         ClickAt(screen, window, CardPoint(WinPanelBuilder.CardSize, new Vector2(0f, 890f)));
 
         // The button reloads the game at once (the win panel goes with the old scene), and the next level's lobby opens.
-        folder.WaitForLogCount("Panel LobbyPanel opened", 2, 30);
+        folder.WaitForLogCount("Panel LobbyPanel opened", lobbies + 1, 30);
 
         // The record: the level passed and its reward (75 coins) paid exactly once.
         using JsonDocument record = JsonDocument.Parse(folder.SavedRecord());
