@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace Orbivore.EndToEnd.Tests;
@@ -17,44 +16,22 @@ public static partial class WindowMinimise
 
     public static void Restore(string display, string windowId) => Change(display, windowId, NORMAL_STATE);
 
-    private static void Change(string display, string windowId, long state)
+    private static void Change(string display, string windowId, long state) => X11Window.Do(display, windowId, (x, window) =>
     {
-        ulong window = ulong.Parse(windowId, CultureInfo.InvariantCulture);
-        IntPtr x = XOpenDisplay(display);
-        if (x == IntPtr.Zero)
+        ulong wmState = X11Window.Atom(x, "WM_STATE");
+
+        // WM_STATE: the state and the icon window (none), as 32-bit items (longs on the client side).
+        Span<long> value = [state, 0];
+        XChangeProperty(x, window, wmState, wmState, 32, 0, ref MemoryMarshal.GetReference(MemoryMarshal.AsBytes(value)), 2);
+        if (state == ICONIC_STATE)
         {
-            throw new InvalidOperationException($"cannot open display {display}");
+            XUnmapWindow(x, window);
         }
-
-        try
+        else
         {
-            ulong wmState = XInternAtom(x, "WM_STATE", false);
-
-            // WM_STATE: the state and the icon window (none), as 32-bit items (longs on the client side).
-            Span<long> value = [state, 0];
-            XChangeProperty(x, window, wmState, wmState, 32, 0, ref MemoryMarshal.GetReference(MemoryMarshal.AsBytes(value)), 2);
-            if (state == ICONIC_STATE)
-            {
-                XUnmapWindow(x, window);
-            }
-            else
-            {
-                XMapWindow(x, window);
-            }
-
-            XFlush(x);
+            XMapWindow(x, window);
         }
-        finally
-        {
-            XCloseDisplay(x);
-        }
-    }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial ulong XInternAtom(IntPtr display, string name, [MarshalAs(UnmanagedType.Bool)] bool onlyIfExists);
+    });
 
     [LibraryImport("libX11.so.6")]
     private static partial int XChangeProperty(IntPtr display, ulong window, ulong property, ulong type, int format, int mode, ref byte data, int elements);
@@ -64,10 +41,4 @@ public static partial class WindowMinimise
 
     [LibraryImport("libX11.so.6")]
     private static partial int XMapWindow(IntPtr display, ulong window);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
 }
