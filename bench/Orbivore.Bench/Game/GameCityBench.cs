@@ -42,24 +42,7 @@ public sealed class GameCityBench : IBenchMode
             baseline: BenchArgs.Int(args, "--baseline", window ? 300 : 600));
         int seed = BenchArgs.Int(args, "--seed", 7);
         Log.ConsoleLevel = LogType.Error;
-        string dir = Path.Combine(Path.GetTempPath(), "orbivore-bench-city-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            return window ? RunInWindow(run, dir, seed) : RunHeadless(run, dir, seed);
-        }
-        finally
-        {
-            DataPaths.OverrideDirectory = null;
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A log file still held open: the temporary folder is left behind.
-            }
-        }
+        return BenchDataFolder.Run("city", asDataFolder: window, dir => window ? RunInWindow(run, seed) : RunHeadless(run, dir, seed));
     }
 
     private static int RunHeadless(CityRun run, string dir, int seed)
@@ -78,7 +61,7 @@ public sealed class GameCityBench : IBenchMode
         return run.Report($"headless, {FRAME * 1000f:0.00} ms game time a frame, seed {seed}");
     }
 
-    private static int RunInWindow(CityRun run, string dir, int seed)
+    private static int RunInWindow(CityRun run, int seed)
     {
         if (!WindowHost.HasDisplay())
         {
@@ -86,7 +69,6 @@ public sealed class GameCityBench : IBenchMode
             return 3;
         }
 
-        DataPaths.OverrideDirectory = dir;
         using var host = new WindowHost(new WindowHostOptions { Width = 720, Height = 1280, Seed = seed, RunInBackground = true, MaxFrames = 60 * 60 * 10 });
         host.Opened += h =>
         {

@@ -38,10 +38,7 @@ public sealed class GameLoopBench : IBenchMode
         int level = BenchArgs.Int(args, "--level", 1);
         int seed = BenchArgs.Int(args, "--seed", 7);
         Log.ConsoleLevel = LogType.Error;
-        string dir = Path.Combine(Path.GetTempPath(), "orbivore-bench-loop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        DataPaths.OverrideDirectory = dir;
-        try
+        return BenchDataFolder.Run("loop", asDataFolder: true, _ =>
         {
             using var host = new WindowHost(new WindowHostOptions { Width = 720, Height = 1280, Seed = seed, RunInBackground = true, MaxFrames = 60 * 60 * 20 });
             var watch = new FrameWatch();
@@ -51,9 +48,8 @@ public sealed class GameLoopBench : IBenchMode
                 h.Runtime.AddSystem(watch);
                 watch.StartGame = () =>
                 {
-                    // The record of a player who reached this level; the first level would start without a lobby.
-                    Prefs.SetString(SavesManager.SAVE_DATA_KEY,
-                        $"{{\"progress\":{{\"level\":{level},\"VibrationEnabled\":true,\"SoundsEnabled\":true,\"ShadowsEnabled\":true,\"SavedShadowQuality\":2,\"firstLaunch\":true,\"currencies\":{{\"Soft\":0}}}}}}");
+                    // The first level would start without a lobby.
+                    BenchDataFolder.SaveReachedLevel(level);
                     GameBootstrap.Start();
                     session = AutoplaySession.Attach(AutoplayPanelAnswer.Alternate, 1);
                     session.LevelEnded += _ =>
@@ -92,19 +88,7 @@ public sealed class GameLoopBench : IBenchMode
                 Console.WriteLine(string.Create(inv,
                     $"{what,-24} {ms.Count,6} frames: median {1000.0 / P(50),6:0.0} fps ({P(50):0.00} ms), 1% low {1000.0 / P(99),6:0.0} fps ({P(99):0.00} ms), worst {P(100):0.0} ms; bytes per frame mean {bytes.Average():0}, median {bytes.OrderBy(b => b).ElementAt(bytes.Count / 2)}"));
             }
-        }
-        finally
-        {
-            DataPaths.OverrideDirectory = null;
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A log file still held open: the temporary folder is left behind.
-            }
-        }
+        });
     }
 
     /// <summary>The time from the end of one frame to the end of the next, sorted into the stage being played.</summary>

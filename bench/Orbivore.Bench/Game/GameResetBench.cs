@@ -36,10 +36,7 @@ public sealed class GameResetBench : IBenchMode
         int level = BenchArgs.Int(args, "--level", 1);
         int seed = BenchArgs.Int(args, "--seed", 7);
         Log.ConsoleLevel = LogType.Error;
-        string dir = Path.Combine(Path.GetTempPath(), "orbivore-bench-reset-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        DataPaths.OverrideDirectory = dir;
-        try
+        return BenchDataFolder.Run("reset", asDataFolder: true, _ =>
         {
             using var host = new WindowHost(new WindowHostOptions { Width = 720, Height = 1280, Seed = seed, RunInBackground = true, MaxFrames = 60 * 60 * 5 });
             var watch = new ResetWatch(resets);
@@ -48,9 +45,7 @@ public sealed class GameResetBench : IBenchMode
                 h.Runtime.AddSystem(watch);
                 watch.Done = h.RequestStop;
 
-                // The record of a player who reached this level: its start opens the lobby, as after a won level.
-                Prefs.SetString(SavesManager.SAVE_DATA_KEY,
-                    $"{{\"progress\":{{\"level\":{level},\"VibrationEnabled\":true,\"SoundsEnabled\":true,\"ShadowsEnabled\":true,\"SavedShadowQuality\":2,\"firstLaunch\":true,\"currencies\":{{\"Soft\":0}}}}}}");
+                BenchDataFolder.SaveReachedLevel(level);
                 GameBootstrap.Start();
             };
 
@@ -72,19 +67,7 @@ public sealed class GameResetBench : IBenchMode
 
             Console.WriteLine(string.Create(inv, $"reset signal to the next lobby with its sphere: p50 {P(50):0.000} s, p99 {P(99):0.000} s, max {P(100):0.000} s; frames p50 {watch.Frames.OrderBy(f => f).ElementAt(watch.Frames.Count / 2)}"));
             return 0;
-        }
-        finally
-        {
-            DataPaths.OverrideDirectory = null;
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // A log file still held open: the temporary folder is left behind.
-            }
-        }
+        });
     }
 
     /// <summary>Sends the reset at the start of a frame (where a button's click would) and watches for the next lobby.</summary>
