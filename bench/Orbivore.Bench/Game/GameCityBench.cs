@@ -5,7 +5,6 @@ using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Resources;
-using Orbivore.Engine.Storage;
 using Orbivore.Game.App;
 using Orbivore.Game.Configuration;
 using Orbivore.Game.Content;
@@ -82,25 +81,18 @@ public sealed class GameCityBench : IBenchMode
     /// <summary>Feeds the window's frame-to-frame time to the run and ends the window when the run is done.</summary>
     private sealed class WindowFrames(CityRun run, WindowHost host) : EngineSystem
     {
-        private readonly Stopwatch clock = Stopwatch.StartNew();
-        private double last = -1;
-        private long lastBytes;
+        private readonly FrameLap lap = new();
 
         protected internal override void EndFrame()
         {
-            double now = clock.Elapsed.TotalMilliseconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            if (last >= 0 && !run.Done)
+            if (lap.Next(out double ms, out long bytes) && !run.Done)
             {
-                run.Frame(now - last, bytes - lastBytes);
+                run.Frame(ms, bytes);
                 if (run.Done)
                 {
                     host.RequestStop();
                 }
             }
-
-            last = now;
-            lastBytes = bytes;
         }
     }
 
@@ -226,8 +218,7 @@ public sealed class GameCityBench : IBenchMode
 
             void Print(string what, List<double> ms, List<long> bytes)
             {
-                var sorted = ms.OrderBy(x => x).ToList();
-                double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q / 100.0 * sorted.Count) - 1, 0, sorted.Count - 1)];
+                double P(double q) => Percentiles.NearestRank(ms, q);
                 var steady = bytes.Skip(bytes.Count / 3).ToList();
                 Console.WriteLine(string.Create(inv,
                     $"{what,-26} frame p50 {P(50):0.000} ms, p99 {P(99):0.000} ms, max {P(100):0.0} ms ({1000.0 / P(50):0} fps median, {1000.0 / P(99):0} fps 1% low); bytes per frame mean {bytes.Average():0}, last two thirds mean {steady.Average():0} median {steady.OrderBy(b => b).ElementAt(steady.Count / 2)}, frames allocating nothing {bytes.Count(b => b == 0)}/{bytes.Count}"));

@@ -1,10 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
-using Orbivore.Engine.Storage;
 using Orbivore.Game.Content;
 using Orbivore.Game.Gameplay.Autoplay;
 using Orbivore.Game.Gameplay.Eating;
@@ -83,8 +81,7 @@ public sealed class GameLoopBench : IBenchMode
                     return;
                 }
 
-                var sorted = ms.OrderBy(x => x).ToList();
-                double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q / 100.0 * sorted.Count) - 1, 0, sorted.Count - 1)];
+                double P(double q) => Percentiles.NearestRank(ms, q);
                 Console.WriteLine(string.Create(inv,
                     $"{what,-24} {ms.Count,6} frames: median {1000.0 / P(50),6:0.0} fps ({P(50):0.00} ms), 1% low {1000.0 / P(99),6:0.0} fps ({P(99):0.00} ms), worst {P(100):0.0} ms; bytes per frame mean {bytes.Average():0}, median {bytes.OrderBy(b => b).ElementAt(bytes.Count / 2)}"));
             }
@@ -94,9 +91,7 @@ public sealed class GameLoopBench : IBenchMode
     /// <summary>The time from the end of one frame to the end of the next, sorted into the stage being played.</summary>
     private sealed class FrameWatch : EngineSystem
     {
-        private readonly Stopwatch clock = Stopwatch.StartNew();
-        private double last = -1;
-        private long lastBytes;
+        private readonly FrameLap lap = new();
         private bool stopped;
         private bool started;
 
@@ -118,14 +113,7 @@ public sealed class GameLoopBench : IBenchMode
 
         protected internal override void EndFrame()
         {
-            double now = clock.Elapsed.TotalMilliseconds;
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            double ms = now - last;
-            long allocated = bytes - lastBytes;
-            bool first = last < 0;
-            last = now;
-            lastBytes = bytes;
-            if (first || stopped)
+            if (!lap.Next(out double ms, out long allocated) || stopped)
             {
                 return;
             }

@@ -4,7 +4,6 @@ using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
-using Orbivore.Engine.Storage;
 using Orbivore.Game.App;
 using Orbivore.Game.Content;
 using Orbivore.Game.Gameplay.Eating;
@@ -57,8 +56,7 @@ public sealed class GameResetBench : IBenchMode
             }
 
             var inv = CultureInfo.InvariantCulture;
-            var sorted = watch.Seconds.OrderBy(x => x).ToList();
-            double P(double q) => sorted[Math.Clamp((int)Math.Ceiling(q / 100.0 * sorted.Count) - 1, 0, sorted.Count - 1)];
+            double P(double q) => Percentiles.NearestRank(watch.Seconds, q);
             Console.WriteLine(string.Create(inv, $"game-reset: level {level}, 720x1280 window, seed {seed}, {watch.Seconds.Count} resets"));
             for (int i = 0; i < watch.Seconds.Count; i++)
             {

@@ -244,11 +244,7 @@ public sealed class SoakBench : IBenchMode
             $"{what} after level 5: min {after5.Min():0.0} MB, max {after5.Max():0.0} MB, last {after5[^1]:0.0} MB (spread {100.0 * (after5.Max() - after5.Min()) / after5.Min():0.0} %)"));
     }
 
-    private static double P(List<double> values, double q)
-    {
-        var sorted = values.OrderBy(x => x).ToList();
-        return sorted[Math.Clamp((int)Math.Ceiling(q / 100.0 * sorted.Count) - 1, 0, sorted.Count - 1)];
-    }
+    private static double P(List<double> values, double q) => Percentiles.NearestRank(values, q);
 
     private sealed class Row(AutoplayLevelSummary summary, double heapEndMb, double processMb, int errors, int warnings)
     {

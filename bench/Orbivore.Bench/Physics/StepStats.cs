@@ -40,20 +40,7 @@ internal sealed class StepStats
         bytes += GC.GetTotalAllocatedBytes(precise: true) - before;
     }
 
-    public double Percentile(double p)
-    {
-        if (millis.Count == 0)
-        {
-            return double.NaN;
-        }
-
-        var sorted = millis.ToArray();
-        Array.Sort(sorted);
-        double rank = p / 100.0 * (sorted.Length - 1);
-        int lo = (int)Math.Floor(rank);
-        int hi = Math.Min(lo + 1, sorted.Length - 1);
-        return sorted[lo] + ((sorted[hi] - sorted[lo]) * (rank - lo));
-    }
+    public double Percentile(double p) => Percentiles.Interpolated(millis, p);
 
     public double Median => Percentile(50);
 
