@@ -91,7 +91,7 @@ internal sealed class StrayCaptureFolder : IDisposable
         {
             return Directory.GetCurrentDirectory();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FileNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The working directory was removed under the game: there is nothing to protect.
             return null;
