@@ -6,6 +6,7 @@ using System.Text.Json.Nodes;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Services;
@@ -51,15 +52,28 @@ public sealed class ProgressManager
     /// <summary>Progress to the win threshold of the current boss.</summary>
     public float PercentOfEndingBossSection;
 
+    /// <summary>
+    /// Coins a won level earned that the win panel has not paid yet. The win and this debt reach the disk in one save,
+    /// and the payment clears it in the save that adds the coins, so quitting on the win panel loses nothing and a
+    /// crash pays it once. Kept in a preference entry of its own, beside the record.
+    /// </summary>
+    public int OwedReward;
+
     [Inject]
     public SavesManager SavesManager { get; set; } = null!;
 
     [Inject]
     public AnalyticsManager AnalyticsManager { get; set; } = null!;
 
-    /// <summary>Counts a won level, saves, then reports it (so the report carries the new level).</summary>
+    [Inject]
+    public Config Config { get; set; } = null!;
+
+    /// <summary>
+    /// Counts a won level and owes its reward, saves both at once, then reports it (so the report carries the new level).
+    /// </summary>
     public void LevelPassed()
     {
+        OweReward(RewardOfLevel(Level));
         Level = Increment(Level, LEVEL_KEY);
         Attempt = 0;
         SavesManager.Save();
@@ -74,6 +88,38 @@ public sealed class ProgressManager
 
     public void Init() => SavedShadowQuality = RenderSettings.ShadowQuality;
 
+    /// <summary>Adds coins to what is owed (in memory; the next save keeps it). A negative amount is refused.</summary>
+    public void OweReward(int amount)
+    {
+        if (amount < 0)
+        {
+            Log.Warning($"Progress: a reward of {amount} coins is refused; a reward is never negative.");
+            return;
+        }
+
+        long sum = (long)OwedReward + amount;
+        OwedReward = (int)Math.Min(sum, int.MaxValue);
+    }
+
+    /// <summary>The coins the level numbered <paramref name="level"/> (levels passed) pays when won; 0 when its figure is negative.</summary>
+    public int RewardOfLevel(int level)
+    {
+        if (Config is not { } config)
+        {
+            return 0;
+        }
+
+        int reward = config.LevelsConfig.GetLevel(level).RewardForDestroyingBoss;
+        if (reward < 0)
+        {
+            Log.Warning($"{ConfigData.LEVELS_FILE}: RewardForDestroyingBoss of level {level + 1} is {reward}; "
+                + "a reward is never negative, so this win pays nothing.");
+            return 0;
+        }
+
+        return reward;
+    }
+
     /// <summary>
     /// Reads the members of "progress" one by one, in the saved order. A member that is missing keeps its field; one
     /// that cannot be used as it stands (wrong kind, invalid text, repeated, unknown, out of range) is skipped or
@@ -82,6 +128,7 @@ public sealed class ProgressManager
     public void InitFromJson(JsonElement progress, ICollection<string> problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
+        ShadowQualityFilledIn = false;
         if (progress.ValueKind != JsonValueKind.Object)
         {
             return;
@@ -106,8 +153,14 @@ public sealed class ProgressManager
             }
             else
             {
-                problems.Add(Skipped(SHADOW_QUALITY_KEY, quality, "a shadow quality (0, 1, 2 or its name)"));
+                problems.Add($"\"progress.{SHADOW_QUALITY_KEY}\" should be a shadow quality (0, 1, 2 or its name) but is {JsonMembers.Describe(quality)}; "
+                    + "the device's quality is used");
+                FillShadowQuality();
             }
+        }
+        else
+        {
+            FillShadowQuality();
         }
 
         if (members.TryGetValue(SHADOWS_KEY, out var shadows))
@@ -137,6 +190,12 @@ public sealed class ProgressManager
             }
         }
     }
+
+    /// <summary>
+    /// Whether the last <see cref="InitFromJson"/> found no usable quality and took the device's, as a fresh install
+    /// does; the record should then be saved, so the quality stays the device's after shadows are switched off.
+    /// </summary>
+    public bool ShadowQualityFilledIn { get; private set; }
 
     /// <summary>The persistent fields, in their saved order.</summary>
     public JsonObject ToJson() => JsonNode.Parse(ToJsonText())!.AsObject();
@@ -305,6 +364,14 @@ public sealed class ProgressManager
         {
             problems.Add(Skipped(key, node, "true or false"));
         }
+    }
+
+    // Without a quality, switching shadows on would restore "none". The renderer's level is what a fresh install keeps:
+    // on the first load of a run it is still the device's (the saved switch is applied only after this).
+    private void FillShadowQuality()
+    {
+        SavedShadowQuality = RenderSettings.ShadowQuality;
+        ShadowQualityFilledIn = true;
     }
 
     private static string Skipped(string key, JsonElement node, string expected) =>

@@ -11,9 +11,10 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Services;
 
 /// <summary>
-/// Keeps the progress model in the preference store as one compact JSON record under "SaveData". Loading never
-/// throws and never loses progress silently: the members are read one by one, and a record that cannot be read
-/// whole is kept under "SaveData.invalid" before any save can overwrite it. A save that changes nothing writes nothing.
+/// Keeps the progress model in the preference store as one compact JSON record under "SaveData", and the coins a
+/// won level still owes under "OwedReward" beside it (written in the same store save). Loading never throws and never
+/// loses progress silently: the members are read one by one, and a record that cannot be read whole, or is too large to
+/// be a record, is kept under "SaveData.invalid" before any save can overwrite it. A save that changes nothing writes nothing.
 /// </summary>
 public sealed class SavesManager
 {
@@ -21,6 +22,23 @@ public sealed class SavesManager
 
     /// <summary>Where a record that could not be read whole is kept (".2", ".3", ... when taken).</summary>
     public const string INVALID_SAVE_DATA_KEY = "SaveData.invalid";
+
+    /// <summary>The coins a won level earned and the win panel has not paid yet; absent when nothing is owed.</summary>
+    public const string OWED_REWARD_KEY = "OwedReward";
+
+    /// <summary>
+    /// The longest stored text read as a record. Ours is under 200 characters; a longer text is kept aside unread, so
+    /// a damaged file cannot cost the start-up its memory and time.
+    /// </summary>
+    public const int MAX_RECORD_CHARS = 64 * 1024;
+
+    /// <summary>A record longer than this is logged as an excerpt and its size, once, instead of whole three times.</summary>
+    public const int LOGGED_RECORD_CHARS = 1024;
+
+    private const int EXCERPT_CHARS = 200;
+
+    // A warning about a kept record names at most this many of its problems.
+    private const int PROBLEMS_NAMED = 10;
 
     private const string PROGRESS_KEY = "progress";
 
@@ -45,7 +63,15 @@ public sealed class SavesManager
             string text = Prefs.GetString(SAVE_DATA_KEY, string.Empty);
             Debugger.Log("Progress is Continue loading", LogsCategory.SavesManager);
             var problems = new List<string>();
-            loaded = Read(text, problems);
+            if (text.Length > MAX_RECORD_CHARS)
+            {
+                problems.Add($"it is {text.Length} characters long, more than the {MAX_RECORD_CHARS} a record may hold ({Excerpt(text)})");
+            }
+            else
+            {
+                loaded = Read(text, problems);
+            }
+
             if (problems.Count > 0)
             {
                 KeepAside(text, problems, loaded);
@@ -63,7 +89,14 @@ public sealed class SavesManager
             ProgressManager.SavedShadowQuality = RenderSettings.ShadowQuality;
         }
 
+        ProgressManager.OwedReward = ReadOwedReward();
         SavesLoadedSignal.Dispatch();
+
+        // A record without a quality now holds the device's; written at once, so it is the device's in later runs too.
+        if (loaded && ProgressManager.ShadowQualityFilledIn)
+        {
+            Save();
+        }
     }
 
     /// <summary>Writes the record; when it is the text already stored, nothing reaches the disk.</summary>
@@ -80,6 +113,16 @@ public sealed class SavesManager
 
         string text = Encoding.UTF8.GetString(buffer.WrittenSpan);
         Prefs.SetString(SAVE_DATA_KEY, text);
+
+        // In the same store save as the record: a win and its debt, or a payment and the cleared debt, land together.
+        if (ProgressManager.OwedReward > 0)
+        {
+            Prefs.SetInt(OWED_REWARD_KEY, ProgressManager.OwedReward);
+        }
+        else
+        {
+            Prefs.DeleteKey(OWED_REWARD_KEY);
+        }
 
         // A failed write is logged by the store, which keeps the values and writes them with the next save.
         Prefs.Save();
@@ -139,10 +182,34 @@ public sealed class SavesManager
         }
     }
 
+    // The owed coins, a whole number of 0 or more; anything else is reported and nothing is owed.
+    private static int ReadOwedReward()
+    {
+        if (!Prefs.HasKey(OWED_REWARD_KEY))
+        {
+            return 0;
+        }
+
+        int owed = Prefs.GetInt(OWED_REWARD_KEY, -1);
+        if (owed < 0)
+        {
+            Log.Warning($"The owed reward under \"{OWED_REWARD_KEY}\" is not a whole number of coins of 0 or more; nothing is owed.");
+            return 0;
+        }
+
+        return owed;
+    }
+
     // The record re-written compactly, as stored, and indented. A text JSON cannot write back (a lone surrogate
-    // escape) is shown as stored instead.
+    // escape) is shown as stored instead. A long record is shown once, in part.
     private static void LogLoaded(JsonElement root, string text)
     {
+        if (text.Length > LOGGED_RECORD_CHARS)
+        {
+            Debugger.Log("Progress has been loaded: " + Excerpt(text), LogsCategory.SavesManager);
+            return;
+        }
+
         Debugger.Log("Progress has been loaded: " + Rewrite(root, text, indented: false), LogsCategory.SavesManager);
         Debugger.Log(text, LogsCategory.SavesManager);
         Debugger.Log(Rewrite(root, text, indented: true), LogsCategory.SavesManager);
@@ -166,10 +233,28 @@ public sealed class SavesManager
         }
     }
 
+    /// <summary>The start of a long text and its size, for a log line.</summary>
+    public static string Excerpt(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length <= EXCERPT_CHARS)
+        {
+            return text;
+        }
+
+        int cut = char.IsHighSurrogate(text[EXCERPT_CHARS - 1]) ? EXCERPT_CHARS - 1 : EXCERPT_CHARS;
+        return $"{text[..cut]}... ({text.Length} characters, the rest not shown)";
+    }
+
     // The stored text goes under a key of its own before any save can overwrite it.
     private static void KeepAside(string text, List<string> problems, bool partlyLoaded)
     {
-        string reasons = string.Join("; ", problems);
+        string reasons = string.Join("; ", problems.Take(PROBLEMS_NAMED));
+        if (problems.Count > PROBLEMS_NAMED)
+        {
+            reasons += $"; and {problems.Count - PROBLEMS_NAMED} more";
+        }
+
         if (text.Length == 0)
         {
             Log.Warning($"The saved progress under \"{SAVE_DATA_KEY}\" is empty or not a text; starting from the first session.");

@@ -62,7 +62,9 @@ public class BootTests
         Assert.True(first.IsDestroyed);
         Assert.NotSame(progress, second.Get<ProgressManager>());
         Assert.Equal(1, second.Get<ProgressManager>().Level);
-        Assert.Equal(80, second.Get<CurrencyManager>().Currencies[CurrencyType.Soft]);
+        // The win's reward was never claimed on the win panel: the next start pays it.
+        int owed = Orbivore.Game.Configuration.GameConfigs.Shared.LevelsConfig.GetLevel(0).RewardForDestroyingBoss;
+        Assert.Equal(80 + owed, second.Get<CurrencyManager>().Currencies[CurrencyType.Soft]);
         Assert.Equal(2, host.Messages(LogType.Info).Count(m => m.Contains("Game successfully Inited", StringComparison.Ordinal)));
         Assert.Equal(2, host.Messages(LogType.Info).Count(m => m.Contains("Measured Startup time:", StringComparison.Ordinal)));
         Assert.NotNull(Orbivore.Game.Core.Debugger.I);

@@ -49,15 +49,18 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void ANegativeAmountLowersTheBalanceWithoutACheck()
+    public void ANegativeAmountLowersTheBalanceButNeverBelowZero()
     {
         using var host = new GameTestHost();
-        var (_, wallet, updates) = Start();
+        var (_, wallet, updates) = Start("{\"progress\":{\"firstLaunch\":true,\"currencies\":{\"Soft\":10}}}");
 
         wallet.AddCurrency(CurrencyType.Soft, -5);
+        Assert.Equal(5, wallet.Currencies[CurrencyType.Soft]);
+        wallet.AddCurrency(CurrencyType.Soft, -6);
 
-        Assert.Equal(-5, wallet.Currencies[CurrencyType.Soft]);
-        Assert.Single(updates);
+        Assert.Equal(0, wallet.Currencies[CurrencyType.Soft]);
+        Assert.Contains("\"Soft\":0}", Prefs.GetString(SavesManager.SAVE_DATA_KEY), StringComparison.Ordinal);
+        Assert.Equal(2, updates.Count);
     }
 
     [Fact]
@@ -146,8 +149,8 @@ public class CurrencyManagerTests
 
     [Theory]
     [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
-    [InlineData(int.MinValue + 1, -5, int.MinValue)]
-    public void ABalanceStopsAtTheEndsOfItsRangeInsteadOfWrapping(int balance, int amount, int expected)
+    [InlineData(3, -5, 0)]
+    public void ABalanceStopsAtZeroAndAtTheLargestIntInsteadOfWrapping(int balance, int amount, int expected)
     {
         using var host = new GameTestHost();
         var (_, wallet, updates) = Start();

@@ -85,15 +85,56 @@ public class SavesManagerTests
         Assert.Equal(ShadowQuality.All, RenderSettings.ShadowQuality);
     }
 
-    [Fact]
-    public void ShadowsOnWithoutASavedQualitySwitchTheRendererToQualityZero()
+    // Without a usable quality, "none" would be restored each time shadows are switched on: the device's is taken, as
+    // on a fresh install, and saved at once so the next runs keep it even while shadows are off.
+    [Theory]
+    [InlineData("{\"progress\":{\"ShadowsEnabled\":true,\"firstLaunch\":true}}", ShadowQuality.HardOnly)]
+    [InlineData("{\"progress\":{\"ShadowsEnabled\":false,\"firstLaunch\":true}}", ShadowQuality.Disable)]
+    [InlineData("{\"progress\":{\"SavedShadowQuality\":\"Ultra\",\"ShadowsEnabled\":true,\"firstLaunch\":true}}", ShadowQuality.HardOnly)]
+    public void ARecordWithoutAUsableShadowQualityTakesTheDevicesAndSavesIt(string record, ShadowQuality renderer)
     {
         using var host = new GameTestHost();
-        RenderSettings.ShadowQuality = ShadowQuality.All;
+        RenderSettings.ShadowQuality = ShadowQuality.HardOnly;
 
-        StartWithRecord("{\"progress\":{\"ShadowsEnabled\":true,\"firstLaunch\":true}}");
+        var root = StartWithRecord(record);
+        var progress = root.Get<ProgressManager>();
 
-        Assert.Equal(ShadowQuality.Disable, RenderSettings.ShadowQuality);
+        Assert.Equal(ShadowQuality.HardOnly, progress.SavedShadowQuality);
+        Assert.Equal(renderer, RenderSettings.ShadowQuality);
+        Assert.Contains("\"SavedShadowQuality\":1,", Prefs.GetString(KEY), StringComparison.Ordinal);
+
+        // The next level starts with the renderer's shadows off: the quality to restore is still the device's.
+        Orbivore.Engine.Scenes.GameObject.Destroy(root.GameObject);
+        host.Step();
+        RenderSettings.ShadowQuality = ShadowQuality.Disable;
+        Assert.Equal(ShadowQuality.HardOnly, GameFixture.StartMainContext().Get<ProgressManager>().SavedShadowQuality);
+    }
+
+    // A record of 1.6 MB of nested arrays (valid JSON) is logged as an excerpt once, not whole three times, and one
+    // past the size a record may have is kept aside unread while a fresh record is used.
+    [Theory]
+    [InlineData(40_000, true)]
+    [InlineData(1_600_000, false)]
+    public void ALargeRecordIsLoggedInPartAndOnePastTheBoundIsKeptAsideWhole(int size, bool readable)
+    {
+        using var host = new GameTestHost();
+        var record = new System.Text.StringBuilder("{\"progress\":{\"level\":7,\"SavedShadowQuality\":2,\"firstLaunch\":true},\"junk\":[");
+        while (record.Length < size)
+        {
+            record.Append("[[[[[[[[[[[[0,1]]]]]]]]]]]],");
+        }
+
+        record.Append("0]}");
+        string stored = record.ToString();
+
+        var root = StartWithRecord(stored);
+
+        long logged = host.Logs.Entries.Sum(e => (long)e.Message.Length);
+        Assert.True(logged < 8_000, $"{logged} characters logged for a record of {stored.Length}");
+        Assert.Equal(stored, Prefs.GetString(SavesManager.INVALID_SAVE_DATA_KEY));
+        Assert.Equal(readable ? 7 : 0, root.Get<ProgressManager>().Level);
+        Assert.True(host.Logged(LogType.Warning, readable ? "could not be read whole" : $"{stored.Length} characters long, more than the"));
+        Assert.Contains("\"firstLaunch\":true", Prefs.GetString(KEY), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -129,7 +170,7 @@ public class SavesManagerTests
     public void APlayerWhoLaunchedBeforeDoesNotSaveAtStartUpAndTheLoadLinesAreLoggedInOrder()
     {
         using var host = new GameTestHost();
-        string record = "{\"progress\":{\"level\":2,\"firstLaunch\":true}}";
+        string record = "{\"progress\":{\"level\":2,\"SavedShadowQuality\":2,\"firstLaunch\":true}}";
 
         StartWithRecord(record);
 

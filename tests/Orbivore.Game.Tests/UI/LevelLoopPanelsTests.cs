@@ -47,8 +47,9 @@ public class LevelLoopPanelsTests
     public void TheWinPanelPaysThePassedLevelsRewardOnceOnADoubleClickAndTheNextLevelsLobbyFollows()
     {
         using var host = new GameTestHost();
-        var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 1, coins: 20));
+        var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 0, coins: 20));
         host.RunFor(0.5f);
+        root.Get<ProgressManager>().LevelPassed(); // what the falling boss does before the panel opens
         var win = PanelTestBed.Open<WinPanelView>(host, root, SceneType.WinPanel);
         Assert.Equal("x50", win.RewardText!.Value);
 

@@ -21,8 +21,8 @@ internal sealed class WinPanelView : BasePanelView
 
     public Button? ReturnOnMainScreenButton { get; set; }
 
-    /// <summary>The coins of the level just passed (the level number was advanced before this panel opened).</summary>
-    public int Reward => Config.LevelsConfig.GetLevel(ProgressManager.Level - 1).RewardForDestroyingBoss;
+    /// <summary>The coins the level just passed owes (owed, and saved, when the boss fell).</summary>
+    public int Reward => ProgressManager.OwedReward;
 
     public void ReturnToLobby()
     {
@@ -32,7 +32,7 @@ internal sealed class WinPanelView : BasePanelView
             return;
         }
 
-        CurrencyManager.AddCurrency(CurrencyType.Soft, Reward);
+        CurrencyManager.PayOwedReward();
         ResetLevelProgressSignal.Dispatch();
         Hide();
     }
