@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Orbivore.Engine.Audio;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Pooling;
@@ -19,6 +20,10 @@ public sealed class SoundManager
     public const float FILTER_TIME = 0.3f;
     private const float LOWERED_CUTOFF = 1000f;
     private const float OPEN_CUTOFF = 22000f;
+
+    // The problems of a sounds configuration already reported: a sound missing from it is asked for at every swallow,
+    // in every level, and saying so each time buries the log. Kept with the configuration, so a new one is checked anew.
+    private static readonly ConditionalWeakTable<SoundsConfig, HashSet<string>> reportedProblems = new();
 
     private readonly Dictionary<SoundType, int> currentSoundsAmount = [];
     private readonly (float Lowered, float Open) lpfRange = (LOWERED_CUTOFF, OPEN_CUTOFF);
@@ -103,13 +108,13 @@ public sealed class SoundManager
         var config = Config.SoundsConfig.GetSound(type);
         if (config == null)
         {
-            Debugger.LogError($"Missing sound {type} category in SoundsConfig!", LogsCategory.SoundsManager);
+            ReportOnce($"Missing sound {type} category in SoundsConfig!");
             return;
         }
 
         if (config.AudioClips.Count == 0)
         {
-            Debugger.LogError($"Missing any sound Audio Clips of {type} type in SoundsConfig!", LogsCategory.SoundsManager);
+            ReportOnce($"Missing any sound Audio Clips of {type} type in SoundsConfig!");
             return;
         }
 
@@ -183,13 +188,13 @@ public sealed class SoundManager
         var config = Config.SoundsConfig.GetMusic(type);
         if (config == null)
         {
-            Debugger.LogError($"Missing music {type} category in SoundsConfig!", LogsCategory.SoundsManager);
+            ReportOnce($"Missing music {type} category in SoundsConfig!");
             return;
         }
 
         if (config.AudioClips.Count == 0)
         {
-            Debugger.LogError($"Missing any music Audio Clips of {type} type in SoundsConfig!", LogsCategory.SoundsManager);
+            ReportOnce($"Missing any music Audio Clips of {type} type in SoundsConfig!");
             return;
         }
 
@@ -246,6 +251,20 @@ public sealed class SoundManager
         currentCutOutTween.Kill(complete: false);
         currentCutOutTween = Tween.To(() => filter!.CutoffFrequency, v => filter!.CutoffFrequency = v,
             isLowPass ? lpfRange.Lowered : lpfRange.Open, FILTER_TIME).SetUpdate(true).SetTarget(filter);
+    }
+
+    private void ReportOnce(string problem)
+    {
+        var reported = reportedProblems.GetValue(Config.SoundsConfig, static _ => []);
+        lock (reported)
+        {
+            if (!reported.Add(problem))
+            {
+                return;
+            }
+        }
+
+        Debugger.LogError(problem, LogsCategory.SoundsManager);
     }
 
     private void FinishSound(SoundType type, AudioSource source)

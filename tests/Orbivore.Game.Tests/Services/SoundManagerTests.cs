@@ -105,6 +105,40 @@ public class SoundManagerTests
         Assert.Contains("[SoundsManager] Missing sound Click category in SoundsConfig!", host.Messages(LogType.Error));
     }
 
+    // A damaged sounds file, read as the game reads it, over two levels: each problem is said once, not at every
+    // swallow of every level.
+    [Fact]
+    public void ABrokenSoundsConfigLogsEachProblemOnceOverTwoLevels()
+    {
+        using var host = new GameTestHost();
+        var reader = new ConfigReader(ConfigData.SOUNDS_FILE);
+        var sounds = ConfigData.ReadSoundsConfig(reader,
+            "{ \"Sounds\": [ { \"Type\": \"Click\", \"AudioClips\": [ \"NoSuchClip\" ] } ] }", Orbivore.Game.Assets.GameAudioClips.Find);
+        for (int level = 0; level < 2; level++)
+        {
+            var root = GameFixture.StartMainContext(GameFixture.Configs(sounds: sounds));
+            var manager = root.Get<SoundManager>();
+            for (int i = 0; i < 50; i++)
+            {
+                manager.PlaySound(SoundType.Click);
+                manager.PlaySound(SoundType.Swallow);
+            }
+
+            manager.PlayMusic(MusicType.City);
+            GameObject.Destroy(root.GameObject);
+            host.Step();
+        }
+
+        var errors = host.Messages(LogType.Error).ToList();
+        Assert.Equal(
+            [
+                "[SoundsManager] Missing any sound Audio Clips of Click type in SoundsConfig!",
+                "[SoundsManager] Missing sound Swallow category in SoundsConfig!",
+                "[SoundsManager] Missing music City category in SoundsConfig!",
+            ],
+            errors);
+    }
+
     [Fact]
     public void SourcesSitUnderTheCameraThePositionsServicePublishes()
     {
