@@ -76,4 +76,43 @@ public class SettingsPanelTests
         Assert.False(reopened.VibrationToggle!.IsOn);
         Assert.False(reopened.ShadowToggle!.IsOn);
     }
+
+    // A machine with no opener: the press cannot hand the address to a browser.
+    private sealed class NoOpener : IExternalAddressOpener
+    {
+        public bool Open(Uri address) => false;
+    }
+
+    [Fact]
+    public void WithoutABrowserALegalButtonShowsItsAddressInANoteThatCopiesIt()
+    {
+        using var host = new GameTestHost();
+        var platform = host.Host.Runtime.GetSystem<PlatformSystem>();
+        platform.AddressOpener = new NoOpener();
+        var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 0));
+        var settings = PanelTestBed.Open<SettingsPanelView>(host, root, SceneType.SettingsPanel);
+        var note = settings.LegalAddressNote!;
+        var legal = VornSettings.GetLegalSettings();
+        Assert.False(note.IsShown);
+
+        PanelTestBed.Tap(host, settings.TermsOfServices!);
+        Assert.True(note.IsShown, "no note after a press that opened nothing");
+        Assert.Equal(legal.TermsOfServiceUrl, note.AddressText!.Value);
+        Assert.True(note.CopyButton!.IsActiveAndEnabled);
+
+        PanelTestBed.Tap(host, note.CopyButton!);
+        Assert.Equal(legal.TermsOfServiceUrl, Orbivore.Engine.Platform.Clipboard.GetText());
+        Assert.Equal(AddressNote.COPIED_CAPTION, note.CopyCaption!.Value);
+
+        PanelTestBed.Tap(host, settings.PrivacyNotes!);
+        Assert.Equal(legal.PrivacyPolicyUrl, note.AddressText.Value);
+        Assert.Equal(AddressNote.COPY_CAPTION, note.CopyCaption.Value);
+        PanelTestBed.Tap(host, note.CopyButton);
+        Assert.Equal(legal.PrivacyPolicyUrl, Orbivore.Engine.Platform.Clipboard.GetText());
+
+        // Where a browser opens the page, no note stands in its way.
+        platform.AddressOpener = new RecordingAddressOpener();
+        PanelTestBed.Tap(host, settings.TermsOfServices!);
+        Assert.False(note.IsShown);
+    }
 }

@@ -32,11 +32,29 @@ internal sealed class SettingsPanelView : BasePanelView
 
     public Toggle? ShadowToggle { get; set; }
 
-    public void ShowTermsOfServices() => SystemBrowser.Open(VornSettings.GetLegalSettings().TermsOfServiceUrl);
+    /// <summary>Where a legal page's address is shown when no browser could open it.</summary>
+    public AddressNote? LegalAddressNote { get; set; }
 
-    public void ShowPrivacyNotes() => SystemBrowser.Open(VornSettings.GetLegalSettings().PrivacyPolicyUrl);
+    public void ShowTermsOfServices() => OpenLegalPage(VornSettings.GetLegalSettings().TermsOfServiceUrl);
+
+    public void ShowPrivacyNotes() => OpenLegalPage(VornSettings.GetLegalSettings().PrivacyPolicyUrl);
 
     public void ClosePanel() => Hide();
+
+    // Without a browser (or an opener) the press would do nothing on screen: the address is shown instead.
+    private void OpenLegalPage(string address)
+    {
+        if (SystemBrowser.Open(address))
+        {
+            LegalAddressNote?.Hide();
+            return;
+        }
+
+        if (!string.IsNullOrWhiteSpace(address))
+        {
+            LegalAddressNote?.Show(address);
+        }
+    }
 
     public void ToggleVibration(bool state)
     {
@@ -65,6 +83,11 @@ internal sealed class SettingsPanelView : BasePanelView
         TermsOfServices?.OnClick.AddListener(ShowTermsOfServices);
         PrivacyNotes?.OnClick.AddListener(ShowPrivacyNotes);
         CloseButton?.OnClick.AddListener(ClosePanel);
+        if (LegalAddressNote is { CopyButton: { } copy } note)
+        {
+            copy.OnClick.AddListener(note.Copy);
+        }
+
         VibrationToggle?.OnValueChanged.AddListener(ToggleVibration);
         SoundVolumeToggle?.OnValueChanged.AddListener(ToggleSoundVolume);
         ShadowToggle?.OnValueChanged.AddListener(ToggleShadow);
