@@ -17,6 +17,9 @@ public static class Log
     [ThreadStatic]
     private static bool inHandler;
 
+    [ThreadStatic]
+    private static RepeatedFaults? repeatedFaults;
+
     /// <summary>Raised on the logging thread for every message (message, stack trace, type).</summary>
     public static event Action<string, string, LogType>? MessageReceived;
 
@@ -34,13 +37,32 @@ public static class Log
 
     public static void Error(string message) => Write(message, LogType.Error, null);
 
+    /// <summary>
+    /// Logs a caught exception with its trace; on a thread that runs a runtime's frames, the same fault caught again in
+    /// the same place is counted and reported now and then instead (see <see cref="RepeatedFaults"/>).
+    /// </summary>
     public static void Exception(Exception exception, string? context = null)
     {
+        ArgumentNullException.ThrowIfNull(exception);
         string message = context is null
             ? $"{exception.GetType().Name}: {exception.Message}"
             : $"{context}: {exception.GetType().Name}: {exception.Message}";
+        if (repeatedFaults is { } faults && !faults.Admit(exception, message, context))
+        {
+            return;
+        }
+
         Write(message, LogType.Exception, exception.ToString());
     }
+
+    /// <summary>The repeat counter of the runtime whose frames run on this thread (null: every exception is logged whole).</summary>
+    internal static RepeatedFaults? RepeatedFaultsOnThisThread
+    {
+        get => repeatedFaults;
+        set => repeatedFaults = value;
+    }
+
+    internal static void WriteRepeatCount(string message) => Write(message, LogType.Error, string.Empty);
 
     /// <summary>Starts collecting the messages logged on this thread.</summary>
     public static LogCapture CaptureOnThisThread()
