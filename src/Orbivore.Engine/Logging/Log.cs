@@ -11,6 +11,12 @@ public static class Log
     private static readonly object fileLock = new();
     private static LogFile? file;
 
+    /// <summary>
+    /// The most of one message (and of one stack trace) that is kept, in characters: one huge message (a whole record
+    /// logged by mistake) must not fill the log and push the earlier runs' files out.
+    /// </summary>
+    public const int MAX_MESSAGE_LENGTH = 16 * 1024;
+
     [ThreadStatic]
     private static List<LogCapture>? threadCaptures;
 
@@ -100,9 +106,51 @@ public static class Log
         }
     }
 
+    /// <summary>The text cut to <see cref="MAX_MESSAGE_LENGTH"/> characters, with a note of how much was left out.</summary>
+    public static string Capped(string text)
+    {
+        if (text.Length <= MAX_MESSAGE_LENGTH)
+        {
+            return text;
+        }
+
+        int keep = MAX_MESSAGE_LENGTH;
+        if (char.IsHighSurrogate(text[keep - 1]))
+        {
+            keep--;
+        }
+
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{text.AsSpan(0, keep)} … ({text.Length - keep} more characters cut from this message)");
+    }
+
+    private static string Indented(string trace)
+    {
+        var sb = new StringBuilder(trace.Length + 64);
+        foreach (string line in trace.Split('\n'))
+        {
+            string l = line.TrimEnd('\r');
+            if (l.Trim().Length == 0)
+            {
+                continue;
+            }
+
+            if (sb.Length > 0)
+            {
+                sb.Append('\n');
+            }
+
+            sb.Append("    ").Append(l.TrimStart());
+        }
+
+        return sb.ToString();
+    }
+
     private static void Write(string message, LogType type, string? stackTrace)
     {
         stackTrace ??= type >= LogType.Warning ? new StackTrace(2, false).ToString() : string.Empty;
+        message = Capped(message ?? string.Empty);
+        stackTrace = Capped(stackTrace);
 
         if (ConsoleEnabled && type >= ConsoleLevel)
         {
@@ -113,10 +161,11 @@ public static class Log
         {
             if (file is not null)
             {
-                file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{type}] {message}");
+                // One line per message, plain; an error's trace follows as indented lines of its own.
+                file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{type}] {PlainLogText.Of(message)}");
                 if (type >= LogType.Error && stackTrace.Length > 0)
                 {
-                    file.WriteLine(stackTrace);
+                    file.WriteLine(Indented(stackTrace));
                 }
             }
         }
