@@ -28,9 +28,6 @@ public sealed class RaylibInputBackend : IInputBackend, IGamepadRumble
         }
     }
 
-    /// <summary>True when mouse presses shorter than a frame are caught (keys always are).</summary>
-    public bool CatchesShortClicks => stickyMouse is not null;
-
     public void Poll(InputState state)
     {
         float height = Raylib.GetScreenHeight();
@@ -42,7 +39,8 @@ public sealed class RaylibInputBackend : IInputBackend, IGamepadRumble
         state.ScrollDelta = Raylib.GetMouseWheelMoveV();
         for (int b = 0; b < InputState.MOUSE_BUTTON_COUNT; b++)
         {
-            // Our buttons and the window library's share their numbers (left, right, middle).
+            // Our buttons and the window library's share their numbers (left, right, middle). A press is new only when
+            // the button was up at the last poll (a release and a new press within one poll read as held throughout).
             bool held = Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)b);
             bool pressed = stickyMouse?.HeldOrPressedSinceLastRead(b) == true && !mouseHeldAtLastPoll[b];
             mouseHeldAtLastPoll[b] = held;
