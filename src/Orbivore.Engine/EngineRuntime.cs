@@ -26,6 +26,7 @@ public sealed class EngineRuntime : IDisposable
         IsHeadless = isHeadless;
         Random = seed is int s ? new Random(s) : new Random();
         Time = new TimeState();
+        RepeatedFaults = new RepeatedFaults(() => Time.RealtimeSinceStartup);
         Behaviours = new BehaviourRegistry(this);
         Coroutines = new CoroutineScheduler(this);
         MakeCurrent();
@@ -57,7 +58,14 @@ public sealed class EngineRuntime : IDisposable
 
     public int ActiveCoroutineCount => Coroutines.Count;
 
-    public void MakeCurrent() => current = this;
+    /// <summary>Counts the faults that repeat in this runtime's frames, so that each is logged whole once.</summary>
+    public RepeatedFaults RepeatedFaults { get; }
+
+    public void MakeCurrent()
+    {
+        current = this;
+        Log.RepeatedFaultsOnThisThread = RepeatedFaults;
+    }
 
     /// <summary>Gets the system of this type, creating and attaching it on first use.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()
@@ -151,6 +159,7 @@ public sealed class EngineRuntime : IDisposable
         RunPhase("Render", 0f, static (s, _) => s.Render());
         ProcessDestroys();
         RunPhase("EndFrame", 0f, static (s, _) => s.EndFrame());
+        RepeatedFaults.ReportDue();
     }
 
     private void RunFixedSteps(float delta)
@@ -281,9 +290,15 @@ public sealed class EngineRuntime : IDisposable
         }
 
         disposed = true;
+        RepeatedFaults.Flush();
         if (current == this)
         {
             current = null;
+        }
+
+        if (Log.RepeatedFaultsOnThisThread == RepeatedFaults)
+        {
+            Log.RepeatedFaultsOnThisThread = null;
         }
     }
 }

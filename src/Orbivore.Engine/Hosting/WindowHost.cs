@@ -19,6 +19,8 @@ public sealed class WindowHost : IDisposable
     private readonly Stopwatch clock = new();
     private bool stopRequested;
     private int keyShots;
+    private int shotKeyFrame = -1;
+    private int fullscreenKeyFrame = -1;
     private bool windowOpen;
     private bool hadFocus;
     private int appliedTargetFps = -1;
@@ -114,7 +116,7 @@ public sealed class WindowHost : IDisposable
         {
             while (!Raylib.WindowShouldClose() && !stopRequested)
             {
-                HandleWindowKeys();
+                HandleWindowKeys(input);
                 ApplyTargetFps();
 
                 double now = clock.Elapsed.TotalSeconds;
@@ -169,7 +171,7 @@ public sealed class WindowHost : IDisposable
                 }
 
                 placement?.Track();
-                SaveShotOnKey();
+                SaveShotOnKey(input);
 
                 FramesRun++;
                 bool lastFrame = options.MaxFrames is int max && FramesRun >= max;
@@ -301,14 +303,21 @@ public sealed class WindowHost : IDisposable
         Log.Info(background ? $"Window lost focus: the game waits at {where}." : $"Window has focus again: the game goes on from {where}.");
     }
 
-    private void SaveShotOnKey()
+    // The window's own keys come from the input system, which keeps a tap shorter than a frame; each frame's presses
+    // are read once, since no frame runs in the background and the last one's presses must not repeat.
+    private bool WindowKeyDown(InputSystem input, Key key, int readAtFrame) =>
+        readAtFrame != Runtime.FrameCount && input.GetKeyDown(key);
+
+    private void SaveShotOnKey(InputSystem input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        bool pressed = WindowKeyDown(input, Key.F12, shotKeyFrame);
+        shotKeyFrame = Runtime.FrameCount;
+        if (pressed)
         {
             strayCaptures.Clean();
         }
 
-        if (options.ScreenshotKeyFolder is not { } folder || !Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (options.ScreenshotKeyFolder is not { } folder || !pressed)
         {
             return;
         }
@@ -318,10 +327,13 @@ public sealed class WindowHost : IDisposable
         Log.Info(saved ? $"Screenshot saved: {path}" : $"Screenshot not saved: {path}");
     }
 
-    private static void HandleWindowKeys()
+    private void HandleWindowKeys(InputSystem input)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        bool toggle = WindowKeyDown(input, Key.F11, fullscreenKeyFrame) ||
+            (alt && WindowKeyDown(input, Key.Enter, fullscreenKeyFrame));
+        fullscreenKeyFrame = Runtime.FrameCount;
+        if (toggle)
         {
             Raylib.ToggleBorderlessWindowed();
         }

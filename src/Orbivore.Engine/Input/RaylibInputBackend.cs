@@ -5,11 +5,28 @@ namespace Orbivore.Engine.Input;
 
 /// <summary>
 /// Reads the window's mouse, keyboard and gamepads. Only for the window host: every call here needs an open window.
+/// The window library reports what is held at each poll; a key or button pressed and released again between two polls
+/// is still reported, as held for one frame (keys from the library's queue of presses, mouse buttons through sticky
+/// buttons where they could be switched on).
 /// </summary>
 public sealed class RaylibInputBackend : IInputBackend, IGamepadRumble
 {
     private static readonly Key[] allKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private readonly string[] padNames = new string[InputState.MAX_GAMEPADS];
+    private readonly PressLatch keyLatch = new(InputState.MAX_KEY_CODE);
+    private readonly PressLatch mouseLatch = new(InputState.MOUSE_BUTTON_COUNT);
+    private readonly bool[] keysPressed = new bool[InputState.MAX_KEY_CODE];
+    private readonly bool[] mouseHeldAtLastPoll = new bool[InputState.MOUSE_BUTTON_COUNT];
+    private readonly StickyMouseButtons? stickyMouse;
+
+    public RaylibInputBackend()
+    {
+        stickyMouse = StickyMouseButtons.TryInstall(out string problem);
+        if (stickyMouse is null)
+        {
+            Logging.Log.Info($"Mouse clicks shorter than a frame may be missed here: {problem}.");
+        }
+    }
 
     public void Poll(InputState state)
     {
@@ -20,20 +37,34 @@ public sealed class RaylibInputBackend : IInputBackend, IGamepadRumble
         state.HasMouse = true;
         state.MousePosition = position;
         state.ScrollDelta = Raylib.GetMouseWheelMoveV();
-        state.SetMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        state.SetMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        state.SetMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        for (int b = 0; b < InputState.MOUSE_BUTTON_COUNT; b++)
+        {
+            // Our buttons and the window library's share their numbers (left, right, middle). A press is new only when
+            // the button was up at the last poll (a release and a new press within one poll read as held throughout).
+            bool held = Raylib.IsMouseButtonDown((Raylib_cs.MouseButton)b);
+            bool pressed = stickyMouse?.HeldOrPressedSinceLastRead(b) == true && !mouseHeldAtLastPoll[b];
+            mouseHeldAtLastPoll[b] = held;
+            state.SetMouseButton((MouseButton)b, mouseLatch.Advance(b, held, pressed));
+        }
+
         if (state.GetMouseButton(MouseButton.Left))
         {
             state.Pointers.Add(new PointerSample(InputSystem.MOUSE_FINGER_ID, position));
         }
 
+        Array.Clear(keysPressed);
+        for (int k = Raylib.GetKeyPressed(); k > 0; k = Raylib.GetKeyPressed())
+        {
+            if (k < keysPressed.Length)
+            {
+                keysPressed[k] = true;
+            }
+        }
+
         foreach (var key in allKeys)
         {
-            if (Raylib.IsKeyDown((KeyboardKey)(int)key))
-            {
-                state.SetKey(key, true);
-            }
+            int code = (int)key;
+            state.SetKey(key, keyLatch.Advance(code, Raylib.IsKeyDown((KeyboardKey)code), keysPressed[code]));
         }
 
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())

@@ -11,11 +11,20 @@ public static class Log
     private static readonly object fileLock = new();
     private static LogFile? file;
 
+    /// <summary>
+    /// The most of one message (and of one stack trace) that is kept, in characters: one huge message (a whole record
+    /// logged by mistake) must not fill the log and push the earlier runs' files out.
+    /// </summary>
+    public const int MAX_MESSAGE_LENGTH = 16 * 1024;
+
     [ThreadStatic]
     private static List<LogCapture>? threadCaptures;
 
     [ThreadStatic]
     private static bool inHandler;
+
+    [ThreadStatic]
+    private static RepeatedFaults? repeatedFaults;
 
     /// <summary>Raised on the logging thread for every message (message, stack trace, type).</summary>
     public static event Action<string, string, LogType>? MessageReceived;
@@ -34,13 +43,32 @@ public static class Log
 
     public static void Error(string message) => Write(message, LogType.Error, null);
 
+    /// <summary>
+    /// Logs a caught exception with its trace; on a thread that runs a runtime's frames, the same fault caught again in
+    /// the same place is counted and reported now and then instead (see <see cref="RepeatedFaults"/>).
+    /// </summary>
     public static void Exception(Exception exception, string? context = null)
     {
+        ArgumentNullException.ThrowIfNull(exception);
         string message = context is null
             ? $"{exception.GetType().Name}: {exception.Message}"
             : $"{context}: {exception.GetType().Name}: {exception.Message}";
+        if (repeatedFaults is { } faults && !faults.Admit(exception, message, context))
+        {
+            return;
+        }
+
         Write(message, LogType.Exception, exception.ToString());
     }
+
+    /// <summary>The repeat counter of the runtime whose frames run on this thread (null: every exception is logged whole).</summary>
+    internal static RepeatedFaults? RepeatedFaultsOnThisThread
+    {
+        get => repeatedFaults;
+        set => repeatedFaults = value;
+    }
+
+    internal static void WriteRepeatCount(string message) => Write(message, LogType.Error, string.Empty);
 
     /// <summary>Starts collecting the messages logged on this thread.</summary>
     public static LogCapture CaptureOnThisThread()
@@ -78,9 +106,51 @@ public static class Log
         }
     }
 
+    /// <summary>The text cut to <see cref="MAX_MESSAGE_LENGTH"/> characters, with a note of how much was left out.</summary>
+    public static string Capped(string text)
+    {
+        if (text.Length <= MAX_MESSAGE_LENGTH)
+        {
+            return text;
+        }
+
+        int keep = MAX_MESSAGE_LENGTH;
+        if (char.IsHighSurrogate(text[keep - 1]))
+        {
+            keep--;
+        }
+
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{text.AsSpan(0, keep)} … ({text.Length - keep} more characters cut from this message)");
+    }
+
+    private static string Indented(string trace)
+    {
+        var sb = new StringBuilder(trace.Length + 64);
+        foreach (string line in trace.Split('\n'))
+        {
+            string l = line.TrimEnd('\r');
+            if (l.Trim().Length == 0)
+            {
+                continue;
+            }
+
+            if (sb.Length > 0)
+            {
+                sb.Append('\n');
+            }
+
+            sb.Append("    ").Append(l.TrimStart());
+        }
+
+        return sb.ToString();
+    }
+
     private static void Write(string message, LogType type, string? stackTrace)
     {
         stackTrace ??= type >= LogType.Warning ? new StackTrace(2, false).ToString() : string.Empty;
+        message = Capped(message ?? string.Empty);
+        stackTrace = Capped(stackTrace);
 
         if (ConsoleEnabled && type >= ConsoleLevel)
         {
@@ -91,10 +161,11 @@ public static class Log
         {
             if (file is not null)
             {
-                file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{type}] {message}");
+                // One line per message, plain; an error's trace follows as indented lines of its own.
+                file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{type}] {PlainLogText.Of(message)}");
                 if (type >= LogType.Error && stackTrace.Length > 0)
                 {
-                    file.WriteLine(stackTrace);
+                    file.WriteLine(Indented(stackTrace));
                 }
             }
         }

@@ -2,7 +2,8 @@ namespace Orbivore.Engine.Logging;
 
 /// <summary>
 /// Where the log's console lines go. On a terminal, colour tags become colours and long information lines are cut
-/// (the log file and the log hook keep every line exactly as logged); redirected output gets the lines unchanged.
+/// (the log file keeps them whole and the log hook exactly as logged); redirected output (a pipe, a file) gets plain
+/// text, one line per message.
 /// </summary>
 public sealed class LogConsole
 {
@@ -49,7 +50,7 @@ public sealed class LogConsole
         TextWriter w = toError ? error ?? Console.Error : output ?? Console.Out;
         if (!(toError ? ErrorIsTerminal : OutputIsTerminal))
         {
-            w.WriteLine($"[{type}] {message}");
+            w.WriteLine($"[{type}] {PlainLogText.Of(message)}");
             return;
         }
 

@@ -51,18 +51,73 @@ internal sealed class LogFile : IDisposable
     {
         try
         {
-            if (rotation is not null && bytes > 0 && bytes + utf8.GetByteCount(line) + 1 > rotation.MaxBytes)
+            int lineBytes = utf8.GetByteCount(line) + 1;
+            if (rotation is not null && lineBytes > PieceBytes())
             {
-                Close();
-                Start(rotate: true, continued: true);
+                // A line longer than a whole file goes in pieces, so each file stays within its size and rotation
+                // still keeps the earlier runs.
+                foreach (string piece in Pieces(line, PieceBytes()))
+                {
+                    WriteRotating(piece, utf8.GetByteCount(piece) + 1);
+                }
+            }
+            else
+            {
+                WriteRotating(line, lineBytes);
             }
 
-            Write(line);
             reportedFailure = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             ReportFailure(e);
+        }
+    }
+
+    private void WriteRotating(string line, int lineBytes)
+    {
+        if (rotation is not null && bytes > 0 && bytes + lineBytes > rotation.MaxBytes)
+        {
+            Close();
+            Start(rotate: true, continued: true);
+        }
+
+        Write(line);
+    }
+
+    /// <summary>The most a line may take so that it fits a fresh file after its header.</summary>
+    private int PieceBytes()
+    {
+        long room = rotation!.MaxBytes - (header is null ? 0 : utf8.GetByteCount(ContinuedHeader()) + 1) - 1;
+        return (int)Math.Clamp(room, 64, int.MaxValue);
+    }
+
+    private string ContinuedHeader() => $"{header} (continued from {Path.GetFileName(LogRotation.PathOf(path, 1))})";
+
+    /// <summary>The line cut into pieces of at most <paramref name="maxBytes"/> bytes each (line break included), whole characters only.</summary>
+    internal static IEnumerable<string> Pieces(string line, int maxBytes)
+    {
+        int start = 0;
+        int pieceBytes = 1;
+        int i = 0;
+        while (i < line.Length)
+        {
+            int length = char.IsHighSurrogate(line[i]) && i + 1 < line.Length && char.IsLowSurrogate(line[i + 1]) ? 2 : 1;
+            int charBytes = length == 2 ? 4 : utf8.GetByteCount(line.AsSpan(i, 1));
+            if (pieceBytes + charBytes > maxBytes && i > start)
+            {
+                yield return line[start..i];
+                start = i;
+                pieceBytes = 1;
+            }
+
+            pieceBytes += charBytes;
+            i += length;
+        }
+
+        if (i > start || line.Length == 0)
+        {
+            yield return line[start..];
         }
     }
 
@@ -95,7 +150,7 @@ internal sealed class LogFile : IDisposable
 
         try
         {
-            Write(continued ? $"{header} (continued from {Path.GetFileName(LogRotation.PathOf(path, 1))})" : header);
+            Write(continued ? ContinuedHeader() : header);
         }
         catch (IOException e)
         {

@@ -79,7 +79,7 @@ public sealed class ObjectPool<T> : IDisposable
         }
 
         CountActive++;
-        onTake?.Invoke(item);
+        RunHook(onTake, item, "take");
         return item;
     }
 
@@ -103,10 +103,10 @@ public sealed class ObjectPool<T> : IDisposable
         }
 
         CountActive = Math.Max(0, CountActive - 1);
-        onReturn?.Invoke(item);
+        RunHook(onReturn, item, "return");
         if (idle.Count >= MaxIdle)
         {
-            onDrop?.Invoke(item);
+            RunHook(onDrop, item, "drop");
             return;
         }
 
@@ -133,7 +133,26 @@ public sealed class ObjectPool<T> : IDisposable
         {
             T item = idle.Pop();
             idleSet?.Remove(item);
-            onDrop?.Invoke(item);
+            RunHook(onDrop, item, "drop");
+        }
+    }
+
+    // A throwing hook is logged and the object goes on its way: handed out, kept or dropped, never lost to the pool's
+    // count; a hook that throws every time is logged whole once, then counted.
+    private static void RunHook(Action<T>? hook, T item, string which)
+    {
+        if (hook is null)
+        {
+            return;
+        }
+
+        try
+        {
+            hook(item);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"The {which} hook of an ObjectPool<{typeof(T).Name}>");
         }
     }
 

@@ -263,11 +263,26 @@ internal static class PreferenceFileFormat
             case "int" when d.ValueKind == JsonValueKind.Number && d.TryGetInt32(out int i):
                 value = PreferenceValue.OfInt(i);
                 return true;
-            case "float" when d.ValueKind == JsonValueKind.Number && d.TryGetSingle(out float f):
+            case "float" when d.ValueKind == JsonValueKind.Number:
+                // A number past a float's range (1e39) would turn into infinity on the way: refused, not changed.
+                if (!d.TryGetSingle(out float f) || !float.IsFinite(f))
+                {
+                    problem = $"its float value {Shorten(d.GetRawText())} is beyond a float's range";
+                    return false;
+                }
+
                 value = PreferenceValue.OfFloat(f);
                 return true;
             case "float" when d.ValueKind == JsonValueKind.String
                               && float.TryParse(d.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float text):
+                // Only the words this file writes for a float that is not finite stand for one; a number in text that
+                // overflows does not.
+                if (!float.IsFinite(text) && d.GetString() is not ("NaN" or "Infinity" or "-Infinity"))
+                {
+                    problem = $"its float value \"{Shorten(d.GetString()!)}\" is beyond a float's range";
+                    return false;
+                }
+
                 value = PreferenceValue.OfFloat(text);
                 return true;
             default:

@@ -9,7 +9,7 @@ public sealed class LogConsoleTests
     private const string LINE = "<color=#81C784>[Measurements] Measured Startup time: 0.07 seconds</color>";
 
     [Fact]
-    public void AFakeTerminalShowsColoursWithoutTagsAndRedirectedOutputGetsTheLineAsLogged()
+    public void AFakeTerminalShowsColoursWithoutTagsAndRedirectedOutputGetsPlainText()
     {
         var terminalOut = new StringWriter();
         var terminalErr = new StringWriter();
@@ -25,7 +25,28 @@ public sealed class LogConsoleTests
 
         var piped = new StringWriter();
         new LogConsole(piped, TextWriter.Null, outputIsTerminal: false, errorIsTerminal: false).Write(LINE + new string('x', 500), LogType.Info);
-        Assert.Equal($"[Info] {LINE}{new string('x', 500)}{Environment.NewLine}", piped.ToString());
+        Assert.Equal($"[Info] [Measurements] Measured Startup time: 0.07 seconds{new string('x', 500)}{Environment.NewLine}", piped.ToString());
+    }
+
+    public static TheoryData<string, string> PlainCases => new()
+    {
+        { "<color=#4FC3F7>[Log] Level 2 won at 13.2 m</color>", "[Log] Level 2 won at 13.2 m" },
+        { "<color=#FFD54F>[SavesManager] Saved {\n  \"level\": 3,\n  \"coins\": [\n    1,\n    2\n  ]\n}</color>", "[SavesManager] Saved { \"level\": 3, \"coins\": [ 1, 2 ] }" },
+        { "Content problems\r\n  Levels.json: no level\r\n\r\n  Boss.json: no pieces\r\n", "Content problems | Levels.json: no level | Boss.json: no pieces" },
+        { "plain", "plain" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainCases))]
+    public void OutputThatIsNoTerminalGetsPlainTextOneLinePerMessage(string logged, string shown)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var pipe = new LogConsole(output, error, outputIsTerminal: false, errorIsTerminal: false);
+        pipe.Write(logged, LogType.Info);
+        pipe.Write(logged, LogType.Error);
+        Assert.Equal($"[Info] {shown}{Environment.NewLine}", output.ToString());
+        Assert.Equal($"[Error] {shown}{Environment.NewLine}", error.ToString());
     }
 
     [Fact]

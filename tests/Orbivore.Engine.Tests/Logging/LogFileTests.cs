@@ -68,4 +68,28 @@ public sealed class LogFileTests
         Assert.Equal(["run 0", "run 1"], File.ReadAllLines(path));
         File.Delete(path);
     }
+
+    [Fact]
+    public void ALineLongerThanAWholeFileGoesInPiecesAndEveryFileStaysWithinItsSize()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "orbivore-logs-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(dir, "game.log");
+        var rotation = new LogRotation(KeepFiles: 10, MaxBytes: 4096);
+        string huge = string.Concat(Enumerable.Range(0, 1500).Select(i => $"é{i % 10}\U0001F600"));
+        using (LogFile file = LogFile.Open(path, "==== header", rotation)!)
+        {
+            file.WriteLine("before");
+            file.WriteLine(huge);
+            file.WriteLine("after");
+        }
+
+        string[] oldestFirst = [.. Enumerable.Range(0, 10).Reverse().Select(age => LogRotation.PathOf(path, age)).Where(File.Exists)];
+        Assert.True(oldestFirst.Length > 2, $"a line of {huge.Length} characters in files of 4096 bytes made only {oldestFirst.Length} files");
+        Assert.All(oldestFirst, f => Assert.InRange(new FileInfo(f).Length, 1, 4096));
+        string[] lines = [.. oldestFirst.SelectMany(File.ReadAllLines).Where(l => !l.StartsWith("====", StringComparison.Ordinal))];
+        Assert.Equal("before", lines[0]);
+        Assert.Equal("after", lines[^1]);
+        Assert.True(string.Concat(lines[1..^1]) == huge, "the pieces do not add up to the line written");
+        Directory.Delete(dir, recursive: true);
+    }
 }

@@ -232,18 +232,43 @@ public sealed class CollapseTuningTests
         using var host = new HeadlessHost();
         Phys.Settings.MultithreadThreshold = 50;
         Phys.Settings.MaxThreads = 2;
+
+        // Weightless and kept awake: the crowd stays above the threshold however long the wait for the pool lasts.
+        Phys.Settings.AllowSleep = false;
         for (int i = 0; i < 100; i++)
         {
-            Make.Ball($"B{i}", new Vector3(i * 2f, 50f, 0), 0.5f);
+            Make.Ball($"B{i}", new Vector3(i * 2f, 50f, 0), 0.5f).GetComponent<Rigidbody>()!.UseGravity = false;
         }
 
-        // Another runtime may hold the shared worker pool for a moment; then that step runs on this thread.
-        Assert.True(host.RunUntil(() => Phys.System.LastStepMultithreaded, 3f));
-        Assert.Equal(Math.Min(2, PhysicsSettings.DefaultThreadCount), Phys.System.LastStepThreadCount);
+        AssertTheNextMultithreadedStepUses(host, Math.Min(2, PhysicsSettings.DefaultThreadCount), "with a cap of 2 threads");
 
         Phys.Settings.MaxThreads = 0;
-        host.RunFor(0.02f);
-        Assert.True(host.RunUntil(() => Phys.System.LastStepMultithreaded, 3f));
-        Assert.Equal(PhysicsSettings.DefaultThreadCount, Phys.System.LastStepThreadCount);
+        AssertTheNextMultithreadedStepUses(host, PhysicsSettings.DefaultThreadCount, "with no cap");
+    }
+
+    /// <summary>
+    /// The worker pool is shared by the process: while another test's world steps on it, a step here runs on this
+    /// thread instead. Steps are run until one gets the pool, for as long as a busy machine may need.
+    /// </summary>
+    private static void AssertTheNextMultithreadedStepUses(HeadlessHost host, int threads, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int steps = 0;
+        while (clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            int before = host.Runtime.FixedStepCount;
+            host.Step();
+            steps += host.Runtime.FixedStepCount - before;
+            if (host.Runtime.FixedStepCount > before && Phys.System.LastStepMultithreaded)
+            {
+                Assert.True(Phys.System.LastStepThreadCount == threads,
+                    $"{what}: a multithreaded step used {Phys.System.LastStepThreadCount} threads, {threads} expected " +
+                    $"(the machine suggests {PhysicsSettings.DefaultThreadCount})");
+                return;
+            }
+        }
+
+        Assert.Fail($"{what}: none of {steps} steps in {clock.Elapsed.TotalSeconds:0} s ran multithreaded " +
+            $"({Phys.System.AwakeBodyCount} bodies awake, threshold {Phys.Settings.MultithreadThreshold})");
     }
 }

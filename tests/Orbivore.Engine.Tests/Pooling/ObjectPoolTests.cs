@@ -123,4 +123,34 @@ public sealed class ObjectPoolTests
         Assert.Equal((3, 3, 0), (r.Created, pool.CountIdle, pool.CountActive));
         Assert.DoesNotContain("take", r.Events);
     }
+
+    [Fact]
+    public void HooksThatThrowEveryTimeAreLoggedOnceAndNoObjectIsLost()
+    {
+        using var host = new Orbivore.Engine.Hosting.HeadlessHost();
+        using LogCapture log = Log.CaptureOnThisThread();
+        var pool = new ObjectPool<Item>(
+            () => new Item(),
+            onTake: _ => throw new InvalidOperationException("take hook broken"),
+            onReturn: _ => throw new InvalidOperationException("return hook broken"),
+            onDrop: _ => throw new InvalidOperationException("drop hook broken"),
+            maxIdle: 2);
+
+        var taken = new List<Item>();
+        for (int round = 0; round < 50; round++)
+        {
+            taken.Clear();
+            for (int i = 0; i < 3; i++)
+            {
+                taken.Add(pool.Take());
+            }
+
+            taken.ForEach(pool.Return);
+        }
+
+        Assert.Equal(0, pool.CountActive);
+        Assert.Equal(2, pool.CountIdle);
+        string[] whole = [.. log.Entries.Where(e => e.Type == LogType.Exception).Select(e => e.Message)];
+        Assert.True(whole.Length == 3, $"each broken hook logged whole once, got:\n{string.Join("\n", whole)}");
+    }
 }

@@ -141,7 +141,7 @@ public sealed class LifecycleTests
         host.RunFrames(3);
         Assert.Equal(3, t.Updates);
         Assert.Equal(3, Recorder.Events.Count(e => e == "After.Update"));
-        Assert.Equal(3, log.Count(LogType.Exception));
+        Assert.Equal(1, log.Count(LogType.Exception)); // the same fault again is counted, not logged whole again
         Assert.Contains(log.Entries, e => e.StackTrace.Contains("boom", StringComparison.Ordinal));
     }
 

@@ -224,6 +224,10 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("\"b\\uD800d\":{\"type\":\"int\",\"value\":1}", "its key is not valid text")]
     [InlineData("\"keep\":{\"type\":\"int\",\"value\":8}", "entry \"keep\" appears again")]
     [InlineData("\"bad\":{\"type\":\"float\",\"value\":\"soon\"}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"float\",\"value\":1e39}", "entry \"bad\" was dropped: its float value 1e39 is beyond a float's range")]
+    [InlineData("\"bad\":{\"type\":\"float\",\"value\":-3.5e38}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"float\",\"value\":1e400}", "entry \"bad\" was dropped")]
+    [InlineData("\"bad\":{\"type\":\"float\",\"value\":\"1e39\"}", "entry \"bad\" was dropped")]
     public void OneBadEntryIsDroppedWithAWarningEveryGoodOneIsKeptAndTheOriginalIsKeptAside(string badEntry, string reported)
     {
         string content = "{\"version\":1,\"values\":{\"keep\":{\"type\":\"int\",\"value\":7}," + badEntry +

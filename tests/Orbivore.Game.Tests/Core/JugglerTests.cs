@@ -196,4 +196,22 @@ public class JugglerTests
         Assert.Empty(journal);
         Assert.Equal(1, juggler.AnimatablesCount);
     }
+
+    [Fact]
+    public void AnAnimatableThatThrowsEveryFrameIsLoggedWholeOnceThenCounted()
+    {
+        using var host = new GameTestHost();
+        var juggler = NewJuggler();
+        var broken = new Recorder([], "broken") { OnUpdate = () => throw new InvalidOperationException("broken animatable") };
+        juggler.Add(broken);
+
+        // Ten seconds of frames after the first fault: the first count is due.
+        host.RunFrames(601);
+
+        var entries = host.Logs.Entries.Where(e => e.Message.Contains("broken animatable", StringComparison.Ordinal)).ToList();
+        string seen = string.Join("\n", entries.Take(5).Select(e => $"[{e.Type}] {e.Message}"));
+        Assert.True(broken.Steps.Count == 601, $"the scheduler stopped updating after {broken.Steps.Count} frames");
+        Assert.True(entries.Count(e => e.Type == Orbivore.Engine.Logging.LogType.Exception) == 1, $"one whole entry expected:\n{seen}");
+        Assert.True(entries.Any(e => e.Message.Contains("the same error 600 more times in 10 s", StringComparison.Ordinal)), $"no count of the repeats:\n{seen}");
+    }
 }
