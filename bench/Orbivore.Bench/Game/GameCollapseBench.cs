@@ -10,6 +10,7 @@ using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
+using Orbivore.Engine.Timing;
 using Orbivore.Game.Configuration;
 using Orbivore.Game.Content;
 using Orbivore.Game.Content.Arenas;
@@ -27,7 +28,7 @@ namespace Orbivore.Bench.Game;
 /// would add), so slow frames make the next ones catch up as they would on screen; against the same boxes, the same
 /// batches and flings straight on Jitter2, one step each, in the same run; then the settled pile, with the bytes
 /// allocated per frame.
-/// Usage: <c>-- game-collapse [--rounds N] [--seconds N] [--arena NAME] [--render-ms N] [--substeps 1|2] [--lighten 0|1] [--freeze 0|1]</c>.
+/// Usage: <c>-- game-collapse [--rounds N] [--seconds N] [--arena NAME] [--render-ms N] [--budget-ms N] [--substeps 1|2] [--lighten 0|1] [--freeze 0|1]</c>.
 /// </summary>
 public sealed class GameCollapseBench : IBenchMode
 {
@@ -39,10 +40,11 @@ public sealed class GameCollapseBench : IBenchMode
     private static bool lighten = true;
     private static bool freeze = true;
     private static double renderMs;
+    private static float budgetMs;
 
     public string Name => "game-collapse";
 
-    public string Description => "headless: the largest boss collapsing in its arena, frames timed as a window times them (frame p50/p99, steps per frame, bytes/frame settled) vs raw Jitter2 [--rounds N] [--seconds N] [--arena NAME] [--render-ms N] [--substeps 1|2] [--lighten 0|1] [--freeze 0|1]";
+    public string Description => "headless: the largest boss collapsing in its arena, frames timed as a window times them (frame p50/p99, steps per frame, bytes/frame settled) vs raw Jitter2 [--rounds N] [--seconds N] [--arena NAME] [--render-ms N] [--budget-ms N] [--substeps 1|2] [--lighten 0|1] [--freeze 0|1]";
 
     public int Run(string[] args)
     {
@@ -54,6 +56,7 @@ public sealed class GameCollapseBench : IBenchMode
         lighten = BenchArgs.Int(args, "--lighten", 1) != 0;
         freeze = BenchArgs.Int(args, "--freeze", 1) != 0;
         renderMs = Math.Max(0, BenchArgs.Int(args, "--render-ms", 0));
+        budgetMs = BenchArgs.Int(args, "--budget-ms", (int)Math.Round(TimeState.DEFAULT_FIXED_STEP_BUDGET * 1000f));
         Log.ConsoleLevel = LogType.Error;
         var ours = new List<double>();
         var raw = new List<double>();
@@ -94,7 +97,7 @@ public sealed class GameCollapseBench : IBenchMode
 
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"game-collapse: {arena}, {pieces} pieces, {rounds} round(s) of {seconds:0} s, {(lighten ? "collapse solver (1 substep, 4+2 passes, 8 threads)" : $"{substeps} substep(s)")}, settled pieces frozen: {freeze} (ours), batches of {BATCH} every {BossView.COLLAPSE_BATCH_WAIT} s");
-        Console.WriteLine(string.Create(inv, $"ours: each frame is fed the time the last one took (at least {WINDOW_FRAME * 1000:0.0} ms) plus {renderMs:0} ms of drawing; raw: one {STEP * 1000f:0} ms step per frame"));
+        Console.WriteLine(string.Create(inv, $"ours: each frame is fed the time the last one took (at least {WINDOW_FRAME * 1000:0.0} ms) plus {renderMs:0} ms of drawing, fixed steps within {(budgetMs > 0 ? $"{budgetMs:0} ms" : "no budget")} a frame as in a window; raw: one {STEP * 1000f:0} ms step per frame"));
         Console.WriteLine($"{"run",-44} {"frames",6} {"p50 ms",8} {"p99 ms",8} {"max ms",8}");
         Print("ours: whole game frame (cascade, physics, boss)", ours);
         Print("raw Jitter2: step of the same boxes", raw);
@@ -160,6 +163,7 @@ public sealed class GameCollapseBench : IBenchMode
             host.Step();
             new GameObject("Collapse").AddComponent<CollapseRunner>().StartCoroutine(collapse);
             var runtime = host.Runtime;
+            runtime.Time.FixedStepBudget = budgetMs / 1000f;
             var times = new List<double>();
             var steps = new List<double>();
             double window = 0;
