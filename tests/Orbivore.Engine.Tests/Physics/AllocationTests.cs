@@ -27,11 +27,14 @@ public sealed class AllocationTests
     }
 
     /// <summary>
-    /// Keeps its ball circling the middle (its speed steered toward a circle of five units) and casts a ray each frame, with a routine waiting
-    /// for every step: the crowd never settles, so triggers and contacts keep coming and going.
+    /// Keeps its ball circling the middle (its speed steered toward a circle of five units) and casts a ray each frame,
+    /// with a routine waiting for a step, a frame and two delays in turn: the crowd never settles, so triggers and
+    /// contacts keep coming and going.
     /// </summary>
     private sealed class Orbiter : Behaviour
     {
+        private readonly WaitForSeconds pause = new(0.05f);
+        private readonly WaitForSecondsRealtime realPause = new(0.03f);
         private Rigidbody body = null!;
 
         protected override void Start()
@@ -57,6 +60,8 @@ public sealed class AllocationTests
             {
                 yield return WaitForFixedUpdate.Instance;
                 yield return null;
+                yield return pause;
+                yield return realPause;
             }
         }
     }
