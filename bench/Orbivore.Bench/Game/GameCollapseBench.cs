@@ -66,6 +66,7 @@ public sealed class GameCollapseBench : IBenchMode
         double windowSeconds = 0;
         int breakingFrames = 0;
         int mostBrokenInAFrame = 0;
+        var firstBatch = new List<double>();
         long settledBytes = 0;
         int settledFrames = 0;
         int pieces = 0;
@@ -84,6 +85,7 @@ public sealed class GameCollapseBench : IBenchMode
                     windowSeconds += run.WindowSeconds;
                     breakingFrames = Math.Max(breakingFrames, run.BreakingFrames);
                     mostBrokenInAFrame = Math.Max(mostBrokenInAFrame, run.MostBrokenInAFrame);
+                    firstBatch.Add(run.FirstBatchMs);
                     settledBytes += run.Bytes;
                     settledFrames += run.SettledFrames;
                     pieces = run.Pieces;
@@ -105,7 +107,7 @@ public sealed class GameCollapseBench : IBenchMode
         Console.WriteLine(string.Create(inv,
             $"ours: fixed steps per frame mean {steps.Average():0.00}, p99 {Percentile(steps, 99):0}, max {Percentile(steps, 100):0}; game time / window time {(windowSeconds > 0 ? gameSeconds / windowSeconds : 0):0.00}"));
         Console.WriteLine(string.Create(inv,
-            $"ours: pieces broke over {breakingFrames} frames, at most {mostBrokenInAFrame} in one frame"));
+            $"ours: pieces broke over {breakingFrames} frames, at most {mostBrokenInAFrame} in one frame; the first batch's frame {string.Join(", ", firstBatch.Select(ms => ms.ToString("0.0", inv)))} ms"));
         Console.WriteLine(string.Create(inv,
             $"ratio ours/raw: p50 {Percentile(ours, 50) / Percentile(raw, 50):0.00}, p99 {Percentile(ours, 99) / Percentile(raw, 99):0.00}"));
         Console.WriteLine(string.Create(inv,
@@ -118,7 +120,7 @@ public sealed class GameCollapseBench : IBenchMode
             $"{name,-44} {millis.Count,6} {Percentile(millis, 50),8:0.000} {Percentile(millis, 99),8:0.000} {Percentile(millis, 100),8:0.000}"));
 
     private sealed record OurRun(
-        List<double> Frames, List<double> Steps, double GameSeconds, double WindowSeconds, int BreakingFrames, int MostBrokenInAFrame,
+        List<double> Frames, List<double> Steps, double GameSeconds, double WindowSeconds, int BreakingFrames, int MostBrokenInAFrame, double FirstBatchMs,
         List<double> Settled, long Bytes, int SettledFrames, int Pieces);
 
     /// <summary>Runs the boss's own collapse routine for the bench, the boss itself (its slow motion, its win panel) being gone.</summary>
@@ -208,7 +210,7 @@ public sealed class GameCollapseBench : IBenchMode
             }
 
             long bytes = GC.GetTotalAllocatedBytes(precise: true) - before;
-            return new OurRun(times, steps, game, window, firstBreak < 0 ? 0 : lastBreak - firstBreak + 1, most, calm, bytes, 200, parts.Count);
+            return new OurRun(times, steps, game, window, firstBreak < 0 ? 0 : lastBreak - firstBreak + 1, most, firstBreak < 0 ? 0 : times[firstBreak], calm, bytes, 200, parts.Count);
         }
         finally
         {
