@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
@@ -20,12 +21,14 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<(GameObject Obj, float At)> delayedDestroys = new();
     private EngineSystem[] systemOrder = Array.Empty<EngineSystem>();
     private bool disposed;
+    private bool reportedSlowSteps;
 
     public EngineRuntime(bool isHeadless = true, int? seed = null)
     {
         IsHeadless = isHeadless;
         Random = seed is int s ? new Random(s) : new Random();
-        Time = new TimeState();
+        // A window's frames are real time and may run late; a headless host's are simulated and keep exact game time.
+        Time = new TimeState { FixedStepBudget = isHeadless ? 0f : TimeState.DEFAULT_FIXED_STEP_BUDGET };
         RepeatedFaults = new RepeatedFaults(() => Time.RealtimeSinceStartup);
         Behaviours = new BehaviourRegistry(this);
         Coroutines = new CoroutineScheduler(this);
@@ -140,7 +143,7 @@ public sealed class EngineRuntime : IDisposable
         t.ElapsedTime += delta;
 
         RunPhase("BeginFrame", 0f, static (s, _) => s.BeginFrame());
-        RunFixedSteps(delta);
+        delta = RunFixedSteps(delta);
 
         // Bodies are shown where they are drawn before anyone reads them: behaviours, cameras and the renderer agree.
         float interpolation = t.FixedDeltaTime > 0f ? MathX.Clamp01(t.FixedAccumulator / t.FixedDeltaTime) : 0f;
@@ -162,25 +165,39 @@ public sealed class EngineRuntime : IDisposable
         RepeatedFaults.ReportDue();
     }
 
-    private void RunFixedSteps(float delta)
+    /// <summary>
+    /// Runs the fixed steps the frame's scaled time has made due, within the step cap and the step budget, and returns
+    /// the frame's scaled delta: shortened by whatever time could not be stepped, so the game slows as one.
+    /// </summary>
+    private float RunFixedSteps(float delta)
     {
         TimeState t = Time;
         float step = t.FixedDeltaTime;
+        t.FixedStepsLastFrame = 0;
         if (step <= 0f)
         {
-            return;
+            return delta;
         }
 
         t.FixedAccumulator += delta;
+        long budget = t.FixedStepBudget > 0f ? (long)(t.FixedStepBudget * Stopwatch.Frequency) : long.MaxValue;
+        long spent = 0;
+        long cost = 0;
         int steps = 0;
+        float dropped = 0f;
         while (t.FixedAccumulator >= step - 1e-6f)
         {
-            if (steps >= t.MaximumFixedStepsPerFrame)
+            // The next step is judged by the last one's cost: a frame of costly steps runs one and lets the rest go.
+            if (steps >= t.MaximumFixedStepsPerFrame || (steps > 0 && cost > budget - spent))
             {
-                t.FixedAccumulator %= step; // drop what a slow frame cannot catch up
+                float kept = t.FixedAccumulator % step;
+                kept = kept >= step - 1e-6f ? 0f : kept;
+                dropped = t.FixedAccumulator - kept;
+                t.FixedAccumulator = kept;
                 break;
             }
 
+            long started = t.StepClock();
             t.InFixedStep = true;
             t.DeltaTime = step;
             Behaviours.RunStarts();
@@ -194,6 +211,9 @@ public sealed class EngineRuntime : IDisposable
             Coroutines.TickFixed();
             t.FixedAccumulator -= step;
             steps++;
+            cost = Math.Max(0L, t.StepClock() - started);
+            spent += cost;
+            t.LastFixedStepCost = (float)((double)cost / Stopwatch.Frequency);
         }
 
         if (t.FixedAccumulator < 0f)
@@ -202,6 +222,24 @@ public sealed class EngineRuntime : IDisposable
         }
 
         t.InFixedStep = false;
+        t.FixedStepsLastFrame = steps;
+        if (dropped <= 0f)
+        {
+            return delta;
+        }
+
+        // What was not stepped did not happen: the frame's delta and the game clock lose it too.
+        float shortened = MathF.Max(0f, delta - dropped);
+        t.DroppedTime += delta - shortened;
+        t.ElapsedTime -= delta - shortened;
+        t.FrameDeltaTime = shortened;
+        if (!reportedSlowSteps && steps < t.MaximumFixedStepsPerFrame)
+        {
+            reportedSlowSteps = true;
+            Log.Info($"Fixed steps take {t.LastFixedStepCost * 1000f:0.0} ms, more than the frame's budget of {t.FixedStepBudget * 1000f:0.0} ms allows to catch up: the game slows down instead.");
+        }
+
+        return shortened;
     }
 
     private void ProcessDestroys()

@@ -135,9 +135,9 @@ internal sealed class PairTracker
             return;
         }
 
-        foreach (StepRecorder.ContactOrder o in recorder.SortContacts())
+        foreach (int sequence in recorder.SortContacts())
         {
-            ref readonly ContactRecord rec = ref recorder.Contact(o.Sequence);
+            ref readonly ContactRecord rec = ref recorder.Contact(sequence);
             ColliderPair p = rec.Pair;
             if (rec.Begin)
             {

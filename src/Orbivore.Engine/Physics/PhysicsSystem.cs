@@ -124,6 +124,13 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>Solid contacts currently reported.</summary>
     public int ContactPairCount => pairs.ContactPairCount;
 
+    /// <summary>
+    /// Bytes Jitter2 allocated on the stepping thread inside its steps so far: its pools and sets growing to a new
+    /// peak (an island larger than any before, more contacts at once). Kept apart so our own per-step work can be held
+    /// to allocating nothing.
+    /// </summary>
+    internal long LibraryStepBytes { get; private set; }
+
     /// <summary>Pairs of shapes in Jitter2's pair table (bounding boxes near each other, layers allowed to meet).</summary>
     internal int CandidatePairCount => world.DynamicTree.HashSetInfo.Count;
 
@@ -187,7 +194,9 @@ public sealed class PhysicsSystem : EngineSystem
             poolUsers.EnterReadLock();
             try
             {
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
                 world.Step(fixedDeltaTime, multi);
+                LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
             }
             finally
             {

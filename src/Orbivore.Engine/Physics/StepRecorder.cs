@@ -16,7 +16,8 @@ internal sealed class StepRecorder
     private readonly Lock recordLock = new();
     private readonly List<ColliderPair> triggers = new();
     private ContactRecord[] contacts = new ContactRecord[64];
-    private ContactOrder[] order = new ContactOrder[64];
+    private long[] orderKeys = new long[64];
+    private int[] order = new int[64];
     private int contactCount;
 
     public StepRecorder()
@@ -33,29 +34,13 @@ internal sealed class StepRecorder
     /// <summary>Contact begins and ends recorded this step.</summary>
     public int ContactCount => contactCount;
 
-    /// <summary>Sorting key of a record: its pair, then the order Jitter2 raised it in (also its index).</summary>
-    public struct ContactOrder
-    {
-        public long Key;
-        public int Sequence;
-    }
-
-    private struct ContactOrderComparer : IComparer<ContactOrder>
-    {
-        public readonly int Compare(ContactOrder x, ContactOrder y)
-        {
-            int c = x.Key.CompareTo(y.Key);
-            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
-        }
-    }
-
     /// <summary>Makes room for a step of <paramref name="contactRecords"/> contact begins and ends and <paramref name="triggerOverlaps"/> trigger overlaps.</summary>
     public void Reserve(int contactRecords, int triggerOverlaps)
     {
         if (contacts.Length < contactRecords)
         {
             Array.Resize(ref contacts, contactRecords);
-            order = new ContactOrder[contactRecords];
+            ResizeOrder();
         }
 
         triggers.EnsureCapacity(triggerOverlaps);
@@ -88,17 +73,32 @@ internal sealed class StepRecorder
         }
     }
 
-    /// <summary>This step's contact records in order: sorted by pair and then in the order Jitter2 raised them.</summary>
-    public ReadOnlySpan<ContactOrder> SortContacts()
+    /// <summary>
+    /// The indices of this step's contact records in order: sorted by pair and then in the order Jitter2 raised them.
+    /// Sorted by key with the indices alongside, which allocates nothing (a comparer would be boxed and wrapped on
+    /// every sort); records of one pair then get back the order they came in.
+    /// </summary>
+    public ReadOnlySpan<int> SortContacts()
     {
-        Span<ContactOrder> keys = order.AsSpan(0, contactCount);
+        Span<long> keys = orderKeys.AsSpan(0, contactCount);
+        Span<int> sequence = order.AsSpan(0, contactCount);
         for (int i = 0; i < keys.Length; i++)
         {
-            keys[i] = new ContactOrder { Key = contacts[i].Pair.Key, Sequence = i };
+            keys[i] = contacts[i].Pair.Key;
+            sequence[i] = i;
         }
 
-        keys.Sort(default(ContactOrderComparer));
-        return keys;
+        keys.Sort(sequence);
+        for (int i = 1; i < keys.Length; i++)
+        {
+            // A pair seldom has more than two records a step: a short insertion sort restores their order.
+            for (int j = i; j > 0 && keys[j] == keys[j - 1] && sequence[j] < sequence[j - 1]; j--)
+            {
+                (sequence[j], sequence[j - 1]) = (sequence[j - 1], sequence[j]);
+            }
+        }
+
+        return sequence;
     }
 
     public ref readonly ContactRecord Contact(int sequence) => ref contacts[sequence];
@@ -160,11 +160,17 @@ internal sealed class StepRecorder
             {
                 // More than reserved for: grow once, and keep the room.
                 Array.Resize(ref contacts, contacts.Length * 2);
-                order = new ContactOrder[contacts.Length];
+                ResizeOrder();
             }
 
             contacts[contactCount++] = rec;
         }
+    }
+
+    private void ResizeOrder()
+    {
+        orderKeys = new long[contacts.Length];
+        order = new int[contacts.Length];
     }
 
     private static ref ContactData.Contact ContactAt(ref ContactData cd, int index)

@@ -1,11 +1,17 @@
+using System.Diagnostics;
+
 namespace Orbivore.Engine.Timing;
 
 /// <summary>The clocks of one runtime. Read through <see cref="Time"/>.</summary>
 public sealed class TimeState
 {
     private float timeScale = 1f;
+    private float fixedStepBudget;
 
     public const float DEFAULT_FIXED_DELTA_TIME = 0.02f;
+
+    /// <summary>The window host's budget for a frame's fixed steps: half a frame at 60 fps, the other half for drawing.</summary>
+    public const float DEFAULT_FIXED_STEP_BUDGET = 0.008f;
 
     /// <summary>Frame delta in scaled seconds; inside a fixed step it is the fixed step.</summary>
     public float DeltaTime { get; internal set; }
@@ -35,6 +41,31 @@ public sealed class TimeState
     /// <summary>At most this many fixed steps per frame, so a slow frame cannot spiral.</summary>
     public int MaximumFixedStepsPerFrame { get; set; } = 5;
 
+    /// <summary>
+    /// Real seconds a frame's fixed steps may take, measured as they run (behaviours' FixedUpdate, the physics step and
+    /// its callbacks). The first step that is due always runs; another runs only while the budget still holds one more
+    /// step as costly as the last. Time left unstepped is dropped and the frame's scaled delta shrinks with it, so the
+    /// whole game slows down together instead of each slow frame making the next one slower. 0 means no limit but
+    /// <see cref="MaximumFixedStepsPerFrame"/>: the headless host, whose frames are simulated, keeps exact game time.
+    /// </summary>
+    public float FixedStepBudget
+    {
+        get => fixedStepBudget;
+        set => fixedStepBudget = float.IsFinite(value) && value > 0f ? value : 0f;
+    }
+
+    /// <summary>Fixed steps the last frame ran.</summary>
+    public int FixedStepsLastFrame { get; internal set; }
+
+    /// <summary>Real seconds the last fixed step took.</summary>
+    public float LastFixedStepCost { get; internal set; }
+
+    /// <summary>
+    /// Scaled seconds dropped so far because frames could not step them (the budget or the step cap): the game has run
+    /// this much behind real time.
+    /// </summary>
+    public float DroppedTime { get; internal set; }
+
     /// <summary>Frames per second the window host aims for; 0 or less means unlimited.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -42,6 +73,9 @@ public sealed class TimeState
     public float FixedStepInterpolation { get; internal set; }
 
     internal float FixedAccumulator { get; set; }
+
+    /// <summary>The clock that times fixed steps against the budget, in <see cref="Stopwatch.Frequency"/> ticks; tests replace it.</summary>
+    internal Func<long> StepClock { get; set; } = Stopwatch.GetTimestamp;
 
     public float TimeScale
     {

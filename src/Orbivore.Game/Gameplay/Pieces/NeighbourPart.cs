@@ -120,7 +120,7 @@ public sealed class NeighbourPart : Behaviour
 
             bool lastSupport = upper.NeighboursDown.Count < 2;
             upper.NeighboursDown.Remove(GameObject.Name);
-            if (lastSupport)
+            if (lastSupport && (Container is not { } container || container.TakeCascadeBreak(upper)))
             {
                 upper.DestroyThis(true);
             }

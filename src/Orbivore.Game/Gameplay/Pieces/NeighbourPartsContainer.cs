@@ -3,9 +3,19 @@ using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Game.Gameplay.Pieces;
 
-/// <summary>The pieces of one building or boss, resolved by name. Walks over the pieces follow the authored list.</summary>
+/// <summary>
+/// The pieces of one building or boss, resolved by name. Walks over the pieces follow the authored list. It also paces
+/// the support cascade: at most <see cref="CASCADE_BREAKS_PER_STEP"/> pieces fall for lost support per physics step,
+/// the rest on the next steps, so a boss losing its base comes down over a few steps rather than in one long frame.
+/// </summary>
 public sealed class NeighbourPartsContainer : Behaviour
 {
+    /// <summary>Pieces the support cascade breaks per physics step (a whole boss's base going takes a third of a second).</summary>
+    public const int CASCADE_BREAKS_PER_STEP = 100;
+
+    private readonly Queue<NeighbourPart> waitingToFall = new();
+    private int cascadeBreaks;
+
     /// <summary>The authored pieces, in the order every walk over them follows.</summary>
     public List<NeighbourPart> NeighbourParts = [];
 
@@ -54,7 +64,40 @@ public sealed class NeighbourPartsContainer : Behaviour
         }
     }
 
+    /// <summary>Pieces that have lost their support and fall on the coming physics steps.</summary>
+    public int WaitingToFall => waitingToFall.Count;
+
+    /// <summary>
+    /// True when the cascade may break <paramref name="piece"/> now; otherwise this step's breaks are spent and the
+    /// piece waits for the next step. A container off stage has no steps: its pieces fall at once.
+    /// </summary>
+    public bool TakeCascadeBreak(NeighbourPart piece)
+    {
+        if (cascadeBreaks < CASCADE_BREAKS_PER_STEP || !IsActiveAndEnabled)
+        {
+            cascadeBreaks++;
+            return true;
+        }
+
+        waitingToFall.Enqueue(piece);
+        return false;
+    }
+
     protected override void Awake() => Build();
+
+    protected override void FixedUpdate()
+    {
+        cascadeBreaks = 0;
+        while (waitingToFall.Count > 0 && cascadeBreaks < CASCADE_BREAKS_PER_STEP)
+        {
+            var piece = waitingToFall.Dequeue();
+            if (Component.IsAlive(piece) && !piece.Destroyed)
+            {
+                cascadeBreaks++;
+                piece.DestroyThis(true);
+            }
+        }
+    }
 
     private void CheckNames(NeighbourPart part, List<string> names, string list)
     {
