@@ -14,17 +14,8 @@ internal static class PhysicsLayers
     public static IReadOnlyList<string> Apply(string directory, PhysicsSettings settings)
     {
         string path = Path.Combine(directory, FILE);
-        string? text = null;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The reader reports the missing text.
-        }
-
         var reader = new ConfigReader(path);
+        string? text = DataFiles.ReadText(reader, directory, FILE); // the shipped copy when the file is missing or broken
         var problems = new List<string>();
         if (Read(reader, text) is { } matrix)
         {

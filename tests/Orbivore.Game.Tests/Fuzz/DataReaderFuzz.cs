@@ -35,6 +35,7 @@ public static class DataReaderFuzz
     {
         string data = GameConfigs.ShippedDirectory;
         PropCatalog catalog = PropCatalog.Read(File.ReadAllText(Path.Combine(data, PropCatalog.FILE)));
+        var layers = (PhysicsSettings)Activator.CreateInstance(typeof(PhysicsSettings), nonPublic: true)!; // the engine makes one per runtime
         string[] Files(string pattern, string folder = "") =>
             Directory.GetFiles(Path.Combine(data, folder), pattern).Order(StringComparer.Ordinal).ToArray();
         string Text(byte[] input) => Encoding.UTF8.GetString(input);
@@ -60,7 +61,7 @@ public static class DataReaderFuzz
             new("physics layers", Files(PhysicsLayers.FILE), (b, file) =>
             {
                 WriteFile(b, PhysicsLayers.FILE);
-                PhysicsLayers.Apply(workDirectory, new PhysicsSettings());
+                PhysicsLayers.Apply(workDirectory, layers);
             }),
             new("publisher settings", Files(VornSettingsModule.FILE_NAME), (b, file) =>
             {
