@@ -50,7 +50,7 @@ internal static class LevelReferences
         string where = ConfigReader.Join(path, key);
         if (entry is not null)
         {
-            reader.Problem(where, $"names the {kind} '{name}', which no file under {folder}/ describes now (renamed or removed?); using the copy built into the game");
+            reader.Problem(where, $"names the {kind} '{name}', which no file under {folder}/ describes now (renamed or removed?); using the copy of {DataFiles.Display(entry.File)} built into the game");
             return name;
         }
 

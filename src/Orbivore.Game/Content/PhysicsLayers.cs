@@ -17,11 +17,18 @@ internal static class PhysicsLayers
         var reader = new ConfigReader(path);
         string? text = DataFiles.ReadText(reader, directory, FILE); // the shipped copy when the file is missing or broken
         var problems = new List<string>();
-        if (Read(reader, text) is { } matrix)
+        var matrix = Read(reader, text);
+        if (matrix is { Layers.Count: 0 } && DataFiles.BuiltIn(FILE) is { } shipped && shipped != text)
+        {
+            reader.Problem(null, "names no layer; using the copy built into the game");
+            matrix = Read(new ConfigReader(path), shipped);
+        }
+
+        if (matrix is { } m)
         {
             try
             {
-                settings.Configure(matrix.Layers, matrix.Ignore);
+                settings.Configure(m.Layers, m.Ignore);
             }
             catch (ArgumentException e)
             {

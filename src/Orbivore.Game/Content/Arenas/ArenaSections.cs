@@ -37,6 +37,7 @@ internal static class ArenaSections
             if (!entry.StandIn)
             {
                 problems.AddRange(reader.Problems);
+                problems.AddRange(VoxelBossLibrary.Check(dataDirectory, boss));
             }
 
             string path = PrefabsManager.LEVELS_FOLDER + data.Name;

@@ -16,6 +16,7 @@ internal static class VoxelBossLibrary
 
     private static readonly ConcurrentDictionary<string, Lazy<Loaded>> blueprints = new();
     private static readonly ConcurrentDictionary<string, bool> reported = new();
+    private static readonly ConcurrentDictionary<string, HashSet<string>> checkedAtStart = new();
 
     public static string FilePath(string name) => FilePath(GameConfigs.ShippedDirectory, name);
 
@@ -40,18 +41,39 @@ internal static class VoxelBossLibrary
         var loaded = Entry(dataDirectory, name).Value;
         if (reported.TryAdd(path, true))
         {
-            foreach (string error in loaded.Errors)
+            HashSet<string> logged = checkedAtStart.TryGetValue(path, out var early) ? early : [];
+            foreach (string error in loaded.Errors.Where(e => !logged.Contains(e)))
             {
                 Log.Error(error);
             }
 
-            foreach (string problem in loaded.Blueprint.Problems)
+            foreach (string problem in loaded.Blueprint.Problems.Where(p => !logged.Contains(p)))
             {
                 Log.Warning(problem);
             }
         }
 
         return loaded.Blueprint;
+    }
+
+    /// <summary>
+    /// What is wrong in the boss file as written (missing, not JSON, a bad key), without building it: cheap enough for
+    /// the start, so a damaged boss is reported then and not only when its arena is first played. Asked once per file;
+    /// later calls and <see cref="Get"/> do not repeat these.
+    /// </summary>
+    public static IReadOnlyList<string> Check(string dataDirectory, string name)
+    {
+        string path = FilePath(dataDirectory, name);
+        if (!IsPlainName(name) || checkedAtStart.ContainsKey(path))
+        {
+            return [];
+        }
+
+        var reader = new ConfigReader(path);
+        string? text = DataFiles.ReadText(reader, dataDirectory, Relative(name));
+        VoxelBossReader.Read(reader, text);
+        checkedAtStart.TryAdd(path, reader.Problems.ToHashSet());
+        return reader.Problems;
     }
 
     /// <summary>

@@ -28,6 +28,14 @@ internal static class CitySections
             var sectionProblems = new List<string>();
             (CitySectionData? data, IReadOnlyList<string> read) = CitySectionReader.Read(entry.Text, entry.File, catalog);
             sectionProblems.AddRange(read);
+
+            // A block with nothing on it can never be grown in: a shipped one that lost all it held plays as shipped.
+            if (data is { Rows.Count: 0, Scatters.Count: 0, Buildings.Count: 0, Structures.Count: 0 } && !entry.StandIn
+                && DataFiles.BuiltIn(Path.GetRelativePath(dataDirectory, entry.File)) is { } shipped && shipped != entry.Text)
+            {
+                sectionProblems.Add($"{DataFiles.Display(entry.File)}: section '{data.Name}' holds nothing to eat; using the copy built into the game");
+                (data, _) = CitySectionReader.Read(shipped, entry.File, catalog);
+            }
             if (data == null)
             {
                 problems.AddRange(sectionProblems);
