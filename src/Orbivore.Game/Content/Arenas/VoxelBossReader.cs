@@ -131,13 +131,13 @@ internal static class VoxelBossReader
             {
                 foreach (var cellNode in onList.Take(MAX_DECORATIONS))
                 {
-                    if (TryInts(cellNode, out int[] c) && c.Length == 3)
+                    if (TryInts(cellNode, out int[] c) && c.Length == 3 && c.All(v => v is >= -MAX_ROW and <= MAX_ROW))
                     {
                         on.Add(new VoxelCell(c[0], c[1], c[2]));
                     }
                     else
                     {
-                        reader.Problem(ConfigReader.Join(path, "On"), "must list cells as [x, y, z]");
+                        reader.Problem(ConfigReader.Join(path, "On"), $"must list cells as [x, y, z] within {MAX_ROW} of the boss");
                     }
                 }
             }
@@ -155,7 +155,7 @@ internal static class VoxelBossReader
             if (reader.ReadObject(item, path, "Repeat") is { } repeat)
             {
                 count = reader.ReadInt(repeat, ConfigReader.Join(path, "Repeat"), "Count", 1, 1, Math.Min(MAX_REPEAT, MAX_DECORATIONS - decorations.Count));
-                if (!TryInts(repeat["Step"], out step) || step.Length != 3 || step.Any(v => Math.Abs(v) > MAX_ROW))
+                if (!TryInts(repeat["Step"], out step) || step.Length != 3 || step.Any(v => v is < -MAX_ROW or > MAX_ROW))
                 {
                     reader.Problem(ConfigReader.Join(path, "Repeat.Step"), $"must be [x, y, z] of at most {MAX_ROW} cells; the decoration is not repeated");
                     count = 1;

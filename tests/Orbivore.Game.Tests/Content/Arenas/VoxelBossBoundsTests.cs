@@ -20,6 +20,9 @@ public class VoxelBossBoundsTests
         { "a decoration repeated 2147483647 times", GROUND,
             """, "Decorations": [ { "Kind": "Spike", "At": [ 0, 0.8, 0 ], "On": [ [ 0, 0, 0 ] ], "Repeat": { "Step": [ 1, 0, 0 ], "Count": 2147483647 } } ]""",
             "'Decorations[0].Repeat.Count' must be from 1 to 100 (found 2147483647); using 100" },
+        { "a repeat step of -2147483648", GROUND,
+            """, "Decorations": [ { "Kind": "Spike", "At": [ 0, 0.8, 0 ], "On": [ [ 0, 0, 0 ] ], "Repeat": { "Step": [ -2147483648, 0, 0 ], "Count": 2 } } ]""",
+            "'Decorations[0].Repeat.Step' must be [x, y, z] of at most 256 cells; the decoration is not repeated" },
         { "more pieces than a boss may have", GROUND + $$""", { "Y": [ 1, 255 ], "Rows": [ {{string.Join(", ", Enumerable.Repeat('"' + new string('A', 200) + '"', 2))}} ] }""", "",
             "'Layers[1].Rows' makes 102000 pieces where the boss has room for 19998 more (at most 20000)" },
     };
