@@ -52,8 +52,8 @@ internal static class DataFiles
     }
 
     /// <summary>
-    /// The path to show for a data file: the source file it was built from when that exists (a developer's checkout),
-    /// else the path itself.
+    /// The path to show for a data file: the source file it was built from when the game runs from a build folder
+    /// of its checkout (a developer's), else the path itself.
     /// </summary>
     public static string Display(string path)
     {
@@ -232,8 +232,11 @@ internal static class DataFiles
                 return null;
             }
 
+            // Only for a game built inside that checkout (its bin/ folder): a copy installed elsewhere names its own files.
             string data = Path.GetFullPath(Path.Combine(folder, "..", "Content", "Data"));
-            return System.IO.Directory.Exists(data) ? data : null;
+            string checkout = Path.GetFullPath(Path.Combine(folder, "..", "..", ".."));
+            return System.IO.Directory.Exists(data) && AppContext.BaseDirectory.StartsWith(checkout + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                ? data : null;
         }
         catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
