@@ -16,6 +16,9 @@ internal static class DataFiles
     public const string ARENAS_FOLDER = "Arenas";
     public const string BOSSES_FOLDER = "Bosses";
 
+    /// <summary>The largest data file read (the shipped ones are under 20 KB); a larger one would only fill the memory.</summary>
+    public const long MAX_FILE_BYTES = 4L * 1024 * 1024;
+
     private const string RESOURCE_PREFIX = "OrbivoreData/";
 
     private static readonly Lazy<Dictionary<string, string>> builtInNames = new(ListBuiltIn, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -99,7 +102,17 @@ internal static class DataFiles
         string? problem = null;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MAX_FILE_BYTES)
+            {
+                throw new InvalidDataException($"is {size / (1024 * 1024)} MB, more than the {MAX_FILE_BYTES / (1024 * 1024)} MB a data file may be");
+            }
+
             text = File.ReadAllText(path);
+        }
+        catch (InvalidDataException e)
+        {
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

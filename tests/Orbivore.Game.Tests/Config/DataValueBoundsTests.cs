@@ -147,6 +147,26 @@ public class DataValueBoundsTests
         }
     }
 
+    [Fact]
+    public void ADataFileTooLargeToBeOneIsNotReadAndItsShippedCopyStandsIn()
+    {
+        string dir = CopyOfShippedData();
+        try
+        {
+            string balance = Path.Combine(dir, ConfigData.BALANCE_FILE);
+            File.WriteAllText(balance, "{ \"PlayerSpeedOnEatingStage\": 3" + new string(' ', 5 * 1024 * 1024) + "}");
+
+            var configs = GameConfigs.Load(dir, GameAudioClips.Find);
+
+            Assert.Equal([$"{balance}: is 5 MB, more than the 4 MB a data file may be; using the copy built into the game"], configs.Problems);
+            Assert.Equal(1.2f, configs.BalanceConfig.PlayerSpeedOnEatingStage);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     internal static string CopyOfShippedData()
     {
         string dir = Path.Combine(Path.GetTempPath(), "orbivore-data-copy-" + Guid.NewGuid().ToString("N"));

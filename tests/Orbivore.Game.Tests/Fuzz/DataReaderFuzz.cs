@@ -21,7 +21,7 @@ public static class DataReaderFuzz
     public const double HANG_SECONDS = 1.0;
     public const double ABANDON_SECONDS = 10.0;
 
-    /// <summary>What one input may allocate; a reader of a 20 KB file needs a few megabytes.</summary>
+    /// <summary>What one input may allocate at least (more for a long one); a reader of a 20 KB file needs a few megabytes.</summary>
     public const long MEMORY_LIMIT = 512L * 1024 * 1024;
 
     /// <summary>A heap this large while an input runs means it is eating the machine: it is counted and abandoned.</summary>
@@ -247,7 +247,8 @@ public static class DataReaderFuzz
                         return;
                     }
 
-                    if (outOfMemory || allocated > MEMORY_LIMIT)
+                    // What a reader needs grows with its input (a mutation can make a file of megabytes); beyond that is a leak.
+                    if (outOfMemory || allocated > Math.Max(MEMORY_LIMIT, 64L * next.Length))
                     {
                         report.OutOfMemory++;
                         report.Note($"{(outOfMemory ? "ran out of memory" : $"allocated {allocated / (1024 * 1024)} MB")} on {FuzzInput.Show(next)}");
