@@ -18,4 +18,7 @@ internal static class ExitCodes
 
     /// <summary>Another running copy of the game holds the data folder.</summary>
     public const int DATA_FOLDER_IN_USE = 6;
+
+    /// <summary>A file the game cannot run without (a font) is missing or damaged.</summary>
+    public const int DAMAGED_INSTALL = 7;
 }

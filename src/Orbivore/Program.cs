@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Storage;
+using Orbivore.Game.Assets;
 using Orbivore.Game.Content;
 using Orbivore.Game.Gameplay.Autoplay;
 
@@ -50,6 +51,15 @@ internal static class Program
         {
             Console.Error.WriteLine($"Orbivore: cannot use data folder '{DataPaths.DataDirectory}': {e.Message}");
             return ExitCodes.BAD_OPTIONS;
+        }
+
+        // The game's own files: without its fonts no panel can show, so it says so and stops instead of hanging.
+        if (cl.Demo is null && BundledFonts.Problem() is { } damaged)
+        {
+            Log.Error($"Cannot start: {damaged}");
+            Console.Error.WriteLine($"Orbivore: cannot start: {damaged}.");
+            Log.CloseFile();
+            return ExitCodes.DAMAGED_INSTALL;
         }
 
         try

@@ -18,6 +18,15 @@ internal static class ConfigData
     public const string LEVELS_FILE = "LevelsConfig.json";
     public const string LOGS_FILE = "LogsCategorySettings.json";
 
+    /// <summary>A panel that waits longer than this before or after itself reads as a game that hangs.</summary>
+    public const float MAX_PANEL_DELAY = 30f;
+
+    /// <summary>The longest eating stage a level may ask for, in seconds.</summary>
+    public const int MAX_STAGE_SECONDS = 3600;
+
+    /// <summary>The most coins one level may pay.</summary>
+    public const int MAX_REWARD = 1_000_000;
+
     public static LogsCategorySettings ReadLogsCategorySettings(ConfigReader reader, string? text)
     {
         var root = reader.ParseObject(text);
@@ -69,8 +78,8 @@ internal static class ConfigData
             {
                 SceneType = type,
                 PauseOnOpen = reader.ReadBool(item, path, "PauseOnOpen", false),
-                DelayAfterClose = NonNegative(reader, path, "DelayAfterClose", reader.ReadFloat(item, path, "DelayAfterClose", 0f)),
-                DelayOnOpen = NonNegative(reader, path, "DelayOnOpen", reader.ReadFloat(item, path, "DelayOnOpen", 0f)),
+                DelayAfterClose = NonNegative(reader, path, "DelayAfterClose", reader.ReadFloat(item, path, "DelayAfterClose", 0f), MAX_PANEL_DELAY),
+                DelayOnOpen = NonNegative(reader, path, "DelayOnOpen", reader.ReadFloat(item, path, "DelayOnOpen", 0f), MAX_PANEL_DELAY),
             });
         }
 
@@ -91,21 +100,23 @@ internal static class ConfigData
             "PlayerMaxSpeedOnAttackStage", "PlayerSlowdownOnAttackStage", "PlayerSlowdownOnEatingStage",
             "ImpactOfScaleOnEatingStageSpeedCurve", "ImpactOfScaleOnBossAttackingStageSpeedCurve", "ImpactOfScaleOnGravityForAttackBossSection");
         string p = string.Empty;
+
+        // Speeds are per physics step: a speed of 0 leaves a sphere that never moves, one of thousands flies off the world.
         return new BalanceConfig
         {
-            PlayerSpeedOnEatingStage = reader.ReadFloat(root, p, "PlayerSpeedOnEatingStage", defaults.PlayerSpeedOnEatingStage),
-            PlayerMaxSpeedOnEatingStage = reader.ReadFloat(root, p, "PlayerMaxSpeedOnEatingStage", defaults.PlayerMaxSpeedOnEatingStage),
-            PlayerSpeedOnAttackStage = reader.ReadFloat(root, p, "PlayerSpeedOnAttackStage", defaults.PlayerSpeedOnAttackStage),
-            PlayerMinSpeedAttackStage = reader.ReadFloat(root, p, "PlayerMinSpeedAttackStage", defaults.PlayerMinSpeedAttackStage),
-            PlayerMaxSpeedOnAttackStage = reader.ReadFloat(root, p, "PlayerMaxSpeedOnAttackStage", defaults.PlayerMaxSpeedOnAttackStage),
-            PlayerSlowdownOnAttackStage = reader.ReadFloat(root, p, "PlayerSlowdownOnAttackStage", defaults.PlayerSlowdownOnAttackStage),
-            PlayerSlowdownOnEatingStage = reader.ReadFloat(root, p, "PlayerSlowdownOnEatingStage", defaults.PlayerSlowdownOnEatingStage),
+            PlayerSpeedOnEatingStage = reader.ReadFloat(root, p, "PlayerSpeedOnEatingStage", defaults.PlayerSpeedOnEatingStage, 0.05f, 50f),
+            PlayerMaxSpeedOnEatingStage = reader.ReadFloat(root, p, "PlayerMaxSpeedOnEatingStage", defaults.PlayerMaxSpeedOnEatingStage, 0.5f, 200f),
+            PlayerSpeedOnAttackStage = reader.ReadFloat(root, p, "PlayerSpeedOnAttackStage", defaults.PlayerSpeedOnAttackStage, 0.05f, 50f),
+            PlayerMinSpeedAttackStage = reader.ReadFloat(root, p, "PlayerMinSpeedAttackStage", defaults.PlayerMinSpeedAttackStage, 0.5f, 200f),
+            PlayerMaxSpeedOnAttackStage = reader.ReadFloat(root, p, "PlayerMaxSpeedOnAttackStage", defaults.PlayerMaxSpeedOnAttackStage, 0.5f, 200f),
+            PlayerSlowdownOnAttackStage = reader.ReadFloat(root, p, "PlayerSlowdownOnAttackStage", defaults.PlayerSlowdownOnAttackStage, 0.5f, 1f),
+            PlayerSlowdownOnEatingStage = reader.ReadFloat(root, p, "PlayerSlowdownOnEatingStage", defaults.PlayerSlowdownOnEatingStage, 0.5f, 1f),
             ImpactOfScaleOnEatingStageSpeedCurve = reader.ReadCurve(root, p, "ImpactOfScaleOnEatingStageSpeedCurve",
-                defaults.ImpactOfScaleOnEatingStageSpeedCurve, required: true),
+                defaults.ImpactOfScaleOnEatingStageSpeedCurve, 0.05f, 20f, required: true),
             ImpactOfScaleOnBossAttackingStageSpeedCurve = reader.ReadCurve(root, p, "ImpactOfScaleOnBossAttackingStageSpeedCurve",
-                defaults.ImpactOfScaleOnBossAttackingStageSpeedCurve, required: true),
+                defaults.ImpactOfScaleOnBossAttackingStageSpeedCurve, 0.05f, 20f, required: true),
             ImpactOfScaleOnGravityForAttackBossSection = reader.ReadCurve(root, p, "ImpactOfScaleOnGravityForAttackBossSection",
-                defaults.ImpactOfScaleOnGravityForAttackBossSection, required: true),
+                defaults.ImpactOfScaleOnGravityForAttackBossSection, 0.05f, 20f, required: true),
         };
     }
 
@@ -155,11 +166,13 @@ internal static class ConfigData
                 limit = 0;
             }
 
+            limit = reader.InRange(ConfigReader.Join(path, "InstancesLimit"), limit, 0, 1000);
+
             sounds.Add(new SoundConfig
             {
                 Type = type,
                 AudioClips = ReadClips(reader, item, path, resolveClip),
-                Volume = reader.ReadFloat(item, path, "Volume", defaults.Volume),
+                Volume = reader.ReadFloat(item, path, "Volume", defaults.Volume, 0f, 1f),
                 InstancesLimit = limit,
             });
         }
@@ -177,7 +190,7 @@ internal static class ConfigData
             {
                 Type = type,
                 AudioClips = ReadClips(reader, item, path, resolveClip),
-                Volume = reader.ReadFloat(item, path, "Volume", new MusicConfig().Volume),
+                Volume = reader.ReadFloat(item, path, "Volume", new MusicConfig().Volume, 0f, 1f),
             });
         }
 
@@ -209,14 +222,16 @@ internal static class ConfigData
                 time = defaults.TimeOnEatingStage;
             }
 
+            time = reader.InRange(ConfigReader.Join(path, "TimeOnEatingStage"), time, 1, MAX_STAGE_SECONDS);
+
             levels.Add(new LevelSettings
             {
                 EatingSectionName = reader.ReadString(item, path, "EatingSectionName", defaults.EatingSectionName, required: true),
                 AttackingBossSectionName = reader.ReadString(item, path, "AttackingBossSectionName", defaults.AttackingBossSectionName, required: true),
                 TimeOnEatingStage = time,
-                TimeToAddAfterLoseScreen = reader.ReadInt(item, path, "TimeToAddAfterLoseScreen", defaults.TimeToAddAfterLoseScreen),
+                TimeToAddAfterLoseScreen = NotNegative(reader, item, path, "TimeToAddAfterLoseScreen", defaults.TimeToAddAfterLoseScreen, MAX_STAGE_SECONDS),
                 PercentOfBossPartsDestroyedForWin = percent,
-                RewardForDestroyingBoss = reader.ReadInt(item, path, "RewardForDestroyingBoss", defaults.RewardForDestroyingBoss),
+                RewardForDestroyingBoss = NotNegative(reader, item, path, "RewardForDestroyingBoss", defaults.RewardForDestroyingBoss, MAX_REWARD),
                 PowerOnBossSection = ReadPower(reader, item, path, playablePower),
             });
         }
@@ -227,10 +242,23 @@ internal static class ConfigData
     /// <summary>What a level without a usable hit budget gets: the first level's budget, so its boss can still be beaten.</summary>
     private static readonly Curve playablePower = new(new Keyframe(1f, 10f), new Keyframe(5f, 40f), new Keyframe(15f, 120f));
 
+    /// <summary>A count the file may not make negative (a reward, seconds given back): a negative one is refused for the default.</summary>
+    private static int NotNegative(ConfigReader reader, JsonObject item, string path, string key, int fallback, int max)
+    {
+        int value = reader.ReadInt(item, path, key, fallback);
+        if (value < 0)
+        {
+            reader.Problem(ConfigReader.Join(path, key), $"must not be negative (found {value}); using {fallback}");
+            return fallback;
+        }
+
+        return reader.InRange(ConfigReader.Join(path, key), value, 0, max);
+    }
+
     /// <summary>The hit budget by size; a curve without keys would give no hits at any size, so it is reported and replaced.</summary>
     private static Curve ReadPower(ConfigReader reader, JsonObject item, string path, Curve fallback)
     {
-        var curve = reader.ReadCurve(item, path, "PowerOnBossSection", fallback, required: true);
+        var curve = reader.ReadCurve(item, path, "PowerOnBossSection", fallback, 0f, 100_000f, required: true);
         if (curve.Length > 0)
         {
             return curve;
@@ -259,14 +287,14 @@ internal static class ConfigData
         return clips;
     }
 
-    private static float NonNegative(ConfigReader reader, string path, string key, float value)
+    private static float NonNegative(ConfigReader reader, string path, string key, float value, float max)
     {
-        if (value >= 0f)
+        if (value < 0f)
         {
-            return value;
+            reader.Problem(ConfigReader.Join(path, key), $"must not be negative (found {value}); using 0");
+            return 0f;
         }
 
-        reader.Problem(ConfigReader.Join(path, key), $"must not be negative (found {value}); using 0");
-        return 0f;
+        return reader.InRange(ConfigReader.Join(path, key), value, 0f, max);
     }
 }

@@ -17,9 +17,14 @@ internal sealed class ConfigReader
     public ConfigReader(string fileName)
     {
         FileName = fileName;
+        DisplayName = DataFiles.Display(fileName);
     }
 
+    /// <summary>The file read.</summary>
     public string FileName { get; }
+
+    /// <summary>The file as problems name it: its source in a developer's checkout, else the file itself.</summary>
+    public string DisplayName { get; }
 
     public IReadOnlyList<string> Problems => problems;
 
@@ -134,7 +139,7 @@ internal sealed class ConfigReader
     }
 
     public void Problem(string? key, string message) =>
-        problems.Add(key == null ? $"{FileName}: {message}" : $"{FileName}: '{key}' {message}");
+        problems.Add(key == null ? $"{DisplayName}: {message}" : $"{DisplayName}: '{key}' {message}");
 
     /// <summary>Reports members that no reader knows, so a misspelt key never silently falls back.</summary>
     public void CheckKnownKeys(JsonObject obj, string path, params string[] known)
@@ -171,8 +176,9 @@ internal sealed class ConfigReader
             return fallback;
         }
 
+        // Finite as a float, not only as a double: 1e39 is a double but no float.
         if (node is JsonValue value && value.TryGetValue(out JsonElement e) && e.ValueKind == JsonValueKind.Number
-            && e.TryGetDouble(out double result) && double.IsFinite(result))
+            && e.TryGetDouble(out double result) && float.IsFinite((float)result))
         {
             return (float)result;
         }
@@ -180,6 +186,57 @@ internal sealed class ConfigReader
         Problem(Join(path, key), $"must be a number (found {Describe(node)}); using {fallback.ToString(CultureInfo.InvariantCulture)}");
         return fallback;
     }
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>; one outside is reported and brought inside.</summary>
+    public float ReadFloat(JsonObject obj, string path, string key, float fallback, float min, float max, bool required = false) =>
+        InRange(Join(path, key), ReadFloat(obj, path, key, fallback, required), min, max);
+
+    /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>; one outside is reported and brought inside.</summary>
+    public int ReadInt(JsonObject obj, string path, string key, int fallback, int min, int max, bool required = false) =>
+        InRange(Join(path, key), ReadInt(obj, path, key, fallback, required), min, max);
+
+    /// <summary>
+    /// The value brought into [min, max], reported when it was outside. Never throws: when the bounds cross (one of
+    /// them follows another value of the file), the lower one wins and that is reported too.
+    /// </summary>
+    public float InRange(string key, float value, float min, float max)
+    {
+        if (min > max)
+        {
+            Problem(key, $"has no room: it must be at least {Show(min)} and at most {Show(max)}; using {Show(min)}");
+            return min;
+        }
+
+        if (value < min || value > max || float.IsNaN(value))
+        {
+            float mended = float.IsNaN(value) ? min : Math.Clamp(value, min, max);
+            Problem(key, $"must be from {Show(min)} to {Show(max)} (found {Show(value)}); using {Show(mended)}");
+            return mended;
+        }
+
+        return value;
+    }
+
+    /// <inheritdoc cref="InRange(string, float, float, float)"/>
+    public int InRange(string key, int value, int min, int max)
+    {
+        if (min > max)
+        {
+            Problem(key, $"has no room: it must be at least {min} and at most {max}; using {min}");
+            return min;
+        }
+
+        if (value < min || value > max)
+        {
+            int mended = Math.Clamp(value, min, max);
+            Problem(key, $"must be from {min} to {max} (found {value}); using {mended}");
+            return mended;
+        }
+
+        return value;
+    }
+
+    public static string Show(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
     public bool ReadBool(JsonObject obj, string path, string key, bool fallback, bool required = false)
     {
@@ -274,6 +331,28 @@ internal sealed class ConfigReader
 
         Problem(Join(path, key), $"is not a valid curve: {error}");
         return fallback;
+    }
+
+    /// <summary>A curve whose every key's value lies from <paramref name="min"/> to <paramref name="max"/>; any other is reported and replaced.</summary>
+    public Curve ReadCurve(JsonObject obj, string path, string key, Curve fallback, float min, float max, bool required = false)
+    {
+        Curve curve = ReadCurve(obj, path, key, fallback, required);
+        if (ReferenceEquals(curve, fallback))
+        {
+            return curve;
+        }
+
+        for (int i = 0; i < curve.Length; i++)
+        {
+            float value = curve[i].Value;
+            if (value < min || value > max)
+            {
+                Problem(Join(path, key), $"key {i} has the value {Show(value)}, which is not from {Show(min)} to {Show(max)}; using the default");
+                return fallback;
+            }
+        }
+
+        return curve;
     }
 
     /// <summary>The objects of an array member; wrong entries are reported and skipped.</summary>

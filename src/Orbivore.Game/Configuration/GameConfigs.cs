@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Orbivore.Engine.Audio;
 using Orbivore.Engine.Logging;
 using Orbivore.Game.Assets;
@@ -7,7 +8,7 @@ namespace Orbivore.Game.Configuration;
 /// <summary>The game's configuration assets, read from the data files once per process.</summary>
 public sealed class GameConfigs
 {
-    private static readonly Lazy<GameConfigs> shared = new(LoadShipped, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly ConcurrentDictionary<string, Lazy<GameConfigs>> shared = new(StringComparer.Ordinal);
 
     public GameConfigs(SoundsConfig sounds, PanelsConfig panels, BalanceConfig balance, LevelsConfig levels,
         LogsCategorySettings logs, IReadOnlyList<string>? problems = null)
@@ -20,11 +21,15 @@ public sealed class GameConfigs
         Problems = problems ?? [];
     }
 
-    /// <summary>The data files shipped next to the game, read (and their problems logged) on first use.</summary>
-    public static GameConfigs Shared => shared.Value;
+    /// <summary>The data files of the current runtime's data folder, read (and their problems logged) once per folder.</summary>
+    public static GameConfigs Shared =>
+        shared.GetOrAdd(DataDirectory, d => new Lazy<GameConfigs>(() => LoadAndLog(d), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
     /// <summary>Where the shipped data files live.</summary>
-    public static string ShippedDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "Data");
+    public static string ShippedDirectory => DataFiles.ShippedDirectory;
+
+    /// <summary>The data folder the current runtime plays from: the shipped one, unless a test gave it another.</summary>
+    public static string DataDirectory => DataFiles.Directory;
 
     public SoundsConfig SoundsConfig { get; }
 
@@ -39,45 +44,49 @@ public sealed class GameConfigs
     /// <summary>Every problem found, each naming its file and key.</summary>
     public IReadOnlyList<string> Problems { get; }
 
-    /// <summary>Reads the five data files of a folder. Never throws: problems are collected and defaults used.</summary>
+    /// <summary>
+    /// Reads the five data files of a folder. Never throws: problems are collected and defaults used; a file that is
+    /// missing, not JSON, or that leaves nothing to play with (no level, no sound) gives way to its shipped copy, and a
+    /// level naming a section or an arena that no file describes plays a shipped one instead.
+    /// </summary>
     public static GameConfigs Load(string directory, Func<string, AudioClip?> resolveClip)
     {
         var problems = new List<string>();
 
-        T Read<T>(string file, Func<ConfigReader, string?, T> read)
+        T Read<T>(string file, Func<ConfigReader, string?, T> read, Func<T, string?> unusable, Func<ConfigReader, T, T>? after = null)
         {
             var reader = new ConfigReader(Path.Combine(directory, file));
-            string? text = null;
-            try
+            string? text = DataFiles.ReadText(reader, directory, file);
+            T result = read(reader, text ?? "{}");
+            if (text != null && unusable(result) is { } why && DataFiles.BuiltIn(file) is { } shipped && shipped != text)
             {
-                text = File.ReadAllText(reader.FileName);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                reader.Problem(null, e is FileNotFoundException or DirectoryNotFoundException
-                    ? "the file is missing; using the defaults"
-                    : $"cannot be read ({e.Message}); using the defaults");
-                var fallback = read(new ConfigReader(reader.FileName), "{}");
-                problems.AddRange(reader.Problems);
-                return fallback;
+                reader.Problem(null, $"{why}; using the copy built into the game");
+                result = read(new ConfigReader(reader.FileName), shipped);
             }
 
-            var result = read(reader, text);
+            if (after != null)
+            {
+                result = after(reader, result);
+            }
+
             problems.AddRange(reader.Problems);
             return result;
         }
 
-        var sounds = Read(ConfigData.SOUNDS_FILE, (r, t) => ConfigData.ReadSoundsConfig(r, t, resolveClip));
-        var panels = Read(ConfigData.PANELS_FILE, ConfigData.ReadPanelsConfig);
-        var balance = Read(ConfigData.BALANCE_FILE, ConfigData.ReadBalanceConfig);
-        var levels = Read(ConfigData.LEVELS_FILE, ConfigData.ReadLevelsConfig);
-        var logs = Read(ConfigData.LOGS_FILE, ConfigData.ReadLogsCategorySettings);
+        var sounds = Read(ConfigData.SOUNDS_FILE, (r, t) => ConfigData.ReadSoundsConfig(r, t, resolveClip),
+            c => c.Sounds.Count == 0 ? "names no sound that can be played" : null);
+        var panels = Read(ConfigData.PANELS_FILE, ConfigData.ReadPanelsConfig, c => c.PanelsConfigs.Count == 0 ? "describes no panel" : null);
+        var balance = Read(ConfigData.BALANCE_FILE, ConfigData.ReadBalanceConfig, _ => null);
+        var levels = Read(ConfigData.LEVELS_FILE, ConfigData.ReadLevelsConfig,
+            c => c.NonRepeatableLevels.Count + c.RepeatableLevels.Count == 0 ? "describes no level that can be played" : null,
+            (r, c) => LevelReferences.Resolve(r, c, DataFiles.Census(directory, DataFiles.SECTIONS_FOLDER), DataFiles.Census(directory, DataFiles.ARENAS_FOLDER)));
+        var logs = Read(ConfigData.LOGS_FILE, ConfigData.ReadLogsCategorySettings, c => c.Categories.Count == 0 ? "describes no log category" : null);
         return new GameConfigs(sounds, panels, balance, levels, logs, problems);
     }
 
-    private static GameConfigs LoadShipped()
+    private static GameConfigs LoadAndLog(string directory)
     {
-        var configs = Load(ShippedDirectory, GameAudioClips.Find);
+        var configs = Load(directory, GameAudioClips.Find);
         foreach (string problem in configs.Problems)
         {
             Log.Error(problem);

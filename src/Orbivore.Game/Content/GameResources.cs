@@ -6,15 +6,19 @@ using EngineResources = Orbivore.Engine.Resources.Resources;
 
 namespace Orbivore.Game.Content;
 
-/// <summary>Registers the game's templates and assets, and its physics layers, in the current runtime.</summary>
+/// <summary>
+/// Registers the game's templates and assets, and its physics layers, in the current runtime, from the runtime's data
+/// folder (the shipped one in the game).
+/// </summary>
 internal static class GameResources
 {
     public static void Register()
     {
         var store = EngineResources.Store;
+        string data = GameConfigs.DataDirectory;
         EffectTemplates.Register(store);
-        PhysicsLayers.Apply(GameConfigs.ShippedDirectory, Physics.Settings);
-        CitySections.Register(store, GameConfigs.ShippedDirectory);
-        ArenaSections.Register(store, GameConfigs.ShippedDirectory);
+        PhysicsLayers.Apply(data, Physics.Settings);
+        CitySections.Register(store, data);
+        ArenaSections.Register(store, data);
     }
 }

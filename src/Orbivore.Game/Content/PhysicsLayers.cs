@@ -14,23 +14,21 @@ internal static class PhysicsLayers
     public static IReadOnlyList<string> Apply(string directory, PhysicsSettings settings)
     {
         string path = Path.Combine(directory, FILE);
-        string? text = null;
-        try
+        var reader = new ConfigReader(path);
+        string? text = DataFiles.ReadText(reader, directory, FILE); // the shipped copy when the file is missing or broken
+        var problems = new List<string>();
+        var matrix = Read(reader, text);
+        if (matrix is { Layers.Count: 0 } && DataFiles.BuiltIn(FILE) is { } shipped && shipped != text)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The reader reports the missing text.
+            reader.Problem(null, "names no layer; using the copy built into the game");
+            matrix = Read(new ConfigReader(path), shipped);
         }
 
-        var reader = new ConfigReader(path);
-        var problems = new List<string>();
-        if (Read(reader, text) is { } matrix)
+        if (matrix is { } m)
         {
             try
             {
-                settings.Configure(matrix.Layers, matrix.Ignore);
+                settings.Configure(m.Layers, m.Ignore);
             }
             catch (ArgumentException e)
             {

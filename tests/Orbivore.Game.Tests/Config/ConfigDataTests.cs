@@ -19,17 +19,19 @@ public class ConfigDataTests
     }
 
     [Fact]
-    public void AMissingFolderGivesDefaultsAndOneProblemPerFile()
+    public void AMissingFolderGivesTheShippedCopiesAndOneProblemPerFile()
     {
         string folder = Path.Combine(Path.GetTempPath(), "orbivore-missing-" + Guid.NewGuid().ToString("N"));
 
         var configs = GameConfigs.Load(folder, GameAudioClips.Find);
+        var shipped = GameConfigs.Load(GameConfigs.ShippedDirectory, GameAudioClips.Find);
 
         Assert.Equal(5, configs.Problems.Count);
-        Assert.All(configs.Problems, p => Assert.Contains("the file is missing; using the defaults", p, StringComparison.Ordinal));
-        Assert.Contains(configs.Problems, p => p.Contains(ConfigData.LEVELS_FILE, StringComparison.Ordinal));
-        Assert.Empty(configs.PanelsConfig.PanelsConfigs);
-        Assert.Equal(0.98f, configs.BalanceConfig.PlayerSlowdownOnEatingStage);
+        Assert.All(configs.Problems, p => Assert.Contains($"the data folder {folder} is missing; using the copy built into the game", p, StringComparison.Ordinal));
+        Assert.Contains(configs.Problems, p => p.StartsWith(Path.Combine(folder, ConfigData.LEVELS_FILE) + ": ", StringComparison.Ordinal));
+        Assert.Equal(shipped.PanelsConfig.PanelsConfigs.Count, configs.PanelsConfig.PanelsConfigs.Count);
+        Assert.Equal(shipped.LevelsConfig.NonRepeatableLevels.Count, configs.LevelsConfig.NonRepeatableLevels.Count);
+        Assert.Equal(shipped.BalanceConfig.PlayerSpeedOnEatingStage, configs.BalanceConfig.PlayerSpeedOnEatingStage);
     }
 
     [Theory]

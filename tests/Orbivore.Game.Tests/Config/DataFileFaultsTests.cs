@@ -119,13 +119,29 @@ public class DataFileFaultsTests
 
         Assert.NotNull(root);
         _ = root.ToJsonString(); // the tree the readers walk holds nothing that throws
+
+        // The message names the source file a contributor edits, not the copy the build made of it.
+        string source = SourceDataFile(file);
         string expected = fault switch
         {
-            "duplicate key" => $"{path}: '{key}' appears more than once; the last one is used",
-            "lone surrogate in a text" => $"{path}: '{key}' is not valid text",
-            _ => $"{path}: a key (member 1) is not valid text",
+            "duplicate key" => $"{source}: '{key}' appears more than once; the last one is used",
+            "lone surrogate in a text" => $"{source}: '{key}' is not valid text",
+            _ => $"{source}: a key (member 1) is not valid text",
         };
         Assert.Contains(reader.Problems, p => p.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    // The checkout's own data file, found from the test's build folder up to the folder holding src/.
+    private static string SourceDataFile(string file)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Orbivore.Game", "Content", "Data")))
+        {
+            dir = dir.Parent;
+        }
+
+        Assert.NotNull(dir);
+        return Path.Combine(dir.FullName, "src", "Orbivore.Game", "Content", "Data", file);
     }
 
     [Fact]

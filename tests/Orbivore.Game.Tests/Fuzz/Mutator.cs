@@ -18,11 +18,13 @@ public sealed class Mutator
 
     private readonly Random rng;
     private readonly byte[][] seeds;
+    private readonly byte[][] extraTokens;
 
-    public Mutator(int seed, IEnumerable<byte[]> seedInputs)
+    public Mutator(int seed, IEnumerable<byte[]> seedInputs, IEnumerable<byte[]>? moreTokens = null)
     {
         rng = new Random(seed);
         seeds = seedInputs.ToArray();
+        extraTokens = moreTokens?.ToArray() ?? [];
     }
 
     /// <summary>A seed input with one to four mutations applied.</summary>
@@ -58,7 +60,7 @@ public sealed class Mutator
                 break;
             case 4:
             case 5:
-                data.InsertRange(at, tokens[rng.Next(tokens.Length)]);
+                data.InsertRange(at, extraTokens.Length > 0 && rng.Next(2) == 0 ? extraTokens[rng.Next(extraTokens.Length)] : tokens[rng.Next(tokens.Length)]);
                 break;
             case 6 when data.Count > 0:
                 data.RemoveRange(at, data.Count - at);

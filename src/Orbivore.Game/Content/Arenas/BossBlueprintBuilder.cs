@@ -194,11 +194,16 @@ internal static class BossBlueprintBuilder
 
         Flood(cells, depthOf, queue);
 
+        // Clusters in order of their lowest front cell, each found once: one sort, then linear in the cells.
         var floating = cells.Keys.Where(c => !depthOf.ContainsKey(c)).ToHashSet();
-        while (floating.Count > 0)
+        foreach (VoxelCell first in floating.OrderBy(c => c.Y).ThenBy(c => c.Z).ThenBy(c => c.X).ToList())
         {
-            var cluster = Cluster(floating);
-            VoxelCell first = cluster.OrderBy(c => c.Y).ThenBy(c => c.Z).ThenBy(c => c.X).First();
+            if (!floating.Contains(first))
+            {
+                continue;
+            }
+
+            var cluster = Cluster(floating, first);
             if (tie)
             {
                 int lowest = first.Y;
@@ -243,9 +248,8 @@ internal static class BossBlueprintBuilder
         }
     }
 
-    private static List<VoxelCell> Cluster(HashSet<VoxelCell> floating)
+    private static List<VoxelCell> Cluster(HashSet<VoxelCell> floating, VoxelCell start)
     {
-        VoxelCell start = floating.OrderBy(c => c.Y).ThenBy(c => c.Z).ThenBy(c => c.X).First();
         var cluster = new List<VoxelCell>();
         var stack = new Stack<VoxelCell>();
         stack.Push(start);

@@ -12,6 +12,24 @@ namespace Orbivore.Game.Content.Arenas;
 /// </summary>
 internal static class VoxelBossReader
 {
+    /// <summary>The highest layer a boss may reach (the shipped ones stand under 40).</summary>
+    public const int MAX_Y = 255;
+
+    /// <summary>The most cells a row may hold, and the most rows a layer may hold, mirrored halves included.</summary>
+    public const int MAX_ROW = 256;
+
+    /// <summary>The most layers a boss file may list.</summary>
+    public const int MAX_LAYERS = 256;
+
+    /// <summary>The most pieces a boss may have: each is a body in the arena (the shipped ones have under 2,000).</summary>
+    public const int MAX_PIECES = 20_000;
+
+    /// <summary>The most decorations a boss may have, repeats included, and the most cells one may sit on.</summary>
+    public const int MAX_DECORATIONS = 1_000;
+
+    /// <summary>The most copies a decoration's Repeat may ask for.</summary>
+    public const int MAX_REPEAT = 100;
+
     public static VoxelBossDescription Read(ConfigReader reader, string? text)
     {
         var root = reader.ParseObject(text);
@@ -46,8 +64,15 @@ internal static class VoxelBossReader
         }
 
         var layers = new List<VoxelLayer>();
+        long pieces = 0;
         foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "Layers", required: true))
         {
+            if (layers.Count >= MAX_LAYERS)
+            {
+                reader.Problem("Layers", $"holds more than {MAX_LAYERS} layers; the rest are left out");
+                break;
+            }
+
             reader.CheckKnownKeys(item, path, "Y", "Mirror", "Rows");
             if (!TryInts(item["Y"], out int[] y) || y.Length is < 1 or > 2)
             {
@@ -55,37 +80,64 @@ internal static class VoxelBossReader
                 continue;
             }
 
+            if (y[0] < 0 || y[^1] > MAX_Y || y[^1] < y[0])
+            {
+                reader.Problem(ConfigReader.Join(path, "Y"), $"spans {y[0]} to {y[^1]}, which is not a range from 0 up to at most {MAX_Y}; the layer is left out");
+                continue;
+            }
+
+            bool mirror = reader.ReadBool(item, path, "Mirror", false);
             var rows = reader.ReadStringArray(item, path, "Rows", required: true);
-            layers.Add(new VoxelLayer(y[0], y[^1], rows, reader.ReadBool(item, path, "Mirror", false)));
+            if (rows.Count > MAX_ROW || rows.Any(r => r.Length * (mirror ? 2 : 1) > MAX_ROW))
+            {
+                reader.Problem(ConfigReader.Join(path, "Rows"), $"holds more than {MAX_ROW} rows or a row of more than {MAX_ROW} cells; the layer is left out");
+                continue;
+            }
+
+            long cells = rows.Sum(r => (long)r.Count(c => c is not ('.' or ' '))) * (mirror ? 2 : 1) * (y[^1] - y[0] + 1);
+            if (pieces + cells > MAX_PIECES)
+            {
+                reader.Problem(ConfigReader.Join(path, "Rows"), $"makes {cells} pieces where the boss has room for {MAX_PIECES - pieces} more (at most {MAX_PIECES}); the layer is left out");
+                continue;
+            }
+
+            pieces += cells;
+            layers.Add(new VoxelLayer(y[0], y[^1], rows, mirror));
         }
 
         var decorations = new List<BossDecorationSpec>();
         foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "Decorations"))
         {
+            if (decorations.Count >= MAX_DECORATIONS)
+            {
+                reader.Problem("Decorations", $"make more than {MAX_DECORATIONS} decorations; the rest are left out");
+                break;
+            }
+
             reader.CheckKnownKeys(item, path, "Kind", "At", "Size", "Color", "On", "Repeat", "Roll", "Pitch");
             if (!reader.TryReadEnum(item, path, "Kind", out BossDecorationKind kind))
             {
                 continue;
             }
 
-            if (!TryFloats(item["At"], 3, out float[] at))
+            if (!TryFloats(item["At"], 3, out float[] at) || at.Any(v => Math.Abs(v) > MAX_ROW))
             {
-                reader.Problem(ConfigReader.Join(path, "At"), "must be [x, y, z]; the decoration is left out");
+                reader.Problem(ConfigReader.Join(path, "At"), $"must be [x, y, z] within {MAX_ROW} cells of the boss; the decoration is left out");
                 continue;
             }
 
             var on = new List<VoxelCell>();
             if (item["On"] is JsonArray onList)
             {
-                foreach (var cellNode in onList)
+                foreach (var cellNode in onList.Take(MAX_DECORATIONS))
                 {
-                    if (TryInts(cellNode, out int[] c) && c.Length == 3)
+                    if (TryInts(cellNode, out int[] c) && c.Length == 3 && c.All(v => v is >= -MAX_ROW and <= MAX_ROW))
                     {
                         on.Add(new VoxelCell(c[0], c[1], c[2]));
                     }
                     else
                     {
-                        reader.Problem(ConfigReader.Join(path, "On"), "must list cells as [x, y, z]");
+                        reader.Problem(ConfigReader.Join(path, "On"), $"must list cells as [x, y, z] within {MAX_ROW} of the boss");
                     }
                 }
             }
@@ -95,16 +147,17 @@ internal static class VoxelBossReader
                 continue;
             }
 
-            var spec = new BossDecorationSpec(kind, new Vector3(at[0], at[1], at[2]), reader.ReadFloat(item, path, "Size", 1f),
-                reader.ReadColor(item, path, "Color", Color.White), on, reader.ReadFloat(item, path, "Roll", 0f), reader.ReadFloat(item, path, "Pitch", 0f));
+            var spec = new BossDecorationSpec(kind, new Vector3(at[0], at[1], at[2]), reader.ReadFloat(item, path, "Size", 1f, 0.01f, 100f),
+                reader.ReadColor(item, path, "Color", Color.White), on, reader.ReadFloat(item, path, "Roll", 0f, -3600f, 3600f),
+                reader.ReadFloat(item, path, "Pitch", 0f, -3600f, 3600f));
             int count = 1;
             int[] step = [0, 0, 0];
             if (reader.ReadObject(item, path, "Repeat") is { } repeat)
             {
-                count = Math.Max(1, reader.ReadInt(repeat, ConfigReader.Join(path, "Repeat"), "Count", 1));
-                if (!TryInts(repeat["Step"], out step) || step.Length != 3)
+                count = reader.ReadInt(repeat, ConfigReader.Join(path, "Repeat"), "Count", 1, 1, Math.Min(MAX_REPEAT, MAX_DECORATIONS - decorations.Count));
+                if (!TryInts(repeat["Step"], out step) || step.Length != 3 || step.Any(v => v is < -MAX_ROW or > MAX_ROW))
                 {
-                    reader.Problem(ConfigReader.Join(path, "Repeat.Step"), "must be [x, y, z]; the decoration is not repeated");
+                    reader.Problem(ConfigReader.Join(path, "Repeat.Step"), $"must be [x, y, z] of at most {MAX_ROW} cells; the decoration is not repeated");
                     count = 1;
                     step = [0, 0, 0];
                 }
@@ -124,7 +177,7 @@ internal static class VoxelBossReader
         return new VoxelBossDescription
         {
             Name = name,
-            VoxelSize = reader.ReadFloat(root, string.Empty, "VoxelSize", 1f),
+            VoxelSize = reader.ReadFloat(root, string.Empty, "VoxelSize", 1f, 0.05f, 10f),
             TieFloatingToGround = reader.ReadBool(root, string.Empty, "TieFloatingToGround", false),
             Palette = palette,
             Layers = layers,
@@ -181,6 +234,10 @@ internal static class VoxelBossReader
             }
 
             values[i] = (float)e.GetDouble();
+            if (!float.IsFinite(values[i]))
+            {
+                return false;
+            }
         }
 
         return true;

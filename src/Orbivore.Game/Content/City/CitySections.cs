@@ -1,5 +1,6 @@
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Resources;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Content.Props;
 using Orbivore.Game.Services;
 
@@ -11,44 +12,50 @@ namespace Orbivore.Game.Content.City;
 /// </summary>
 internal static class CitySections
 {
-    public const string FOLDER = "Sections";
+    public const string FOLDER = DataFiles.SECTIONS_FOLDER;
 
-    /// <summary>Registers the sections found in <paramref name="dataDirectory"/>; returns every problem reported.</summary>
+    /// <summary>
+    /// Registers the sections found in <paramref name="dataDirectory"/>, with the shipped ones standing in for files
+    /// that are missing or broken; returns every problem reported.
+    /// </summary>
     public static IReadOnlyList<string> Register(ResourceStore store, string dataDirectory)
     {
         PropCatalog catalog = PropCatalog.Load(dataDirectory);
         var problems = new List<string>(catalog.Problems);
-        string folder = Path.Combine(dataDirectory, FOLDER);
-        string[] files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json") : [];
-        Array.Sort(files, StringComparer.Ordinal);
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string file in files)
+        foreach (DataFiles.Entry entry in DataFiles.ReadFolderWithStandIns(dataDirectory, FOLDER, problems))
         {
-            string? text = null;
-            try
-            {
-                text = File.ReadAllText(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                problems.Add($"{file}: cannot be read ({e.Message})");
-                continue;
-            }
+            var sectionProblems = new List<string>();
+            (CitySectionData? data, IReadOnlyList<string> read) = CitySectionReader.Read(entry.Text, entry.File, catalog);
+            sectionProblems.AddRange(read);
 
-            (CitySectionData? data, IReadOnlyList<string> sectionProblems) = CitySectionReader.Read(text, file, catalog);
-            problems.AddRange(sectionProblems);
+            // A block with nothing on it can never be grown in: a shipped one that lost all it held plays as shipped.
+            if (data is { Rows.Count: 0, Scatters.Count: 0, Buildings.Count: 0, Structures.Count: 0 } && !entry.StandIn
+                && DataFiles.BuiltIn(Path.GetRelativePath(dataDirectory, entry.File)) is { } shipped && shipped != entry.Text)
+            {
+                sectionProblems.Add($"{DataFiles.Display(entry.File)}: section '{data.Name}' holds nothing to eat; using the copy built into the game");
+                (data, _) = CitySectionReader.Read(shipped, entry.File, catalog);
+            }
             if (data == null)
             {
+                problems.AddRange(sectionProblems);
                 continue;
             }
 
             if (!names.Add(data.Name))
             {
-                problems.Add($"{file}: section '{data.Name}' is described by another file too; this one is left out");
-                continue;
+                sectionProblems.Add($"{DataFiles.Display(entry.File)}: section '{data.Name}' is described by another file too; this one is left out");
+            }
+            else
+            {
+                Register(store, data, catalog);
             }
 
-            Register(store, data, catalog);
+            // A stand-in's own text is the shipped one: what it could say is about the shipped file, not the player's.
+            if (!entry.StandIn)
+            {
+                problems.AddRange(sectionProblems);
+            }
         }
 
         foreach (string problem in problems)

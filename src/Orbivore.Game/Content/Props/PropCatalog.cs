@@ -92,21 +92,27 @@ internal sealed class PropCatalog
         return new PropCatalog(kinds, reader.Problems);
     }
 
-    /// <summary>Loads the shipped catalogue from a data folder (a missing file is a problem, not an exception).</summary>
+    /// <summary>
+    /// Loads the catalogue of a data folder; a file that is missing, broken or leaves no prop gives way to the shipped
+    /// copy, so the sections still have their props (each step reported).
+    /// </summary>
     public static PropCatalog Load(string directory)
     {
-        string file = Path.Combine(directory, FILE);
-        string? text = null;
-        try
+        var reader = new ConfigReader(Path.Combine(directory, FILE));
+        string? text = DataFiles.ReadText(reader, directory, FILE);
+        PropCatalog catalog = Read(text, reader.FileName);
+        var problems = new List<string>(reader.Problems);
+        if (text != null && !catalog.Kinds.Any() && DataFiles.BuiltIn(FILE) is { } shipped && shipped != text)
         {
-            text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Read reports the missing text.
+            problems.AddRange(catalog.Problems);
+            reader = new ConfigReader(reader.FileName);
+            reader.Problem(null, "describes no prop that can be placed; using the copy built into the game");
+            problems.AddRange(reader.Problems);
+            return new PropCatalog(Read(shipped, reader.FileName).Kinds, problems);
         }
 
-        return Read(text, file);
+        problems.AddRange(catalog.Problems);
+        return new PropCatalog(catalog.Kinds, problems);
     }
 
     // A size of zero or less would make the prop swallowable from the start or never; the content means neither.
