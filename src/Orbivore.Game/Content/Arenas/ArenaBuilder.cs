@@ -10,6 +10,7 @@ using Orbivore.Game.App;
 using Orbivore.Game.Content.City;
 using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Gameplay.Eating;
+using Orbivore.Game.Services;
 
 namespace Orbivore.Game.Content.Arenas;
 
@@ -225,8 +226,8 @@ internal static class ArenaBuilder
     }
 
     // A forked catapult on a turntable, its pouch holding a ball, a black hole above that delivers the ball, the
-    // aiming camera behind it, the trajectory line and its impact marker; aimed with the keys or a pad once the
-    // sphere's own run has started.
+    // aiming camera behind it, the trajectory line and its impact marker; aimed with the player's own stick (a drag,
+    // the keys or a pad) once the sphere's own run has started.
     private static void BuildSlingshot(GameObject root, ArenaData data, SlingshotSpec spec, float z0)
     {
         var rig = Template.AddChild(root, "Slingshot");
@@ -234,10 +235,9 @@ internal static class ArenaBuilder
         var view = rig.AddComponent<SlingshotView>();
         view.AngleRotationChangerForSlingShot = spec.AngleRotationChangerForSlingShot;
         view.RoutineHost = static () => CoroutineExecutor.Instance;
-        var joystick = rig.AddComponent<Joystick>();
-        joystick.ReadTouches = false;
-        view.VariableJoystick = joystick;
-        rig.AddComponent<SlingshotStickGate>().Stick = joystick;
+        var gate = rig.AddComponent<SlingshotStickGate>();
+        gate.Slingshot = view;
+        gate.PlayerStick = static () => PositionsHelper.PlayerView?.VariableJoystick;
 
         var wood = new Material(Color.FromBytes(0x8D, 0x6E, 0x63), "Slingshot frame");
         var baseObject = Template.AddChild(rig, "SlingshotBase");

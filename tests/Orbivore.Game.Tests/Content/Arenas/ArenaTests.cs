@@ -141,19 +141,18 @@ public class ArenaTests
     }
 
     [Fact]
-    public void TheSlingshotReadsTheStickOnlyFromTheStartOfTheAttackRunUntilTheBossIsBeaten()
+    public void TheSlingshotReadsThePlayersStickOnlyFromTheStartOfTheAttackRunUntilTheBossIsBeaten()
     {
         using var host = new GameTestHost();
         var run = new ArenaRun(host, "HumanCityGodzilla", 3f);
         var sling = run.Arena.GetComponentInChildren<SlingshotView>()!;
-        var stick = sling.VariableJoystick!;
 
-        Assert.False(stick.Enabled);
+        Assert.Null(sling.VariableJoystick);
         run.Root.Get<StartBossLevelSignal>().Dispatch();
-        Assert.False(stick.Enabled);
+        Assert.Null(sling.VariableJoystick);
         run.Root.Get<StartAttackingBossStageSignal>().Dispatch();
-        Assert.True(stick.Enabled);
+        Assert.Same(run.Player.VariableJoystick, sling.VariableJoystick);
         run.Root.Get<BossKilledSignal>().Dispatch();
-        Assert.False(stick.Enabled);
+        Assert.Null(sling.VariableJoystick);
     }
 }

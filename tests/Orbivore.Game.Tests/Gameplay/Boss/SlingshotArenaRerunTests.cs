@@ -1,0 +1,95 @@
+using System.Numerics;
+using Orbivore.Engine.Cameras;
+using Orbivore.Engine.Input;
+using Orbivore.Engine.Logging;
+using Orbivore.Engine.Scenes;
+using Orbivore.Game.App;
+using Orbivore.Game.Content.City;
+using Orbivore.Game.Gameplay.Boss;
+using Orbivore.Game.Gameplay.Eating;
+using Orbivore.Game.Platform;
+using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
+using Orbivore.Game.Tests.UI;
+using Orbivore.Game.UI.Panels;
+
+namespace Orbivore.Game.Tests.Gameplay.Boss;
+
+/// <summary>
+/// The whole game from a saved level: a small sphere rolls through the gate with Up held, lets go when the
+/// intermediate panel comes up (which releases the slingshot's stick too) and takes one more run on the panel's
+/// button, twice in a row.
+/// </summary>
+public class SlingshotArenaRerunTests
+{
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(5, true)]
+    [InlineData(8, true)]
+    [InlineData(11, true)]
+    [InlineData(1, false)]
+    public void OneMoreRunTwiceInARowKeepsTheSphereInTheArenaWithTheArenaCameras(int level, bool slingshot)
+    {
+        using var host = new GameTestHost(seed: 3);
+        var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: level));
+        Assert.True(host.RunUntil(() => PanelTestBed.IsLoaded(SceneType.LobbyPanel), 3f), "the lobby did not open");
+        host.RunFor(PanelTestBed.OPENING_SECONDS);
+        var journal = new List<string>();
+        root.Get<AttackingBossSectionEndedSignal>().AddListener(() => journal.Add("back to the city"));
+        root.Get<StartTimerSignal>().AddListener(() => journal.Add("countdown"));
+        root.Get<StartBossLevelSignal>().AddListener(() => journal.Add("gate"));
+        root.Get<RestartBossAttackingSignal>().AddListener(() => journal.Add("one more run"));
+        PanelTestBed.Tap(host, PanelTestBed.Panel<LobbyPanelView>().PlayButton!);
+        Assert.True(host.RunUntil(() => PositionsHelper.PlayerView is not null, 5f), "no sphere");
+        host.RunFor(0.5f);
+
+        // A newcomer's small sphere just before the gate: the eating stage is not what this is about.
+        var sphere = PositionsHelper.PlayerView!;
+        sphere.Rb!.Position = new Vector3(0f, 1f, CityLayout.GATE_Z - 8f);
+        var brain = GameObject.FindObjectOfType<CameraBrain>()!;
+
+        var sling = GameObject.FindObjectOfType<SlingshotView>();
+        Assert.Equal(slingshot, sling is not null);
+        bool PanelUp() => PanelTestBed.IsLoaded(SceneType.IntermediatePanel) || PanelTestBed.IsLoaded(SceneType.WinPanel);
+        for (int run = 1; run <= 3; run++)
+        {
+            // The first run lets go as soon as the slingshot is loaded, so its ball is in the air when the panel
+            // comes up; the others let go only then, with the shot still to come.
+            Input.Current.InjectKey(Key.Up, true);
+            if (run == 1 && sling is not null)
+            {
+                Assert.True(host.RunUntil(() => sling.WasCharged || PanelUp(), 40f), "the slingshot never took aim");
+                Input.Current.InjectKey(Key.Up, false);
+                host.RunFor(0.3f);
+                Assert.False(sling.SphereToShotRigidbody.IsKinematic, "the slingshot did not fire on the release");
+            }
+
+            bool ended = host.RunUntil(PanelUp, 40f);
+            Input.Current.InjectKey(Key.Up, false);
+            Assert.True(ended, $"run {run} never ended; {string.Join(", ", journal)}");
+            Assert.False(PanelTestBed.IsLoaded(SceneType.WinPanel), $"run {run} won: the sphere must stay small");
+            Assert.Same(sphere, PositionsHelper.PlayerView);
+            Assert.DoesNotContain("back to the city", journal);
+            if (run == 3)
+            {
+                break;
+            }
+
+            host.RunFor(PanelTestBed.OPENING_SECONDS);
+            Assert.True(host.RunUntil(() => VornAds.IsRewardedReady, 10f), "no rewarded ad became ready");
+            PanelTestBed.Tap(host, PanelTestBed.Panel<IntermediatePanelView>().WatchingReward!);
+            Assert.True(host.RunUntil(() => !PanelTestBed.IsLoaded(SceneType.IntermediatePanel), 15f), "the panel stayed up");
+
+            // Back at the arena's reset point the sphere rolls through the gate again, watched by the arena's cameras.
+            bool throughTheGate = host.RunUntil(() => PositionsHelper.PlayerView is { } p && p.Transform.Position.Z > CityLayout.GATE_Z + 20f, 10f);
+            Assert.True(throughTheGate, $"after one more run number {run} the sphere is at {PositionsHelper.PlayerView?.Transform.Position}; {string.Join(", ", journal)}");
+            Assert.Same(sphere, PositionsHelper.PlayerView);
+            Assert.Equal("BossCam", brain.ActiveVirtualCamera?.GameObject.Name);
+        }
+
+        Assert.Equal(["countdown", "gate", "one more run", "gate", "one more run", "gate"], journal);
+        Assert.Equal(1, root.Get<ProgressManager>().Attempt);
+        Assert.Empty(host.Messages(LogType.Error));
+        Assert.Empty(host.Messages(LogType.Exception));
+    }
+}
