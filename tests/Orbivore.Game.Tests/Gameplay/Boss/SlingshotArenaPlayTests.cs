@@ -1,8 +1,10 @@
 using System.Numerics;
+using Orbivore.Engine;
 using Orbivore.Engine.Cameras;
 using Orbivore.Engine.Input;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
+using Orbivore.Engine.UI;
 using Orbivore.Game.App;
 using Orbivore.Game.Content.City;
 using Orbivore.Game.Gameplay.Boss;
@@ -15,13 +17,37 @@ using Orbivore.Game.UI.Panels;
 
 namespace Orbivore.Game.Tests.Gameplay.Boss;
 
-/// <summary>
-/// The whole game from a saved level: a small sphere rolls through the gate with Up held, lets go when the
-/// intermediate panel comes up (which releases the slingshot's stick too) and takes one more run on the panel's
-/// button, twice in a row.
-/// </summary>
-public class SlingshotArenaRerunTests
+/// <summary>The whole game from a saved level, played in the arena with the slingshot and in one without.</summary>
+public class SlingshotArenaPlayTests
 {
+    /// <summary>Boots at the level's lobby, presses Play and puts the new small sphere just before the gate.</summary>
+    private static (MainContextRoot Root, PlayerView Sphere) BootAtTheGate(GameTestHost host, int level, List<string>? journal = null)
+    {
+        var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: level));
+        Assert.True(host.RunUntil(() => PanelTestBed.IsLoaded(SceneType.LobbyPanel), 3f), "the lobby did not open");
+        host.RunFor(PanelTestBed.OPENING_SECONDS);
+        if (journal is not null)
+        {
+            root.Get<AttackingBossSectionEndedSignal>().AddListener(() => journal.Add("back to the city"));
+            root.Get<StartTimerSignal>().AddListener(() => journal.Add("countdown"));
+            root.Get<StartBossLevelSignal>().AddListener(() => journal.Add("gate"));
+            root.Get<RestartBossAttackingSignal>().AddListener(() => journal.Add("one more run"));
+        }
+
+        PanelTestBed.Tap(host, PanelTestBed.Panel<LobbyPanelView>().PlayButton!);
+        Assert.True(host.RunUntil(() => PositionsHelper.PlayerView is not null, 5f), "no sphere");
+        host.RunFor(0.5f);
+
+        // A newcomer's small sphere: the eating stage is not what this is about.
+        var sphere = PositionsHelper.PlayerView!;
+        sphere.Rb!.Position = new Vector3(0f, 1f, CityLayout.GATE_Z - 8f);
+        return (root, sphere);
+    }
+
+    /// <summary>
+    /// A small sphere rolls through the gate with Up held, lets go when the intermediate panel comes up (which
+    /// releases the slingshot's stick too) and takes one more run on the panel's button, twice in a row.
+    /// </summary>
     [Theory]
     [InlineData(2, true)]
     [InlineData(5, true)]
@@ -31,21 +57,8 @@ public class SlingshotArenaRerunTests
     public void OneMoreRunTwiceInARowKeepsTheSphereInTheArenaWithTheArenaCameras(int level, bool slingshot)
     {
         using var host = new GameTestHost(seed: 3);
-        var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: level));
-        Assert.True(host.RunUntil(() => PanelTestBed.IsLoaded(SceneType.LobbyPanel), 3f), "the lobby did not open");
-        host.RunFor(PanelTestBed.OPENING_SECONDS);
         var journal = new List<string>();
-        root.Get<AttackingBossSectionEndedSignal>().AddListener(() => journal.Add("back to the city"));
-        root.Get<StartTimerSignal>().AddListener(() => journal.Add("countdown"));
-        root.Get<StartBossLevelSignal>().AddListener(() => journal.Add("gate"));
-        root.Get<RestartBossAttackingSignal>().AddListener(() => journal.Add("one more run"));
-        PanelTestBed.Tap(host, PanelTestBed.Panel<LobbyPanelView>().PlayButton!);
-        Assert.True(host.RunUntil(() => PositionsHelper.PlayerView is not null, 5f), "no sphere");
-        host.RunFor(0.5f);
-
-        // A newcomer's small sphere just before the gate: the eating stage is not what this is about.
-        var sphere = PositionsHelper.PlayerView!;
-        sphere.Rb!.Position = new Vector3(0f, 1f, CityLayout.GATE_Z - 8f);
+        var (root, sphere) = BootAtTheGate(host, level, journal);
         var brain = GameObject.FindObjectOfType<CameraBrain>()!;
 
         var sling = GameObject.FindObjectOfType<SlingshotView>();
@@ -91,5 +104,43 @@ public class SlingshotArenaRerunTests
         Assert.Equal(1, root.Get<ProgressManager>().Attempt);
         Assert.Empty(host.Messages(LogType.Error));
         Assert.Empty(host.Messages(LogType.Exception));
+    }
+
+    [Fact]
+    public void ADragOnTheTouchSurfaceAimsTheSlingshotAndLettingGoFiresIt()
+    {
+        using var host = new GameTestHost(seed: 5);
+        var (_, sphere) = BootAtTheGate(host, level: 2);
+        var sling = GameObject.FindObjectOfType<SlingshotView>()!;
+        Input.Current.InjectKey(Key.Up, true);
+        Assert.True(host.RunUntil(() => sphere.StartAttackingBoss, 20f), "the attack run never started");
+        Input.Current.InjectKey(Key.Up, false);
+        Assert.True(host.RunUntil(() => sling.CanShoot, 8f), "the slingshot never loaded");
+        Assert.False(sling.WasCharged);
+
+        var surface = GameObject.FindObjectOfType<JoystickGraphic>()!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var press = surface.PointAt(new Vector2(0.5f, 0.35f));
+        Input.InjectPointerDown(press);
+        host.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            Input.InjectPointerMove(press + (new Vector2(-18f, 12f) * i));
+            host.Step();
+        }
+
+        host.RunFor(0.4f);
+        Assert.True(sling.WasCharged, "the drag did not aim the slingshot");
+        Assert.True(sling.SphereToShotRigidbody.IsKinematic, "the slingshot fired before the release");
+        float turned = MathX.Angle(Quaternion.Identity, sling.SlingshotBase.LocalRotation);
+        Assert.True(turned > 5f, $"the rig turned only {turned:0.0} degrees toward the aim");
+
+        // The boss's slow motion may be on: the release's pull takes longer in real time then.
+        Input.InjectPointerUp();
+        Assert.True(host.RunUntil(() => !sling.SphereToShotRigidbody.IsKinematic, 2f), "letting go did not fire the ball");
+        var pouch = sling.SphereToShotRigidbody.Transform.Position;
+        host.RunFor(0.5f);
+        float flown = Vector3.Distance(pouch, sling.SphereToShotRigidbody.Transform.Position);
+        Assert.True(flown > 2f, $"the ball moved only {flown:0.00} from the pouch");
+        Assert.Empty(host.Messages(LogType.Error));
     }
 }
