@@ -155,4 +155,25 @@ public class ArenaTests
         run.Root.Get<BossKilledSignal>().Dispatch();
         Assert.Null(sling.VariableJoystick);
     }
+
+    [Theory]
+    [InlineData("HumanCityKingKong", "its arena has none")]
+    [InlineData("HumanCityGodzilla", "no player stick")]
+    public void AnArenaAskedToAimWithoutASlingshotOrAStickSaysSoOnceAndPlaysOn(string arena, string message)
+    {
+        using var host = new GameTestHost();
+        var run = new ArenaRun(host, arena, 3f);
+        var gate = run.Arena.GetComponentInChildren<SlingshotStickGate>() ?? run.Arena.GameObject.AddComponent<SlingshotStickGate>();
+        run.Player.VariableJoystick = null;
+
+        for (int i = 0; i < 3; i++)
+        {
+            run.Root.Get<StartAttackingBossStageSignal>().Dispatch();
+            run.Root.Get<RestartBossAttackingSignal>().Dispatch();
+        }
+
+        Assert.Single(host.Messages(Engine.Logging.LogType.Warning), m => m.Contains(message, StringComparison.Ordinal));
+        Assert.Empty(host.Messages(Engine.Logging.LogType.Exception));
+        Assert.Null(gate.Slingshot?.VariableJoystick);
+    }
 }
