@@ -21,7 +21,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// </summary>
 internal static class ArenaBuilder
 {
-    public const string INTACT_BOSS_LAYER = "TriggerLayer";
+    public const string INTACT_BOSS_LAYER = BossView.INTACT_PART_LAYER_NAME;
 
     private const float WALL_HEIGHT = 7f;
     private const float FENCE_HEIGHT = 60f;
@@ -93,9 +93,10 @@ internal static class ArenaBuilder
         marker.AddComponent<EndPlayerAccelerationOnBossSection>();
 
         // The boss stands on the run-up's axis, facing the gate.
-        // Intact pieces sit where the swallowing volume catches them and the solid ball does not: the ball runs
-        // through the boss, breaking what it touches, instead of stopping dead against the first piece.
-        var bossView = BossBuilder.Build(root, boss, Math.Max(0, LayerMask.NameToLayer(INTACT_BOSS_LAYER)));
+        // Intact pieces sit where the sphere's boss-run collider meets them and the solid ball does not: the ball runs
+        // through the boss, breaking what it touches, instead of stopping dead against the first piece, until its
+        // hits are spent and the collider turns solid.
+        var bossView = BossBuilder.Build(root, boss);
         bossView.Transform.LocalPosition = new Vector3(0f, 0f, z0 + data.BossZ);
 
         // Cameras: the arena camera follows the sphere down the track; the after-attack one frames the boss.
