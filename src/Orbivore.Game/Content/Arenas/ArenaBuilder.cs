@@ -235,6 +235,8 @@ internal static class ArenaBuilder
         rig.Transform.LocalPosition = new Vector3(spec.X, 0f, z0 + spec.Z);
         var view = rig.AddComponent<SlingshotView>();
         view.AngleRotationChangerForSlingShot = spec.AngleRotationChangerForSlingShot;
+        view.TimeBeforeEnableBlackHole = spec.TimeBeforeEnableBlackHole;
+        view.TimeToAllowShotAfterEnablingBlackHole = spec.TimeToAllowShotAfterEnablingBlackHole;
         view.RoutineHost = static () => CoroutineExecutor.Instance;
         var gate = rig.AddComponent<SlingshotStickGate>();
         gate.Slingshot = view;

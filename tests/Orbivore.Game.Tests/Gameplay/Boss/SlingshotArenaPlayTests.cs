@@ -113,8 +113,9 @@ public class SlingshotArenaPlayTests
         var (_, sphere) = BootAtTheGate(host, level: 2);
         var sling = GameObject.FindObjectOfType<SlingshotView>()!;
         Input.Current.InjectKey(Key.Up, true);
-        Assert.True(host.RunUntil(() => sphere.StartAttackingBoss, 20f), "the attack run never started");
+        Assert.True(host.RunUntil(() => sphere.IsBossLevelStarted, 10f), "the sphere never reached the gate");
         Input.Current.InjectKey(Key.Up, false);
+        Assert.True(host.RunUntil(() => sphere.StartAttackingBoss, 10f), "the attack run never started");
         Assert.True(host.RunUntil(() => sling.CanShoot, 8f), "the slingshot never loaded");
         Assert.False(sling.WasCharged);
 
@@ -142,5 +143,73 @@ public class SlingshotArenaPlayTests
         float flown = Vector3.Distance(pouch, sling.SphereToShotRigidbody.Transform.Position);
         Assert.True(flown > 2f, $"the ball moved only {flown:0.00} from the pouch");
         Assert.Empty(host.Messages(LogType.Error));
+    }
+
+    [Fact]
+    public void TheFirstTimeTheSlingshotCanBeFiredANoteSaysHowAndItNeverComesBack()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "orbivore-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var host = new GameTestHost(seed: 5, dataDirectory: data))
+            {
+                var (_, sphere) = BootAtTheGate(host, level: 2);
+                var sling = GameObject.FindObjectOfType<SlingshotView>()!;
+                var hint = GameObject.FindObjectOfType<SlingshotHintView>()!;
+                Input.Current.InjectKey(Key.Up, true);
+                Assert.True(host.RunUntil(() => sling.CanShoot || sphere.StartAttackingBoss, 20f), "neither loaded nor at the attack run");
+                Assert.False(sphere.StartAttackingBoss, "a small sphere's attack run started before the slingshot was loaded");
+                Assert.False(hint.IsShowing, "the note showed before the slingshot could take the stick");
+
+                Assert.True(host.RunUntil(() => hint.IsShowing, 5f), "no note while the slingshot could be fired");
+                Assert.True(sling.CanShoot);
+                host.RunFor(0.5f);
+                Assert.Equal(1f, hint.Group.Alpha, 2);
+                Assert.True(SlingshotHintView.WasShown);
+                Assert.Contains(SlingshotHintView.SHOWN_KEY, File.ReadAllText(Path.Combine(data, "prefs.json")), StringComparison.Ordinal);
+
+                Input.Current.InjectKey(Key.Up, false);
+                Assert.True(host.RunUntil(() => !hint.IsShowing, 2f), "the note stayed after the shot");
+                host.RunFor(0.5f);
+                Assert.Equal(0f, hint.Group.Alpha, 2);
+            }
+
+            // The next start, the next slingshot arena: aimed and fired again, and not a word.
+            using (var host = new GameTestHost(seed: 5, dataDirectory: data))
+            {
+                var (_, sphere) = BootAtTheGate(host, level: 5);
+                var sling = GameObject.FindObjectOfType<SlingshotView>()!;
+                var hint = GameObject.FindObjectOfType<SlingshotHintView>()!;
+                Input.Current.InjectKey(Key.Up, true);
+                bool aimed = false;
+                bool NoteUp()
+                {
+                    aimed |= sling.WasCharged;
+                    return hint.IsShowing || hint.Group.Alpha > 0f;
+                }
+
+                Assert.False(host.RunUntil(NoteUp, 12f), "the note came back");
+                Assert.True(aimed, "the slingshot was never aimed in the second game");
+                Input.Current.InjectKey(Key.Up, false);
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AnArenaWithoutASlingshotShowsNoSlingshotNote()
+    {
+        using var host = new GameTestHost(seed: 5);
+        var (_, sphere) = BootAtTheGate(host, level: 1);
+        var hint = GameObject.FindObjectOfType<SlingshotHintView>()!;
+        Input.Current.InjectKey(Key.Up, true);
+
+        Assert.False(host.RunUntil(() => hint.IsShowing, 12f), "a note about a slingshot that is not there");
+        Input.Current.InjectKey(Key.Up, false);
+        Assert.True(sphere.StartAttackingBoss);
+        Assert.False(SlingshotHintView.WasShown);
     }
 }
