@@ -14,6 +14,7 @@ namespace Orbivore.Game.Gameplay.Boss;
 internal sealed class SlingshotStickGate : View
 {
     private bool warned;
+    private bool bossBeaten;
 
     [Inject]
     public StartAttackingBossStageSignal StartAttackingBossStageSignal { get; set; } = null!;
@@ -36,7 +37,7 @@ internal sealed class SlingshotStickGate : View
     {
         Close();
         StartAttackingBossStageSignal.AddListener(Open);
-        BossKilledSignal.AddListener(Close);
+        BossKilledSignal.AddListener(OnBossKilled);
         AttackingBossSectionEndedSignal.AddListener(Close);
         RestartBossAttackingSignal.AddListener(Close);
     }
@@ -44,13 +45,19 @@ internal sealed class SlingshotStickGate : View
     protected override void OnDestroy()
     {
         StartAttackingBossStageSignal.RemoveListener(Open);
-        BossKilledSignal.RemoveListener(Close);
+        BossKilledSignal.RemoveListener(OnBossKilled);
         AttackingBossSectionEndedSignal.RemoveListener(Close);
         RestartBossAttackingSignal.RemoveListener(Close);
     }
 
     private void Open()
     {
+        // A big sphere can beat the boss before it reaches the end of the run-up: the level is over then.
+        if (bossBeaten)
+        {
+            return;
+        }
+
         if (Slingshot is not { IsDestroyed: false } slingshot)
         {
             WarnOnce($"'{GameObject.Name}' was asked to aim a slingshot, but its arena has none; the stick stays with the sphere.");
@@ -64,6 +71,12 @@ internal sealed class SlingshotStickGate : View
         }
 
         slingshot.AimWith(stick);
+    }
+
+    private void OnBossKilled()
+    {
+        bossBeaten = true;
+        Close();
     }
 
     private void Close()

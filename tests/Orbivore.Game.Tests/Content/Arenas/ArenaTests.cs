@@ -141,7 +141,7 @@ public class ArenaTests
     }
 
     [Fact]
-    public void TheSlingshotReadsThePlayersStickOnlyFromTheStartOfTheAttackRunUntilTheBossIsBeaten()
+    public void TheSlingshotReadsThePlayersStickOnlyFromTheStartOfTheAttackRunUntilTheBossIsBeatenForGood()
     {
         using var host = new GameTestHost();
         var run = new ArenaRun(host, "HumanCityGodzilla", 3f);
@@ -153,6 +153,10 @@ public class ArenaTests
         run.Root.Get<StartAttackingBossStageSignal>().Dispatch();
         Assert.Same(run.Player.VariableJoystick, sling.VariableJoystick);
         run.Root.Get<BossKilledSignal>().Dispatch();
+        Assert.Null(sling.VariableJoystick);
+
+        // A big sphere beats the boss before it reaches the end of the run-up: the slingshot stays out of it.
+        run.Root.Get<StartAttackingBossStageSignal>().Dispatch();
         Assert.Null(sling.VariableJoystick);
     }
 
