@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orbivore.Engine;
 using Orbivore.Engine.Cameras;
-using Orbivore.Engine.Input;
 using Orbivore.Engine.Physics;
 using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Resources;

@@ -33,9 +33,6 @@ internal sealed class SlingshotHintView : View
 
     public CanvasGroup Group { get; set; } = null!;
 
-    /// <summary>The arena's slingshot, or null in an arena without one.</summary>
-    public Func<SlingshotView?> FindSlingshot { get; set; } = static () => GameObject.FindObjectOfType<SlingshotView>();
-
     public bool IsShowing => showing;
 
     public static bool WasShown => Prefs.GetInt(SHOWN_KEY, 0) != 0;
@@ -82,12 +79,12 @@ internal sealed class SlingshotHintView : View
         }
     }
 
-    // The attack run has started: from now on the slingshot may take the stick.
+    // The attack run has started: from now on the arena's slingshot, if it has one, may take the stick.
     private void Watch()
     {
         if (!WasShown)
         {
-            slingshot = FindSlingshot();
+            slingshot = GameObject.FindObjectOfType<SlingshotView>();
         }
     }
 

@@ -295,6 +295,27 @@ internal sealed class SlingshotView : View
         BossLevelEndedSignal.Dispatch();
     }
 
+    /// <summary>
+    /// Hands the slingshot the stick it aims with, or takes it away (null). Taking it away drops an aim in progress
+    /// instead of firing it: only the player letting go of the stick fires.
+    /// </summary>
+    public void AimWith(Joystick? stick)
+    {
+        VariableJoystick = stick;
+        if (stick is null)
+        {
+            wasCharged = false;
+        }
+    }
+
+    /// <summary>The rest pose of rig, pivot and aiming camera.</summary>
+    public void SetStartRotation()
+    {
+        SlingshotBase.LocalRotation = Quaternion.Identity;
+        RotatePoint.LocalRotation = MathX.Euler(startEulerXAngleForRotatePoint + usingAngleRotationChangerForSlingShot, 0f, 0f);
+        SlingShotCamera.LocalRotation = MathX.Euler(startEulerAngles.X, startEulerAngles.Y, 0f);
+    }
+
     // A shot belongs to the run it was fired in: once the player has taken another run or gone back to the city,
     // its pending end must not end the new run, and the camera watching the boss lets go of the screen.
     private void DropTheShot()
@@ -320,26 +341,5 @@ internal sealed class SlingshotView : View
             StopCoroutine(endRoutine);
             endRoutine = null;
         }
-    }
-
-    /// <summary>
-    /// Hands the slingshot the stick it aims with, or takes it away (null). Taking it away drops an aim in progress
-    /// instead of firing it: only the player letting go of the stick fires.
-    /// </summary>
-    public void AimWith(Joystick? stick)
-    {
-        VariableJoystick = stick;
-        if (stick is null)
-        {
-            wasCharged = false;
-        }
-    }
-
-    /// <summary>The rest pose of rig, pivot and aiming camera.</summary>
-    public void SetStartRotation()
-    {
-        SlingshotBase.LocalRotation = Quaternion.Identity;
-        RotatePoint.LocalRotation = MathX.Euler(startEulerXAngleForRotatePoint + usingAngleRotationChangerForSlingShot, 0f, 0f);
-        SlingShotCamera.LocalRotation = MathX.Euler(startEulerAngles.X, startEulerAngles.Y, 0f);
     }
 }
