@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orbivore.Engine;
 using Orbivore.Engine.Cameras;
-using Orbivore.Engine.Input;
 using Orbivore.Engine.Physics;
 using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Resources;
@@ -10,6 +9,7 @@ using Orbivore.Game.App;
 using Orbivore.Game.Content.City;
 using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Gameplay.Eating;
+using Orbivore.Game.Services;
 
 namespace Orbivore.Game.Content.Arenas;
 
@@ -20,7 +20,7 @@ namespace Orbivore.Game.Content.Arenas;
 /// </summary>
 internal static class ArenaBuilder
 {
-    public const string INTACT_BOSS_LAYER = "TriggerLayer";
+    public const string INTACT_BOSS_LAYER = BossView.INTACT_PART_LAYER_NAME;
 
     private const float WALL_HEIGHT = 7f;
     private const float FENCE_HEIGHT = 60f;
@@ -92,9 +92,10 @@ internal static class ArenaBuilder
         marker.AddComponent<EndPlayerAccelerationOnBossSection>();
 
         // The boss stands on the run-up's axis, facing the gate.
-        // Intact pieces sit where the swallowing volume catches them and the solid ball does not: the ball runs
-        // through the boss, breaking what it touches, instead of stopping dead against the first piece.
-        var bossView = BossBuilder.Build(root, boss, Math.Max(0, LayerMask.NameToLayer(INTACT_BOSS_LAYER)));
+        // Intact pieces sit where the sphere's boss-run collider meets them and the solid ball does not: the ball runs
+        // through the boss, breaking what it touches, instead of stopping dead against the first piece, until its
+        // hits are spent and the collider turns solid.
+        var bossView = BossBuilder.Build(root, boss);
         bossView.Transform.LocalPosition = new Vector3(0f, 0f, z0 + data.BossZ);
 
         // Cameras: the arena camera follows the sphere down the track; the after-attack one frames the boss.
@@ -225,19 +226,20 @@ internal static class ArenaBuilder
     }
 
     // A forked catapult on a turntable, its pouch holding a ball, a black hole above that delivers the ball, the
-    // aiming camera behind it, the trajectory line and its impact marker; aimed with the keys or a pad once the
-    // sphere's own run has started.
+    // aiming camera behind it, the trajectory line and its impact marker; aimed with the player's own stick (a drag,
+    // the keys or a pad) once the sphere's own run has started.
     private static void BuildSlingshot(GameObject root, ArenaData data, SlingshotSpec spec, float z0)
     {
         var rig = Template.AddChild(root, "Slingshot");
         rig.Transform.LocalPosition = new Vector3(spec.X, 0f, z0 + spec.Z);
         var view = rig.AddComponent<SlingshotView>();
         view.AngleRotationChangerForSlingShot = spec.AngleRotationChangerForSlingShot;
+        view.TimeBeforeEnableBlackHole = spec.TimeBeforeEnableBlackHole;
+        view.TimeToAllowShotAfterEnablingBlackHole = spec.TimeToAllowShotAfterEnablingBlackHole;
         view.RoutineHost = static () => CoroutineExecutor.Instance;
-        var joystick = rig.AddComponent<Joystick>();
-        joystick.ReadTouches = false;
-        view.VariableJoystick = joystick;
-        rig.AddComponent<SlingshotStickGate>().Stick = joystick;
+        var gate = rig.AddComponent<SlingshotStickGate>();
+        gate.Slingshot = view;
+        gate.PlayerStick = static () => PositionsHelper.PlayerView?.VariableJoystick;
 
         var wood = new Material(Color.FromBytes(0x8D, 0x6E, 0x63), "Slingshot frame");
         var baseObject = Template.AddChild(rig, "SlingshotBase");

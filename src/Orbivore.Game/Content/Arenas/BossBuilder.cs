@@ -31,9 +31,13 @@ internal static class BossBuilder
     private static readonly Lazy<Mesh> horn = new(BuildHorn, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Mesh> lamp = new(BuildLamp, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Builds the boss under <paramref name="parent"/> at its local origin (the middle of its footprint, on the ground).</summary>
-    public static BossView Build(GameObject parent, BossBlueprint blueprint, int intactLayer = 0)
+    /// <summary>
+    /// Builds the boss under <paramref name="parent"/> at its local origin (the middle of its footprint, on the ground),
+    /// its pieces on the intact-piece layer.
+    /// </summary>
+    public static BossView Build(GameObject parent, BossBlueprint blueprint)
     {
+        int intactLayer = Math.Max(0, LayerMask.NameToLayer(BossView.INTACT_PART_LAYER_NAME));
         var root = Template.AddChild(parent, blueprint.Name);
         var materials = new Dictionary<Color, Material>();
         Material Tint(Color c, string kind)

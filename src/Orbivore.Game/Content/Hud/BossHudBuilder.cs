@@ -11,15 +11,35 @@ namespace Orbivore.Game.Content.Hud;
 /// <summary>
 /// The boss stage's widgets on the HUD: the boss's health bar at the top (shown with the boss stage), and the exit
 /// pointer the onboarding shows when time runs short: an arrow about the sphere pointing to the arena's gate, a
-/// "Find the exit!" note and the distance.
+/// "Find the exit!" note and the distance; and the note that tells a newcomer how to fire an arena's slingshot.
 /// </summary>
 internal static class BossHudBuilder
 {
-    public sealed record BossHud(BossUIView HealthBar, AttackBossEnterShowerView ExitPointer);
+    public const string SLINGSHOT_HINT_TITLE = "A slingshot by the track!";
+    public const string SLINGSHOT_HINT_TEXT = "Drag to aim it, let go to fire";
+
+    public sealed record BossHud(BossUIView HealthBar, AttackBossEnterShowerView ExitPointer, SlingshotHintView SlingshotHint);
 
     public static BossHud AddTo(Transform hud)
     {
-        return new BossHud(AddHealthBar(hud), AddExitPointer(hud));
+        return new BossHud(AddHealthBar(hud), AddExitPointer(hud), AddSlingshotHint(hud));
+    }
+
+    // Below the health bar, above the sphere's run: a dark pill with a gold title and the instruction in white.
+    private static SlingshotHintView AddSlingshotHint(Transform hud)
+    {
+        var note = UiKit.At(hud, "SlingshotHint", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(860f, 190f));
+        var group = note.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        group.BlocksRaycasts = false;
+        UiKit.Image(note, HudWidgetsBuilder.Pill, 48f);
+        UiKit.Label(UiKit.Rect(note.Transform, "Title", new Vector2(0f, 0.5f), Vector2.One, new Vector2(0.5f), Vector2.Zero, Vector2.Zero),
+            SLINGSHOT_HINT_TITLE, 56f, PanelKit.Gold, TextAnchor.MiddleCenter, bold: true);
+        UiKit.Label(UiKit.Rect(note.Transform, "Text", Vector2.Zero, new Vector2(1f, 0.5f), new Vector2(0.5f), new Vector2(0f, 8f), Vector2.Zero),
+            SLINGSHOT_HINT_TEXT, 48f, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var view = note.GameObject.AddComponent<SlingshotHintView>();
+        view.Group = group;
+        return view;
     }
 
     private static BossUIView AddHealthBar(Transform hud)

@@ -10,13 +10,15 @@ namespace Orbivore.Game.Content;
 
 /// <summary>
 /// The player sphere: the body on the root (which rolls), the visible ball as a child that grows with the size and
-/// carries the solid collider and the swallowing trigger volume, and the two groups of the eating stage and the boss run.
+/// carries the solid collider, and the two groups of the eating stage (the swallowing trigger volume) and the boss run
+/// (the collider that breaks boss pieces, then bounces off them).
 /// </summary>
 internal static class PlayerTemplate
 {
     public const string NAME = "Player";
     public const string PLAYER_LAYER = "Player";
     public const string PLAYER_TRIGGER_LAYER = "PlayerTrigger";
+    public const string BOSS_RUN_LAYER = "PlayerBossRun";
     public const float BALL_RADIUS = 0.5f;
 
     /// <summary>The trigger volume reaches a little beyond the ball, so what it rolls against is caught, not pushed.</summary>
@@ -43,16 +45,17 @@ internal static class PlayerTemplate
         renderer.SharedMaterial = new Material(Color.White, "PlayerBall");
         sphere.AddComponent<SphereCollider>().Radius = BALL_RADIUS;
 
-        var trigger = Template.AddChild(sphere, "TriggerVolume");
+        // The swallowing volume belongs to the eating stage and goes with it; in the arena only the boss-run collider
+        // touches the boss, so each piece it enters costs one hit.
+        var eating = Template.AddChild(sphere, "EatingLevelPart");
+        var trigger = Template.AddChild(eating, "TriggerVolume");
         SetLayer(trigger, PLAYER_TRIGGER_LAYER);
         var volume = trigger.AddComponent<SphereCollider>();
         volume.Radius = TRIGGER_RADIUS;
         volume.IsTrigger = true;
 
-        var eating = Template.AddChild(sphere, "EatingLevelPart");
-
         var boss = Template.AddChild(sphere, "BossDestroyingLevelPart");
-        SetLayer(boss, PLAYER_LAYER);
+        SetLayer(boss, BOSS_RUN_LAYER);
         var bossCollider = boss.AddComponent<SphereCollider>();
         bossCollider.Radius = TRIGGER_RADIUS;
         bossCollider.IsTrigger = true;

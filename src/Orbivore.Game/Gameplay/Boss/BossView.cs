@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Globalization;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Logging;
+using Orbivore.Engine.Physics;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.Tweening;
@@ -25,6 +27,12 @@ internal sealed class BossView : View
     public const float COLLAPSE_BATCH_WAIT = 0.05f;
     public const float WIN_PANEL_DELAY = 3f;
     public const float DEFAULT_WIN_SHARE = 0.7f;
+
+    /// <summary>
+    /// The layer of intact boss pieces: the sphere's solid ball passes through it, its boss-run collider breaks what it
+    /// touches there while hits remain and bounces off it once they are spent.
+    /// </summary>
+    public const string INTACT_PART_LAYER_NAME = "TriggerLayer";
 
     private int countOfParts;
     private int countOfPartsDestroyed;
@@ -84,6 +92,7 @@ internal sealed class BossView : View
         }
 
         countOfParts = NeighbourPartsContainer.NeighbourParts.Count;
+        PutIntactPartsOnTheirLayer();
         percentOfDestroyingForThisLevel = WinShareOfCurrentLevel();
         AttackingBossSectionEndedSignal.AddListener(OnBossAttackingEnded);
         StartBossLevelSignal.AddListener(OnBossAttackingStarted);
@@ -192,6 +201,33 @@ internal sealed class BossView : View
             {
                 part.GameObject.SetActive(false);
             }
+        }
+    }
+
+    // A piece left on another layer would stop the ball dead, or let the sphere slip through it untouched.
+    private void PutIntactPartsOnTheirLayer()
+    {
+        int layer = LayerMask.NameToLayer(INTACT_PART_LAYER_NAME);
+        if (layer < 0)
+        {
+            return;
+        }
+
+        int moved = 0;
+        string? first = null;
+        foreach (var part in NeighbourPartsContainer.NeighbourParts)
+        {
+            if (part is { Destroyed: false } && part.GameObject.Layer != layer)
+            {
+                first ??= $"'{part.GameObject.Name}' on {(LayerMask.LayerToName(part.GameObject.Layer) is { Length: > 0 } name ? name : "layer " + part.GameObject.Layer.ToString(CultureInfo.InvariantCulture))}";
+                part.GameObject.Layer = layer;
+                moved++;
+            }
+        }
+
+        if (moved > 0)
+        {
+            Log.Warning($"Boss '{GameObject.Name}': {moved} intact piece(s) were not on the layer '{INTACT_PART_LAYER_NAME}' (the first: {first}); moved there.");
         }
     }
 

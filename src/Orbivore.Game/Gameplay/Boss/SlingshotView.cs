@@ -32,6 +32,7 @@ internal sealed class SlingshotView : View
     private Vector3 startPosOfSlingshotAnimationObj;
     private Quaternion startSphereRotation;
     private Sequence shootSequence;
+    private Coroutine? endRoutine;
     private float usingScale;
     private float usingAngleRotationChangerForSlingShot;
     private Vector3 blackHoleScale;
@@ -45,6 +46,12 @@ internal sealed class SlingshotView : View
 
     [Inject]
     public StartBossLevelSignal StartBossLevelSignal { get; set; } = null!;
+
+    [Inject]
+    public RestartBossAttackingSignal RestartBossAttackingSignal { get; set; } = null!;
+
+    [Inject]
+    public BossKilledSignal BossKilledSignal { get; set; } = null!;
 
     public float TimeToEnableBossCam { get; set; } = 1f;
 
@@ -121,6 +128,9 @@ internal sealed class SlingshotView : View
     {
         blackHoleScale = BlackHole.LocalScale;
         StartBossLevelSignal.AddListener(ResetSlingShot);
+        RestartBossAttackingSignal.AddListener(DropTheShot);
+        BossLevelEndedSignal.AddListener(DropTheShot);
+        BossKilledSignal.AddListener(KeepTheSectionAfterTheWin);
         startSpherePos = SphereToShotRigidbody.Transform.LocalPosition;
         startSphereRotation = SphereToShotRigidbody.Transform.LocalRotation;
         startPosOfSlingshotAnimationObj = SlingshotAnimationObj.LocalPosition;
@@ -130,10 +140,17 @@ internal sealed class SlingshotView : View
         ResetSlingShot();
     }
 
-    protected override void OnDestroy() => StartBossLevelSignal.RemoveListener(ResetSlingShot);
+    protected override void OnDestroy()
+    {
+        StartBossLevelSignal.RemoveListener(ResetSlingShot);
+        RestartBossAttackingSignal.RemoveListener(DropTheShot);
+        BossLevelEndedSignal.RemoveListener(DropTheShot);
+        BossKilledSignal.RemoveListener(KeepTheSectionAfterTheWin);
+    }
 
     public void ResetSlingShot()
     {
+        StopShotRoutines();
         SlingshotBase.LocalRotation = Quaternion.Identity;
         RotatePoint.LocalRotation = Quaternion.Identity;
         usingScale = MathF.Min(ProgressManager.LastSavedPlayerScale, 10f);
@@ -257,7 +274,7 @@ internal sealed class SlingshotView : View
         SphereToShotRigidbody.AddForce(-SphereToShotRigidbody.Transform.Forward * ForceToPush, ForceMode.VelocityChange);
         Trajectory.SetActive(false);
         SphereOnTheEndOfTrajectory.GameObject.SetActive(false);
-        StartCoroutine(WaitToCallEndOfBossLevel());
+        endRoutine = StartCoroutine(WaitToCallEndOfBossLevel());
     }
 
     protected override void FixedUpdate()
@@ -274,7 +291,21 @@ internal sealed class SlingshotView : View
         cameraStartAiming = false;
         BossCamera.SetActive(true);
         yield return new WaitForSeconds(TimeToEndBossLevelAfterCamChanges);
+        endRoutine = null;
         BossLevelEndedSignal.Dispatch();
+    }
+
+    /// <summary>
+    /// Hands the slingshot the stick it aims with, or takes it away (null). Taking it away drops an aim in progress
+    /// instead of firing it: only the player letting go of the stick fires.
+    /// </summary>
+    public void AimWith(Joystick? stick)
+    {
+        VariableJoystick = stick;
+        if (stick is null)
+        {
+            wasCharged = false;
+        }
     }
 
     /// <summary>The rest pose of rig, pivot and aiming camera.</summary>
@@ -283,5 +314,32 @@ internal sealed class SlingshotView : View
         SlingshotBase.LocalRotation = Quaternion.Identity;
         RotatePoint.LocalRotation = MathX.Euler(startEulerXAngleForRotatePoint + usingAngleRotationChangerForSlingShot, 0f, 0f);
         SlingShotCamera.LocalRotation = MathX.Euler(startEulerAngles.X, startEulerAngles.Y, 0f);
+    }
+
+    // A shot belongs to the run it was fired in: once the player has taken another run or gone back to the city,
+    // its pending end must not end the new run, and the camera watching the boss lets go of the screen.
+    private void DropTheShot()
+    {
+        StopShotRoutines();
+        wasCharged = false;
+        cameraStartAiming = false;
+        BossCamera.SetActive(false);
+    }
+
+    // The win panel ends the level; a shot still in the air must not send the player back to the city behind it.
+    private void KeepTheSectionAfterTheWin()
+    {
+        StopShotRoutines();
+        wasCharged = false;
+    }
+
+    private void StopShotRoutines()
+    {
+        shootSequence.Kill();
+        if (endRoutine is not null)
+        {
+            StopCoroutine(endRoutine);
+            endRoutine = null;
+        }
     }
 }

@@ -7,6 +7,7 @@ using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.App;
 using Orbivore.Game.Configuration;
+using Orbivore.Game.Content;
 using Orbivore.Game.Content.City;
 using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Gameplay.Eating;
@@ -16,12 +17,14 @@ using Orbivore.Game.Shared;
 namespace Orbivore.Game.Tests.Content.Arenas;
 
 /// <summary>
-/// A shipped arena with a sphere built like the game's (solid ball, swallowing volume, boss-run volume) rolled up to
+/// A shipped arena with the game's own sphere (solid ball, swallowing volume, boss-run volume) rolled up to
 /// its gate at a chosen size, the stick held forward: what a boss run does with the real physics.
 /// </summary>
 internal sealed class ArenaRun
 {
-    public ArenaRun(GameTestHost host, string arena, float scale, LevelSettings? level = null, GameConfigs? configs = null, bool realPanels = false)
+    /// <param name="beforeStart">Runs on the new arena before any of its objects has started.</param>
+    public ArenaRun(GameTestHost host, string arena, float scale, LevelSettings? level = null, GameConfigs? configs = null, bool realPanels = false,
+        Action<AttackingBossSectionOfLevelView>? beforeStart = null)
     {
         Host = host;
         if (realPanels)
@@ -44,6 +47,7 @@ internal sealed class ArenaRun
         Root.Get<BossKilledSignal>().AddListener(() => Killed = true);
         Arena = Resources.Load<Template>(PrefabsManager.LEVELS_FOLDER + arena)!.Instantiate().GetComponent<AttackingBossSectionOfLevelView>()!;
         Boss = Arena.GetComponentInChildren<BossView>(includeInactive: true)!;
+        beforeStart?.Invoke(Arena);
         var ground = new GameObject("City ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, CityLayout.GATE_Z - 20f);
         ground.Transform.LocalScale = new Vector3(56f, 1f, 48f);
@@ -88,36 +92,11 @@ internal sealed class ArenaRun
         return ended;
     }
 
+    // The game's own sphere, with the shipped layers (the game's resources apply them).
     private static PlayerView BuildPlayer(Joystick stick, Vector3 at)
     {
-        int Layer(string name) => Math.Max(0, LayerMask.NameToLayer(name));
-        return new Template("Player", root =>
-        {
-            root.Layer = Layer("Player");
-            var body = root.AddComponent<Rigidbody>();
-            body.FreezeRotation = true;
-            var sphere = Template.AddChild(root, "Sphere");
-            sphere.Layer = Layer("Player");
-            sphere.AddComponent<SphereCollider>().Radius = 0.5f;
-            var trigger = Template.AddChild(sphere, "TriggerVolume");
-            trigger.Layer = Layer("PlayerTrigger");
-            var volume = trigger.AddComponent<SphereCollider>();
-            volume.Radius = 0.56f;
-            volume.IsTrigger = true;
-            var eating = Template.AddChild(sphere, "EatingLevelPart");
-            var boss = Template.AddChild(sphere, "BossDestroyingLevelPart");
-            boss.Layer = Layer("Player");
-            var bossCollider = boss.AddComponent<SphereCollider>();
-            bossCollider.Radius = 0.56f;
-            bossCollider.IsTrigger = true;
-            boss.SetActive(false);
-            var view = root.AddComponent<PlayerView>();
-            view.Rb = body;
-            view.Sphere = sphere.Transform;
-            view.EatingLevelPart = eating;
-            view.BossDestroyingLevelPart = boss;
-            view.BossSectionCollider = bossCollider;
-            view.VariableJoystick = stick;
-        }).Instantiate(at, Quaternion.Identity).GetComponent<PlayerView>()!;
+        var player = PlayerTemplate.Create().Instantiate(at, Quaternion.Identity).GetComponent<PlayerView>()!;
+        player.VariableJoystick = stick;
+        return player;
     }
 }

@@ -141,19 +141,43 @@ public class ArenaTests
     }
 
     [Fact]
-    public void TheSlingshotReadsTheStickOnlyFromTheStartOfTheAttackRunUntilTheBossIsBeaten()
+    public void TheSlingshotReadsThePlayersStickOnlyFromTheStartOfTheAttackRunUntilTheBossIsBeatenForGood()
     {
         using var host = new GameTestHost();
         var run = new ArenaRun(host, "HumanCityGodzilla", 3f);
         var sling = run.Arena.GetComponentInChildren<SlingshotView>()!;
-        var stick = sling.VariableJoystick!;
 
-        Assert.False(stick.Enabled);
+        Assert.Null(sling.VariableJoystick);
         run.Root.Get<StartBossLevelSignal>().Dispatch();
-        Assert.False(stick.Enabled);
+        Assert.Null(sling.VariableJoystick);
         run.Root.Get<StartAttackingBossStageSignal>().Dispatch();
-        Assert.True(stick.Enabled);
+        Assert.Same(run.Player.VariableJoystick, sling.VariableJoystick);
         run.Root.Get<BossKilledSignal>().Dispatch();
-        Assert.False(stick.Enabled);
+        Assert.Null(sling.VariableJoystick);
+
+        // A big sphere beats the boss before it reaches the end of the run-up: the slingshot stays out of it.
+        run.Root.Get<StartAttackingBossStageSignal>().Dispatch();
+        Assert.Null(sling.VariableJoystick);
+    }
+
+    [Theory]
+    [InlineData("HumanCityKingKong", "its arena has none")]
+    [InlineData("HumanCityGodzilla", "no player stick")]
+    public void AnArenaAskedToAimWithoutASlingshotOrAStickSaysSoOnceAndPlaysOn(string arena, string message)
+    {
+        using var host = new GameTestHost();
+        var run = new ArenaRun(host, arena, 3f);
+        var gate = run.Arena.GetComponentInChildren<SlingshotStickGate>() ?? run.Arena.GameObject.AddComponent<SlingshotStickGate>();
+        run.Player.VariableJoystick = null;
+
+        for (int i = 0; i < 3; i++)
+        {
+            run.Root.Get<StartAttackingBossStageSignal>().Dispatch();
+            run.Root.Get<RestartBossAttackingSignal>().Dispatch();
+        }
+
+        Assert.Single(host.Messages(Engine.Logging.LogType.Warning), m => m.Contains(message, StringComparison.Ordinal));
+        Assert.Empty(host.Messages(Engine.Logging.LogType.Exception));
+        Assert.Null(gate.Slingshot?.VariableJoystick);
     }
 }

@@ -125,6 +125,65 @@ public class SlingshotTests
     }
 
     [Theory]
+    [InlineData("one more run")]
+    [InlineData("back to the city")]
+    [InlineData("boss beaten")]
+    public void AShotStillInTheAirEndsNothingOnceTheRunIsOverAndLetsGoOfTheCamera(string after)
+    {
+        using var host = new GameTestHost();
+        var rig = Build(host);
+        host.RunFor(6.1f);
+        Hold(true);
+        host.RunFor(0.3f);
+        Hold(false);
+        host.RunFor(1.2f);
+        Assert.False(rig.View.SphereToShotRigidbody.IsKinematic);
+        Assert.True(rig.View.BossCamera.ActiveSelf);
+
+        switch (after)
+        {
+            case "one more run":
+                rig.Root.Get<RestartBossAttackingSignal>().Dispatch();
+                break;
+            case "back to the city":
+                rig.Root.Get<AttackingBossSectionEndedSignal>().Dispatch();
+                break;
+            default:
+                rig.Root.Get<BossKilledSignal>().Dispatch();
+                break;
+        }
+
+        int ends = rig.Ends.Count;
+        host.RunFor(6f);
+
+        Assert.True(ends == rig.Ends.Count, $"the shot ended the section {rig.Ends.Count - ends} time(s) after {after}");
+        Assert.True(after == "boss beaten" == rig.View.BossCamera.ActiveSelf, $"after {after} the camera watching the boss is {(rig.View.BossCamera.ActiveSelf ? "on" : "off")}");
+    }
+
+    [Fact]
+    public void TakingTheStickAwayWhileAimingDropsTheAimAndOnlyLettingGoFires()
+    {
+        using var host = new GameTestHost();
+        var rig = Build(host);
+        host.RunFor(6.1f);
+        Hold(true);
+        host.RunFor(0.3f);
+        Assert.True(rig.View.WasCharged);
+
+        rig.View.AimWith(null);
+        host.RunFor(1f);
+        Assert.False(rig.View.WasCharged);
+        Assert.True(rig.View.SphereToShotRigidbody.IsKinematic, "taking the stick away fired the ball");
+        Assert.True(rig.View.CanShoot);
+
+        rig.View.AimWith(rig.Stick);
+        host.RunFor(0.3f);
+        Hold(false);
+        host.RunFor(0.3f);
+        Assert.False(rig.View.SphereToShotRigidbody.IsKinematic, "letting go did not fire");
+    }
+
+    [Theory]
     [InlineData(4f, 4f, 3f)]
     [InlineData(10f, 10f, 9f)]
     [InlineData(14f, 10f, 9f)]
