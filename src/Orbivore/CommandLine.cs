@@ -125,6 +125,13 @@ internal sealed class CommandLine
                         return null;
                     }
 
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        // An empty name would quietly mean the player's own folder, the one a test or a second copy must not touch.
+                        error = "--data-dir needs the name of a folder, got an empty one.";
+                        return null;
+                    }
+
                     cl.DataDirectory = dir;
                     break;
                 case "--autoplay-choice":

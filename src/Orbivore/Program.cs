@@ -27,28 +27,31 @@ internal static class Program
 
         // Before anything reads the data folder (the folder lock, the log): the engine knows no product's names.
         DataPaths.UseProductNames(Product.DATA_FOLDER, Product.DATA_DIRECTORY_VARIABLE);
-        if (cl.DataDirectory is not null)
+        if (UsableDataFolder.Make(cl.DataDirectory, out string folderProblem) is not { } dataDirectory)
         {
-            DataPaths.OverrideDirectory = cl.DataDirectory;
+            Console.Error.WriteLine($"Orbivore: {folderProblem}.");
+            return ExitCodes.BAD_OPTIONS;
         }
 
         // One game per data folder: a second copy saving into the same files would undo the first one's saves.
-        if (!DataFolderLock.TryAcquire(DataPaths.DataDirectory, out DataFolderLock? folderLock, out string lockProblem))
+        if (!DataFolderLock.TryAcquire(dataDirectory, out DataFolderLock? folderLock, out string lockProblem, out bool heldByAnother))
         {
-            Console.Error.WriteLine($"Orbivore: {lockProblem}, or give this one a folder of its own with --data-dir DIR.");
-            return ExitCodes.DATA_FOLDER_IN_USE;
+            Console.Error.WriteLine(heldByAnother
+                ? $"Orbivore: {lockProblem}, or give this one a folder of its own with --data-dir DIR."
+                : $"Orbivore: {lockProblem.TrimEnd('.')}.");
+            return heldByAnother ? ExitCodes.DATA_FOLDER_IN_USE : ExitCodes.BAD_OPTIONS;
         }
 
         using var heldFolder = folderLock;
         try
         {
             // A fresh file per run, the last few runs kept: a year of play must not fill the player's disk.
-            Log.OpenFile(Path.Combine(DataPaths.EnsureDataDirectory(), "logs", "orbivore.log"), RunHeader.Line(args, DateTimeOffset.Now),
+            Log.OpenFile(Path.Combine(dataDirectory, "logs", "orbivore.log"), RunHeader.Line(args, DateTimeOffset.Now),
                 new LogRotation(KeepFiles: 5, MaxBytes: 2 * 1024 * 1024));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Orbivore: cannot use data folder '{DataPaths.DataDirectory}': {e.Message}");
+            Console.Error.WriteLine($"Orbivore: cannot use the data folder '{dataDirectory}': {e.Message.TrimEnd('.')}.");
             return ExitCodes.BAD_OPTIONS;
         }
 
