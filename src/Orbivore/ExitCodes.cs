@@ -18,4 +18,7 @@ internal static class ExitCodes
 
     /// <summary>Another running copy of the game holds the data folder.</summary>
     public const int DATA_FOLDER_IN_USE = 6;
+
+    /// <summary>What the runtime gives a run that ended in an exception nobody caught.</summary>
+    public const int CRASHED = 134;
 }

@@ -55,28 +55,31 @@ internal static class Program
             return ExitCodes.BAD_OPTIONS;
         }
 
+        var sw = Stopwatch.StartNew();
+        using var signals = new StopSignals();
+        int code = ExitCodes.CRASHED;
         try
         {
-            return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
+            code = cl.Headless ? RunHeadless(cl, signals) : RunWindow(cl, signals);
+            return code;
         }
         finally
         {
+            // The log's last line says the run ended and how: a log without it was cut short (a kill, a crash).
+            Log.ConsoleEnabled = false;
+            Log.Info(RunHeader.ClosingLine(sw.Elapsed, code, signals.Received));
             Log.CloseFile();
         }
     }
 
-    private static int RunHeadless(CommandLine cl)
+    private static int RunHeadless(CommandLine cl, StopSignals signals)
     {
         var sw = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true, TemporaryFolderName = Product.HEADLESS_TEMPORARY_FOLDER });
         var session = StartScene(cl);
         int frames = cl.Frames ?? int.MaxValue;
         using var cancel = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            cancel.Cancel();
-        };
+        signals.OnStop(cancel.Cancel);
 
         int ran = 0;
         while (ran < frames && !cancel.IsCancellationRequested && session?.Finished != true)
@@ -89,7 +92,7 @@ internal static class Program
         return ExitCodes.OK;
     }
 
-    private static int RunWindow(CommandLine cl)
+    private static int RunWindow(CommandLine cl, StopSignals signals)
     {
         if (cl.ScreenshotPath is { } shotPath && !ScreenshotTarget.CanWrite(shotPath, out string why))
         {
@@ -119,6 +122,7 @@ internal static class Program
             PlacementFile = cl.Width is null ? Path.Combine(DataPaths.DataDirectory, WindowPlacement.FILE_NAME) : null,
         };
         using var host = new WindowHost(options);
+        signals.OnStop(host.RequestStop);
         host.Opened += _ =>
         {
             display.Dispose();
