@@ -108,6 +108,23 @@ internal static class Program
             return ExitCodes.NO_DISPLAY;
         }
 
+        (int Width, int Height)? size = cl.Width is int askedWidth && cl.Height is int askedHeight ? (askedWidth, askedHeight) : null;
+        if (size is { } asked && ScreenFit.ScreenSize() is { } screen)
+        {
+            size = ScreenFit.Fit(asked.Width, asked.Height, screen.Width, screen.Height);
+            if (size.Value.Width < CommandLine.MIN_WINDOW_SIDE || size.Value.Height < CommandLine.MIN_WINDOW_SIDE)
+            {
+                Console.Error.WriteLine($"Orbivore: --size {asked.Width}x{asked.Height} cannot be fitted onto the {screen.Width}x{screen.Height} screen " +
+                    $"(its shape would leave {size.Value.Width}x{size.Value.Height}); give a size the screen can hold.");
+                return ExitCodes.BAD_OPTIONS;
+            }
+
+            if (size != asked)
+            {
+                Log.Warning($"--size {asked.Width}x{asked.Height} does not fit the {screen.Width}x{screen.Height} screen: the window opens at {size.Value.Width}x{size.Value.Height}.");
+            }
+        }
+
         var options = new WindowHostOptions
         {
             Title = Product.NAME,
@@ -116,8 +133,8 @@ internal static class Program
             ScreenshotPath = cl.ScreenshotPath,
             ShowFps = cl.ShowFps,
             ScreenshotKeyFolder = cl.ShotKeyFolder,
-            Width = cl.Width ?? 0,
-            Height = cl.Height ?? 0,
+            Width = size?.Width ?? 0,
+            Height = size?.Height ?? 0,
             // A size given on the command line is for this run only: it neither uses nor replaces the remembered one.
             PlacementFile = cl.Width is null ? Path.Combine(DataPaths.DataDirectory, WindowPlacement.FILE_NAME) : null,
         };
