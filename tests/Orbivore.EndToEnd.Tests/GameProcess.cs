@@ -12,12 +12,8 @@ public static partial class GameProcess
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static string NewDataDirectory()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "orbivore-e2e-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    /// <summary>A fresh data folder, removed with the run's other folders when the run ends.</summary>
+    public static string NewDataDirectory() => TestFolders.New("data");
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
