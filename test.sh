@@ -31,7 +31,13 @@ run() {
   rm -f "$build"
   # One project after another: window tests of different projects must not load the machine's software GL at once.
   for project in tests/*/*.Tests.csproj; do
-    dotnet test "$project" -c Release --no-build "$@" 2>&1 | tee -a "$log"
+    local progress=()
+    # The end-to-end tests run for minutes: a line per test as it ends shows the run moving.
+    case "$project" in
+      *EndToEnd*) progress=(--logger "console;verbosity=normal") ;;
+    esac
+    echo "Testing $(basename "$project" .csproj) ($(date +%H:%M:%S))"
+    dotnet test "$project" -c Release --no-build "${progress[@]}" "$@" 2>&1 | tee -a "$log"
     [ "${PIPESTATUS[0]}" -eq 0 ] || code=1
   done
   set -e
