@@ -50,6 +50,12 @@ run() {
         if ($i == "Skipped:") s += $(i + 1) + 0
       }
     }
+    # The same counts as the runner prints them with a line per test.
+    /^Total tests: [0-9]+$/ { counts = 1; next }
+    counts && /^ +Passed: [0-9]+$/ { p += $2; next }
+    counts && /^ +Failed: [0-9]+$/ { f += $2; next }
+    counts && /^ +Skipped: [0-9]+$/ { s += $2; next }
+    { counts = 0 }
     END {
       printf "%d passed, %d failed, %d skipped", p, f, s
       if (code != 0 && f == 0) printf " (a test run failed without reporting a failed test: see its output above)"
