@@ -78,11 +78,8 @@ internal static class Program
         using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true, TemporaryFolderName = Product.HEADLESS_TEMPORARY_FOLDER });
         var session = StartScene(cl);
         int frames = cl.Frames ?? int.MaxValue;
-        using var cancel = new CancellationTokenSource();
-        signals.OnStop(cancel.Cancel);
-
         int ran = 0;
-        while (ran < frames && !cancel.IsCancellationRequested && session?.Finished != true)
+        while (ran < frames && signals.Received is null && session?.Finished != true)
         {
             host.Step();
             ran++;

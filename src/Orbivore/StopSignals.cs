@@ -30,7 +30,7 @@ internal sealed class StopSignals : IDisposable
         }
     }
 
-    /// <summary>What stops the run; called at once when a signal came before it was given.</summary>
+    /// <summary>What stops a run that does not ask <see cref="Received"/>; called at once when a signal came before it was given.</summary>
     public void OnStop(Action action)
     {
         bool already;
