@@ -28,11 +28,15 @@ internal static class UsableDataFolder
             return null;
         }
 
-        if (!Path.IsPathRooted(dir))
+        // No home folder: the folder would land under wherever the game was started from (a different one each time),
+        // or in a home folder made up for an account that has none (such as /nonexistent, which must stay missing).
+        string? home = Environment.GetEnvironmentVariable("HOME");
+        bool underMissingHome = !string.IsNullOrEmpty(home) && !Directory.Exists(home) &&
+            dir == Path.Combine(home, ".local", "share", DataPaths.FolderName);
+        if (!Path.IsPathRooted(dir) || underMissingHome)
         {
-            // No home folder: the folder would land under wherever the game was started from, a different one each time.
-            string home = Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? $"HOME is '{h}', which does not exist" : "HOME is not set";
-            problem = $"cannot tell where the data folder is ({home}); set HOME to your home folder, or give one with --data-dir DIR";
+            string why = string.IsNullOrEmpty(home) ? "HOME is not set" : $"HOME is '{home}', which does not exist";
+            problem = $"cannot tell where the data folder is ({why}); set HOME to your home folder, or give one with --data-dir DIR";
             return null;
         }
 

@@ -85,24 +85,31 @@ public sealed class DataFolderTests
     public void AMissingHomeFolderIsAPlainMessageAndExitTwoAndNothingIsMadeWhereTheGameStarted()
     {
         string start = Path.Combine(AppContext.BaseDirectory, ".local");
+        const string HOME = "/nonexistent-orbivore-e2e-home";
         bool existed = Directory.Exists(start);
         try
         {
             GameProcess.Result r = GameProcess.Run(["--headless", "--frames", "5"], new Dictionary<string, string?>
             {
-                ["HOME"] = "/nonexistent-orbivore-e2e-home", ["XDG_DATA_HOME"] = null, ["ORBIVORE_DATA_DIR"] = null,
+                ["HOME"] = HOME, ["XDG_DATA_HOME"] = null, ["ORBIVORE_DATA_DIR"] = null,
             });
 
             Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}, expected 2: {r.Error}{r.Output}");
-            Assert.Contains("cannot tell where the data folder is", r.Error, StringComparison.Ordinal);
+            Assert.Contains($"cannot tell where the data folder is (HOME is '{HOME}', which does not exist)", r.Error, StringComparison.Ordinal);
             Assert.Contains("--data-dir", r.Error, StringComparison.Ordinal);
             Assert.True(existed || !Directory.Exists(start), $"the game made '{start}' in the folder it was started from");
+            Assert.False(Directory.Exists(HOME), $"the game made the missing home folder '{HOME}'");
         }
         finally
         {
             if (!existed && Directory.Exists(start))
             {
                 Directory.Delete(start, recursive: true);
+            }
+
+            if (Directory.Exists(HOME))
+            {
+                Directory.Delete(HOME, recursive: true);
             }
         }
     }
