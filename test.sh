@@ -31,7 +31,13 @@ run() {
   rm -f "$build"
   # One project after another: window tests of different projects must not load the machine's software GL at once.
   for project in tests/*/*.Tests.csproj; do
-    dotnet test "$project" -c Release --no-build "$@" 2>&1 | tee -a "$log"
+    local progress=()
+    # The end-to-end tests run for minutes: a line per test as it ends shows the run moving.
+    case "$project" in
+      *EndToEnd*) progress=(--logger "console;verbosity=normal") ;;
+    esac
+    echo "Testing $(basename "$project" .csproj) ($(date +%H:%M:%S))"
+    dotnet test "$project" -c Release --no-build "${progress[@]}" "$@" 2>&1 | tee -a "$log"
     [ "${PIPESTATUS[0]}" -eq 0 ] || code=1
   done
   set -e
@@ -44,6 +50,12 @@ run() {
         if ($i == "Skipped:") s += $(i + 1) + 0
       }
     }
+    # The same counts as the runner prints them with a line per test.
+    /^Total tests: [0-9]+$/ { counts = 1; next }
+    counts && /^ +Passed: [0-9]+$/ { p += $2; next }
+    counts && /^ +Failed: [0-9]+$/ { f += $2; next }
+    counts && /^ +Skipped: [0-9]+$/ { s += $2; next }
+    { counts = 0 }
     END {
       printf "%d passed, %d failed, %d skipped", p, f, s
       if (code != 0 && f == 0) printf " (a test run failed without reporting a failed test: see its output above)"

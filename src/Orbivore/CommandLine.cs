@@ -41,6 +41,9 @@ internal sealed class CommandLine
     /// <summary>Which scene to start instead of the game (for looks and benchmarks).</summary>
     public string? Demo { get; private set; }
 
+    /// <summary>The smallest width and height <c>--size</c> takes.</summary>
+    public const int MIN_WINDOW_SIDE = 64;
+
     /// <summary>The demo scenes <c>--demo</c> knows.</summary>
     public static readonly IReadOnlyList<string> DemoNames = ["city", "plain"];
 
@@ -125,6 +128,13 @@ internal sealed class CommandLine
                         return null;
                     }
 
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        // An empty name would quietly mean the player's own folder, the one a test or a second copy must not touch.
+                        error = "--data-dir needs the name of a folder, got an empty one.";
+                        return null;
+                    }
+
                     cl.DataDirectory = dir;
                     break;
                 case "--autoplay-choice":
@@ -180,9 +190,9 @@ internal sealed class CommandLine
 
                     string[] parts = size!.Split('x', 'X');
                     if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
-                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < 64 || h < 64)
+                        !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w < MIN_WINDOW_SIDE || h < MIN_WINDOW_SIDE)
                     {
-                        error = $"--size expects WIDTHxHEIGHT of at least 64x64, got '{size}'.";
+                        error = $"--size expects WIDTHxHEIGHT of at least {MIN_WINDOW_SIDE}x{MIN_WINDOW_SIDE}, got '{size}'.";
                         return null;
                     }
 

@@ -21,4 +21,7 @@ internal static class ExitCodes
 
     /// <summary>A file the game cannot run without (a font) is missing or damaged.</summary>
     public const int DAMAGED_INSTALL = 7;
+
+    /// <summary>What the runtime gives a run that ended in an exception nobody caught.</summary>
+    public const int CRASHED = 134;
 }

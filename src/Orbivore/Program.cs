@@ -28,28 +28,31 @@ internal static class Program
 
         // Before anything reads the data folder (the folder lock, the log): the engine knows no product's names.
         DataPaths.UseProductNames(Product.DATA_FOLDER, Product.DATA_DIRECTORY_VARIABLE);
-        if (cl.DataDirectory is not null)
+        if (UsableDataFolder.Make(cl.DataDirectory, out string folderProblem) is not { } dataDirectory)
         {
-            DataPaths.OverrideDirectory = cl.DataDirectory;
+            Console.Error.WriteLine($"Orbivore: {folderProblem}.");
+            return ExitCodes.BAD_OPTIONS;
         }
 
         // One game per data folder: a second copy saving into the same files would undo the first one's saves.
-        if (!DataFolderLock.TryAcquire(DataPaths.DataDirectory, out DataFolderLock? folderLock, out string lockProblem))
+        if (!DataFolderLock.TryAcquire(dataDirectory, out DataFolderLock? folderLock, out string lockProblem, out bool heldByAnother))
         {
-            Console.Error.WriteLine($"Orbivore: {lockProblem}, or give this one a folder of its own with --data-dir DIR.");
-            return ExitCodes.DATA_FOLDER_IN_USE;
+            Console.Error.WriteLine(heldByAnother
+                ? $"Orbivore: {lockProblem}, or give this one a folder of its own with --data-dir DIR."
+                : $"Orbivore: {lockProblem.TrimEnd('.')}.");
+            return heldByAnother ? ExitCodes.DATA_FOLDER_IN_USE : ExitCodes.BAD_OPTIONS;
         }
 
         using var heldFolder = folderLock;
         try
         {
             // A fresh file per run, the last few runs kept: a year of play must not fill the player's disk.
-            Log.OpenFile(Path.Combine(DataPaths.EnsureDataDirectory(), "logs", "orbivore.log"), RunHeader.Line(args, DateTimeOffset.Now),
+            Log.OpenFile(Path.Combine(dataDirectory, "logs", "orbivore.log"), RunHeader.Line(args, DateTimeOffset.Now),
                 new LogRotation(KeepFiles: 5, MaxBytes: 2 * 1024 * 1024));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"Orbivore: cannot use data folder '{DataPaths.DataDirectory}': {e.Message}");
+            Console.Error.WriteLine($"Orbivore: cannot use the data folder '{dataDirectory}': {e.Message.TrimEnd('.')}.");
             return ExitCodes.BAD_OPTIONS;
         }
 
@@ -62,31 +65,31 @@ internal static class Program
             return ExitCodes.DAMAGED_INSTALL;
         }
 
+        var sw = Stopwatch.StartNew();
+        using var signals = new StopSignals();
+        int code = ExitCodes.CRASHED;
         try
         {
-            return cl.Headless ? RunHeadless(cl) : RunWindow(cl);
+            code = cl.Headless ? RunHeadless(cl, signals) : RunWindow(cl, signals);
+            return code;
         }
         finally
         {
+            // The log's last line says the run ended and how: a log without it was cut short (a kill, a crash).
+            Log.ConsoleEnabled = false;
+            Log.Info(RunHeader.ClosingLine(sw.Elapsed, code, signals.Received));
             Log.CloseFile();
         }
     }
 
-    private static int RunHeadless(CommandLine cl)
+    private static int RunHeadless(CommandLine cl, StopSignals signals)
     {
         var sw = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HostOptions { Seed = cl.Seed, UseUserDataDirectory = true, TemporaryFolderName = Product.HEADLESS_TEMPORARY_FOLDER });
         var session = StartScene(cl);
         int frames = cl.Frames ?? int.MaxValue;
-        using var cancel = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            cancel.Cancel();
-        };
-
         int ran = 0;
-        while (ran < frames && !cancel.IsCancellationRequested && session?.Finished != true)
+        while (ran < frames && signals.Received is null && session?.Finished != true)
         {
             host.Step();
             ran++;
@@ -96,7 +99,7 @@ internal static class Program
         return ExitCodes.OK;
     }
 
-    private static int RunWindow(CommandLine cl)
+    private static int RunWindow(CommandLine cl, StopSignals signals)
     {
         if (cl.ScreenshotPath is { } shotPath && !ScreenshotTarget.CanWrite(shotPath, out string why))
         {
@@ -112,6 +115,23 @@ internal static class Program
             return ExitCodes.NO_DISPLAY;
         }
 
+        (int Width, int Height)? size = cl.Width is int askedWidth && cl.Height is int askedHeight ? (askedWidth, askedHeight) : null;
+        if (size is { } asked && ScreenFit.ScreenSize() is { } screen)
+        {
+            size = ScreenFit.Fit(asked.Width, asked.Height, screen.Width, screen.Height);
+            if (size.Value.Width < CommandLine.MIN_WINDOW_SIDE || size.Value.Height < CommandLine.MIN_WINDOW_SIDE)
+            {
+                Console.Error.WriteLine($"Orbivore: --size {asked.Width}x{asked.Height} cannot be fitted onto the {screen.Width}x{screen.Height} screen " +
+                    $"(its shape would leave {size.Value.Width}x{size.Value.Height}); give a size the screen can hold.");
+                return ExitCodes.BAD_OPTIONS;
+            }
+
+            if (size != asked)
+            {
+                Log.Warning($"--size {asked.Width}x{asked.Height} does not fit the {screen.Width}x{screen.Height} screen: the window opens at {size.Value.Width}x{size.Value.Height}.");
+            }
+        }
+
         var options = new WindowHostOptions
         {
             Title = Product.NAME,
@@ -120,12 +140,13 @@ internal static class Program
             ScreenshotPath = cl.ScreenshotPath,
             ShowFps = cl.ShowFps,
             ScreenshotKeyFolder = cl.ShotKeyFolder,
-            Width = cl.Width ?? 0,
-            Height = cl.Height ?? 0,
+            Width = size?.Width ?? 0,
+            Height = size?.Height ?? 0,
             // A size given on the command line is for this run only: it neither uses nor replaces the remembered one.
             PlacementFile = cl.Width is null ? Path.Combine(DataPaths.DataDirectory, WindowPlacement.FILE_NAME) : null,
         };
         using var host = new WindowHost(options);
+        signals.OnStop(host.RequestStop);
         host.Opened += _ =>
         {
             display.Dispose();

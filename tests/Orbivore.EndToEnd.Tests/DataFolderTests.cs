@@ -54,6 +54,66 @@ public sealed class DataFolderTests
         Assert.Equal(0, third.ExitCode);
     }
 
+    // Folders no game can keep its data in: one nobody may make, a file, a path under a file, no name at all. Each is the
+    // player's mistake to mend, not a second copy running: exit 2 with one plain sentence saying what is wrong.
+    [Theory]
+    [InlineData("/proc/orbivore-e2e-unusable", "cannot use the data folder '/proc/orbivore-e2e-unusable'")]
+    [InlineData("{file}", "cannot use the data folder '{file}': it is a file, not a folder")]
+    [InlineData("{file}/under", "cannot use the data folder '{file}/under'")]
+    [InlineData("", "--data-dir needs the name of a folder")]
+    public void AnUnusableDataFolderIsAPlainMessageAndExitTwo(string where, string message)
+    {
+        string parent = GameProcess.NewDataDirectory();
+        string file = Path.Combine(parent, "file");
+        File.WriteAllText(file, "a file where the data folder is asked for");
+        string dir = where.Replace("{file}", file, StringComparison.Ordinal);
+
+        GameProcess.Result r = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", dir]);
+
+        Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}, expected 2: {r.Error}");
+        string[] lines = r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length >= 1 && lines[0].Contains(message.Replace("{file}", file, StringComparison.Ordinal), StringComparison.Ordinal),
+            $"expected '{message}' in the first line of: {r.Error}");
+        Assert.DoesNotContain("in use", r.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("., ", r.Error, StringComparison.Ordinal);
+        Assert.Equal("a file where the data folder is asked for", File.ReadAllText(file));
+    }
+
+    // A home folder that does not exist leaves no place the data folder belongs: the game says so instead of making one
+    // under whatever folder it was started from (where the next start, from elsewhere, would not find it).
+    [Fact]
+    public void AMissingHomeFolderIsAPlainMessageAndExitTwoAndNothingIsMadeWhereTheGameStarted()
+    {
+        string start = Path.Combine(AppContext.BaseDirectory, ".local");
+        const string HOME = "/nonexistent-orbivore-e2e-home";
+        bool existed = Directory.Exists(start);
+        try
+        {
+            GameProcess.Result r = GameProcess.Run(["--headless", "--frames", "5"], new Dictionary<string, string?>
+            {
+                ["HOME"] = HOME, ["XDG_DATA_HOME"] = null, ["ORBIVORE_DATA_DIR"] = null,
+            });
+
+            Assert.True(r.ExitCode == 2, $"exit {r.ExitCode}, expected 2: {r.Error}{r.Output}");
+            Assert.Contains($"cannot tell where the data folder is (HOME is '{HOME}', which does not exist)", r.Error, StringComparison.Ordinal);
+            Assert.Contains("--data-dir", r.Error, StringComparison.Ordinal);
+            Assert.True(existed || !Directory.Exists(start), $"the game made '{start}' in the folder it was started from");
+            Assert.False(Directory.Exists(HOME), $"the game made the missing home folder '{HOME}'");
+        }
+        finally
+        {
+            if (!existed && Directory.Exists(start))
+            {
+                Directory.Delete(start, recursive: true);
+            }
+
+            if (Directory.Exists(HOME))
+            {
+                Directory.Delete(HOME, recursive: true);
+            }
+        }
+    }
+
     // The data folder is a tiny memory filesystem of its own (in a private mount namespace, gone with the process),
     // filled up to its last page before the game starts: its first log lines fit, its saves and later lines do not.
     [Fact]

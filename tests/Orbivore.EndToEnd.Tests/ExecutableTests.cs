@@ -109,6 +109,33 @@ public sealed class ExecutableTests
         Assert.Equal(help, OptionLines(readme[start..end]));
     }
 
+    // The README's example for watching the game by hand, run as written (in a virtual screen, into throw-away folders):
+    // its screenshot shows the game, not the logos or the loading screen still on the splash's purple backdrop.
+    [Fact]
+    public void TheReadmesScreenshotExampleShowsTheGame()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        int section = readme.IndexOf("## Window tests under Xvfb", StringComparison.Ordinal);
+        Assert.True(section >= 0, "README has no section on window tests");
+        int start = readme.IndexOf("```sh", section, StringComparison.Ordinal) + 5;
+        string example = readme[start..readme.IndexOf("```", start, StringComparison.Ordinal)].Replace("\\\n", " ", StringComparison.Ordinal);
+        string run = example.Split('\n').Single(l => l.Contains("dotnet run --project src/Orbivore -c Release --", StringComparison.Ordinal));
+        string shots = GameProcess.NewDataDirectory();
+        string[] args = run[(run.IndexOf(" -- ", StringComparison.Ordinal) + 4)..]
+            .Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Select(a => a.Trim('"').Replace("$shots", shots, StringComparison.Ordinal))
+            .ToArray();
+        Assert.Contains("--screenshot", args);
+
+        GameProcess.Result r = GameProcess.RunInWindow(args, timeoutSeconds: 300);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Error}");
+        PngImage shot = PngImage.Load(Path.Combine(shots, "shot.png"));
+        int backdrop = shot.Count(p => p.B > p.R + 25 && p.B > p.G + 35 && p.R < 90 && p.B < 150);
+        double share = backdrop / (double)(shot.Width * shot.Height);
+        Assert.True(share < 0.3, $"the screenshot of '{string.Join(' ', args)}' is {share:P0} the splash's purple backdrop: it shows the start-up, not the game");
+    }
+
     private static string[] OptionLines(string text) =>
         text.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("--", StringComparison.Ordinal)).ToArray();
 

@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Orbivore.EndToEnd.Tests;
 
 /// <summary>Starts the real executable built next to the tests and collects what it printed.</summary>
-public static class GameProcess
+public static partial class GameProcess
 {
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Orbivore.dll");
 
@@ -11,12 +12,8 @@ public static class GameProcess
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static string NewDataDirectory()
-    {
-        string dir = Path.Combine(Path.GetTempPath(), "orbivore-e2e-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    /// <summary>A fresh data folder, removed with the run's other folders when the run ends.</summary>
+    public static string NewDataDirectory() => TestFolders.New("data");
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
@@ -96,8 +93,11 @@ public static class GameProcess
     }
 
     /// <summary>A game process that is running; its output is collected as it comes.</summary>
-    public sealed class Running : IDisposable
+    public sealed partial class Running : IDisposable
     {
+        public const int SIGKILL = 9;
+        public const int SIGTERM = 15;
+
         private readonly Process process;
         private readonly Task<string> stdout;
         private readonly Task<string> stderr;
@@ -119,6 +119,18 @@ public static class GameProcess
 
             return new Result(process.ExitCode, stdout.Result, stderr.Result);
         }
+
+        /// <summary>Sends the game a signal, as a desktop closing it (SIGTERM) or `kill` would.</summary>
+        public void Signal(int signal)
+        {
+            if (Kill(process.Id, signal) != 0)
+            {
+                throw new InvalidOperationException($"signal {signal} could not be sent to {process.Id} (errno {Marshal.GetLastPInvokeError()})");
+            }
+        }
+
+        [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+        private static partial int Kill(int pid, int signal);
 
         public void Dispose()
         {

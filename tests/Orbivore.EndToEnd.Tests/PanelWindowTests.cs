@@ -183,7 +183,7 @@ public sealed class PanelWindowTests
     /// <summary>A copy of the built game whose level <paramref name="level"/> has the given settings changed.</summary>
     private static string CopyOfTheGame(int level, params (string Name, int Value)[] settings)
     {
-        string copy = Path.Combine(Path.GetTempPath(), "orbivore-e2e-game-" + Guid.NewGuid().ToString("N"));
+        string copy = TestFolders.New("game");
         foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
         {
             string target = Path.Combine(copy, Path.GetRelativePath(AppContext.BaseDirectory, file));

@@ -75,6 +75,9 @@ internal sealed class VornLoader : Behaviour
 
     public VornSplashSettings? SplashSetting => splashSetting;
 
+    /// <summary>True when the game's logo follows the publisher's (so the publisher's can hand over as it fades).</summary>
+    public bool SecondLogoFollows => splashSetting is { UseSecondLogo: true };
+
     /// <summary>True once the next scene has been asked for (activated or loaded).</summary>
     public bool SceneLoadRequested => sceneLoadRequested;
 
@@ -120,6 +123,13 @@ internal sealed class VornLoader : Behaviour
         if (AdMediation.IsInitialized)
         {
             awaitables.Remove(Awaitables.Max);
+        }
+
+        if (!EngineRuntime.Current.IsHeadless && VornSettings.GetSplashSettings() is { UseSecondLogo: true } settings)
+        {
+            // Painted while the splash is being built, before its first frame: painted when first drawn, it held the
+            // screen blank for a third of a second just as it should fade in.
+            _ = settings.SecondLogo?.Pixels;
         }
     }
 

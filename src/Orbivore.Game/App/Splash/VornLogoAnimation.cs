@@ -8,7 +8,8 @@ namespace Orbivore.Game.App;
 
 /// <summary>
 /// The publisher logo's animation: light rays open and turn, the emblem pops in, the word slides up, all hold and
-/// fade out; at its end it calls the splash's <see cref="VornLoader.StartSecondLogo"/>.
+/// fade out. It calls the splash's <see cref="VornLoader.StartSecondLogo"/> as its fade-out begins when the game's logo
+/// follows, so the two cross-fade and no frame shows the backdrop alone; else at its end.
 /// </summary>
 internal sealed class VornLogoAnimation : Behaviour
 {
@@ -16,6 +17,8 @@ internal sealed class VornLogoAnimation : Behaviour
     private const float FADE_OUT_START = 2.1f;
 
     private float elapsed;
+    private bool started;
+    private bool handedOver;
     private bool ended;
     private Vector3 headScale = Vector3.One;
     private Vector3 textScale = Vector3.One;
@@ -34,6 +37,9 @@ internal sealed class VornLogoAnimation : Behaviour
 
     public bool Ended => ended;
 
+    /// <summary>True once the splash was told to start what follows the logo.</summary>
+    public bool HandedOver => handedOver;
+
     protected override void Start()
     {
         headScale = Head?.LocalScale ?? Vector3.One;
@@ -50,11 +56,24 @@ internal sealed class VornLogoAnimation : Behaviour
             return;
         }
 
-        elapsed += Time.DeltaTime;
+        // The first frame shows the start: its delta is the time the splash took to build (and to paint its pictures),
+        // which would otherwise skip the logo's opening.
+        if (started)
+        {
+            elapsed += Time.DeltaTime;
+        }
+
+        started = true;
         Apply(elapsed);
         if (elapsed >= LENGTH)
         {
             ended = true;
+        }
+
+        bool handOver = ended || (elapsed >= FADE_OUT_START && Loader is { SecondLogoFollows: true });
+        if (handOver && !handedOver)
+        {
+            handedOver = true;
             Loader?.StartSecondLogo();
         }
     }

@@ -42,6 +42,12 @@ internal static class SplashSceneBuilder
         var word = Plane("VornText", unitPlane.Value, GameTextures.VORN_TEXT, Centre + new Vector3(0f, 0.03f, -0.07f),
             new Vector3(0.2f, 1f, 0.05f), transparent: true);
 
+        // The animation fades the logo in from nothing; the splash's first frame is drawn before the animation starts.
+        foreach (GameObject part in (GameObject[])[rays, head, word])
+        {
+            part.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = Color.White.WithAlpha(0f);
+        }
+
         // The game's logo; its picture and colour are set by the splash from the publisher's settings.
         var secondLogo = Plane("SecondLogo", logoPlane.Value, null, Centre + new Vector3(0f, 0.04f, 0f),
             new Vector3(0.02f, 1f, 0.02f), transparent: true);
