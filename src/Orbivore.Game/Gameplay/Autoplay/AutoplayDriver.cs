@@ -18,8 +18,8 @@ namespace Orbivore.Game.Gameplay.Autoplay;
 /// enough (eating what lies on the way and taking a magnifier whose bonus lasts to the gate) or the time left only
 /// just covers the way there. In the arena it holds the stick forward. Kept across scene loads, so it plays every
 /// level of a run.
-/// It looks and decides once per physics step, on the simulated pose and the physics clock, so what it does follows
-/// the game's steps, not the frames: the frame rate only decides how soon the stick it holds is read.
+/// It looks and decides once per physics step, on the simulated pose and the physics clock, and the sphere reads its
+/// stick in the step that follows, so what it does follows the game's steps, not the frames.
 /// </summary>
 internal sealed class AutoplayDriver : Behaviour
 {
@@ -106,6 +106,19 @@ internal sealed class AutoplayDriver : Behaviour
 
     protected override void FixedUpdate()
     {
+        Drive();
+
+        // The pad's value reaches the stick when input is next polled, at the start of a frame: one step later at a
+        // high frame rate, two at a low one. Put on the stick at once too, the step that follows reads it whatever the
+        // frame rate (the poll then puts the same value there again).
+        if (player?.VariableJoystick is { } stick)
+        {
+            stick.Stick.SetDigital(Steering);
+        }
+    }
+
+    private void Drive()
+    {
         var current = PositionsHelper.PlayerView;
         if (current is null)
         {
@@ -152,7 +165,7 @@ internal sealed class AutoplayDriver : Behaviour
             target = null;
             var back = -gate.Forward;
             Steer(way.Steer(player, position, Vector2.Normalize(new Vector2(back.X, back.Z)), keepOffSpeedPlates: true));
-            WatchForStuck(now);
+            WatchForStuck(position, now);
             return;
         }
 
@@ -170,7 +183,7 @@ internal sealed class AutoplayDriver : Behaviour
             WatchProgress(goalObject ?? this, to.Length(), now);
         }
 
-        WatchForStuck(now);
+        WatchForStuck(position, now);
     }
 
     private void Plan(Vector3 position, float now)
@@ -385,7 +398,7 @@ internal sealed class AutoplayDriver : Behaviour
         StartDetour(now);
     }
 
-    private void WatchForStuck(float now)
+    private void WatchForStuck(Vector3 position, float now)
     {
         bool steering = Steering.LengthSquared() > 0.25f;
         if (!steering || player!.CurrentSpeed > STUCK_SPEED * MathF.Max(1f, MathF.Sqrt(player.UsingScale)))
@@ -406,6 +419,7 @@ internal sealed class AutoplayDriver : Behaviour
         }
 
         slowSince = -1f;
+        way.MarkTrap(player, position, Steering);
         StartDetour(now);
     }
 

@@ -21,7 +21,17 @@ internal sealed class AutoplayWayFinder
     /// <summary>How far ahead the way must be free: the ball's radius and this, or half a second of its speed if more.</summary>
     public const float LOOK_AHEAD = 2.5f;
 
+    /// <summary>The low rays run this share of the radius below the ball's middle (a little above the ground).</summary>
+    public const float LOW_RAY = 0.55f;
+
+    /// <summary>Seconds a place the sphere got stuck in counts as blocked.</summary>
+    public const float TRAP_SECONDS = 8f;
+
+    /// <summary>Something already knocked loose blocks the way when it weighs at least this share of what the sphere does.</summary>
+    public const float HEAVY_LOOSE_SHARE = 0.5f;
+
     private readonly List<InteractivePlate> plates = [];
+    private readonly List<(Vector3 Point, float Radius, float Until)> traps = [];
     private int blockerMask = LayerMask.EVERYTHING;
     private int avoidSide;
     private float nextPlateSearch;
@@ -45,6 +55,7 @@ internal sealed class AutoplayWayFinder
         }
 
         plates.Clear();
+        traps.Clear();
         avoidSide = 0;
         nextPlateSearch = 0f;
     }
@@ -52,7 +63,19 @@ internal sealed class AutoplayWayFinder
     public void Forget()
     {
         plates.Clear();
+        traps.Clear();
         avoidSide = 0;
+    }
+
+    /// <summary>
+    /// The sphere got stuck rolling this way although the rays saw nothing in it (a gap narrower than it, a loose car
+    /// wedged in one): the ball's width there counts as blocked for a while, so it goes round by another way.
+    /// </summary>
+    public void MarkTrap(PlayerView player, Vector3 position, Vector2 direction)
+    {
+        float radius = Radius(player);
+        var point = position + (new Vector3(direction.X, 0f, direction.Y) * (radius + 0.5f));
+        traps.Add((point, radius, Time.FixedTime + TRAP_SECONDS));
     }
 
     /// <summary>
@@ -95,7 +118,13 @@ internal sealed class AutoplayWayFinder
     {
         var flat = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
         float distance = flat.Length();
-        return distance >= 0.5f && FreeDistance(player, from, flat / distance, distance) < distance;
+        if (distance < 0.5f)
+        {
+            return false;
+        }
+
+        var low = new Vector3(0f, -LOW_RAY * Radius(player), 0f);
+        return FreeDistance(player, from, flat / distance, distance) < distance || FreeDistance(player, from + low, flat / distance, distance) < distance;
     }
 
     /// <summary>The ball's radius: one unit across at size 1, growing with its visible scale.</summary>
@@ -119,17 +148,24 @@ internal sealed class AutoplayWayFinder
     private bool Clear(PlayerView player, Vector3 position, Vector2 direction, float ahead, float radius, bool keepOffSpeedPlates) =>
         Room(player, position, direction, ahead, radius, keepOffSpeedPlates) >= ahead;
 
-    /// <summary>How far the ball's width of the way is free (at most <paramref name="ahead"/>).</summary>
+    /// <summary>
+    /// How far the ball's width of the way is free (at most <paramref name="ahead"/>): three lanes across it, each at
+    /// the ball's middle and low down, where a car or a bench too low for the middle ray still stops it.
+    /// </summary>
     private float Room(PlayerView player, Vector3 position, Vector2 direction, float ahead, float radius, bool keepOffSpeedPlates)
     {
         var forward = new Vector3(direction.X, 0f, direction.Y);
         var side = new Vector3(-direction.Y, 0f, direction.X) * (0.8f * radius);
+        var low = new Vector3(0f, -LOW_RAY * radius, 0f);
         float room = ahead;
         for (int lane = -1; lane <= 1; lane++)
         {
-            room = MathF.Min(room, FreeDistance(player, position + (side * lane), forward, room));
+            var from = position + (side * lane);
+            room = MathF.Min(room, FreeDistance(player, from, forward, room));
+            room = MathF.Min(room, FreeDistance(player, from + low, forward, room));
         }
 
+        room = MathF.Min(room, TrapDistance(position, direction, room, radius));
         return keepOffSpeedPlates ? MathF.Min(room, SpeedPlateDistance(position, direction, room, radius)) : room;
     }
 
@@ -141,8 +177,52 @@ internal sealed class AutoplayWayFinder
             return distance;
         }
 
+        // What it can knock loose it rolls through; once loose, something heavy is only pushed along, and wedged
+        // in a gap it stops the sphere as well as a wall.
         var entity = hit.Collider.GetComponent<EatableEntityView>();
-        return entity is not null && entity.NeededScaleToBePhysic < player.UsingScale ? distance : hit.Distance;
+        bool knocksLoose = entity is not null && entity.NeededScaleToBePhysic < player.UsingScale
+            && !(entity.AlreadyPhysic && entity.NeededScaleToBeEaten >= HEAVY_LOOSE_SHARE * player.UsingScale);
+        return knocksLoose ? distance : hit.Distance;
+    }
+
+    private float TrapDistance(Vector3 position, Vector2 direction, float ahead, float radius)
+    {
+        float now = Time.FixedTime;
+        for (int i = traps.Count - 1; i >= 0; i--)
+        {
+            if (traps[i].Until <= now)
+            {
+                traps.RemoveAt(i);
+            }
+        }
+
+        float nearest = ahead;
+        foreach (var (point, trapRadius, _) in traps)
+        {
+            nearest = MathF.Min(nearest, DiscDistance(position, direction, point, radius + trapRadius, ahead));
+        }
+
+        return nearest;
+    }
+
+    /// <summary>How far the ball's centre rolls along the way before it comes within <paramref name="reach"/> of the point (at most <paramref name="ahead"/>).</summary>
+    private static float DiscDistance(Vector3 position, Vector2 direction, Vector3 point, float reach, float ahead)
+    {
+        var to = new Vector2(point.X - position.X, point.Z - position.Z);
+        float along = Vector2.Dot(to, direction);
+        if (to.LengthSquared() < reach * reach)
+        {
+            // Already there: only the ways further in are closed.
+            return along > 0f ? 0f : ahead;
+        }
+
+        float off = (to - (direction * along)).LengthSquared();
+        if (along < -reach || off > reach * reach)
+        {
+            return ahead;
+        }
+
+        return Math.Clamp(along - MathF.Sqrt((reach * reach) - off), 0f, ahead);
     }
 
     /// <summary>How far the ball rolls along the way before it would touch a speed plate (at most <paramref name="ahead"/>).</summary>
@@ -156,18 +236,7 @@ internal sealed class AutoplayWayFinder
                 continue;
             }
 
-            var p = plate.Transform.Position;
-            var to = new Vector2(p.X - position.X, p.Z - position.Z);
-            float along = Vector2.Dot(to, direction);
-            float reach = radius + PlateRadius(plate);
-            float off = (to - (direction * along)).LengthSquared();
-            if (along < -reach || off > reach * reach)
-            {
-                continue;
-            }
-
-            float enter = along - MathF.Sqrt((reach * reach) - off);
-            nearest = MathF.Min(nearest, MathF.Max(0f, enter));
+            nearest = MathF.Min(nearest, DiscDistance(position, direction, plate.Transform.Position, radius + PlateRadius(plate), ahead));
         }
 
         return nearest;

@@ -28,14 +28,17 @@ internal sealed class TimerView : View
 
     public CanvasGroup? CanvasGroup;
 
-    private static readonly WaitForSeconds oneSecond = new(1f);
+    private readonly WaitUntil nextSecond;
 
     private int timerForLevel;
+    private float secondEndsAt;
     private int secondsLeft;
     private Coroutine? timerCoroutine;
     private Color startColor = Color.White;
     private Sequence colorChangeSequence;
     private bool listening;
+
+    public TimerView() => nextSecond = new WaitUntil(() => Time.ElapsedTime >= secondEndsAt);
 
     [Inject]
     public StartTimerSignal StartTimerSignal { get; set; } = null!;
@@ -158,12 +161,16 @@ internal sealed class TimerView : View
         }
     }
 
+    // Each second ends a whole second after the countdown began, not a second after the frame that ended the last
+    // one: a wait per second would add a part of a frame to every second, so 90 s would last 93 at 30 fps.
     private IEnumerator Countdown()
     {
         int total = timerForLevel;
+        secondEndsAt = Time.ElapsedTime;
         for (int i = 0; i <= total; i++)
         {
-            yield return oneSecond;
+            secondEndsAt += 1f;
+            yield return nextSecond;
             int left = total - i;
             Show(left);
             if (left == LAST_SECONDS)
@@ -177,7 +184,8 @@ internal sealed class TimerView : View
             }
         }
 
-        yield return oneSecond;
+        secondEndsAt += 1f;
+        yield return nextSecond;
         timerCoroutine = null;
         HideTimer();
         AnalyticsManager.TrackLevelFailed(LoseReason.TimerEnd);
