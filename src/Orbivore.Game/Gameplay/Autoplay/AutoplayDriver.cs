@@ -39,6 +39,12 @@ internal sealed class AutoplayDriver : Behaviour
     /// <summary>Cosine of the widest angle off the way to the gate at which a meal or a plate counts as on the way.</summary>
     public const float ON_THE_WAY_COS = 0.7f;
 
+    /// <summary>
+    /// Share of its top speed the sphere keeps on its way to the gate (it rolls straight there, growing on the way); a
+    /// smaller share sent a small sphere to the gate early in the level, and back to eating once it had grown.
+    /// </summary>
+    public const float PACE_SHARE = 0.85f;
+
     /// <summary>Room kept before the gate while eating, beyond the ball's radius (its momentum carries it on).</summary>
     public const float GATE_KEEP_OFF = 3f;
 
@@ -359,12 +365,12 @@ internal sealed class AutoplayDriver : Behaviour
         return TimeLeft(now) < (Distance(position, gate) / Pace()) + GateMargin;
     }
 
-    /// <summary>A pace the sphere keeps on average on a street (its top speed less the turns and bumps).</summary>
+    /// <summary>The pace the sphere keeps on its way to the gate: its top speed less the turns and bumps.</summary>
     private float Pace()
     {
         var balance = Config.Instance?.BalanceConfig;
         return balance is null ? 6f
-            : MathF.Max(1f, 0.6f * balance.PlayerMaxSpeedOnEatingStage * balance.ImpactOfScaleOnEatingStageSpeedCurve.Evaluate(player!.UsingScale));
+            : MathF.Max(1f, PACE_SHARE * balance.PlayerMaxSpeedOnEatingStage * balance.ImpactOfScaleOnEatingStageSpeedCurve.Evaluate(player!.UsingScale));
     }
 
     private float TimeLeft(float now)
