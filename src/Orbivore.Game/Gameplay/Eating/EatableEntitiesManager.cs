@@ -151,14 +151,16 @@ public sealed class EatableEntitiesManager : IAnimatable
 
     public void JugglerUpdate(float time)
     {
-        // A hair under the period, so calls of exactly 1/60 s reach it on the eleventh call despite rounding.
+        // The first call works at once. After it, a hair under the period, so calls of exactly 1/60 s reach it on the
+        // eleventh call despite rounding; what a call brings beyond the period counts towards the next one, so at
+        // 30 fps the passes come every 5 and 6 calls in turn.
         sinceCulling += time;
         if (sinceCulling < CULLING_SECONDS - 1e-4f)
         {
             return;
         }
 
-        sinceCulling = 0f;
+        sinceCulling = float.IsPositiveInfinity(sinceCulling) ? 0f : Math.Clamp(sinceCulling - CULLING_SECONDS, 0f, CULLING_SECONDS);
         if (PositionsHelper is null || PositionsHelper.Player is not { IsDestroyed: false } player)
         {
             return;
