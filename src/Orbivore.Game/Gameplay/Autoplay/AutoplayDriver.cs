@@ -304,9 +304,10 @@ internal sealed class AutoplayDriver : Behaviour
         float speed = Pace();
         MagnifierPlate? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (var plate in way.Plates)
+        var plates = way.Plates;
+        for (int i = 0; i < plates.Count; i++)
         {
-            if (plate is not MagnifierPlate m || m.IsDestroyed || !m.GameObject.ActiveInHierarchy)
+            if (plates[i] is not MagnifierPlate m || m.IsDestroyed || !m.GameObject.ActiveInHierarchy)
             {
                 continue;
             }

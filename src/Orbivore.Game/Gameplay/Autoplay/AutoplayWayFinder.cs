@@ -197,8 +197,9 @@ internal sealed class AutoplayWayFinder
         }
 
         float nearest = ahead;
-        foreach (var (point, trapRadius, _) in traps)
+        for (int i = 0; i < traps.Count; i++)
         {
+            var (point, trapRadius, _) = traps[i];
             nearest = MathF.Min(nearest, DiscDistance(position, direction, point, radius + trapRadius, ahead));
         }
 
@@ -229,8 +230,10 @@ internal sealed class AutoplayWayFinder
     private float SpeedPlateDistance(Vector3 position, Vector2 direction, float ahead, float radius)
     {
         float nearest = ahead;
-        foreach (var plate in Plates)
+        RefreshPlates();
+        for (int i = 0; i < plates.Count; i++)
         {
+            var plate = plates[i];
             if (plate is not AccelerationPlate || plate.IsDestroyed || !plate.GameObject.ActiveInHierarchy)
             {
                 continue;
