@@ -28,17 +28,12 @@ internal sealed class TimerView : View
 
     public CanvasGroup? CanvasGroup;
 
-    private readonly WaitUntil nextSecond;
-
     private int timerForLevel;
-    private float secondEndsAt;
     private int secondsLeft;
     private Coroutine? timerCoroutine;
     private Color startColor = Color.White;
     private Sequence colorChangeSequence;
     private bool listening;
-
-    public TimerView() => nextSecond = new WaitUntil(() => Time.ElapsedTime >= secondEndsAt);
 
     [Inject]
     public StartTimerSignal StartTimerSignal { get; set; } = null!;
@@ -161,12 +156,13 @@ internal sealed class TimerView : View
         }
     }
 
-    // Each second ends a whole second after the countdown began, not a second after the frame that ended the last
-    // one: a wait per second would add a part of a frame to every second, so 90 s would last 93 at 30 fps.
+    // Each second ends a whole number of seconds after the countdown began, not a second after the frame that ended
+    // the one before: a wait per second adds part of a frame to every second (a minute took 63.8 s at 30 fps).
     private IEnumerator Countdown()
     {
         int total = timerForLevel;
-        secondEndsAt = Time.ElapsedTime;
+        float secondEndsAt = Time.ElapsedTime;
+        var nextSecond = new WaitUntil(() => Time.ElapsedTime >= secondEndsAt);
         for (int i = 0; i <= total; i++)
         {
             secondEndsAt += 1f;
