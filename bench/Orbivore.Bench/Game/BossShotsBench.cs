@@ -44,14 +44,21 @@ public sealed class BossShotsBench : IBenchMode
 
         Directory.CreateDirectory(output);
         Log.ConsoleLevel = LogType.Error;
-        string dir = Path.Combine(Path.GetTempPath(), "orbivore-bench-shots-" + Guid.NewGuid().ToString("N"));
+
+        // A data folder of its own: a saved record elsewhere would put its own shadow quality back at the start.
+        return BenchDataFolder.Run("shots", asDataFolder: true, _ => RunInWindow(arena, output, width, height, (ShadowQuality)shadows));
+    }
+
+    private static int RunInWindow(string arena, string output, int width, int height, ShadowQuality shadows)
+    {
         var options = new WindowHostOptions { Width = width, Height = height, MaxFrames = 100000, RunInBackground = true, Title = "Orbivore boss shots" };
         using var host = new WindowHost(options);
         var director = new Director(arena, output);
         host.Opened += h =>
         {
-            RenderSettings.ShadowQuality = (ShadowQuality)shadows;
+            RenderSettings.ShadowQuality = shadows;
             Time.TargetFrameRate = 0;
+            director.Host = h;
             h.Runtime.AddSystem(director);
             var camera = new GameObject("Main Camera");
             camera.AddComponent<Camera>().FarClipPlane = 400f;
@@ -75,6 +82,8 @@ public sealed class BossShotsBench : IBenchMode
         private double seconds;
         private int stage;
         private VirtualCamera? aim;
+
+        public WindowHost? Host { get; set; }
 
         public Orbivore.Game.App.MainContextRoot? Root { get; set; }
 
@@ -139,10 +148,7 @@ public sealed class BossShotsBench : IBenchMode
                     Shot("beaten");
                     stage = 4;
                     Summarise();
-                    Console.WriteLine(Report);
-                    Console.Out.Flush();
-                    Environment.Exit(0); // the window host has no way to be asked to stop early
-
+                    Host?.RequestStop();
                     break;
             }
         }
@@ -160,6 +166,7 @@ public sealed class BossShotsBench : IBenchMode
         {
             string path = Path.Combine(output, $"arena-{arena}-{what}.png");
             Console.WriteLine(WindowHost.SaveScreenshot(path) ? $"saved {path}" : $"could not save {path}");
+            Console.WriteLine($"shadows in force at '{what}': {RenderSettings.ShadowQuality}");
         }
 
         private void Summarise()
