@@ -23,6 +23,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     private ScreenState screen = null!;
     private GpuResources resources = null!;
     private LitProgram lit;
+    private LitProgram litBevel;
     private DepthProgram depth;
     private SkyProgram sky;
     private bool litIsFallback;
@@ -184,8 +185,15 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.EnableBackfaceCulling();
         // Our front faces are wound clockwise, which the GPU calls back faces.
         Rlgl.SetCullFace(CULL_FRONT);
+        ShadowQuality drawnQuality = shadows ? quality : ShadowQuality.Disable;
+        if (litBevel.Id != 0)
+        {
+            Rlgl.EnableShader(litBevel.Id);
+            SetFrameUniforms(litBevel, env, viewProj, camPos, drawnQuality, fit, fit.MapSize);
+        }
+
         Rlgl.EnableShader(lit.Id);
-        SetFrameUniforms(env, viewProj, camPos, shadows ? quality : ShadowQuality.Disable, fit, fit.MapSize);
+        SetFrameUniforms(lit, env, viewProj, camPos, drawnQuality, fit, fit.MapSize);
         DrawOpaque(world.MainList.Batches);
         EndInstancedPass();
 
@@ -226,6 +234,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         effects.Dispose();
         resources.Dispose();
         lit.Unload();
+        litBevel.Unload();
         depth.Unload();
         sky.Unload();
     }
@@ -244,7 +253,17 @@ public sealed unsafe class RenderSystem : EngineSystem
             hardwareCompare = false;
             shadowMap?.Dispose();
             shadowMap = ShadowMap.Create(world.Environment.ShadowMapSize);
-            lit = LitProgram.Load(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
+            (vs, fs) = (ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
+            lit = LitProgram.Load(vs, fs);
+        }
+
+        if (lit.Id != 0 && LitSourceOverride is null)
+        {
+            litBevel = LitProgram.Load(ShaderSources.WithEdgeBevel(vs), ShaderSources.WithEdgeBevel(fs));
+            if (litBevel.Id == 0)
+            {
+                Log.Warning("The lit shader with shaded bevels did not compile; bevelled boxes are drawn with sharp edges.");
+            }
         }
 
         if (lit.Id == 0)
@@ -394,7 +413,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         }
     }
 
-    private void SetFrameUniforms(RenderEnvironment env, in Matrix4x4 viewProj, Vector3 camPos, ShadowQuality quality, in ShadowFit fit, int mapSize)
+    private void SetFrameUniforms(in LitProgram lit, RenderEnvironment env, in Matrix4x4 viewProj, Vector3 camPos, ShadowQuality quality, in ShadowFit fit, int mapSize)
     {
         Rlgl.SetUniformMatrix(lit.ViewProj, Matrix4x4.Transpose(viewProj));
         if (litIsFallback)
@@ -432,8 +451,7 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private void DrawOpaque(BatchSet set)
     {
-        uint boundTexture = uint.MaxValue;
-        int boundUnlit = 0;
+        var state = new DrawState(lit.Id);
         foreach (RenderBatch batch in set.Used)
         {
             if (batch.Key.Transparent)
@@ -441,8 +459,10 @@ public sealed unsafe class RenderSystem : EngineSystem
                 continue;
             }
 
-            DrawBatch(batch, batch.GpuOffset, batch.Count, ref boundTexture, ref boundUnlit);
+            DrawBatch(batch, batch.GpuOffset, batch.Count, ref state);
         }
+
+        Rlgl.EnableShader(lit.Id);
     }
 
     private void DrawTransparent(List<TransparentDraw> draws)
@@ -452,19 +472,19 @@ public sealed unsafe class RenderSystem : EngineSystem
             return;
         }
 
-        uint boundTexture = uint.MaxValue;
-        int boundUnlit = -1;
+        var state = new DrawState(lit.Id);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < draws.Count; i++)
         {
             TransparentDraw d = draws[i];
-            DrawBatch(d.Batch, d.Batch.GpuOffset + d.Index, 1, ref boundTexture, ref boundUnlit);
+            DrawBatch(d.Batch, d.Batch.GpuOffset + d.Index, 1, ref state);
         }
 
+        Rlgl.EnableShader(lit.Id);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawBatch(RenderBatch batch, int first, int count, ref uint boundTexture, ref int boundUnlit)
+    private void DrawBatch(RenderBatch batch, int first, int count, ref DrawState state)
     {
         GpuMesh? gpu = resources.Mesh(batch.Mesh);
         if (gpu is null)
@@ -472,19 +492,39 @@ public sealed unsafe class RenderSystem : EngineSystem
             return;
         }
 
+        // Boxes with a shaded bevel take the program that draws it; everything else the plain one.
+        Mesh mesh = batch.Mesh;
+        bool bevelled = mesh.ShadedBevel > 0f && litBevel.Id != 0;
+        uint program = bevelled ? litBevel.Id : lit.Id;
+        if (program != state.Program)
+        {
+            Rlgl.EnableShader(program);
+            state.Program = program;
+            state.Unlit = -1;
+            state.BevelMesh = null;
+        }
+
+        if (bevelled && !ReferenceEquals(mesh, state.BevelMesh))
+        {
+            Bounds b = mesh.Bounds;
+            SetVec3(litBevel.BevelCenter, b.Center);
+            SetVec4(litBevel.Bevel, new Vector4(b.Extents, mesh.ShadedBevel));
+            state.BevelMesh = mesh;
+        }
+
         uint tex = resources.Texture(batch.Key.Texture);
-        if (tex != boundTexture)
+        if (tex != state.Texture)
         {
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(tex);
-            boundTexture = tex;
+            state.Texture = tex;
         }
 
         int unlit = batch.Key.Unlit ? 1 : 0;
-        if (unlit != boundUnlit && !litIsFallback)
+        if (unlit != state.Unlit && !litIsFallback)
         {
-            SetInt(lit.Unlit, unlit);
-            boundUnlit = unlit;
+            SetInt(bevelled ? litBevel.Unlit : lit.Unlit, unlit);
+            state.Unlit = unlit;
         }
 
         BindInstances(gpu.Vao, mainInstances.Id, first);
@@ -492,6 +532,15 @@ public sealed unsafe class RenderSystem : EngineSystem
         Stats.DrawCalls++;
         Stats.Triangles += (long)gpu.SubMeshCount(batch.SubMesh) / 3 * count;
         Stats.Instances += count;
+    }
+
+    /// <summary>What a pass has bound so far, so consecutive batches skip the state they share.</summary>
+    private struct DrawState(uint program)
+    {
+        public uint Program = program;
+        public uint Texture = uint.MaxValue;
+        public int Unlit = -1;
+        public Mesh? BevelMesh;
     }
 
     private static void EndInstancedPass()
