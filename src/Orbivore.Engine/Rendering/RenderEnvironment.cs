@@ -9,6 +9,7 @@ public sealed class RenderEnvironment
     private int shadowMapSize = 1024;
     private ShadowQuality shadowQuality = ShadowQuality.All;
     private int shadowUpdateInterval = 1;
+    private float smallMoverSize = 2f;
 
     /// <summary>The level in force at start-up is <see cref="ShadowQuality.All"/>.</summary>
     public ShadowQuality ShadowQuality
@@ -75,6 +76,16 @@ public sealed class RenderEnvironment
     {
         get => shadowUpdateInterval;
         set => shadowUpdateInterval = Math.Clamp(value, 1, 8);
+    }
+
+    /// <summary>
+    /// Moving casters whose bounds are smaller than this on every side (flying debris, things being swallowed) cast no
+    /// shadow until they come to rest; what the live camera follows always does. 0 keeps every moving shadow.
+    /// </summary>
+    public float SmallMoverSize
+    {
+        get => smallMoverSize;
+        set => smallMoverSize = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
     }
 
     /// <summary>Radius of the soft shadow filter in shadow-map texels.</summary>

@@ -15,6 +15,9 @@ public sealed class RenderStats
 
     public int ShadowCasters { get; internal set; }
 
+    /// <summary>Small moving casters left out of the shadow pass (flying debris).</summary>
+    public int ShadowMoversSkipped { get; internal set; }
+
     /// <summary>Whether the cached shadows of still casters were redrawn this frame.</summary>
     public bool ShadowCacheRedrawn { get; internal set; }
 
@@ -40,6 +43,7 @@ public sealed class RenderStats
         Instances = 0;
         ShadowDrawCalls = 0;
         ShadowCasters = 0;
+        ShadowMoversSkipped = 0;
         ShadowCacheRedrawn = false;
         Triangles = 0;
         ShadowTriangles = 0;
@@ -48,5 +52,5 @@ public sealed class RenderStats
     }
 
     public override string ToString() =>
-        $"{VisibleRenderers} visible, {CulledRenderers} culled, {DrawCalls} draws / {Instances} instances, shadows {ShadowDrawCalls} draws / {ShadowCasters} casters ({StaticShadowCasters} cached{(ShadowCacheRedrawn ? ", redrawn" : string.Empty)}), {Triangles} + {ShadowTriangles} shadow triangles, {Particles} particles";
+        $"{VisibleRenderers} visible, {CulledRenderers} culled, {DrawCalls} draws / {Instances} instances, shadows {ShadowDrawCalls} draws / {ShadowCasters} casters ({StaticShadowCasters} cached, {ShadowMoversSkipped} small movers left out{(ShadowCacheRedrawn ? ", redrawn" : string.Empty)}), {Triangles} + {ShadowTriangles} shadow triangles, {Particles} particles";
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbivore.Engine.Cameras;
+using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Engine.Rendering;
 
@@ -22,7 +23,15 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>A caster that moved has to stay still this many frames before it is drawn into the cached shadows.</summary>
     internal const int SHADOW_SETTLE_FRAMES = 30;
 
+    /// <summary>Stale cached shadows are remembered one by one up to this many, then as one box around the rest.</summary>
+    private const int STALE_LIMIT = 64;
+
     private int particleSeeds;
+
+    // Where the cached shadows show casters that have since moved, changed or gone, while that is out of view.
+    private readonly List<Bounds> staleShadows = new(STALE_LIMIT);
+    private Bounds staleOverflow;
+    private bool hasStaleOverflow;
 
     public RenderEnvironment Environment { get; } = new();
 
@@ -35,7 +44,10 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>The cached shadow map's generation (0: none yet); renderers drawn into it carry the same number.</summary>
     internal int ShadowCacheGeneration { get; private set; }
 
-    /// <summary>A caster drawn into the cached shadows moved, changed or went away: the cache must be redrawn.</summary>
+    /// <summary>
+    /// A caster drawn into the cached shadows moved, changed or went away where its old shadow can be seen (inside the
+    /// light's view of the camera): the cache must be redrawn. Changes out of view wait until the view comes near.
+    /// </summary>
     internal bool StaticShadowsChanged { get; private set; }
 
     /// <summary>Casters outside the cache have stayed still long enough to join it at its next redraw.</summary>
@@ -93,7 +105,7 @@ public sealed class RenderWorld : EngineSystem
 
         if (renderer.ShadowBakeGeneration != 0 && renderer.ShadowBakeGeneration == ShadowCacheGeneration)
         {
-            StaticShadowsChanged = true;
+            MarkStale(renderer.ShadowBakedBounds);
         }
 
         renderer.ShadowBakeGeneration = 0;
@@ -178,16 +190,21 @@ public sealed class RenderWorld : EngineSystem
         list.End();
     }
 
-    /// <summary>Batches the shadow casters inside the light's view volume into <see cref="ShadowList"/>.</summary>
-    internal void GatherShadows(in Frustum lightFrustum, Vector3 sunDirection, int cullingMask, int frame)
+    /// <summary>
+    /// Batches the shadow casters inside the light's view volume into <see cref="ShadowList"/>, leaving out small
+    /// moving ones (see <see cref="RenderEnvironment.SmallMoverSize"/>) other than <paramref name="followed"/>'s.
+    /// </summary>
+    internal void GatherShadows(in Frustum lightFrustum, Vector3 sunDirection, int cullingMask, int frame, Transform? followed = null)
     {
         DrawList list = ShadowList;
         list.Begin(frame);
         BatchSet batches = list.Batches;
+        float small = Environment.SmallMoverSize;
         for (int i = 0; i < rendererCount; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.CastShadows || (cullingMask & (1 << r.GameObject.Layer)) == 0 || !r.Sync())
+            ShadowCasterState state = ObserveCaster(r, cullingMask, frame);
+            if (state.CastMask == 0)
             {
                 continue;
             }
@@ -198,22 +215,14 @@ public sealed class RenderWorld : EngineSystem
                 continue;
             }
 
-            list.VisibleRenderers++;
-            r.Bind(MainList.Batches, batches);
-            Matrix4x4 m = r.LocalToWorld;
-            Bounds b = r.WorldBounds;
-            float key = Vector3.Dot(b.Center, sunDirection) + b.Extents.Length();
-
-            // Extra slots that redraw the last sub-mesh add no new shape to the shadow.
-            int draws = Math.Min(r.DrawCount, r.Mesh!.SubMeshCount);
-            for (int d = 0; d < draws; d++)
+            if (IsSmallMover(r, frame, small, followed))
             {
-                Material mat = r.DrawMaterial(d);
-                if (mat.CastShadows && !mat.Transparent)
-                {
-                    batches.Add(r.ShadowBatch(d), m, Vector4.One, key);
-                }
+                list.SkippedMovers++;
+                continue;
             }
+
+            list.VisibleRenderers++;
+            AddCaster(batches, r, state.CastMask, sunDirection);
         }
 
         foreach (ParticleSystem p in particleSystems)
@@ -235,6 +244,8 @@ public sealed class RenderWorld : EngineSystem
         ShadowCacheGeneration = ShadowCacheGeneration == int.MaxValue ? 1 : ShadowCacheGeneration + 1;
         StaticShadowsChanged = false;
         ShadowsWantAbsorb = false;
+        staleShadows.Clear();
+        hasStaleOverflow = false;
         BatchSet batches = list.Batches;
         for (int i = 0; i < rendererCount; i++)
         {
@@ -248,6 +259,7 @@ public sealed class RenderWorld : EngineSystem
 
             r.ShadowBakeGeneration = ShadowCacheGeneration;
             r.ShadowBakedState = state;
+            r.ShadowBakedBounds = r.WorldBounds;
             list.VisibleRenderers++;
             AddCaster(batches, r, state.CastMask, sunDirection);
         }
@@ -257,31 +269,32 @@ public sealed class RenderWorld : EngineSystem
 
     /// <summary>
     /// Batches into <see cref="ShadowList"/> the casters the shadow cache does not hold (moving ones, new ones, mesh
-    /// particles) inside the light's view, and checks that every cached caster still looks as it did when drawn.
+    /// particles) inside the light's view, less the small moving ones as in <see cref="GatherShadows"/>, and checks
+    /// that every cached caster still looks as it did when drawn. A cached caster that changed leaves the cache; its old
+    /// shadow asks for a redraw once it lies inside the light's view.
     /// </summary>
-    internal void GatherDynamicShadows(in Frustum lightFrustum, in Frustum cacheFrustum, Vector3 sunDirection, int cullingMask, int frame)
+    internal void GatherDynamicShadows(in Frustum lightFrustum, in Frustum cacheFrustum, Vector3 sunDirection, int cullingMask, int frame, Transform? followed = null)
     {
         DrawList list = ShadowList;
         list.Begin(frame);
         ShadowsWantAbsorb = false;
         BatchSet batches = list.Batches;
         int generation = ShadowCacheGeneration;
+        float small = Environment.SmallMoverSize;
         for (int i = 0; i < rendererCount; i++)
         {
             MeshRenderer r = renderers[i];
             ShadowCasterState state = ObserveCaster(r, cullingMask, frame);
             if (generation != 0 && r.ShadowBakeGeneration == generation)
             {
-                if (state != r.ShadowBakedState)
-                {
-                    StaticShadowsChanged = true;
-                }
-                else
+                if (state == r.ShadowBakedState)
                 {
                     KeepShadowBatches(r, state.CastMask, frame);
+                    continue;
                 }
 
-                continue;
+                MarkStale(r.ShadowBakedBounds);
+                r.ShadowBakeGeneration = 0;
             }
 
             if (state.CastMask == 0)
@@ -289,14 +302,21 @@ public sealed class RenderWorld : EngineSystem
                 continue;
             }
 
-            if (frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES && !ShadowsWantAbsorb && cacheFrustum.Intersects(r.WorldBounds))
-            {
-                ShadowsWantAbsorb = true;
-            }
-
-            if (!lightFrustum.Intersects(r.WorldBounds))
+            bool inView = lightFrustum.Intersects(r.WorldBounds);
+            if (!inView)
             {
                 list.CulledRenderers++;
+                continue;
+            }
+
+            if (frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES)
+            {
+                // Drawn every frame though it stands still: worth a place in the cache at its next redraw.
+                ShadowsWantAbsorb |= cacheFrustum.Intersects(r.WorldBounds);
+            }
+            else if (IsSmallMover(r, frame, small, followed))
+            {
+                list.SkippedMovers++;
                 continue;
             }
 
@@ -304,6 +324,7 @@ public sealed class RenderWorld : EngineSystem
             AddCaster(batches, r, state.CastMask, sunDirection);
         }
 
+        StaticShadowsChanged |= StaleInView(lightFrustum);
         foreach (ParticleSystem p in particleSystems)
         {
             p.GatherShadowInstances(list, lightFrustum, cullingMask);
@@ -330,7 +351,7 @@ public sealed class RenderWorld : EngineSystem
             }
         }
 
-        var state = new ShadowCasterState(r.Transform.Version, r.Mesh, r.Mesh?.Version ?? 0, r.BindStamp, castMask);
+        var state = new ShadowCasterState(r.Transform.Version, r.Mesh, r.Mesh?.Version ?? 0, castMask);
         if (!r.ShadowSeen)
         {
             r.ShadowSeen = true;
@@ -346,6 +367,58 @@ public sealed class RenderWorld : EngineSystem
         }
 
         return state;
+    }
+
+    /// <summary>
+    /// A caster that changed within the last <see cref="SHADOW_SETTLE_FRAMES"/> and is smaller than
+    /// <paramref name="small"/> on every side: the eye does not follow its shadow. What the camera follows is never one.
+    /// </summary>
+    private static bool IsSmallMover(MeshRenderer r, int frame, float small, Transform? followed)
+    {
+        if (!r.ShadowHasMoved || frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES)
+        {
+            return false;
+        }
+
+        Vector3 e = r.WorldBounds.Extents * 2f;
+        return MathF.Max(e.X, MathF.Max(e.Y, e.Z)) < small && (followed is null || !r.Transform.IsChildOf(followed));
+    }
+
+    private void MarkStale(in Bounds bounds)
+    {
+        if (staleShadows.Count < STALE_LIMIT)
+        {
+            staleShadows.Add(bounds);
+            return;
+        }
+
+        if (hasStaleOverflow)
+        {
+            staleOverflow.Encapsulate(bounds);
+        }
+        else
+        {
+            staleOverflow = bounds;
+            hasStaleOverflow = true;
+        }
+    }
+
+    private bool StaleInView(in Frustum lightFrustum)
+    {
+        if (hasStaleOverflow && lightFrustum.Intersects(staleOverflow))
+        {
+            return true;
+        }
+
+        foreach (Bounds b in staleShadows)
+        {
+            if (lightFrustum.Intersects(b))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void AddCaster(BatchSet batches, MeshRenderer r, ulong castMask, Vector3 sunDirection)

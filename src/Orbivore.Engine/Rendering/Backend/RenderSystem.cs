@@ -4,6 +4,7 @@ using Orbivore.Engine.Display;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering.Backend;
 using Raylib_cs;
+using Transform = Orbivore.Engine.Scenes.Transform;
 
 namespace Orbivore.Engine.Rendering.Backend;
 
@@ -153,9 +154,11 @@ public sealed unsafe class RenderSystem : EngineSystem
             {
                 var tight = new ShadowFit(camPos, camRot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane,
                     MathF.Min(env.ShadowDistance, camera.FarClipPlane), env.SunDirection, env.ShadowMapSize);
+                // What the live camera follows keeps its shadow however small and fast it is.
+                Transform? followed = cameras.FindWinner()?.Follow;
                 shadows = shadowCache.Enabled
-                    ? UpdateCachedShadows(tight, env.SunDirection, camera.CullingMask, out fit)
-                    : UpdateShadows(tight, env.SunDirection, camera.CullingMask, out fit);
+                    ? UpdateCachedShadows(tight, env.SunDirection, camera.CullingMask, followed, out fit)
+                    : UpdateShadows(tight, env.SunDirection, camera.CullingMask, followed, out fit);
                 shadowMapValid = shadows;
                 lastFit = fit;
                 lastShadowFrame = frame;
@@ -293,7 +296,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     }
 
     /// <summary>Draws every caster in the light's view into the shadow map.</summary>
-    private bool UpdateShadows(in ShadowFit fit, Vector3 sunDirection, int cullingMask, out ShadowFit used)
+    private bool UpdateShadows(in ShadowFit fit, Vector3 sunDirection, int cullingMask, Transform? followed, out ShadowFit used)
     {
         used = fit;
         if (!ShadowMap.EnsureSize(ref shadowMap, fit.MapSize, hardwareCompare))
@@ -304,7 +307,8 @@ public sealed unsafe class RenderSystem : EngineSystem
             return false;
         }
 
-        world.GatherShadows(new Frustum(fit.ViewProjection), sunDirection, cullingMask, frame);
+        world.GatherShadows(new Frustum(fit.ViewProjection), sunDirection, cullingMask, frame, followed);
+        Stats.ShadowMoversSkipped = world.ShadowList.SkippedMovers;
         DrawCasters(shadowMap!, fit, clear: true);
         return true;
     }
@@ -315,13 +319,13 @@ public sealed unsafe class RenderSystem : EngineSystem
     /// redrawn when the view leaves it, the sun or the layers change, a cached caster moves or changes, or casters that
     /// came to rest can join it.
     /// </summary>
-    private bool UpdateCachedShadows(in ShadowFit tight, Vector3 sunDirection, int cullingMask, out ShadowFit used)
+    private bool UpdateCachedShadows(in ShadowFit tight, Vector3 sunDirection, int cullingMask, Transform? followed, out ShadowFit used)
     {
         var tightFrustum = new Frustum(tight.ViewProjection);
         bool redraw = shadowCache.NeedsRedraw(tight, cullingMask) || world.StaticShadowsChanged;
         if (!redraw)
         {
-            world.GatherDynamicShadows(tightFrustum, new Frustum(shadowCache.Fit.ViewProjection), sunDirection, cullingMask, frame);
+            world.GatherDynamicShadows(tightFrustum, new Frustum(shadowCache.Fit.ViewProjection), sunDirection, cullingMask, frame, followed);
             redraw = world.StaticShadowsChanged || (world.ShadowsWantAbsorb && shadowCache.MayAbsorb(frame));
         }
 
@@ -333,7 +337,7 @@ public sealed unsafe class RenderSystem : EngineSystem
                 // Without room for two maps, draw everything each time into one of the usual size.
                 Log.Warning($"Could not create two {padded.MapSize}x{padded.MapSize} shadow maps; redrawing every shadow caster each frame.");
                 shadowCache.Enable(false);
-                return UpdateShadows(tight, sunDirection, cullingMask, out used);
+                return UpdateShadows(tight, sunDirection, cullingMask, followed, out used);
             }
 
             var cacheFrustum = new Frustum(padded.ViewProjection);
@@ -343,7 +347,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             shadowCache.CopyInto(shadowMap!);
             Stats.ShadowCacheRedrawn = true;
             Stats.StaticShadowCasters = world.ShadowList.Batches.InstanceCount;
-            world.GatherDynamicShadows(tightFrustum, cacheFrustum, sunDirection, cullingMask, frame);
+            world.GatherDynamicShadows(tightFrustum, cacheFrustum, sunDirection, cullingMask, frame, followed);
         }
         else
         {
@@ -351,6 +355,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         }
 
         used = shadowCache.Fit;
+        Stats.ShadowMoversSkipped = world.ShadowList.SkippedMovers;
         BatchSet set = world.ShadowList.Batches;
         shadowCache.TrackCovered(set);
         if (set.InstanceCount > 0)
