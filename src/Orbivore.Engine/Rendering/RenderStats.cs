@@ -35,6 +35,22 @@ public sealed class RenderStats
 
     public int LinePoints { get; internal set; }
 
+    /// <summary>The render scale of the frame, and the size in pixels the 3D scene was drawn at.</summary>
+    public float RenderScale { get; internal set; } = 1f;
+
+    public int SceneWidth { get; internal set; }
+
+    public int SceneHeight { get; internal set; }
+
+    /// <summary>Time the frame's shadow update took on this thread (gathering casters, drawing and copying maps).</summary>
+    public double ShadowMilliseconds { get; internal set; }
+
+    /// <summary>Time culling and batching the camera's view took.</summary>
+    public double GatherMilliseconds { get; internal set; }
+
+    /// <summary>Time the whole frame's drawing took on this thread (the software renderer does much of its work here).</summary>
+    public double RenderMilliseconds { get; internal set; }
+
     internal void Reset()
     {
         VisibleRenderers = 0;
@@ -49,6 +65,8 @@ public sealed class RenderStats
         ShadowTriangles = 0;
         Particles = 0;
         LinePoints = 0;
+        ShadowMilliseconds = 0;
+        GatherMilliseconds = 0;
     }
 
     public override string ToString() =>

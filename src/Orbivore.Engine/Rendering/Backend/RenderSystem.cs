@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Orbivore.Engine.Cameras;
 using Orbivore.Engine.Display;
@@ -38,6 +39,8 @@ public sealed unsafe class RenderSystem : EngineSystem
     private int lastShadowFrame;
     private bool shadowMapValid;
     private EffectsRenderer effects = null!;
+    private readonly SceneTarget sceneTarget = new();
+    private readonly RenderScaler scaler = new();
     private bool warnedNoCamera;
     private int frame;
 
@@ -95,6 +98,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         }
 
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
         try
         {
             RenderFrame();
@@ -102,6 +106,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         finally
         {
             Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            Stats.RenderMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
     }
 
@@ -112,13 +117,17 @@ public sealed unsafe class RenderSystem : EngineSystem
         // The screen's size, read once at the start of the frame, so the picture matches the cameras' projection.
         int width = screen.Width;
         int height = screen.Height;
+        RenderEnvironment env = world.Environment;
+        float scale = scaler.Next(env, Runtime.Time.UnscaledDeltaTime, Runtime.Time.TargetFrameRate);
+        Stats.RenderScale = scale;
+        Stats.SceneWidth = width;
+        Stats.SceneHeight = height;
         if (width <= 0 || height <= 0)
         {
             return;
         }
 
         Camera? camera = cameras.Main;
-        RenderEnvironment env = world.Environment;
         if (camera is null)
         {
             if (!warnedNoCamera)
@@ -141,10 +150,13 @@ public sealed unsafe class RenderSystem : EngineSystem
         Matrix4x4 viewProj = view * projection;
         var frustum = new Frustum(viewProj);
 
+        long gatherStart = Stopwatch.GetTimestamp();
         world.GatherMain(frustum, camPos, camForward, camera.CullingMask, frame);
+        Stats.GatherMilliseconds = Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
         Stats.VisibleRenderers = world.MainList.VisibleRenderers;
         Stats.CulledRenderers = world.MainList.CulledRenderers;
 
+        long shadowStart = Stopwatch.GetTimestamp();
         ShadowQuality quality = env.ShadowQuality;
         ShadowFit fit = default;
         bool shadows = quality != ShadowQuality.Disable && depth.Id != 0 && !litIsFallback;
@@ -173,6 +185,26 @@ public sealed unsafe class RenderSystem : EngineSystem
         {
             shadowMapValid = false;
             shadowCache.Invalidate();
+        }
+
+        Stats.ShadowMilliseconds = Stopwatch.GetElapsedTime(shadowStart).TotalMilliseconds;
+
+        // Below scale 1 the scene goes into a smaller texture, stretched over the window at the end.
+        int windowWidth = width;
+        int windowHeight = height;
+        bool scaled = false;
+        if (scale < 1f)
+        {
+            int w = Math.Max(1, (int)MathF.Round(width * scale));
+            int h = Math.Max(1, (int)MathF.Round(height * scale));
+            Rlgl.DrawRenderBatchActive();
+            scaled = sceneTarget.Begin(w, h, env.SkyHorizon);
+            if (scaled)
+            {
+                (width, height) = (w, h);
+                Stats.SceneWidth = w;
+                Stats.SceneHeight = h;
+            }
         }
 
         if (sky.Shader.Id == 0)
@@ -219,6 +251,10 @@ public sealed unsafe class RenderSystem : EngineSystem
 
         Rlgl.SetCullFace(CULL_BACK);
         Rlgl.DisableDepthTest();
+        if (scaled)
+        {
+            sceneTarget.Present(windowWidth, windowHeight);
+        }
     }
 
     protected internal override void Shutdown()
@@ -232,6 +268,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         shadowMap?.Dispose();
         shadowMap = null;
         shadowCache.Dispose();
+        sceneTarget.Dispose();
         mainInstances.Dispose();
         shadowInstances.Dispose();
         effects.Dispose();
