@@ -77,7 +77,14 @@ public sealed class BossShotsBench : IBenchMode
     private sealed class Director(string arena, string output) : EngineSystem
     {
         private readonly List<double> collapseMs = [];
+        private readonly List<(double Seconds, double Physics, double Game, double Render, double Swap)> parts = [];
         private readonly Stopwatch clock = new();
+        private readonly Stopwatch lap = Stopwatch.StartNew();
+        private double frameStart;
+        private double physicsEnd;
+        private double renderStart;
+        private double lastRenderEnd = -1;
+        private double swapMs;
         private int frame;
         private double seconds;
         private int stage;
@@ -93,8 +100,27 @@ public sealed class BossShotsBench : IBenchMode
 
         public override int Order => int.MaxValue - 1;
 
+        // The frame in parts: from its start to after the physics steps, the behaviours, drawing (this system draws
+        // last), and from the end of drawing to the next frame's start (the buffer swap of the window).
+        protected internal override void BeginFrame()
+        {
+            frameStart = lap.Elapsed.TotalMilliseconds;
+            swapMs = lastRenderEnd < 0 ? 0 : frameStart - lastRenderEnd;
+        }
+
+        protected internal override void AfterFixedSteps(float interpolation) => physicsEnd = lap.Elapsed.TotalMilliseconds;
+
+        protected internal override void PreRender() => renderStart = lap.Elapsed.TotalMilliseconds;
+
         protected internal override void Render()
         {
+            double renderEnd = lap.Elapsed.TotalMilliseconds;
+            if (stage is 2 or 3)
+            {
+                parts.Add((seconds, physicsEnd - frameStart, renderStart - physicsEnd, renderEnd - renderStart, swapMs));
+            }
+
+            lastRenderEnd = renderEnd;
             frame++;
             double dt = clock.Elapsed.TotalSeconds;
             clock.Restart();
@@ -176,7 +202,25 @@ public sealed class BossShotsBench : IBenchMode
             double median = sorted[sorted.Length / 2];
             double low = sorted[(int)(sorted.Length * 0.99)];
             Report = string.Create(CultureInfo.InvariantCulture,
-                $"boss-shots {arena}: collapse over {sorted.Length} frames: median {median:0.0} ms ({1000.0 / median:0.0} fps), 1 % low {1000.0 / low:0.0} fps, worst frame {sorted[^1]:0.0} ms");
+                $"boss-shots {arena}: collapse over {sorted.Length} frames: median {median:0.0} ms ({1000.0 / median:0.0} fps), 1 % low {1000.0 / low:0.0} fps, worst frame {sorted[^1]:0.0} ms")
+                + Parts("its first 3 s (coming down)", parts.Where(p => p.Seconds <= 3.0).ToList())
+                + Parts($"all {parts.Count} frames", parts);
+        }
+
+        /// <summary>Medians of each part of the frame, with the frame's median and 1 % low from the same frames.</summary>
+        private static string Parts(string what, List<(double Seconds, double Physics, double Game, double Render, double Swap)> frames)
+        {
+            if (frames.Count == 0)
+            {
+                return string.Empty;
+            }
+
+            double M(Func<(double Seconds, double Physics, double Game, double Render, double Swap), double> part) =>
+                Percentiles.NearestRank(frames.Select(part).ToList(), 50);
+            var totals = frames.Skip(1).Select(f => f.Physics + f.Game + f.Render + f.Swap).ToList();
+            double low = totals.Count == 0 ? 0 : Percentiles.NearestRank(totals, 99);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"\n  {what}: {frames.Count} frames, frame median {Percentiles.NearestRank(totals, 50):0.0} ms, 1 % low {1000.0 / low:0.0} fps; medians: physics {M(f => f.Physics):0.0} ms, behaviours {M(f => f.Game):0.0} ms, render CPU {M(f => f.Render):0.0} ms, swap {M(f => f.Swap):0.0} ms");
         }
     }
 }

@@ -19,7 +19,13 @@ public sealed class RenderStats
     public int ShadowMoversSkipped { get; internal set; }
 
     /// <summary>Whether the cached shadows of still casters were redrawn this frame.</summary>
-    public bool ShadowCacheRedrawn { get; internal set; }
+    public bool ShadowCacheRedrawn => ShadowCacheRedrawReason != ShadowRedrawReason.None;
+
+    /// <summary>Why the cached shadows were redrawn this frame (the first reason that applied).</summary>
+    public ShadowRedrawReason ShadowCacheRedrawReason { get; internal set; }
+
+    /// <summary>Stale rectangles of the cached shadows drawn again this frame instead of redrawing them all.</summary>
+    public int ShadowCacheRepairs { get; internal set; }
 
     /// <summary>Casters drawn into the cached shadows when they were last redrawn.</summary>
     public int StaticShadowCasters { get; internal set; }
@@ -45,6 +51,12 @@ public sealed class RenderStats
     /// <summary>Time the frame's shadow update took on this thread (gathering casters, drawing and copying maps).</summary>
     public double ShadowMilliseconds { get; internal set; }
 
+    /// <summary>The part of <see cref="ShadowMilliseconds"/> spent going through the casters (culling, batching, watching for changes).</summary>
+    public double ShadowGatherMilliseconds { get; internal set; }
+
+    /// <summary>Casters drawn over the cached shadows this frame (moving ones, new ones, mesh particles).</summary>
+    public int MovingShadowCasters { get; internal set; }
+
     /// <summary>Time culling and batching the camera's view took.</summary>
     public double GatherMilliseconds { get; internal set; }
 
@@ -60,15 +72,33 @@ public sealed class RenderStats
         ShadowDrawCalls = 0;
         ShadowCasters = 0;
         ShadowMoversSkipped = 0;
-        ShadowCacheRedrawn = false;
+        ShadowCacheRedrawReason = ShadowRedrawReason.None;
+        ShadowCacheRepairs = 0;
         Triangles = 0;
         ShadowTriangles = 0;
         Particles = 0;
         LinePoints = 0;
         ShadowMilliseconds = 0;
+        ShadowGatherMilliseconds = 0;
+        MovingShadowCasters = 0;
         GatherMilliseconds = 0;
     }
 
     public override string ToString() =>
         $"{VisibleRenderers} visible, {CulledRenderers} culled, {DrawCalls} draws / {Instances} instances, shadows {ShadowDrawCalls} draws / {ShadowCasters} casters ({StaticShadowCasters} cached, {ShadowMoversSkipped} small movers left out{(ShadowCacheRedrawn ? ", redrawn" : string.Empty)}), {Triangles} + {ShadowTriangles} shadow triangles, {Particles} particles";
+}
+
+/// <summary>What made the renderer redraw its cached shadows.</summary>
+public enum ShadowRedrawReason
+{
+    None = 0,
+
+    /// <summary>The first frame, another sun, other layers, or the view left the cached one.</summary>
+    View = 1,
+
+    /// <summary>A cached caster changed, moved or went where its old shadow could be seen.</summary>
+    Changed = 2,
+
+    /// <summary>Casters that came to rest joined the cache.</summary>
+    Absorb = 3,
 }

@@ -50,6 +50,12 @@ public sealed class RenderWorld : EngineSystem
     /// </summary>
     internal bool StaticShadowsChanged { get; private set; }
 
+    /// <summary>Where the cached shadows are out of date, one box per caster (see <see cref="StaleShadowOverflow"/>).</summary>
+    internal List<Bounds> StaleShadows => staleShadows;
+
+    /// <summary>A box around the stale places beyond those in <see cref="StaleShadows"/>, if there were more.</summary>
+    internal Bounds? StaleShadowOverflow => hasStaleOverflow ? staleOverflow : null;
+
     /// <summary>Casters outside the cache have stayed still long enough to join it at its next redraw.</summary>
     internal bool ShadowsWantAbsorb { get; private set; }
 
@@ -331,6 +337,38 @@ public sealed class RenderWorld : EngineSystem
         }
 
         list.End();
+    }
+
+    /// <summary>
+    /// Batches into <see cref="ShadowList"/> the casters the cache holds inside <paramref name="region"/>, as they were
+    /// drawn into it: to draw a stale part of the cache again. Call after this frame's <see cref="GatherDynamicShadows"/>,
+    /// which has let go of every cached caster that changed.
+    /// </summary>
+    internal void GatherCachedShadows(in Frustum region, Vector3 sunDirection, int frame)
+    {
+        DrawList list = ShadowList;
+        list.Begin(frame);
+        BatchSet batches = list.Batches;
+        int generation = ShadowCacheGeneration;
+        for (int i = 0; i < rendererCount; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (generation != 0 && r.ShadowBakeGeneration == generation && region.Intersects(r.ShadowBakedBounds))
+            {
+                list.VisibleRenderers++;
+                AddCaster(batches, r, r.ShadowBakedState.CastMask, sunDirection);
+            }
+        }
+
+        list.End();
+    }
+
+    /// <summary>The stale parts of the cache have been drawn again: nothing asks for a redraw any more.</summary>
+    internal void StaleShadowsRepaired()
+    {
+        staleShadows.Clear();
+        hasStaleOverflow = false;
+        StaticShadowsChanged = false;
     }
 
     /// <summary>Reads what shapes a renderer's shadow now and notes when that last changed.</summary>

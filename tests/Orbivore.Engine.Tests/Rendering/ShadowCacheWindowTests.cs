@@ -34,11 +34,23 @@ public sealed class ShadowCacheWindowTests
     {
         public bool Cached { get; private set; }
 
+        /// <summary>After the change: frames whose stale places were drawn again, and full redraws for a change.</summary>
+        public int Repaired { get; private set; }
+
+        public int RedrawnForChange { get; private set; }
+
         protected internal override void Update(float deltaTime, float unscaledDeltaTime)
         {
             if (Runtime.FrameCount == CHANGE_FRAME)
             {
                 change();
+            }
+
+            // The last frame's figures: the frames drawn since the change.
+            if (Runtime.FrameCount > CHANGE_FRAME && Runtime.TryGetSystem(out RenderSystem drawn))
+            {
+                Repaired += drawn.Stats.ShadowCacheRepairs > 0 ? 1 : 0;
+                RedrawnForChange += drawn.Stats.ShadowCacheRedrawReason == ShadowRedrawReason.Changed ? 1 : 0;
             }
 
             if (Runtime.FrameCount == frame)
@@ -49,7 +61,7 @@ public sealed class ShadowCacheWindowTests
         }
     }
 
-    private static (CapturedFrame Frame, Camera Camera, bool Cached) Render(Change change, bool cache)
+    private static (CapturedFrame Frame, Camera Camera, bool Cached, int Repaired, int Redrawn) Render(Change change, bool cache)
     {
         CapturedFrame? frame = null;
         Camera? camera = null;
@@ -73,7 +85,7 @@ public sealed class ShadowCacheWindowTests
         }
 
         Assert.NotNull(frame);
-        return (frame, camera!, probe!.Cached);
+        return (frame, camera!, probe!.Cached, probe.Repaired, probe.RedrawnForChange);
     }
 
     private static (Camera Camera, Action Change) BuildScene(Change change)
@@ -155,8 +167,12 @@ public sealed class ShadowCacheWindowTests
         using Lock.Scope window = WindowTestEnvironment.Acquire();
         foreach (Change change in Enum.GetValues<Change>())
         {
-            (CapturedFrame frame, Camera camera, bool cached) = Render(change, cache: true);
+            (CapturedFrame frame, Camera camera, bool cached, int repaired, int redrawn) = Render(change, cache: true);
             Assert.True(cached, "the shadow cache is in use on this machine");
+
+            // One caster changing draws its old and new places again, not the whole cache.
+            Assert.Equal(change == Change.None ? 0 : 1, repaired);
+            Assert.Equal(0, redrawn);
             float open = LumaAt(frame, camera, openGround);
             float before = LumaAt(frame, camera, oldShadow);
             float after = LumaAt(frame, camera, newShadow);
@@ -181,7 +197,7 @@ public sealed class ShadowCacheWindowTests
                 Assert.True(MathF.Abs(after - open) < 0.02f, $"{change}: a shadow {after:0.000} where there is no slab (open ground {open:0.000})");
             }
 
-            (CapturedFrame reference, _, bool referenceCached) = Render(change, cache: false);
+            (CapturedFrame reference, _, bool referenceCached, _, _) = Render(change, cache: false);
             Assert.False(referenceCached);
             int differing = DifferingPixels(frame, reference);
             Assert.True(differing < SIZE * SIZE / 500, $"{change}: {differing} pixels differ from the frame with every caster redrawn");

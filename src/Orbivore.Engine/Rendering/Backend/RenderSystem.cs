@@ -20,6 +20,9 @@ public sealed unsafe class RenderSystem : EngineSystem
     private const int CULL_BACK = 1;
     private const int RL_QUADS = 0x0007;
 
+    /// <summary>Stale places of the cache are drawn again on their own while they cover less than 1/this of the map.</summary>
+    private const int REPAIR_SHARE = 4;
+
     private RenderWorld world = null!;
     private CameraSystem cameras = null!;
     private ScreenState screen = null!;
@@ -40,6 +43,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     private bool shadowMapValid;
     private EffectsRenderer effects = null!;
     private readonly SceneTarget sceneTarget = new();
+    private readonly TexelRects repairRects = new(4);
     private readonly RenderScaler scaler = new();
     private bool warnedNoCamera;
     private int frame;
@@ -344,7 +348,9 @@ public sealed unsafe class RenderSystem : EngineSystem
             return false;
         }
 
+        long gatherStart = Stopwatch.GetTimestamp();
         world.GatherShadows(new Frustum(fit.ViewProjection), sunDirection, cullingMask, frame, followed);
+        Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
         Stats.ShadowMoversSkipped = world.ShadowList.SkippedMovers;
         DrawCasters(shadowMap!, fit, clear: true);
         return true;
@@ -359,14 +365,28 @@ public sealed unsafe class RenderSystem : EngineSystem
     private bool UpdateCachedShadows(in ShadowFit tight, Vector3 sunDirection, int cullingMask, Transform? followed, out ShadowFit used)
     {
         var tightFrustum = new Frustum(tight.ViewProjection);
-        bool redraw = shadowCache.NeedsRedraw(tight, cullingMask) || world.StaticShadowsChanged;
-        if (!redraw)
+        long gatherStart = Stopwatch.GetTimestamp();
+        ShadowRedrawReason reason = shadowCache.NeedsRedraw(tight, cullingMask) ? ShadowRedrawReason.View
+            : world.StaticShadowsChanged ? ShadowRedrawReason.Changed : ShadowRedrawReason.None;
+        bool repair = false;
+        if (reason == ShadowRedrawReason.None)
         {
             world.GatherDynamicShadows(tightFrustum, new Frustum(shadowCache.Fit.ViewProjection), sunDirection, cullingMask, frame, followed);
-            redraw = world.StaticShadowsChanged || (world.ShadowsWantAbsorb && shadowCache.MayAbsorb(frame));
+            if (world.StaticShadowsChanged)
+            {
+                // A few small stale places are drawn again on their own; many or large ones redraw the whole cache.
+                repair = PlanRepair(shadowCache.Fit);
+                reason = repair ? ShadowRedrawReason.None : ShadowRedrawReason.Changed;
+            }
+            else if (world.ShadowsWantAbsorb && shadowCache.MayAbsorb(frame))
+            {
+                reason = ShadowRedrawReason.Absorb;
+            }
         }
 
-        if (redraw)
+        Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
+
+        if (reason != ShadowRedrawReason.None)
         {
             ShadowFit padded = ShadowCache.PaddedView(tight);
             if (!ShadowMap.EnsureSize(ref shadowMap, padded.MapSize, hardwareCompare) || !shadowCache.EnsureMap(padded.MapSize))
@@ -378,21 +398,30 @@ public sealed unsafe class RenderSystem : EngineSystem
             }
 
             var cacheFrustum = new Frustum(padded.ViewProjection);
+            gatherStart = Stopwatch.GetTimestamp();
             world.GatherStaticShadows(cacheFrustum, sunDirection, cullingMask, frame);
+            Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
             DrawCasters(shadowCache.Map!, padded, clear: true);
             shadowCache.Drawn(padded, cullingMask, frame);
             shadowCache.CopyInto(shadowMap!);
-            Stats.ShadowCacheRedrawn = true;
+            Stats.ShadowCacheRedrawReason = reason;
             Stats.StaticShadowCasters = world.ShadowList.Batches.InstanceCount;
+            gatherStart = Stopwatch.GetTimestamp();
             world.GatherDynamicShadows(tightFrustum, cacheFrustum, sunDirection, cullingMask, frame, followed);
+            Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
         }
         else
         {
             shadowCache.RestoreInto(shadowMap!);
+            if (repair)
+            {
+                RepairCache(tightFrustum, sunDirection, cullingMask, followed);
+            }
         }
 
         used = shadowCache.Fit;
         Stats.ShadowMoversSkipped = world.ShadowList.SkippedMovers;
+        Stats.MovingShadowCasters = world.ShadowList.Batches.InstanceCount;
         BatchSet set = world.ShadowList.Batches;
         shadowCache.TrackCovered(set);
         if (set.InstanceCount > 0)
@@ -403,12 +432,71 @@ public sealed unsafe class RenderSystem : EngineSystem
         return true;
     }
 
-    private void DrawCasters(ShadowMap target, in ShadowFit fit, bool clear)
+    /// <summary>
+    /// Puts the stale places of the cache into <see cref="repairRects"/>; false when there are too many or they cover too
+    /// much of the map, so that redrawing it all costs about as little.
+    /// </summary>
+    private bool PlanRepair(in ShadowFit cache)
+    {
+        repairRects.Clear();
+        foreach (Bounds b in world.StaleShadows)
+        {
+            AddRepair(cache, b);
+        }
+
+        if (world.StaleShadowOverflow is { } rest)
+        {
+            AddRepair(cache, rest);
+        }
+
+        return repairRects.Area * REPAIR_SHARE <= (long)cache.MapSize * cache.MapSize;
+    }
+
+    private void AddRepair(in ShadowFit cache, in Bounds b)
+    {
+        if (cache.TexelRect(b, out int x0, out int y0, out int x1, out int y1))
+        {
+            repairRects.Add(x0, y0, x1, y1);
+        }
+    }
+
+    /// <summary>
+    /// Draws the stale places of the cache again from the casters it still holds there, copies them into the live map,
+    /// and gathers the moving casters once more (the gathering for the repair used their list).
+    /// </summary>
+    private void RepairCache(in Frustum tightFrustum, Vector3 sunDirection, int cullingMask, Transform? followed)
+    {
+        ShadowFit fit = shadowCache.Fit;
+        for (int i = 0; i < repairRects.Count; i++)
+        {
+            (int x0, int y0, int x1, int y1) = repairRects[i];
+            long gatherStart = Stopwatch.GetTimestamp();
+            world.GatherCachedShadows(fit.RegionFrustum(x0, y0, x1, y1), sunDirection, frame);
+            Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
+            DrawCasters(shadowCache.Map!, fit, clear: true, repairRects[i]);
+            shadowCache.CopyInto(shadowMap!, repairRects[i]);
+        }
+
+        Stats.ShadowCacheRepairs = repairRects.Count;
+        world.StaleShadowsRepaired();
+        long start = Stopwatch.GetTimestamp();
+        world.GatherDynamicShadows(tightFrustum, new Frustum(fit.ViewProjection), sunDirection, cullingMask, frame, followed);
+        Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private void DrawCasters(ShadowMap target, in ShadowFit fit, bool clear, (int X0, int Y0, int X1, int Y1)? only = null)
     {
         BatchSet set = world.ShadowList.Batches;
         UploadInstances(set, shadowInstances);
         Stats.ShadowCasters += set.InstanceCount;
         Raylib.BeginTextureMode(target.Target);
+        if (only is { } rect)
+        {
+            // Clearing and drawing stay inside the rectangle.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(rect.X0, rect.Y0, rect.X1 - rect.X0, rect.Y1 - rect.Y0);
+        }
+
         if (clear)
         {
             Rlgl.ClearScreenBuffers();
@@ -439,6 +527,11 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
         Rlgl.SetCullFace(CULL_BACK);
+        if (only is not null)
+        {
+            Rlgl.DisableScissorTest();
+        }
+
         Raylib.EndTextureMode();
     }
 

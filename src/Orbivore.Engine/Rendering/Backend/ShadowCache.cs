@@ -2,7 +2,7 @@ namespace Orbivore.Engine.Rendering.Backend;
 
 /// <summary>
 /// The shadows of still casters, kept in a map of their own drawn from a padded light view that moves only in steps,
-/// and the rectangle of texels the moving casters drew over in the live map since it was last restored from here.
+/// and the rectangles of texels the moving casters drew over in the live map since it was last restored from here.
 /// The renderer decides what to draw; this keeps the map, the view it was drawn from and when it must be drawn again.
 /// </summary>
 internal sealed class ShadowCache : IDisposable
@@ -20,11 +20,7 @@ internal sealed class ShadowCache : IDisposable
     private bool valid;
     private int cullingMask;
     private int drawnFrame;
-    private bool hasDirtyRect;
-    private int dirtyX0;
-    private int dirtyY0;
-    private int dirtyX1;
-    private int dirtyY1;
+    private readonly TexelRects dirty = new(8);
 
     /// <summary>False when the machine cannot copy depth between maps or lacks room for two: every caster is redrawn.</summary>
     public bool Enabled { get; private set; }
@@ -63,31 +59,33 @@ internal sealed class ShadowCache : IDisposable
         valid = true;
         cullingMask = layers;
         drawnFrame = frame;
-        hasDirtyRect = false;
+        dirty.Clear();
     }
 
     /// <summary>Forgets the cached view, so the next update redraws it (shadows switched off).</summary>
     public void Invalidate() => valid = false;
 
-    /// <summary>Copies back into <paramref name="live"/> the part the moving casters drew over since the last restore.</summary>
+    /// <summary>Copies back into <paramref name="live"/> the parts the moving casters drew over since the last restore.</summary>
     public void RestoreInto(ShadowMap live)
     {
-        if (hasDirtyRect)
+        for (int i = 0; i < dirty.Count; i++)
         {
-            GlNative.BlitDepth(map!.Target.Id, live.Target.Id, dirtyX0, dirtyY0, dirtyX1, dirtyY1);
+            (int x0, int y0, int x1, int y1) = dirty[i];
+            GlNative.BlitDepth(map!.Target.Id, live.Target.Id, x0, y0, x1, y1);
         }
     }
 
     /// <summary>Copies the whole cached map into <paramref name="live"/>.</summary>
     public void CopyInto(ShadowMap live) => GlNative.BlitDepth(map!.Target.Id, live.Target.Id, 0, 0, Fit.MapSize, Fit.MapSize);
 
+    /// <summary>Copies one rectangle of the cached map into <paramref name="live"/>.</summary>
+    public void CopyInto(ShadowMap live, (int X0, int Y0, int X1, int Y1) rect) =>
+        GlNative.BlitDepth(map!.Target.Id, live.Target.Id, rect.X0, rect.Y0, rect.X1, rect.Y1);
+
     /// <summary>Remembers the texels the batched moving casters can cover, to restore them next time.</summary>
     public void TrackCovered(BatchSet movers)
     {
-        int x0 = int.MaxValue;
-        int y0 = int.MaxValue;
-        int x1 = int.MinValue;
-        int y1 = int.MinValue;
+        dirty.Clear();
         ShadowFit fit = Fit;
         foreach (RenderBatch batch in movers.Used)
         {
@@ -96,24 +94,16 @@ internal sealed class ShadowCache : IDisposable
             {
                 if (fit.TexelRect(local.Transformed(instance.Model), out int ax, out int ay, out int bx, out int by))
                 {
-                    x0 = Math.Min(x0, ax);
-                    y0 = Math.Min(y0, ay);
-                    x1 = Math.Max(x1, bx);
-                    y1 = Math.Max(y1, by);
+                    dirty.Add(ax, ay, bx, by);
                 }
             }
-        }
-
-        hasDirtyRect = x1 > x0 && y1 > y0;
-        if (hasDirtyRect)
-        {
-            (dirtyX0, dirtyY0, dirtyX1, dirtyY1) = (x0, y0, x1, y1);
         }
     }
 
     public void Dispose()
     {
         valid = false;
+        dirty.Clear();
         map?.Dispose();
         map = null;
     }
