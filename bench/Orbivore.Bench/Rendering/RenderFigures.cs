@@ -16,7 +16,8 @@ internal sealed class RenderFigures
     private readonly Before before;
     private int frames;
     private int redraws;
-    private readonly int[] reasons = new int[4];
+    private readonly int[] reasons = new int[3];
+    private long joined;
     private double shadowMs;
     private double redrawShadowMs;
     private double gatherMs;
@@ -46,7 +47,7 @@ internal sealed class RenderFigures
         }
 
         return string.Create(CultureInfo.InvariantCulture,
-            $"renderer over {frames} played frames: drawing on the game's thread median {Percentiles.NearestRank(renderMs, 50):0.00} ms, p99 {Percentiles.NearestRank(renderMs, 99):0.00} ms; cached shadows redrawn in {100.0 * redraws / frames:0.0} % of frames (view {reasons[1]}, changed casters {reasons[2]}, casters at rest joining {reasons[3]}), stale places drawn again in {100.0 * repaired / frames:0.0} %; shadow update {shadowMs / frames:0.00} ms a frame ({redrawShadowMs / Math.Max(1, redraws):0.00} ms when redrawn, {(shadowMs - redrawShadowMs) / Math.Max(1, frames - redraws):0.00} ms otherwise; going through the casters {gatherMs / frames:0.00} ms); {movers / frames} casters drawn over the cache; per frame {casters / frames} shadow casters, {shadowTriangles / frames} shadow triangles, {triangles / frames} triangles");
+            $"renderer over {frames} played frames: drawing on the game's thread median {Percentiles.NearestRank(renderMs, 50):0.00} ms, p99 {Percentiles.NearestRank(renderMs, 99):0.00} ms; cached shadows redrawn in {100.0 * redraws / frames:0.0} % of frames (view {reasons[1]}, changed casters {reasons[2]}), stale places drawn again in {100.0 * repaired / frames:0.0} %, {joined} casters joined them in place; shadow update {shadowMs / frames:0.00} ms a frame ({redrawShadowMs / Math.Max(1, redraws):0.00} ms when redrawn, {(shadowMs - redrawShadowMs) / Math.Max(1, frames - redraws):0.00} ms otherwise; going through the casters {gatherMs / frames:0.00} ms); {movers / frames} casters drawn over the cache; per frame {casters / frames} shadow casters, {shadowTriangles / frames} shadow triangles, {triangles / frames} triangles");
     }
 
     private void Record(RenderSystem renderer, double ms)
@@ -65,6 +66,7 @@ internal sealed class RenderFigures
         gatherMs += renderer.Stats.ShadowGatherMilliseconds;
         movers += renderer.Stats.MovingShadowCasters;
         repaired += renderer.Stats.ShadowCacheRepairs > 0 ? 1 : 0;
+        joined += renderer.Stats.ShadowCastersJoined;
         casters += renderer.Stats.ShadowCasters;
         shadowTriangles += renderer.Stats.ShadowTriangles;
         triangles += renderer.Stats.Triangles;

@@ -27,6 +27,9 @@ public sealed class RenderStats
     /// <summary>Stale rectangles of the cached shadows drawn again this frame instead of redrawing them all.</summary>
     public int ShadowCacheRepairs { get; internal set; }
 
+    /// <summary>Casters drawn over the cached shadows this frame to join them (new ones, ones come to rest).</summary>
+    public int ShadowCastersJoined { get; internal set; }
+
     /// <summary>Casters drawn into the cached shadows when they were last redrawn.</summary>
     public int StaticShadowCasters { get; internal set; }
 
@@ -74,6 +77,7 @@ public sealed class RenderStats
         ShadowMoversSkipped = 0;
         ShadowCacheRedrawReason = ShadowRedrawReason.None;
         ShadowCacheRepairs = 0;
+        ShadowCastersJoined = 0;
         Triangles = 0;
         ShadowTriangles = 0;
         Particles = 0;
@@ -98,7 +102,4 @@ public enum ShadowRedrawReason
 
     /// <summary>A cached caster changed, moved or went where its old shadow could be seen.</summary>
     Changed = 2,
-
-    /// <summary>Casters that came to rest joined the cache.</summary>
-    Absorb = 3,
 }

@@ -56,7 +56,7 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>A box around the stale places beyond those in <see cref="StaleShadows"/>, if there were more.</summary>
     internal Bounds? StaleShadowOverflow => hasStaleOverflow ? staleOverflow : null;
 
-    /// <summary>Casters outside the cache have stayed still long enough to join it at its next redraw.</summary>
+    /// <summary>Casters outside the cache are new, or have stayed still long enough, to join it (see <see cref="GatherJoiningShadows"/>).</summary>
     internal bool ShadowsWantAbsorb { get; private set; }
 
     internal List<ParticleSystem> ParticleSystems => particleSystems;
@@ -257,20 +257,57 @@ public sealed class RenderWorld : EngineSystem
         {
             MeshRenderer r = renderers[i];
             ShadowCasterState state = ObserveCaster(r, cullingMask, frame);
-            bool settled = !r.ShadowHasMoved || frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES;
-            if (state.CastMask == 0 || !settled || !cacheFrustum.Intersects(r.WorldBounds))
+            if (state.CastMask == 0 || !CanJoinCache(r, frame) || !cacheFrustum.Intersects(r.WorldBounds))
             {
                 continue;
             }
 
-            r.ShadowBakeGeneration = ShadowCacheGeneration;
-            r.ShadowBakedState = state;
-            r.ShadowBakedBounds = r.WorldBounds;
+            Bake(r, state);
             list.VisibleRenderers++;
             AddCaster(batches, r, state.CastMask, sunDirection);
         }
 
         list.End();
+    }
+
+    /// <summary>
+    /// Batches into <see cref="ShadowList"/> the casters inside the cache's view that can join it now (see
+    /// <see cref="ShadowsWantAbsorb"/>) and marks them as held by it: drawn over the cached map, they join it without a
+    /// redraw. Call after this frame's <see cref="GatherDynamicShadows"/>.
+    /// </summary>
+    internal void GatherJoiningShadows(in Frustum cacheFrustum, Vector3 sunDirection, int frame)
+    {
+        DrawList list = ShadowList;
+        list.Begin(frame);
+        ShadowsWantAbsorb = false;
+        BatchSet batches = list.Batches;
+        int generation = ShadowCacheGeneration;
+        for (int i = 0; i < rendererCount; i++)
+        {
+            MeshRenderer r = renderers[i];
+            ShadowCasterState state = r.ShadowSeenState;
+            if (generation == 0 || r.ShadowBakeGeneration == generation || !r.ShadowSeen || state.CastMask == 0
+                || !CanJoinCache(r, frame) || !cacheFrustum.Intersects(r.WorldBounds))
+            {
+                continue;
+            }
+
+            Bake(r, state);
+            list.VisibleRenderers++;
+            AddCaster(batches, r, state.CastMask, sunDirection);
+        }
+
+        list.End();
+    }
+
+    /// <summary>New casters join the cache at once; those that moved once they have stood still a while.</summary>
+    private static bool CanJoinCache(MeshRenderer r, int frame) => !r.ShadowHasMoved || frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES;
+
+    private void Bake(MeshRenderer r, in ShadowCasterState state)
+    {
+        r.ShadowBakeGeneration = ShadowCacheGeneration;
+        r.ShadowBakedState = state;
+        r.ShadowBakedBounds = r.WorldBounds;
     }
 
     /// <summary>
@@ -308,19 +345,20 @@ public sealed class RenderWorld : EngineSystem
                 continue;
             }
 
-            bool inView = lightFrustum.Intersects(r.WorldBounds);
-            if (!inView)
+            bool settled = CanJoinCache(r, frame);
+            if (settled && generation != 0 && !ShadowsWantAbsorb)
+            {
+                // It stands still outside the cache: worth a place in it.
+                ShadowsWantAbsorb = cacheFrustum.Intersects(r.WorldBounds);
+            }
+
+            if (!lightFrustum.Intersects(r.WorldBounds))
             {
                 list.CulledRenderers++;
                 continue;
             }
 
-            if (frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES)
-            {
-                // Drawn every frame though it stands still: worth a place in the cache at its next redraw.
-                ShadowsWantAbsorb |= cacheFrustum.Intersects(r.WorldBounds);
-            }
-            else if (IsSmallMover(r, frame, small, followed))
+            if (!settled && IsSmallMover(r, frame, small, followed))
             {
                 list.SkippedMovers++;
                 continue;

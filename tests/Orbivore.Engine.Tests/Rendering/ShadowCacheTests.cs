@@ -157,19 +157,29 @@ public sealed class ShadowCacheTests
         Assert.False(world.StaticShadowsChanged);
     }
 
-    /// <summary>One shadow update as the renderer makes it with the cache: the moving casters, after a redraw if asked.</summary>
-    private static (int Cached, int Drawn, int Skipped) UpdateShadows(RenderWorld world, in Frustum view, int frame, Transform? followed)
+    /// <summary>
+    /// One shadow update as the renderer makes it with the cache: the cache redrawn if it went stale (-1 when not), or
+    /// the casters joining it drawn over it, then the moving casters drawn over the live map, and the ones left out.
+    /// </summary>
+    private static (int Cached, int Joined, int Drawn, int Skipped) UpdateShadows(RenderWorld world, in Frustum view, int frame, Transform? followed)
     {
         int cached = -1;
+        int joined = 0;
         world.GatherDynamicShadows(view, everywhere, sun, ~0, frame, followed);
-        if (world.StaticShadowsChanged || world.ShadowsWantAbsorb)
+        if (world.StaticShadowsChanged)
         {
             world.GatherStaticShadows(everywhere, sun, ~0, frame);
             cached = world.ShadowList.Batches.InstanceCount;
             world.GatherDynamicShadows(view, everywhere, sun, ~0, frame, followed);
         }
+        else if (world.ShadowsWantAbsorb)
+        {
+            world.GatherJoiningShadows(everywhere, sun, frame);
+            joined = world.ShadowList.Batches.InstanceCount;
+            world.GatherDynamicShadows(view, everywhere, sun, ~0, frame, followed);
+        }
 
-        return (cached, world.ShadowList.Batches.InstanceCount, world.ShadowList.SkippedMovers);
+        return (cached, joined, world.ShadowList.Batches.InstanceCount, world.ShadowList.SkippedMovers);
     }
 
     [Fact]
@@ -206,23 +216,25 @@ public sealed class ShadowCacheTests
 
             sphere.Transform.Position += new Vector3(0.2f, 0f, 0f);
             car.Transform.Position += new Vector3(0f, 0f, 0.3f);
-            (int cached, int drawn, int skipped) = UpdateShadows(world, everywhere, frame, sphere.Transform);
+            (int cached, _, int drawn, int skipped) = UpdateShadows(world, everywhere, frame, sphere.Transform);
             Assert.True(f > 0 || cached == 0, $"the first frame redraws the cache without the casters that moved ({cached} cached)");
             Assert.Equal(2, drawn);
             Assert.Equal(64, skipped);
         }
 
-        // Landed, the pieces cast shadows again at once and join the cache at its next redraw.
+        // Landed, the pieces cast shadows again and join the cache, drawn over it without a redraw.
         frame += RenderWorld.SHADOW_SETTLE_FRAMES;
-        (int pile, int moving, int left) = UpdateShadows(world, everywhere, frame, sphere.Transform);
+        (int redrawn, int pile, int moving, int left) = UpdateShadows(world, everywhere, frame, sphere.Transform);
+        Assert.Equal(-1, redrawn);
         Assert.Equal(66, pile);
         Assert.Equal(0, moving);
         Assert.Equal(0, left);
+        Assert.Equal((-1, 0, 0, 0), UpdateShadows(world, everywhere, ++frame, sphere.Transform));
 
         // With the size limit at 0 every moving piece keeps its shadow, as before.
         world.Environment.SmallMoverSize = 0f;
         pieces[0].Transform.Position += Vector3.UnitY;
-        (_, int all, _) = UpdateShadows(world, everywhere, ++frame, null);
+        (_, _, int all, _) = UpdateShadows(world, everywhere, ++frame, null);
         Assert.Equal(1, all);
     }
 
@@ -250,5 +262,24 @@ public sealed class ShadowCacheTests
         world.GatherStaticShadows(everywhere, sun, ~0, 4);
         world.GatherDynamicShadows(far, everywhere, sun, ~0, 5);
         Assert.False(world.StaticShadowsChanged);
+    }
+
+    [Fact]
+    public void ANewCasterJoinsTheCacheAtOnceWithoutARedrawAndOneThatMovedOnlyOnceItHasRestedAWhile()
+    {
+        using var host = new HeadlessHost();
+        RenderWorld world = host.Runtime.GetSystem<RenderWorld>();
+        Box(new Vector3(0f, 0.5f, 0f));
+        world.GatherStaticShadows(everywhere, sun, ~0, 1);
+
+        MeshRenderer late = Box(new Vector3(4f, 0.5f, 0f));
+        Assert.Equal((-1, 1, 0, 0), UpdateShadows(world, everywhere, 2, null));
+
+        // It grows: the cache is stale where it stood and holds only the first box; the new one is drawn over it each
+        // frame until it has stood still a while, then joins.
+        late.Transform.LocalScale = new Vector3(3f);
+        Assert.Equal((1, 0, 1, 0), UpdateShadows(world, everywhere, 3, null));
+        Assert.Equal((-1, 0, 1, 0), UpdateShadows(world, everywhere, 3 + RenderWorld.SHADOW_SETTLE_FRAMES - 1, null));
+        Assert.Equal((-1, 1, 0, 0), UpdateShadows(world, everywhere, 3 + RenderWorld.SHADOW_SETTLE_FRAMES, null));
     }
 }

@@ -358,9 +358,10 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     /// <summary>
     /// Still casters live in the shadow cache, drawn from a padded view that moves only in steps; each update copies
-    /// back the part of it the moving casters covered last time and draws the moving casters over it. The cache is
-    /// redrawn when the view leaves it, the sun or the layers change, a cached caster moves or changes, or casters that
-    /// came to rest can join it.
+    /// back the parts of it the moving casters covered last time and draws the moving casters over it. The cache is
+    /// redrawn when the view leaves it or the sun or the layers change. Where a cached caster moved, changed or went
+    /// away in sight, only those places are drawn again (all of it when they are many or large); new casters and ones
+    /// come to rest join it by being drawn over it.
     /// </summary>
     private bool UpdateCachedShadows(in ShadowFit tight, Vector3 sunDirection, int cullingMask, Transform? followed, out ShadowFit used)
     {
@@ -377,10 +378,6 @@ public sealed unsafe class RenderSystem : EngineSystem
                 // A few small stale places are drawn again on their own; many or large ones redraw the whole cache.
                 repair = PlanRepair(shadowCache.Fit);
                 reason = repair ? ShadowRedrawReason.None : ShadowRedrawReason.Changed;
-            }
-            else if (world.ShadowsWantAbsorb && shadowCache.MayAbsorb(frame))
-            {
-                reason = ShadowRedrawReason.Absorb;
             }
         }
 
@@ -402,7 +399,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             world.GatherStaticShadows(cacheFrustum, sunDirection, cullingMask, frame);
             Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
             DrawCasters(shadowCache.Map!, padded, clear: true);
-            shadowCache.Drawn(padded, cullingMask, frame);
+            shadowCache.Drawn(padded, cullingMask);
             shadowCache.CopyInto(shadowMap!);
             Stats.ShadowCacheRedrawReason = reason;
             Stats.StaticShadowCasters = world.ShadowList.Batches.InstanceCount;
@@ -413,9 +410,9 @@ public sealed unsafe class RenderSystem : EngineSystem
         else
         {
             shadowCache.RestoreInto(shadowMap!);
-            if (repair)
+            if (repair || world.ShadowsWantAbsorb)
             {
-                RepairCache(tightFrustum, sunDirection, cullingMask, followed);
+                UpdateCache(repair, tightFrustum, sunDirection, cullingMask, followed);
             }
         }
 
@@ -461,27 +458,47 @@ public sealed unsafe class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// Draws the stale places of the cache again from the casters it still holds there, copies them into the live map,
-    /// and gathers the moving casters once more (the gathering for the repair used their list).
+    /// Brings the cache up to date without redrawing it: its stale places drawn again from the casters it still holds
+    /// there, and casters that can join it drawn over it; each into the live map too. Then gathers the moving casters
+    /// once more (the gathering for these used their list).
     /// </summary>
-    private void RepairCache(in Frustum tightFrustum, Vector3 sunDirection, int cullingMask, Transform? followed)
+    private void UpdateCache(bool repair, in Frustum tightFrustum, Vector3 sunDirection, int cullingMask, Transform? followed)
     {
         ShadowFit fit = shadowCache.Fit;
-        for (int i = 0; i < repairRects.Count; i++)
+        long gatherStart;
+        if (repair)
         {
-            (int x0, int y0, int x1, int y1) = repairRects[i];
-            long gatherStart = Stopwatch.GetTimestamp();
-            world.GatherCachedShadows(fit.RegionFrustum(x0, y0, x1, y1), sunDirection, frame);
-            Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
-            DrawCasters(shadowCache.Map!, fit, clear: true, repairRects[i]);
-            shadowCache.CopyInto(shadowMap!, repairRects[i]);
+            for (int i = 0; i < repairRects.Count; i++)
+            {
+                (int x0, int y0, int x1, int y1) = repairRects[i];
+                gatherStart = Stopwatch.GetTimestamp();
+                world.GatherCachedShadows(fit.RegionFrustum(x0, y0, x1, y1), sunDirection, frame);
+                Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
+                DrawCasters(shadowCache.Map!, fit, clear: true, repairRects[i]);
+                shadowCache.CopyInto(shadowMap!, repairRects[i]);
+            }
+
+            Stats.ShadowCacheRepairs = repairRects.Count;
+            world.StaleShadowsRepaired();
         }
 
-        Stats.ShadowCacheRepairs = repairRects.Count;
-        world.StaleShadowsRepaired();
-        long start = Stopwatch.GetTimestamp();
-        world.GatherDynamicShadows(tightFrustum, new Frustum(fit.ViewProjection), sunDirection, cullingMask, frame, followed);
-        Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var cacheFrustum = new Frustum(fit.ViewProjection);
+        gatherStart = Stopwatch.GetTimestamp();
+        if (world.ShadowsWantAbsorb)
+        {
+            // Depth only ever gets nearer: a caster drawn over the cache joins it as if it had been there all along.
+            world.GatherJoiningShadows(cacheFrustum, sunDirection, frame);
+            int joining = world.ShadowList.Batches.InstanceCount;
+            if (joining > 0)
+            {
+                DrawCasters(shadowCache.Map!, fit, clear: false);
+                DrawCasters(shadowMap!, fit, clear: false);
+                Stats.ShadowCastersJoined = joining;
+            }
+        }
+
+        world.GatherDynamicShadows(tightFrustum, cacheFrustum, sunDirection, cullingMask, frame, followed);
+        Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
     }
 
     private void DrawCasters(ShadowMap target, in ShadowFit fit, bool clear, (int X0, int Y0, int X1, int Y1)? only = null)

@@ -13,13 +13,9 @@ internal sealed class ShadowCache : IDisposable
     /// </summary>
     private const int PAD_DIVISOR = 4;
 
-    /// <summary>Casters that came to rest join the cached shadows at most this often (frames).</summary>
-    private const int ABSORB_INTERVAL = 60;
-
     private ShadowMap? map;
     private bool valid;
     private int cullingMask;
-    private int drawnFrame;
     private readonly TexelRects dirty = new(8);
 
     /// <summary>False when the machine cannot copy depth between maps or lacks room for two: every caster is redrawn.</summary>
@@ -43,9 +39,6 @@ internal sealed class ShadowCache : IDisposable
     /// <summary>True when the cached view no longer serves: never drawn, other layers, or the view left it.</summary>
     public bool NeedsRedraw(in ShadowFit tight, int layers) => !valid || cullingMask != layers || !Fit.Covers(tight);
 
-    /// <summary>True when casters that came to rest may join the cache now (not more often than every ABSORB_INTERVAL frames).</summary>
-    public bool MayAbsorb(int frame) => frame - drawnFrame >= ABSORB_INTERVAL;
-
     /// <summary>The padded view a redraw uses around <paramref name="tight"/>.</summary>
     public static ShadowFit PaddedView(in ShadowFit tight) => tight.Padded(tight.MapSize / PAD_DIVISOR);
 
@@ -53,12 +46,11 @@ internal sealed class ShadowCache : IDisposable
     public bool EnsureMap(int size) => ShadowMap.EnsureSize(ref map, size, compare: false);
 
     /// <summary>Records a redraw of the cached map from <paramref name="view"/>; the live map was copied from it whole.</summary>
-    public void Drawn(in ShadowFit view, int layers, int frame)
+    public void Drawn(in ShadowFit view, int layers)
     {
         Fit = view;
         valid = true;
         cullingMask = layers;
-        drawnFrame = frame;
         dirty.Clear();
     }
 
