@@ -21,7 +21,8 @@ namespace Orbivore.Bench.Game;
 /// <summary>
 /// In a window: one arena seen through its after-attack camera, the boss intact, then its feet knocked out so it
 /// falls and the rest comes down in the win's collapse; screenshots intact, mid-collapse and after the win, and the
-/// frame times of the collapse. Usage: <c>-- boss-shots --arena NAME [--out DIR] [--width W] [--height H] [--shadows 0|1|2]</c>.
+/// frame times of the collapse, in parts. Usage: <c>-- boss-shots --arena NAME [--out DIR] [--width W] [--height H]
+/// [--shadows 0|1|2] [--render-scale S|auto]</c>.
 /// </summary>
 public sealed class BossShotsBench : IBenchMode
 {
@@ -36,6 +37,13 @@ public sealed class BossShotsBench : IBenchMode
         int width = BenchArgs.Int(args, "--width", 720);
         int height = BenchArgs.Int(args, "--height", 1280);
         int shadows = Math.Clamp(BenchArgs.Int(args, "--shadows", 2), 0, 2);
+        string scale = BenchArgs.Text(args, "--render-scale") ?? "1";
+        if (scale != "auto" && !float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+        {
+            Console.Error.WriteLine($"boss-shots: --render-scale takes a number or auto, not '{scale}'.");
+            return 2;
+        }
+
         if (!WindowHost.HasDisplay())
         {
             Console.Error.WriteLine("boss-shots needs a display: run it under xvfb-run -a -s \"-screen 0 1280x1280x24\".");
@@ -46,10 +54,10 @@ public sealed class BossShotsBench : IBenchMode
         Log.ConsoleLevel = LogType.Error;
 
         // A data folder of its own: a saved record elsewhere would put its own shadow quality back at the start.
-        return BenchDataFolder.Run("shots", asDataFolder: true, _ => RunInWindow(arena, output, width, height, (ShadowQuality)shadows));
+        return BenchDataFolder.Run("shots", asDataFolder: true, _ => RunInWindow(arena, output, width, height, (ShadowQuality)shadows, scale));
     }
 
-    private static int RunInWindow(string arena, string output, int width, int height, ShadowQuality shadows)
+    private static int RunInWindow(string arena, string output, int width, int height, ShadowQuality shadows, string scale)
     {
         var options = new WindowHostOptions { Width = width, Height = height, MaxFrames = 100000, RunInBackground = true, Title = "Orbivore boss shots" };
         using var host = new WindowHost(options);
@@ -57,6 +65,12 @@ public sealed class BossShotsBench : IBenchMode
         host.Opened += h =>
         {
             RenderSettings.ShadowQuality = shadows;
+            RenderSettings.AutoRenderScale = scale == "auto";
+            if (scale != "auto")
+            {
+                RenderSettings.RenderScale = float.Parse(scale, CultureInfo.InvariantCulture);
+            }
+
             Time.TargetFrameRate = 0;
             director.Host = h;
             h.Runtime.AddSystem(director);
@@ -77,6 +91,7 @@ public sealed class BossShotsBench : IBenchMode
     private sealed class Director(string arena, string output) : EngineSystem
     {
         private readonly List<double> collapseMs = [];
+        private readonly List<double> scales = [];
         private readonly List<(double Seconds, double Physics, double Game, double Render, double Swap)> parts = [];
         private readonly Stopwatch clock = new();
         private readonly Stopwatch lap = Stopwatch.StartNew();
@@ -133,6 +148,7 @@ public sealed class BossShotsBench : IBenchMode
             if (stage is 2 or 3)
             {
                 collapseMs.Add(dt * 1000.0);
+                scales.Add(RenderSettings.CurrentRenderScale);
             }
 
             switch (stage)
@@ -192,7 +208,7 @@ public sealed class BossShotsBench : IBenchMode
         {
             string path = Path.Combine(output, $"arena-{arena}-{what}.png");
             Console.WriteLine(WindowHost.SaveScreenshot(path) ? $"saved {path}" : $"could not save {path}");
-            Console.WriteLine($"shadows in force at '{what}': {RenderSettings.ShadowQuality}");
+            Console.WriteLine($"shadows in force at '{what}': {RenderSettings.ShadowQuality}; render scale {RenderSettings.CurrentRenderScale:0.##}");
         }
 
         private void Summarise()
@@ -202,7 +218,7 @@ public sealed class BossShotsBench : IBenchMode
             double median = sorted[sorted.Length / 2];
             double low = sorted[(int)(sorted.Length * 0.99)];
             Report = string.Create(CultureInfo.InvariantCulture,
-                $"boss-shots {arena}: collapse over {sorted.Length} frames: median {median:0.0} ms ({1000.0 / median:0.0} fps), 1 % low {1000.0 / low:0.0} fps, worst frame {sorted[^1]:0.0} ms")
+                $"boss-shots {arena}: collapse over {sorted.Length} frames: median {median:0.0} ms ({1000.0 / median:0.0} fps), 1 % low {1000.0 / low:0.0} fps, worst frame {sorted[^1]:0.0} ms; render scale mean {scales.Average():0.00}, from {scales.Min():0.##} to {scales.Max():0.##}")
                 + Parts("its first 3 s (coming down)", parts.Where(p => p.Seconds <= 3.0).ToList())
                 + Parts($"all {parts.Count} frames", parts);
         }
