@@ -29,6 +29,5 @@ public static class RenderSettings
     /// <summary>
     /// The render scale the last drawn frame used (the fixed one, or automatic mode's choice); 1 without a window.
     /// </summary>
-    public static float CurrentRenderScale =>
-        EngineRuntime.Current.TryGetSystem(out Backend.RenderSystem renderer) ? renderer.Stats.RenderScale : 1f;
+    public static float CurrentRenderScale => EngineRuntime.Current.GetSystem<RenderWorld>().RenderScaleInUse;
 }

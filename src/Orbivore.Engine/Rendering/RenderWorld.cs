@@ -37,6 +37,9 @@ public sealed class RenderWorld : EngineSystem
 
     public int RendererCount => rendererCount;
 
+    /// <summary>The render scale the last drawn frame used (set by the window's renderer; 1 without one).</summary>
+    public float RenderScaleInUse { get; internal set; } = 1f;
+
     internal DrawList MainList { get; } = new(depthOnly: false);
 
     internal DrawList ShadowList { get; } = new(depthOnly: true);

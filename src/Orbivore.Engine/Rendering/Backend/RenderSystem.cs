@@ -124,6 +124,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         RenderEnvironment env = world.Environment;
         float scale = scaler.Next(env, Runtime.Time.UnscaledDeltaTime, Runtime.Time.TargetFrameRate);
         Stats.RenderScale = scale;
+        world.RenderScaleInUse = scale;
         Stats.SceneWidth = width;
         Stats.SceneHeight = height;
         if (width <= 0 || height <= 0)
