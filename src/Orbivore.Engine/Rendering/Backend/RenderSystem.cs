@@ -20,8 +20,8 @@ public sealed unsafe class RenderSystem : EngineSystem
     private const int CULL_BACK = 1;
     private const int RL_QUADS = 0x0007;
 
-    /// <summary>Stale places of the cache are drawn again on their own while they cover less than 1/this of the map.</summary>
-    private const int REPAIR_SHARE = 4;
+    /// <summary>Places of the map are drawn again on their own while they cover less than 1/this of it; beyond, it is drawn whole.</summary>
+    private const int REDRAW_SHARE = 3;
 
     private RenderWorld world = null!;
     private CameraSystem cameras = null!;
@@ -44,6 +44,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     private EffectsRenderer effects = null!;
     private readonly SceneTarget sceneTarget = new();
     private readonly TexelRects repairRects = new(4);
+    private readonly TexelRects redrawRects = new(8);
     private readonly RenderScaler scaler = new();
     private bool warnedNoCamera;
     private int frame;
@@ -65,7 +66,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     /// <summary>True when the shadow sampler does the depth comparison (the GL library could be reached).</summary>
     public bool UsingHardwareShadowCompare => hardwareCompare;
 
-    /// <summary>True when the shadows of still casters are kept in a cached map and only moving ones are redrawn.</summary>
+    /// <summary>True when the shadows of still casters are kept in the shadow map from frame to frame and only moving ones are drawn anew.</summary>
     public bool UsingShadowCache => shadowCache.Enabled;
 
     /// <summary>True when the lit program failed and surfaces are drawn in plain colour.</summary>
@@ -272,7 +273,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         ready = false;
         shadowMap?.Dispose();
         shadowMap = null;
-        shadowCache.Dispose();
+        shadowCache.Invalidate();
         sceneTarget.Dispose();
         mainInstances.Dispose();
         shadowInstances.Dispose();
@@ -328,7 +329,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             Log.Error("The shadow shader did not compile; shadows are off.");
         }
 
-        shadowCache.Enable(!ForceUncachedShadows && depth.Id != 0 && GlNative.CanBlitDepth);
+        shadowCache.Enable(!ForceUncachedShadows && depth.Id != 0);
 
         sky = SkyProgram.Load();
         if (sky.Shader.Id == 0)
@@ -358,27 +359,26 @@ public sealed unsafe class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// Still casters live in the shadow cache, drawn from a padded view that moves only in steps; each update copies
-    /// back the parts of it the moving casters covered last time and draws the moving casters over it. The cache is
-    /// redrawn when the view leaves it or the sun or the layers change. Where a cached caster moved, changed or went
-    /// away in sight, only those places are drawn again (all of it when they are many or large); new casters and ones
-    /// come to rest join it by being drawn over it.
+    /// Still casters stay in the shadow map from frame to frame, drawn from a padded view that moves only in steps. Each
+    /// update draws again, from the still casters alone, the places the moving casters covered last time and those
+    /// where a cached caster moved, changed or went away; draws new casters and ones come to rest over the map, where
+    /// they stay; then draws the moving casters. The map is drawn whole when the view leaves it, the sun or the layers
+    /// change, or the places to draw again cover much of it.
     /// </summary>
     private bool UpdateCachedShadows(in ShadowFit tight, Vector3 sunDirection, int cullingMask, Transform? followed, out ShadowFit used)
     {
         var tightFrustum = new Frustum(tight.ViewProjection);
         long gatherStart = Stopwatch.GetTimestamp();
-        ShadowRedrawReason reason = shadowCache.NeedsRedraw(tight, cullingMask) ? ShadowRedrawReason.View
-            : world.StaticShadowsChanged ? ShadowRedrawReason.Changed : ShadowRedrawReason.None;
-        bool repair = false;
+        ShadowRedrawReason reason = shadowCache.NeedsRedraw(tight, cullingMask) || shadowMap is null || shadowMap.Size != shadowCache.Fit.MapSize
+            ? ShadowRedrawReason.View : ShadowRedrawReason.None;
+        bool stale = false;
         if (reason == ShadowRedrawReason.None)
         {
             world.GatherDynamicShadows(tightFrustum, new Frustum(shadowCache.Fit.ViewProjection), sunDirection, cullingMask, frame, followed);
-            if (world.StaticShadowsChanged)
+            stale = world.StaticShadowsChanged;
+            if (!PlanRedraws(shadowCache.Fit, stale))
             {
-                // A few small stale places are drawn again on their own; many or large ones redraw the whole cache.
-                repair = PlanRepair(shadowCache.Fit);
-                reason = repair ? ShadowRedrawReason.None : ShadowRedrawReason.Changed;
+                reason = ShadowRedrawReason.Changed;
             }
         }
 
@@ -387,10 +387,10 @@ public sealed unsafe class RenderSystem : EngineSystem
         if (reason != ShadowRedrawReason.None)
         {
             ShadowFit padded = ShadowCache.PaddedView(tight);
-            if (!ShadowMap.EnsureSize(ref shadowMap, padded.MapSize, hardwareCompare) || !shadowCache.EnsureMap(padded.MapSize))
+            if (!ShadowMap.EnsureSize(ref shadowMap, padded.MapSize, hardwareCompare))
             {
-                // Without room for two maps, draw everything each time into one of the usual size.
-                Log.Warning($"Could not create two {padded.MapSize}x{padded.MapSize} shadow maps; redrawing every shadow caster each frame.");
+                // Without room for the padded map, draw everything each time into one of the usual size.
+                Log.Warning($"Could not create a {padded.MapSize}x{padded.MapSize} shadow map; redrawing every shadow caster each frame.");
                 shadowCache.Enable(false);
                 return UpdateShadows(tight, sunDirection, cullingMask, followed, out used);
             }
@@ -399,22 +399,17 @@ public sealed unsafe class RenderSystem : EngineSystem
             gatherStart = Stopwatch.GetTimestamp();
             world.GatherStaticShadows(cacheFrustum, sunDirection, cullingMask, frame);
             Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
-            DrawCasters(shadowCache.Map!, padded, clear: true);
+            DrawCasters(shadowMap!, padded, clear: true);
             shadowCache.Drawn(padded, cullingMask);
-            shadowCache.CopyInto(shadowMap!);
             Stats.ShadowCacheRedrawReason = reason;
             Stats.StaticShadowCasters = world.ShadowList.Batches.InstanceCount;
             gatherStart = Stopwatch.GetTimestamp();
             world.GatherDynamicShadows(tightFrustum, cacheFrustum, sunDirection, cullingMask, frame, followed);
             Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
         }
-        else
+        else if (redrawRects.Count > 0 || world.ShadowsWantAbsorb)
         {
-            shadowCache.RestoreInto(shadowMap!);
-            if (repair || world.ShadowsWantAbsorb)
-            {
-                UpdateCache(repair, tightFrustum, sunDirection, cullingMask, followed);
-            }
+            UpdateCache(stale, tightFrustum, sunDirection, cullingMask, followed);
         }
 
         used = shadowCache.Fit;
@@ -431,54 +426,64 @@ public sealed unsafe class RenderSystem : EngineSystem
     }
 
     /// <summary>
-    /// Puts the stale places of the cache into <see cref="repairRects"/>; false when there are too many or they cover too
-    /// much of the map, so that redrawing it all costs about as little.
+    /// Puts into <see cref="redrawRects"/> the places of the map to draw again from the still casters: where the moving
+    /// casters were last time and, when <paramref name="stale"/>, where cached casters changed. False when they cover so
+    /// much of the map that drawing it whole costs about as little.
     /// </summary>
-    private bool PlanRepair(in ShadowFit cache)
+    private bool PlanRedraws(in ShadowFit cache, bool stale)
     {
         repairRects.Clear();
-        foreach (Bounds b in world.StaleShadows)
+        if (stale)
         {
-            AddRepair(cache, b);
+            foreach (Bounds b in world.StaleShadows)
+            {
+                AddRect(repairRects, cache, b);
+            }
+
+            if (world.StaleShadowOverflow is { } rest)
+            {
+                AddRect(repairRects, cache, rest);
+            }
         }
 
-        if (world.StaleShadowOverflow is { } rest)
+        redrawRects.CopyFrom(shadowCache.Covered);
+        for (int i = 0; i < repairRects.Count; i++)
         {
-            AddRepair(cache, rest);
+            (int x0, int y0, int x1, int y1) = repairRects[i];
+            redrawRects.Add(x0, y0, x1, y1);
         }
 
-        return repairRects.Area * REPAIR_SHARE <= (long)cache.MapSize * cache.MapSize;
+        return redrawRects.Area * REDRAW_SHARE <= (long)cache.MapSize * cache.MapSize;
     }
 
-    private void AddRepair(in ShadowFit cache, in Bounds b)
+    private static void AddRect(TexelRects rects, in ShadowFit cache, in Bounds b)
     {
         if (cache.TexelRect(b, out int x0, out int y0, out int x1, out int y1))
         {
-            repairRects.Add(x0, y0, x1, y1);
+            rects.Add(x0, y0, x1, y1);
         }
     }
 
     /// <summary>
-    /// Brings the cache up to date without redrawing it: its stale places drawn again from the casters it still holds
-    /// there, and casters that can join it drawn over it; each into the live map too. Then gathers the moving casters
-    /// once more (the gathering for these used their list).
+    /// Brings the map up to date without drawing it whole: the places in <see cref="redrawRects"/> cleared and drawn
+    /// again from the casters it holds there, and casters that can join it drawn over it. Then gathers the moving
+    /// casters once more (the gathering for these used their list).
     /// </summary>
-    private void UpdateCache(bool repair, in Frustum tightFrustum, Vector3 sunDirection, int cullingMask, Transform? followed)
+    private void UpdateCache(bool stale, in Frustum tightFrustum, Vector3 sunDirection, int cullingMask, Transform? followed)
     {
         ShadowFit fit = shadowCache.Fit;
         long gatherStart;
-        if (repair)
+        for (int i = 0; i < redrawRects.Count; i++)
         {
-            for (int i = 0; i < repairRects.Count; i++)
-            {
-                (int x0, int y0, int x1, int y1) = repairRects[i];
-                gatherStart = Stopwatch.GetTimestamp();
-                world.GatherCachedShadows(fit.RegionFrustum(x0, y0, x1, y1), sunDirection, frame);
-                Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
-                DrawCasters(shadowCache.Map!, fit, clear: true, repairRects[i]);
-                shadowCache.CopyInto(shadowMap!, repairRects[i]);
-            }
+            (int x0, int y0, int x1, int y1) = redrawRects[i];
+            gatherStart = Stopwatch.GetTimestamp();
+            world.GatherCachedShadows(fit.RegionFrustum(x0, y0, x1, y1), sunDirection, frame);
+            Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
+            DrawCasters(shadowMap!, fit, clear: true, redrawRects[i]);
+        }
 
+        if (stale)
+        {
             Stats.ShadowCacheRepairs = repairRects.Count;
             world.StaleShadowsRepaired();
         }
@@ -487,12 +492,11 @@ public sealed unsafe class RenderSystem : EngineSystem
         gatherStart = Stopwatch.GetTimestamp();
         if (world.ShadowsWantAbsorb)
         {
-            // Depth only ever gets nearer: a caster drawn over the cache joins it as if it had been there all along.
+            // Depth only ever gets nearer: a caster drawn over the map joins it as if it had been there all along.
             world.GatherJoiningShadows(cacheFrustum, sunDirection, frame);
             int joining = world.ShadowList.Batches.InstanceCount;
             if (joining > 0)
             {
-                DrawCasters(shadowCache.Map!, fit, clear: false);
                 DrawCasters(shadowMap!, fit, clear: false);
                 Stats.ShadowCastersJoined = joining;
             }
