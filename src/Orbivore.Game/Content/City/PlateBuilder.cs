@@ -37,6 +37,13 @@ internal static class PlateBuilder
             // The visible plate is a child, so an animation can press and pop it without moving the trigger.
             GameObject visual = Template.AddChild(plate, "Plate");
             visual.Transform.LocalScale = new Vector3(spec.Size, spec.Size * 0.5f, spec.Size);
+            if (spec.Kind == PlateKind.Speed)
+            {
+                // The mesh's chevrons open towards +z, so they point back along -z: turned about, they point the way
+                // the plate launches the sphere (its forward).
+                visual.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
+            }
+
             visual.AddComponent<MeshFilter>().Mesh = mesh;
             visual.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.White;
 
