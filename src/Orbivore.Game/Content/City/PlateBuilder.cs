@@ -5,6 +5,7 @@ using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.Content.Props;
+using Orbivore.Game.Gameplay.Eating;
 
 namespace Orbivore.Game.Content.City;
 
@@ -72,6 +73,9 @@ internal static class PlateBuilder
             text.CharacterSize = spec.Width * 0.16f;
             text.Color = Color.White;
             CityComponents.Gate(gate, text, spec);
+
+            // Its crossbar hides the sphere just past it: the camera sees through it.
+            gate.AddComponent<CameraOccluder>();
         }
     }
 }
