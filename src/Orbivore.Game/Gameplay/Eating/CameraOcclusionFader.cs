@@ -138,11 +138,13 @@ internal sealed class CameraOcclusionFader : Behaviour
             targets[3] = target + up;
             targets[4] = target + ((side + up) * 0.7f);
             targets[5] = target + ((up - side) * 0.7f);
-            foreach (var point in targets)
-            {
-                Cast(from, point, radius);
-            }
-
+            // Rays cost: each check casts to the centre and the top, and to one side and one shoulder in turn, so
+            // every point is tried within two checks (a building stays faded for three clear ones).
+            int turn = check & 1;
+            Cast(from, targets[0], radius);
+            Cast(from, targets[3], radius);
+            Cast(from, targets[1 + turn], radius);
+            Cast(from, targets[4 + turn], radius);
             CheckOccluders(from, radius);
         }
 

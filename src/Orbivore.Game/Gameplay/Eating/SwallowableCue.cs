@@ -40,6 +40,7 @@ internal sealed class SwallowableCue : Behaviour
     private readonly List<MeshRenderer> buffer = [];
     private readonly Material rim = new(Rim, "Swallowable outline") { Unlit = true, CastShadows = false };
     private EatableEntitiesManager? manager;
+    private int prepared;
 
     /// <summary>Objects marked so far.</summary>
     public int Marked { get; private set; }
@@ -116,6 +117,7 @@ internal sealed class SwallowableCue : Behaviour
             }
 
             manager = current;
+            prepared = 0;
             if (manager is not null)
             {
                 manager.EntityPrepared += Mark;
@@ -129,6 +131,7 @@ internal sealed class SwallowableCue : Behaviour
             }
         }
 
+        PrepareOutlines();
         float pulse = PulseAt(Time.ElapsedTime);
         float k = STEADY + (DEPTH * pulse);
         for (int i = 0; i < copies.Count; i++)
@@ -145,6 +148,40 @@ internal sealed class SwallowableCue : Behaviour
         if (manager is not null)
         {
             manager.EntityPrepared -= Mark;
+        }
+    }
+
+    // The outlined meshes are made while the section's things register (as it is built), not while the sphere eats.
+    private void PrepareOutlines()
+    {
+        if (manager is null)
+        {
+            return;
+        }
+
+        var entities = manager.EatableEntities;
+        if (entities.Count < prepared)
+        {
+            prepared = 0;
+        }
+
+        for (; prepared < entities.Count; prepared++)
+        {
+            var entity = entities[prepared];
+            if (entity.IsDestroyed)
+            {
+                continue;
+            }
+
+            buffer.Clear();
+            entity.GameObject.GetComponentsInChildren(buffer, includeInactive: true);
+            foreach (var renderer in buffer)
+            {
+                if (renderer.GameObject.GetComponent<MeshFilter>() is { Mesh: { IsEmpty: false } mesh } && !outlinedSet.Contains(mesh))
+                {
+                    OutlinedCopyOf(mesh);
+                }
+            }
         }
     }
 
