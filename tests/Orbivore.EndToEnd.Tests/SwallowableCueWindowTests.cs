@@ -15,7 +15,7 @@ public sealed class SwallowableCueWindowTests(Xunit.Abstractions.ITestOutputHelp
     private const int HEIGHT = 1280;
 
     /// <summary>The least colour distance (RGB levels) between marked and unmarked things of one paint, in every picture.</summary>
-    private const double MARGIN = 18;
+    private const double MARGIN = 12;
 
     // A street of cones sized so that about half of them stand within a sphere of 1: the same prop, the same two
     // paints, some marked and some not, all in view of the sphere at its spawn.

@@ -21,7 +21,7 @@ internal sealed class SwallowableCue : Behaviour
     public static readonly Color Rim = new(1f, 0.84f, 0.22f);
 
     /// <summary>How far towards the glow the colours always are, so a marked object never looks unmarked.</summary>
-    public const float STEADY = 0.25f;
+    public const float STEADY = 0.12f;
 
     /// <summary>How much further the pulse takes them at its top.</summary>
     public const float DEPTH = 0.27f;
@@ -30,7 +30,7 @@ internal sealed class SwallowableCue : Behaviour
     public const float RATE = 1.1f;
 
     /// <summary>The outline's thickness as a share of the mesh's largest side.</summary>
-    public const float OUTLINE = 0.07f;
+    public const float OUTLINE = 0.06f;
 
     private readonly Dictionary<Material, Material> pulsing = [];
     private readonly HashSet<Material> copiesSet = [];
