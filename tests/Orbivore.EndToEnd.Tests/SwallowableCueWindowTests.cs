@@ -83,6 +83,7 @@ public sealed class SwallowableCueWindowTests(Xunit.Abstractions.ITestOutputHelp
         Assert.DoesNotContain("[Error]", log, StringComparison.Ordinal);
         running.Kill(entireProcessTree: true);
         running.WaitForExit(30_000);
+        Directory.Delete(game, recursive: true);
     }
 
     /// <summary>A copy of the built game with one more city section, played as level <paramref name="level"/>.</summary>
