@@ -63,6 +63,10 @@ internal static class ArenaBuilder
         var decor = Template.AddChild(root, "Decor");
         decor.AddComponent<MeshFilter>().Mesh = BuildDecor(data, floorStart, floorEnd);
         decor.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White, $"{data.Name} decor");
+        var arch = Template.AddChild(root, "GateArch");
+        arch.AddComponent<MeshFilter>().Mesh = BuildGateArch(data);
+        arch.AddComponent<MeshRenderer>().SharedMaterial = decor.GetComponent<MeshRenderer>()!.SharedMaterial;
+        arch.AddComponent<CameraOccluder>();
 
         // The gate: an arch over the whole width, its trigger volume and the arrow above it.
         float gateZ = z0 + data.GateZ;
@@ -187,19 +191,6 @@ internal static class ArenaBuilder
             }
         }
 
-        // The gate arch over the entrance, striped in the arena's accent.
-        float gateZ = CityLayout.GATE_Z + data.GateZ;
-        foreach (float side in new[] { -1f, 1f })
-        {
-            b.AddBox(new Vector3(side * (w + 1.5f), 9f, gateZ), new Vector3(2.5f, 18f, 2.5f), data.Accent);
-        }
-
-        b.AddBox(new Vector3(0f, 18.6f, gateZ), new Vector3((w * 2f) + 5.5f, 1.6f, 2.2f), data.Accent);
-        for (int i = -6; i <= 6; i++)
-        {
-            b.AddBox(new Vector3(i * w / 6.5f, 18.6f, gateZ - 1.15f), new Vector3(w / 13f, 1.2f, 0.1f), Color.White);
-        }
-
         // Run-up track from the gate to the boss, edged in white, with chevrons along it.
         float bossZ = CityLayout.GATE_Z + data.BossZ;
         float trackStart = floorStart;
@@ -223,6 +214,27 @@ internal static class ArenaBuilder
         }
 
         return b.Build($"{data.Name} decor");
+    }
+
+    // The gate arch over the entrance, striped in the arena's accent: a mesh of its own, so the camera can see the
+    // sphere through it when its bar hides the sphere.
+    private static Mesh BuildGateArch(ArenaData data)
+    {
+        var b = new MeshBuilder();
+        float w = data.HalfWidth;
+        float gateZ = CityLayout.GATE_Z + data.GateZ;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            b.AddBox(new Vector3(side * (w + 1.5f), 9f, gateZ), new Vector3(2.5f, 18f, 2.5f), data.Accent);
+        }
+
+        b.AddBox(new Vector3(0f, 18.6f, gateZ), new Vector3((w * 2f) + 5.5f, 1.6f, 2.2f), data.Accent);
+        for (int i = -6; i <= 6; i++)
+        {
+            b.AddBox(new Vector3(i * w / 6.5f, 18.6f, gateZ - 1.15f), new Vector3(w / 13f, 1.2f, 0.1f), Color.White);
+        }
+
+        return b.Build($"{data.Name} gate arch");
     }
 
     // A forked catapult on a turntable, its pouch holding a ball, a black hole above that delivers the ball, the
