@@ -40,6 +40,7 @@ internal sealed class BossView : View
     private bool isBossDestroyed;
     private Sequence? timeScaleSequence;
     private bool listening;
+    private BossHitStop? hitStop;
 
     [Inject]
     public OnPartOfBossDestroyedSignal OnPartOfBossDestroyedSignal { get; set; } = null!;
@@ -61,6 +62,9 @@ internal sealed class BossView : View
 
     [Inject]
     public StartBossLevelSignal StartBossLevelSignal { get; set; } = null!;
+
+    [Inject]
+    public PauseManager PauseManager { get; set; } = null!;
 
     public NeighbourPartsContainer NeighbourPartsContainer { get; set; } = null!;
 
@@ -84,6 +88,9 @@ internal sealed class BossView : View
     /// <summary>Whether this visit's slow motion has played (its return sequence is held).</summary>
     public bool SlowMotionPlayed => timeScaleSequence is not null;
 
+    /// <summary>The game's time scale apart from a hit's brief freeze.</summary>
+    public float Pace => hitStop is { } stop ? stop.UnderlyingTimeScale : Time.TimeScale;
+
     protected override void Start()
     {
         foreach (var part in NeighbourPartsContainer.NeighbourParts)
@@ -92,6 +99,7 @@ internal sealed class BossView : View
         }
 
         countOfParts = NeighbourPartsContainer.NeighbourParts.Count;
+        hitStop = GameObject.GetComponent<BossHitStop>();
         PutIntactPartsOnTheirLayer();
         percentOfDestroyingForThisLevel = WinShareOfCurrentLevel();
         AttackingBossSectionEndedSignal.AddListener(OnBossAttackingEnded);
@@ -136,10 +144,11 @@ internal sealed class BossView : View
 
         if (timeScaleSequence is null)
         {
-            Tween.To(static () => Time.TimeScale, static v => Time.TimeScale = v, SLOW_MOTION_SCALE, SLOW_MOTION_EASE_TIME).SetUpdate(true);
+            // Eased from the pace the game had, not from a hit's freeze; a panel's pause meanwhile keeps the game still.
+            Tween.To(() => Pace, SetPace, SLOW_MOTION_SCALE, SLOW_MOTION_EASE_TIME).SetUpdate(true);
             timeScaleSequence = Tween.Sequence()
                 .AppendInterval(SLOW_MOTION_HOLD)
-                .Append(Tween.To(static () => Time.TimeScale, static v => Time.TimeScale = v, 1f, SLOW_MOTION_EASE_TIME))
+                .Append(Tween.To(() => Pace, SetPace, 1f, SLOW_MOTION_EASE_TIME))
                 .SetUpdate(true);
         }
 
@@ -155,6 +164,14 @@ internal sealed class BossView : View
             Tween.Sequence()
                 .AppendInterval(WIN_PANEL_DELAY)
                 .AppendCallback(() => ScenesLoader.LoadScene(SceneType.WinPanel, null));
+        }
+    }
+
+    private void SetPace(float scale)
+    {
+        if (PauseManager is not { IsPause: true })
+        {
+            Time.TimeScale = scale;
         }
     }
 
