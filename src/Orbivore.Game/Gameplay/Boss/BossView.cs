@@ -249,19 +249,32 @@ internal sealed class BossView : View
     }
 
     /// <summary>The level's win share as a fraction; a value outside 0..100 is reported, naming the level, and replaced.</summary>
-    private float WinShareOfCurrentLevel()
+    private float WinShareOfCurrentLevel() => WinShareOf(ProgressManager.Level, Config.Instance?.LevelsConfig, GameObject.Name, report: true);
+
+    /// <summary>
+    /// A level's win share as a fraction of the boss; without a catalogue, or for a value that is not a percent from 0
+    /// to 100, <see cref="DEFAULT_WIN_SHARE"/> (logged when <paramref name="report"/> is set).
+    /// </summary>
+    public static float WinShareOf(int level, LevelsConfig? levels, string boss, bool report)
     {
-        var levels = Config.Instance?.LevelsConfig;
         if (levels is null)
         {
-            Log.Error($"Boss '{GameObject.Name}': no level catalogue; the win share is {DEFAULT_WIN_SHARE * 100f} %");
+            if (report)
+            {
+                Log.Error($"Boss '{boss}': no level catalogue; the win share is {DEFAULT_WIN_SHARE * 100f} %");
+            }
+
             return DEFAULT_WIN_SHARE;
         }
 
-        float percent = levels.GetLevel(ProgressManager.Level).PercentOfBossPartsDestroyedForWin;
+        float percent = levels.GetLevel(level).PercentOfBossPartsDestroyedForWin;
         if (!float.IsFinite(percent) || percent < 0f || percent > 100f)
         {
-            Log.Error($"Level {ProgressManager.Level}: the win share {percent} is not a percent from 0 to 100; the boss uses {DEFAULT_WIN_SHARE * 100f} %");
+            if (report)
+            {
+                Log.Error($"Level {level}: the win share {percent} is not a percent from 0 to 100; the boss uses {DEFAULT_WIN_SHARE * 100f} %");
+            }
+
             return DEFAULT_WIN_SHARE;
         }
 
