@@ -378,7 +378,7 @@ internal static class ArenaBuilder
         var b = new MeshBuilder();
         foreach (float side in new[] { -1f, 1f })
         {
-            b.AddBox(Matrix4x4.CreateRotationY(side * 0.7f) * Matrix4x4.CreateTranslation(side * 0.3f, 0f, 0f), new Vector3(0.75f, 0.02f, 0.2f), Color.White);
+            b.AddBox(Matrix4x4.CreateRotationY(side * 0.7f) * Matrix4x4.CreateTranslation(side * 0.3f, 0f, 0f), new Vector3(0.8f, 0.02f, 0.32f), Color.White);
         }
 
         return b.Build("AimChevron");

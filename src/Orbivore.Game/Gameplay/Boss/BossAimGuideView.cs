@@ -23,6 +23,9 @@ internal sealed class BossAimGuideView : View
     /// <summary>How fast the chevrons flow toward the boss, in spacings a second.</summary>
     public const float FLOW = 1.6f;
 
+    /// <summary>The marker's width, in chevron sizes.</summary>
+    public const float MARKER_SIZE = 1.6f;
+
     /// <summary>Forward speeds below this (the sphere barely rolling) aim straight ahead.</summary>
     public const float MIN_FORWARD_SPEED = 0.5f;
 
@@ -166,11 +169,13 @@ internal sealed class BossAimGuideView : View
             dash.LocalScale = dashScale;
         }
 
+        // The marker lies just before the boss's front, not under its feet.
         if (EndMarker is { } marker)
         {
+            float radius = MARKER_SIZE * 0.5f * scale;
             marker.GameObject.SetActive(true);
-            marker.Transform.SetPositionAndRotation(end, rotation);
-            marker.Transform.LocalScale = new Vector3(scale * 1.4f, 1f, scale * 1.4f);
+            marker.Transform.SetPositionAndRotation(end - (direction * radius), rotation);
+            marker.Transform.LocalScale = new Vector3(MARKER_SIZE * scale, 1f, MARKER_SIZE * scale);
             var material = OnTarget ? OnTargetMaterial : OffTargetMaterial;
             if (material is not null && marker.SharedMaterial != material)
             {
