@@ -104,8 +104,7 @@ public sealed class PanelWindowTests
             ["--dev", "--frames", "2400", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data]);
         string window = screen.WaitForWindow("Orbivore");
         screen.Focus(window);
-        folder.WaitForLog("Game successfully Inited", 60);
-        Thread.Sleep(500);
+        folder.WaitForLog("MainScene loaded", 60);
 
         // The up arrow held down rolls the sphere through the first block, through the gate and into the boss.
         screen.KeyDown(window, "Up");

@@ -91,17 +91,24 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Gives the window the focus, asking again while a window just found is not viewable yet (BadMatch).</summary>
     public void Focus(string window)
     {
-        for (int attempt = 0; ; attempt++)
+        InvalidOperationException? refused = null;
+        bool Focused()
         {
             try
             {
                 Tool("xdotool", "windowfocus", "--sync", window);
-                return;
+                return true;
             }
-            catch (InvalidOperationException) when (attempt < 20)
+            catch (InvalidOperationException e)
             {
-                Thread.Sleep(250);
+                refused = e;
+                return false;
             }
+        }
+
+        if (!Wait.For(Focused, 10, 250))
+        {
+            throw refused!;
         }
     }
 

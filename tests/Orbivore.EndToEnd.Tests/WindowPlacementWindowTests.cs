@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Orbivore.EndToEnd.Tests;
@@ -104,15 +103,9 @@ public sealed partial class WindowPlacementWindowTests
             screen.Tool("xdotool", "keydown", "F11");
             Thread.Sleep(150);
             screen.Tool("xdotool", "keyup", "F11");
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(3))
+            if (Wait.For(changed, 3, 50))
             {
-                if (changed())
-                {
-                    return;
-                }
-
-                Thread.Sleep(50);
+                return;
             }
         }
 
