@@ -26,10 +26,7 @@ public sealed class DebugConsoleWindowTests
         Assert.True(Wait.For(() =>
         {
             screen.Focus(window);
-            screen.Tool("xdotool", "keydown", "F1");
-            // Held long enough for a slow frame to see it.
-            Thread.Sleep(120);
-            screen.Tool("xdotool", "keyup", "F1");
+            screen.Key(window, "F1", holdMilliseconds: 120);
             return Wait.For(() => Wait.ReadShared(log).Contains("Developer console opened.", StringComparison.Ordinal), 4);
         }, 30), "F1 did not open the console");
 

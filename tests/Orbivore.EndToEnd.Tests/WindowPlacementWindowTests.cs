@@ -99,10 +99,7 @@ public sealed partial class WindowPlacementWindowTests
         for (int attempt = 0; attempt < 10; attempt++)
         {
             screen.Tool("xdotool", "windowfocus", "--sync", window);
-            // A key must be held for a few frames to be seen.
-            screen.Tool("xdotool", "keydown", "F11");
-            Thread.Sleep(150);
-            screen.Tool("xdotool", "keyup", "F11");
+            screen.Key(window, "F11");
             if (Wait.For(changed, 3, 50))
             {
                 return;
