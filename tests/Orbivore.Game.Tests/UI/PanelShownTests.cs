@@ -5,7 +5,6 @@ using Orbivore.Engine.Display;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
-using Orbivore.Game.Debug;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
 using Orbivore.Game.UI.Panels;
@@ -20,7 +19,7 @@ public partial class PanelShownTests
     {
         using var host = new GameTestHost();
         var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 0));
-        DevOverlay.Ensure();
+        PanelControlsLog.Enable();
         root.Get<ScenesLoader>().LoadScene(SceneType.SettingsPanel, null);
         Assert.True(host.RunUntil(() => GameObject.FindObjectOfType<SettingsPanelView>() is { IsStarted: true }, 5f), "the settings did not open");
         var view = PanelTestBed.Panel<SettingsPanelView>();

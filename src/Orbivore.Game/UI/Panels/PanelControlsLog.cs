@@ -3,7 +3,7 @@ using System.Numerics;
 using Orbivore.Engine.Display;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
-using Orbivore.Game.Debug;
+using Orbivore.Game.Shared;
 using PlatformLog = Orbivore.Engine.Logging.Log;
 
 namespace Orbivore.Game.UI.Panels;
@@ -14,11 +14,18 @@ namespace Orbivore.Game.UI.Panels;
 /// top-left, its size). Window tests click a control found by its name, as the autoplay presses one, instead of at
 /// coordinates worked out from the layout.
 /// </summary>
-internal static class PanelControlsLog
+internal sealed class PanelControlsLog
 {
+    private PanelControlsLog()
+    {
+    }
+
+    /// <summary>Turns the lines on for the rest of this runtime (with the developer tools).</summary>
+    public static void Enable() => RuntimeSlot<PanelControlsLog>.Set(new PanelControlsLog());
+
     public static void Write(Scene scene)
     {
-        if (DevOverlay.I is null)
+        if (RuntimeSlot<PanelControlsLog>.Get() is null)
         {
             return;
         }
