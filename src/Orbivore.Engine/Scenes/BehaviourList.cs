@@ -30,6 +30,12 @@ internal sealed class BehaviourList
             return;
         }
 
+        // Holes are closed before the list would grow for them: churn alone never makes it larger.
+        if (holes > 0 && iterating == 0 && items.Count == items.Capacity)
+        {
+            Compact();
+        }
+
         slots[b] = items.Count;
         items.Add(b);
     }
