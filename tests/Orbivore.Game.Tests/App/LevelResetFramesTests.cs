@@ -23,10 +23,13 @@ public class LevelResetFramesTests(Xunit.Abstractions.ITestOutputHelper output)
 
     private static List<Transform> Everything() => GameObject.FindObjectsOfType<Transform>(includeInactive: true);
 
-    [Fact]
-    public void AResetDestroysTheOldLevelABudgetOfObjectsAFrameAndBuildsTheArenaAndTheSectionInFramesOfTheirOwnBeforeTheLobby()
+    /// <param name="frameTime">Sixty frames a second, and frames so slow that the lobby's short wait is over in two.</param>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    public void AResetDestroysTheOldLevelABudgetOfObjectsAFrameAndBuildsTheArenaAndTheSectionInFramesOfTheirOwnBeforeTheLobby(float frameTime)
     {
-        using var host = new GameTestHost();
+        using var host = new GameTestHost(frameTime: frameTime);
         Prefs.SetString(SavesManager.SAVE_DATA_KEY,
             "{\"progress\":{\"level\":1,\"VibrationEnabled\":true,\"SoundsEnabled\":true,\"ShadowsEnabled\":true,\"SavedShadowQuality\":2,\"firstLaunch\":true,\"currencies\":{\"Soft\":0}}}");
         GameBootstrap.Start();

@@ -13,6 +13,9 @@ internal sealed class GameInitedCommand : Command
 {
     public const float LOBBY_DELAY = 0.2f;
 
+    /// <summary>Real seconds the lobby waits at most for the level's sphere after its delay.</summary>
+    public const float LEVEL_WAIT_LIMIT = 5f;
+
     [Inject]
     public SavesManager SavesManager { get; set; } = null!;
 
@@ -50,6 +53,15 @@ internal sealed class GameInitedCommand : Command
     private static IEnumerator LoadLobby(ScenesLoader scenesLoader)
     {
         yield return new WaitForSeconds(LOBBY_DELAY);
+
+        // The level is built over a few frames: on a slow machine they outlast the wait, and the lobby goes over the
+        // level once its sphere is in place (or, should the level never get one, after a few seconds anyway).
+        float giveUpAt = Time.UnscaledTime + LEVEL_WAIT_LIMIT;
+        while (PositionsHelper.PlayerRoot is null && Time.UnscaledTime < giveUpAt)
+        {
+            yield return null;
+        }
+
         scenesLoader.LoadScene(SceneType.LobbyPanel, null);
     }
 }
