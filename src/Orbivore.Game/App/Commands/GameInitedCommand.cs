@@ -1,8 +1,10 @@
 using System.Collections;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Logging;
+using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Game.Core;
+using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
 
@@ -12,9 +14,6 @@ namespace Orbivore.Game.App;
 internal sealed class GameInitedCommand : Command
 {
     public const float LOBBY_DELAY = 0.2f;
-
-    /// <summary>Real seconds the lobby waits at most for the level's sphere after its delay.</summary>
-    public const float LEVEL_WAIT_LIMIT = 5f;
 
     [Inject]
     public SavesManager SavesManager { get; set; } = null!;
@@ -54,10 +53,9 @@ internal sealed class GameInitedCommand : Command
     {
         yield return new WaitForSeconds(LOBBY_DELAY);
 
-        // The level is built over a few frames: on a slow machine they outlast the wait, and the lobby goes over the
-        // level once its sphere is in place (or, should the level never get one, after a few seconds anyway).
-        float giveUpAt = Time.UnscaledTime + LEVEL_WAIT_LIMIT;
-        while (PositionsHelper.PlayerRoot is null && Time.UnscaledTime < giveUpAt)
+        // The level is built over a few frames: on a slow machine they outlast the wait, and the lobby goes over the level.
+        var builder = GameObject.FindObjectOfType<LevelBuilderView>();
+        while (builder is { IsDestroyed: false, IsBuildingLevel: true })
         {
             yield return null;
         }

@@ -44,7 +44,7 @@ internal sealed class LevelBuilderView : View
     private GameObject? spawnedPlayer;
     private Template? eatingSectionPrefab;
     private PreparedInstance? preparedArena;
-    private bool levelPlaced;
+    private bool levelBuilt;
     private bool listening;
 
     [Inject]
@@ -66,6 +66,9 @@ internal sealed class LevelBuilderView : View
     /// <summary>The arena instance spawned at start, or null until its template has loaded.</summary>
     public GameObject? SpawnedBossSection { get; private set; }
 
+    /// <summary>True from the start until the level's build is over: placed with its sphere, or given up on.</summary>
+    public bool IsBuildingLevel => !levelBuilt;
+
     /// <summary>How many eating sections have been built from the kept template.</summary>
     public int EatingSectionsBuilt { get; private set; }
 
@@ -85,6 +88,7 @@ internal sealed class LevelBuilderView : View
             var settings = CurrentLevel();
             if (settings is null)
             {
+                levelBuilt = true;
                 return;
             }
 
@@ -147,7 +151,7 @@ internal sealed class LevelBuilderView : View
     /// <summary>The arena built ahead wakes now; an arena that arrives after the level was placed is built at once.</summary>
     private void PlaceArena()
     {
-        levelPlaced = true;
+        levelBuilt = true;
         if (preparedArena is { IsPending: true } arena)
         {
             preparedArena = null;
@@ -209,7 +213,7 @@ internal sealed class LevelBuilderView : View
                 return;
             }
 
-            if (levelPlaced)
+            if (levelBuilt)
             {
                 SpawnedBossSection = template.Instantiate(ParentForAttackingSection);
                 return;
