@@ -75,13 +75,14 @@ internal static class GameAudioClips
             return null;
         }
 
-        string instead = Find(name) is null ? "it is left out" : "the game's own clip plays instead";
+        // Asked only for a file that fails: making the clip (a music loop is composed) is what the file spares.
+        string Instead() => Find(name) is null ? "it is left out" : "the game's own clip plays instead";
         try
         {
             long size = new FileInfo(path).Length;
             if (size > MAX_FILE_BYTES)
             {
-                report(path, $"is {size / (1024 * 1024)} MB, more than the {MAX_FILE_BYTES / (1024 * 1024)} MB a sound file may be; {instead}");
+                report(path, $"is {size / (1024 * 1024)} MB, more than the {MAX_FILE_BYTES / (1024 * 1024)} MB a sound file may be; {Instead()}");
                 return null;
             }
 
@@ -89,11 +90,11 @@ internal static class GameAudioClips
         }
         catch (InvalidDataException e)
         {
-            report(path, $"{e.Message.TrimEnd('.')}; {instead}");
+            report(path, $"{e.Message.TrimEnd('.')}; {Instead()}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            report(path, $"cannot be read ({e.Message.TrimEnd('.')}); {instead}");
+            report(path, $"cannot be read ({e.Message.TrimEnd('.')}); {Instead()}");
         }
 
         return null;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Orbivore.Engine.Physics;
 using Orbivore.Engine.Resources;
 using Orbivore.Game.Assets;
@@ -93,23 +92,4 @@ internal static class ContentCheck
 
         return names.ToList();
     }
-}
-
-/// <summary>How much content a data folder holds, as the game reads it.</summary>
-internal sealed record ContentCounts(int Levels, int Sections, int Arenas, int Bosses, int Props, int PropShapes, int SoundClips, int SoundFiles, int Panels)
-{
-    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Levels} levels, {Sections} sections, {Arenas} arenas, {Bosses} bosses, {Props} props, {PropShapes} prop shapes, " +
-        $"{SoundClips} sound clips ({SoundFiles} from sound files), {Panels} panels");
-}
-
-/// <summary>What <see cref="ContentCheck"/> found in a data folder: every problem, and how much content there is.</summary>
-internal sealed record ContentReport(string Directory, IReadOnlyList<string> Problems, ContentCounts Counts)
-{
-    public bool Clean => Problems.Count == 0;
-
-    /// <summary>One line: what the folder holds, and whether every reference in it resolves.</summary>
-    public string Summary => Clean
-        ? $"Content of {Directory}: {Counts}; every reference resolves, no problem found."
-        : string.Create(CultureInfo.InvariantCulture, $"Content of {Directory}: {Counts}; {Problems.Count} problem{(Problems.Count == 1 ? string.Empty : "s")} (listed above).");
 }

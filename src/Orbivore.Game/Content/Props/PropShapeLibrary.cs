@@ -48,14 +48,28 @@ internal sealed class PropShapeLibrary
     public static PropShapeLibrary Load(string dataDirectory)
     {
         var problems = new List<string>();
-        var readers = new Dictionary<string, ConfigReader>(StringComparer.Ordinal);
-        var shapes = new Dictionary<string, PropShape>(StringComparer.Ordinal);
+        var read = new List<(PropShape, ConfigReader)>();
         foreach ((string file, string text) in DataFiles.ReadFolder(dataDirectory, FOLDER, problems))
         {
-            string name = Path.GetFileNameWithoutExtension(file);
             var reader = new ConfigReader(file);
-            readers[name] = reader;
-            shapes[name] = PropShapeReader.Read(reader, name, text);
+            read.Add((PropShapeReader.Read(reader, Path.GetFileNameWithoutExtension(file), text), reader));
+        }
+
+        return Build(read, problems);
+    }
+
+    /// <summary>
+    /// Builds shapes read with their readers, which take what the build finds (a shape placing itself, one with
+    /// nothing to build); every problem, the readers' and <paramref name="problems"/>, ends in the library's.
+    /// </summary>
+    public static PropShapeLibrary Build(IEnumerable<(PropShape Shape, ConfigReader Reader)> read, List<string> problems)
+    {
+        var readers = new Dictionary<string, ConfigReader>(StringComparer.Ordinal);
+        var shapes = new Dictionary<string, PropShape>(StringComparer.Ordinal);
+        foreach ((PropShape shape, ConfigReader reader) in read)
+        {
+            readers[shape.Name] = reader;
+            shapes[shape.Name] = shape;
         }
 
         var resolver = new Resolver(shapes, readers);
