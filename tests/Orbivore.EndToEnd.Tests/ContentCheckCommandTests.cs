@@ -39,7 +39,8 @@ public sealed class ContentCheckCommandTests
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Output}{r.Error}");
         string[] lines = r.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd()).ToArray();
         Assert.Contains($"{Path.Combine(copy, "Arenas", "HumanCityGodzilla.json")}: 'Boss' names the boss 'Reptil', which no file under Bosses/ describes; using 'Robot'", lines);
-        Assert.Contains(lines, l => l.StartsWith($"{Path.Combine(copy, "Props.json")}: 'Props[18].Mesh' prop 'Van' wears the mesh 'Vann'", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith($"{Path.Combine(copy, "Props.json")}: 'Props[", StringComparison.Ordinal)
+            && l.Contains(".Mesh' prop 'Van' wears the mesh 'Vann', which no file under PropShapes/ describes", StringComparison.Ordinal));
         Assert.Contains($"{Path.Combine(copy, "PropShapes", "Kite.json")}: 'Parts[0].Shape' names the shape 'Kite' itself; the part is left out", lines);
         Assert.All(lines[..^1], l => Assert.StartsWith(copy + Path.DirectorySeparatorChar, l, StringComparison.Ordinal));
         Assert.EndsWith($"{lines.Length - 1} problems (listed above).", lines[^1], StringComparison.Ordinal);

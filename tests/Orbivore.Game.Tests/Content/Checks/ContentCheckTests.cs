@@ -21,19 +21,20 @@ public class ContentCheckTests
     }
 
     // One broken reference per copy of the shipped data (the file edited, what is replaced in it and by what, or with
-    // nothing to replace the whole file), and the file ("=": the one edited), key and name the check must list.
+    // nothing to replace the whole file), and the file ("=": the one edited), key and name the check must list. Keys
+    // in the files balancing changes are given without their index.
     public static TheoryData<string, string, string, string, string, string, string> BrokenReferences => new()
     {
         { "a level naming no section", "LevelsConfig.json", "\"EatingSectionName\": \"FirstHumanCity\"", "\"EatingSectionName\": \"FirstHumanCty\"", "=",
-            "'NonRepeatableLevels[0].EatingSectionName'", "'FirstHumanCty'" },
+            "Levels[0].EatingSectionName'", "'FirstHumanCty'" },
         { "a level naming no arena", "LevelsConfig.json", "\"AttackingBossSectionName\": \"HumanCityKingKong\"", "\"AttackingBossSectionName\": \"KingKong\"", "=",
-            "'NonRepeatableLevels[1].AttackingBossSectionName'", "'KingKong'" },
+            ".AttackingBossSectionName'", "'KingKong'" },
         { "a level naming a section renamed inside its file", "Sections/FirstHumanCity.json", "\"Name\": \"FirstHumanCity\"", "\"Name\": \"FirstCity\"", "LevelsConfig.json",
-            "'NonRepeatableLevels[0].EatingSectionName'", "'FirstHumanCity', which no file under Sections/ describes now" },
+            ".EatingSectionName'", "'FirstHumanCity', which no file under Sections/ describes now" },
         { "an arena naming no boss", "Arenas/HumanCityGodzilla.json", "\"Boss\": \"Reptile\"", "\"Boss\": \"Reptil\"", "=", "'Boss'", "'Reptil'" },
-        { "a row naming no prop", "Sections/TutorialHumanCity.json", "\"Prop\": \"Hydrant\"", "\"Prop\": \"Hydrnt\"", "=", "'Rows[1] (Hydrnt)'", "'Hydrnt'" },
-        { "a scatter naming no prop", "Sections/TutorialHumanCity.json", "[ \"Person\" ]", "[ \"Persn\" ]", "=", "Scatters[3]", "'Persn'" },
-        { "a prop wearing no shape", "Props.json", "\"Mesh\": \"Van\"", "\"Mesh\": \"Vann\"", "=", "'Props[18].Mesh'", "'Vann'" },
+        { "a row naming no prop", "Sections/TutorialHumanCity.json", "\"Prop\": \"Hydrant\"", "\"Prop\": \"Hydrnt\"", "=", "'Rows[", "(Hydrnt)': there is no prop 'Hydrnt'" },
+        { "a scatter naming no prop", "Sections/TutorialHumanCity.json", "[ \"Person\" ]", "[ \"Persn\" ]", "=", "'Scatters[", "there is no prop 'Persn'" },
+        { "a prop wearing no shape", "Props.json", "\"Mesh\": \"Van\"", "\"Mesh\": \"Vann\"", "=", ".Mesh' prop 'Van'", "wears the mesh 'Vann'" },
         { "a shape placing no shape", "PropShapes/Bicycle.json", "\"Shape\": \"BicycleWheel\"", "\"Shape\": \"Wheel\"", "=", "'Parts[3].Shape'", "'Wheel'" },
         { "a shape placing itself", "PropShapes/Bicycle.json", "\"Shape\": \"BicycleWheel\"", "\"Shape\": \"Bicycle\"", "=", "'Parts[3].Shape'", "the shape 'Bicycle' itself" },
         { "two shapes placing each other", "PropShapes/BicycleWheel.json", "{ \"Cylinder\": [ 0.32, 0.05 ]", "{ \"Shape\": \"Bicycle\" }, { \"Cylinder\": [ 0.32, 0.05 ]", "=",
