@@ -13,7 +13,7 @@ namespace Orbivore.Game.Content.Generation;
 /// </summary>
 internal static class CityGenerator
 {
-    /// <summary>How far apart a swapped prop kind's swallowing size may be, as a share of the original's.</summary>
+    /// <summary>How much smaller a swapped prop kind's swallowing size may be, as a share of the original's.</summary>
     public const float SWAP_SIZE_SHARE = 0.2f;
 
     /// <summary>How far a cross street moves either way, in metres.</summary>
@@ -68,6 +68,11 @@ internal static class CityGenerator
             }
         }
 
+        if (Crumbs(donor, rows, scatters, catalog) is { } crumbs)
+        {
+            rows.Add(crumbs);
+        }
+
         var buildings = donor.Buildings.Select(b =>
         {
             int least = Math.Max(1, b.MinFloors + rng.Next(-1, 2));
@@ -97,7 +102,26 @@ internal static class CityGenerator
     /// </summary>
     public static int SectionSeed(int seed) => 1 + (int)((uint)seed % (int.MaxValue - 16));
 
-    // Another kind whose swallowing size and growth are close to this one's, or the kind itself.
+    /// <summary>
+    /// Crumbs along both edges of the avenue, the block's smallest kind every few metres from the start to the gate,
+    /// so a sphere anywhere on the avenue always has something to swallow close by, whatever the draws left bare.
+    /// </summary>
+    private static PropRow? Crumbs(CitySectionData donor, List<PropRow> rows, List<PropScatter> scatters, PropCatalog catalog)
+    {
+        PropKind? smallest = rows.Select(r => r.Prop).Concat(scatters.SelectMany(s => s.Props)).Select(catalog.Find).OfType<PropKind>()
+            .OrderBy(k => k.NeededScaleToBeEaten).ThenBy(k => k.Name, StringComparer.Ordinal).FirstOrDefault();
+        if (smallest is null)
+        {
+            return null;
+        }
+
+        // Two lines a side: a plate or a gate lying on one leaves the other.
+        float x = MathF.Max(0.5f, donor.RoadHalfWidth - 2f), kerb = MathF.Max(1f, donor.RoadHalfWidth - 0.5f);
+        return new PropRow { Prop = smallest.Name, X = [-x, x, -kerb, kerb], From = donor.From + 2f, To = CityLayout.GATE_Z, Every = 4f, Jitter = 0.5f, YawJitter = 180f, SkipCrossings = false };
+    }
+
+    // Another kind swallowed at the same size or a little smaller, with about the same growth, or the kind itself:
+    // never a bigger one, so no stretch of the block asks more of the sphere than the donor did.
     private static string SimilarKind(string prop, PropCatalog catalog, Random rng)
     {
         if (catalog.Find(prop) is not { } kind)
@@ -107,7 +131,8 @@ internal static class CityGenerator
 
         float eat = kind.NeededScaleToBeEaten, provide = kind.ProvideScale;
         List<PropKind> close = catalog.Kinds
-            .Where(k => MathF.Abs(k.NeededScaleToBeEaten - eat) <= eat * SWAP_SIZE_SHARE && MathF.Abs(k.ProvideScale - provide) <= provide * 0.35f)
+            .Where(k => k.NeededScaleToBeEaten <= eat && k.NeededScaleToBeEaten >= eat * (1f - SWAP_SIZE_SHARE)
+                && MathF.Abs(k.ProvideScale - provide) <= provide * 0.35f)
             .OrderBy(k => k.Name, StringComparer.Ordinal).ToList();
         return close.Count == 0 || rng.Next(3) == 0 ? prop : close[rng.Next(close.Count)].Name;
     }
