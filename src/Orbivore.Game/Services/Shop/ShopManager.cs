@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Logging;
@@ -354,11 +353,4 @@ internal sealed class ShopManager
 
         return true;
     }
-
-    internal static string Describe(UpgradeKind kind, float total) => kind switch
-    {
-        UpgradeKind.StartSize => string.Create(CultureInfo.InvariantCulture, $"start at size {1f + total:0.0#}"),
-        UpgradeKind.ExtraTime => string.Create(CultureInfo.InvariantCulture, $"+{total:0} s on the countdown"),
-        _ => string.Create(CultureInfo.InvariantCulture, $"roll {total * 100f:0} % faster"),
-    };
 }
