@@ -10,7 +10,7 @@ namespace Orbivore.Game.Content.Panels;
 /// <summary>Builds "LobbyPanel": the level with its best stars and size, the coin balance, the shop, settings and a big Play.</summary>
 internal static class LobbyPanelBuilder
 {
-    public static readonly Vector2 CardSize = new(880f, 1390f);
+    public static readonly Vector2 CardSize = new(880f, 1290f);
 
     public static void Build(Scene scene)
     {

@@ -114,7 +114,7 @@ internal static class ShopPanelBuilder
 
         var shadow = UiKit.At(rect.Transform, "Shadow", new Vector2(0.5f, 1f), new Vector2(0f, -160f), new Vector2(120f, 26f));
         UiKit.Image(shadow, Color.Black.WithAlpha(0.35f), 13f).Softness = 10f;
-        var picture = UiKit.Image(UiKit.At(rect.Transform, "Picture", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(140f)), Color.White);
+        var picture = UiKit.Image(UiKit.At(rect.Transform, "Picture", new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(150f)), Color.White);
         picture.Texture = SkinPainter.Preview(look);
 
         var title = UiKit.Label(UiKit.At(rect.Transform, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 74f), new Vector2(CELL_WIDTH - 20f, 44f)),
@@ -139,23 +139,23 @@ internal static class ShopPanelBuilder
     // An upgrade: its name and what it does now and next, a pip per level, and a button with the next level's price.
     private static ShopUpgradeRow UpgradeRow(RectTransform page, int index, UpgradeOffer offer)
     {
-        const float HEIGHT = 250f;
+        const float HEIGHT = 280f;
         float y = PAGE_TOP + 30f + (HEIGHT / 2f) + (index * (HEIGHT + 26f));
         var rect = UiKit.At(page.Transform, "Upgrade" + offer.Kind, new Vector2(0.5f, 1f), new Vector2(0f, -y), new Vector2(900f, HEIGHT));
         UiKit.Image(rect, cellColor, 34f);
 
         var title = UiKit.Label(UiKit.Rect(rect.Transform, "Title", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),
-            new Vector2(40f, -26f), new Vector2(520f, 60f)), offer.Title, 50f, PanelKit.Ink, TextAnchor.MiddleLeft, bold: true);
+            new Vector2(40f, -30f), new Vector2(520f, 64f)), offer.Title, 54f, PanelKit.Ink, TextAnchor.MiddleLeft, bold: true);
         var effect = UiKit.Label(UiKit.Rect(rect.Transform, "Effect", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f),
-            new Vector2(40f, -96f), new Vector2(560f, 80f)), string.Empty, 34f, PanelKit.SoftInk, TextAnchor.UpperLeft);
+            new Vector2(40f, -104f), new Vector2(560f, 90f)), string.Empty, 36f, PanelKit.SoftInk, TextAnchor.UpperLeft);
         effect.HorizontalOverflow = HorizontalWrapMode.Wrap;
 
         var row = rect.GameObject.AddComponent<ShopUpgradeRow>();
         for (int i = 0; i < offer.MaxLevel; i++)
         {
-            var pip = UiKit.Rect(rect.Transform, "Pip" + i, Vector2.Zero, Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(40f + (i * 58f), 44f),
-                new Vector2(46f, 22f));
-            row.Pips.Add(UiKit.Image(pip, ShopUpgradeRow.PipOff, 11f));
+            var pip = UiKit.Rect(rect.Transform, "Pip" + i, Vector2.Zero, Vector2.Zero, new Vector2(0f, 0.5f), new Vector2(40f + (i * 64f), 52f),
+                new Vector2(52f, 26f));
+            row.Pips.Add(UiKit.Image(pip, ShopUpgradeRow.PipOff, 13f));
         }
 
         var buyRect = UiKit.Rect(rect.Transform, "Buy", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f),
@@ -166,7 +166,7 @@ internal static class ShopPanelBuilder
         buy.TargetGraphic = buyImage;
         PanelKit.Feel(buy);
         var coin = PanelKit.Coin(buyRect.Transform, new Vector2(0f, 0.5f), new Vector2(52f, 0f), 52f);
-        var price = UiKit.Label(UiKit.Rect(buyRect.Transform, "Price", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(28f, 0f),
+        var price = UiKit.Label(UiKit.Rect(buyRect.Transform, "Price", Vector2.Zero, Vector2.One, new Vector2(0.5f), new Vector2(ShopUpgradeRow.PRICE_SHIFT, 0f),
             new Vector2(-90f, 0f)), string.Empty, 46f, PanelKit.DarkInk, TextAnchor.MiddleCenter, bold: true);
 
         row.Offer = offer;
