@@ -108,6 +108,11 @@ internal sealed class ShopManager
             return ShopResult.NotForSale;
         }
 
+        if (!CurrencyManager.IsEnoughCurrency(CurrencyType.Soft, offer.Price))
+        {
+            return ShopResult.NotEnoughCoins;
+        }
+
         string? wornBefore = equipped;
         owned.Add(name);
         equipped = name;
@@ -158,6 +163,11 @@ internal sealed class ShopManager
             return ShopResult.SoldOut;
         }
 
+        if (!CurrencyManager.IsEnoughCurrency(CurrencyType.Soft, price))
+        {
+            return ShopResult.NotEnoughCoins;
+        }
+
         levels[kind] = level + 1;
         if (!Pay(price, SetUpgradesEntry))
         {
@@ -174,14 +184,10 @@ internal sealed class ShopManager
     /// <summary>Coins still missing for <paramref name="price"/>; 0 when the balance covers it.</summary>
     public int Shortfall(int price) => Math.Max(0, price - CurrencyManager.Balance(CurrencyType.Soft));
 
-    // The entry is set in the store's memory, then the wallet takes the coins and saves: one write holds both.
+    // The entry is set in the store's memory, then the wallet takes the coins and saves: one write holds both. False
+    // (and the caller puts its entry back) should the wallet refuse after all.
     private bool Pay(int price, Action setEntry)
     {
-        if (!CurrencyManager.IsEnoughCurrency(CurrencyType.Soft, price))
-        {
-            return false;
-        }
-
         int before = CurrencyManager.Balance(CurrencyType.Soft);
         setEntry();
         CurrencyManager.RemoveCurrency(CurrencyType.Soft, price);
