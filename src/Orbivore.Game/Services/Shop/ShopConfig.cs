@@ -258,7 +258,7 @@ internal sealed record ShopConfig
                 continue;
             }
 
-            int mended = Mend(reader, itemKey, price);
+            int mended = Mend(reader, itemKey, price, list[i]);
             if (prices.Count > 0 && mended < prices[^1])
             {
                 reader.Problem(itemKey, $"is {mended}, less than the level before it; it costs {prices[^1]} like that one");
@@ -280,11 +280,11 @@ internal sealed record ShopConfig
             return MAX_PRICE;
         }
 
-        return Mend(reader, where, price);
+        return Mend(reader, where, price, node);
     }
 
     // A price of nothing would give the item away at a tap; one past the largest is beyond any balance.
-    private static int Mend(ConfigReader reader, string key, long price)
+    private static int Mend(ConfigReader reader, string key, long price, JsonNode? written)
     {
         if (price is >= 1 and <= MAX_PRICE)
         {
@@ -292,7 +292,7 @@ internal sealed record ShopConfig
         }
 
         int mended = price < 1 ? 1 : MAX_PRICE;
-        reader.Problem(key, $"must be from 1 to {MAX_PRICE} coins (found {price}); using {mended}");
+        reader.Problem(key, $"must be from 1 to {MAX_PRICE} coins (found {written?.ToJsonString() ?? "nothing"}); using {mended}");
         return mended;
     }
 
