@@ -37,7 +37,7 @@ internal static class StarsRowBuilder
             view.Stars.Add(gold);
         }
 
-        float lineY = y + (size * 0.95f);
+        float lineY = y + (size * 0.9f) + 8f;
         view.BossLine = PanelKit.Caption(card, "StarsLine", string.Empty, lineY, 38f, PanelKit.SoftInk, 820f, 52f);
         if (lines > 1)
         {

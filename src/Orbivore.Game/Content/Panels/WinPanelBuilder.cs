@@ -10,7 +10,7 @@ namespace Orbivore.Game.Content.Panels;
 /// <summary>Builds "WinPanel": the level passed, its stars, its reward in coins, and the button that pays it and moves on.</summary>
 internal static class WinPanelBuilder
 {
-    public static readonly Vector2 CardSize = new(880f, 1250f);
+    public static readonly Vector2 CardSize = new(880f, 1270f);
 
     public static void Build(Scene scene)
     {
@@ -23,11 +23,11 @@ internal static class WinPanelBuilder
         // The level number was advanced before the panel opened, so it already reads the level just passed.
         PanelKit.LevelPill(card, 220f, levelIncrementor: 0);
         PanelKit.Caption(card, "Tagline", "The boss is rubble!", 305f);
-        StarsRowBuilder.Build(card, 435f, showsResult: true, size: 118f, lines: 2);
-        PanelKit.Caption(card, "RewardCaption", "REWARD", 700f, 44f, PanelKit.Gold);
-        view.RewardText = PanelKit.CoinFigure(card, "Reward", 815f, 150f, 128f, PanelKit.Ink);
+        StarsRowBuilder.Build(card, 450f, showsResult: true, size: 140f, lines: 2);
+        PanelKit.Caption(card, "RewardCaption", "REWARD", 730f, 44f, PanelKit.Gold);
+        view.RewardText = PanelKit.CoinFigure(card, "Reward", 840f, 150f, 128f, PanelKit.Ink);
 
-        view.ReturnOnMainScreenButton = PanelKit.BigButton(card, "Claim", "CLAIM", PanelKit.Gold, PanelKit.DarkInk, 1090f, 700f, 180f, 80f);
+        view.ReturnOnMainScreenButton = PanelKit.BigButton(card, "Claim", "CLAIM", PanelKit.Gold, PanelKit.DarkInk, 1110f, 700f, 180f, 80f);
         parts.Navigation.Primary = view.ReturnOnMainScreenButton;
         parts.Navigation.Controls.Add(view.ReturnOnMainScreenButton);
         PanelKit.Finish(parts);

@@ -90,7 +90,7 @@ internal sealed class SphereTrail : Behaviour
         }
 
         ribbon.SetPositions(new ReadOnlySpan<Vector3>(drawn, 0, count + 1));
-        ribbon.StartWidth = 0.75f * scale;
+        ribbon.StartWidth = 0.6f * scale;
         ribbon.EndWidth = 0.05f * scale;
         ribbon.StartColor = Color.WithAlpha(0.85f);
         ribbon.EndColor = Color.WithAlpha(0f);
