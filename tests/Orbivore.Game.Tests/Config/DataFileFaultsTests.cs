@@ -88,6 +88,8 @@ public class DataFileFaultsTests
 
             case PropCatalog.FILE:
                 return PropCatalog.Read(File.ReadAllText(path), path).Problems;
+            case EatingCameraSettings.FILE:
+                return EatingCameraSettings.Load(dir).Problems;
             case ShopConfig.FILE:
                 return ShopConfig.Load(dir).Problems;
             case StarsConfig.FILE:

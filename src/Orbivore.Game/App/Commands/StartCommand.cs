@@ -44,6 +44,7 @@ internal sealed class StartCommand : Command
         SoundManager.Init();
         PauseManager.Init();
         FXPool.Init();
+        CoroutineExecutor.Instance?.StartCoroutine(FXPool.WarmUp());
         EatableEntitiesManager.Init();
         LevelBestsManager.Init();
         GameInitedSignal.Dispatch();
