@@ -5,6 +5,7 @@ using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.Gameplay.Eating;
+using Orbivore.Game.Services.Shop;
 
 namespace Orbivore.Game.Content;
 
@@ -68,6 +69,9 @@ internal static class PlayerTemplate
         view.BossDestroyingLevelPart = boss;
         view.BossSectionCollider = bossCollider;
         view.MassMultiplier = MASS_MULTIPLIER;
+
+        // The look worn and the upgrades bought, put on when the sphere wakes.
+        root.AddComponent<SphereLoadoutView>();
     }
 
     private static void SetLayer(GameObject go, string layer)

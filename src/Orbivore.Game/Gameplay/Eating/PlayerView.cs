@@ -14,6 +14,7 @@ using Orbivore.Game.Shared;
 using Orbivore.Game.Configuration;
 using Orbivore.Game.Gameplay.Pieces;
 using Orbivore.Game.Services;
+using Orbivore.Game.Services.Shop;
 
 namespace Orbivore.Game.Gameplay.Eating;
 
@@ -22,7 +23,7 @@ namespace Orbivore.Game.Gameplay.Eating;
 /// that scale with its size; it swallows what its trigger volume catches and grows, knocks loose what it bumps into
 /// and is big enough for, and in the boss arena runs forward and smashes a size-given number of boss pieces.
 /// </summary>
-public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
+public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler, IShopLoadoutTarget
 {
     public const float MAX_SCALE = 20f;
     public const float SPHERE_GROWTH_PER_STEP = 0.7f;
@@ -123,6 +124,23 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
     public bool IsBoosting => timeToEndAcceleration >= Now;
 
     public int ActivatedParticlesCount => allActivatedParticles.Count;
+
+    /// <summary>The shop's speed upgrade: multiplies the rolling speed and its cap on the eating stage.</summary>
+    public float EatingSpeedFactor { get; private set; } = 1f;
+
+    Transform? IShopLoadoutTarget.Ball => Sphere;
+
+    /// <summary>The shop's upgrades; a sphere that has eaten keeps its size.</summary>
+    public void ApplyLoadout(float startScale, float speedFactor)
+    {
+        EatingSpeedFactor = speedFactor;
+        if (swallowedCount == 0 && !isBossLevelStarted && startScale != currentScale)
+        {
+            currentScale = startScale;
+            OnPlayerScaleUpdated();
+            Sphere?.LocalScale = thisLevelScale;
+        }
+    }
 
     private static float Now => Time.FixedTime;
 
@@ -298,7 +316,7 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
             }
             else
             {
-                k = e * balanceConfig.PlayerSpeedOnEatingStage;
+                k = e * balanceConfig.PlayerSpeedOnEatingStage * EatingSpeedFactor;
             }
 
             Rb.AddForce(d * k, ForceMode.VelocityChange);
@@ -311,7 +329,7 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
                 velocity.Z = b * balanceConfig.PlayerMinSpeedAttackStage;
             }
 
-            float max = isBossLevelStarted ? b * balanceConfig.PlayerMaxSpeedOnAttackStage : e * balanceConfig.PlayerMaxSpeedOnEatingStage;
+            float max = isBossLevelStarted ? b * balanceConfig.PlayerMaxSpeedOnAttackStage : e * balanceConfig.PlayerMaxSpeedOnEatingStage * EatingSpeedFactor;
             float horizontalSpeed = MathF.Sqrt((velocity.X * velocity.X) + (velocity.Z * velocity.Z));
             if (horizontalSpeed > max && horizontalSpeed > 0f)
             {
