@@ -12,7 +12,7 @@ internal static class DataLoader
     /// <param name="unusable">Why a record leaves nothing to play with, or null when it is fine.</param>
     public static Loaded<T> Load<T>(string directory, string relativePath, Func<ConfigReader, string?, T> read, Func<T, string?>? unusable = null)
     {
-        var reader = new ConfigReader(Path.Combine(directory, relativePath));
+        var reader = new ConfigReader(Path.Combine(directory, relativePath.Replace('/', Path.DirectorySeparatorChar)));
         string? text = DataFiles.ReadText(reader, directory, relativePath);
         T value = read(reader, text);
         if (text != null && unusable?.Invoke(value) is { } why && DataFiles.BuiltIn(relativePath) is { } shipped && shipped != text)
