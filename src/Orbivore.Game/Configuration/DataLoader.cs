@@ -22,9 +22,9 @@ internal static class DataLoader
             value = read(new ConfigReader(reader.FileName), shipped);
         }
 
-        return new Loaded<T>(value, text, reader);
+        return new Loaded<T>(value, reader);
     }
 
-    /// <summary>What a file gave: the record, the text read (the shipped copy's when it stood in; null when there was none), and the reader with its problems.</summary>
-    public sealed record Loaded<T>(T Value, string? Text, ConfigReader Reader);
+    /// <summary>What a file gave: the record, and the reader with every problem found on the way.</summary>
+    public sealed record Loaded<T>(T Value, ConfigReader Reader);
 }

@@ -22,9 +22,6 @@ internal sealed class DataSchema
 
     public bool ReportsUnknownKeys { get; }
 
-    /// <summary>The names of the keys, in the order they were declared.</summary>
-    public IReadOnlyList<string> Names => names;
-
     /// <summary>Adds a key to the record; the keys are declared once, when the reader's type is set up.</summary>
     public TKey Add<TKey>(TKey key)
         where TKey : DataKey

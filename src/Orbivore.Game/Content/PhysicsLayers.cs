@@ -13,7 +13,7 @@ internal static class PhysicsLayers
     /// <summary>Reads the file and configures the physics layers; every problem is logged and a broken file leaves the layers as they were.</summary>
     public static IReadOnlyList<string> Apply(string directory, PhysicsSettings settings)
     {
-        var (matrix, _, reader) = DataLoader.Load(directory, FILE, Read, m => m is { Layers.Count: 0 } ? "names no layer" : null);
+        var (matrix, reader) = DataLoader.Load(directory, FILE, Read, m => m is { Layers.Count: 0 } ? "names no layer" : null);
         var problems = new List<string>();
         if (matrix is { } m)
         {
