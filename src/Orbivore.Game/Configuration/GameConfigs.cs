@@ -68,10 +68,14 @@ public sealed class GameConfigs
         var balance = Read(ConfigData.BALANCE_FILE, ConfigData.ReadBalanceConfig, _ => null);
         var levels = Read(ConfigData.LEVELS_FILE, ConfigData.ReadLevelsConfig,
             c => c.NonRepeatableLevels.Count + c.RepeatableLevels.Count == 0 ? "describes no level that can be played" : null,
-            (r, c) => LevelReferences.Resolve(r, c, DataFiles.Census(directory, DataFiles.SECTIONS_FOLDER), DataFiles.Census(directory, DataFiles.ARENAS_FOLDER)));
+            (r, c) => WithGeneratedLevels(LevelReferences.Resolve(r, c, DataFiles.Census(directory, DataFiles.SECTIONS_FOLDER), DataFiles.Census(directory, DataFiles.ARENAS_FOLDER))));
         var logs = Read(ConfigData.LOGS_FILE, ConfigData.ReadLogsCategorySettings, c => c.Categories.Count == 0 ? "describes no log category" : null);
         return new GameConfigs(sounds, panels, balance, levels, logs, problems);
     }
+
+    // The game plays a generated city of its own for every level past the one-time ones.
+    private static LevelsConfig WithGeneratedLevels(LevelsConfig levels) =>
+        new() { NonRepeatableLevels = levels.NonRepeatableLevels, RepeatableLevels = levels.RepeatableLevels, GeneratesLevels = true };
 
     private static GameConfigs LoadAndLog(string directory)
     {
