@@ -55,21 +55,10 @@ public sealed class GameConfigs
 
         T Read<T>(string file, Func<ConfigReader, string?, T> read, Func<T, string?> unusable, Func<ConfigReader, T, T>? after = null)
         {
-            var reader = new ConfigReader(Path.Combine(directory, file));
-            string? text = DataFiles.ReadText(reader, directory, file);
-            T result = read(reader, text ?? "{}");
-            if (text != null && unusable(result) is { } why && DataFiles.BuiltIn(file) is { } shipped && shipped != text)
-            {
-                reader.Problem(null, $"{why}; using the copy built into the game");
-                result = read(new ConfigReader(reader.FileName), shipped);
-            }
-
-            if (after != null)
-            {
-                result = after(reader, result);
-            }
-
-            problems.AddRange(reader.Problems);
+            // A file with no copy to stand in is read as an empty one: every key it lacks is named.
+            var loaded = DataLoader.Load(directory, file, (reader, text) => read(reader, text ?? "{}"), unusable);
+            T result = after is null ? loaded.Value : after(loaded.Reader, loaded.Value);
+            problems.AddRange(loaded.Reader.Problems);
             return result;
         }
 
