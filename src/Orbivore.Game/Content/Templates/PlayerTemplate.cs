@@ -68,6 +68,10 @@ internal static class PlayerTemplate
         view.BossDestroyingLevelPart = boss;
         view.BossSectionCollider = bossCollider;
         view.MassMultiplier = MASS_MULTIPLIER;
+
+        // What the player hears and feels listens to the sphere's events.
+        root.AddComponent<SphereSounds>();
+        root.AddComponent<SphereHaptics>();
     }
 
     private static void SetLayer(GameObject go, string layer)

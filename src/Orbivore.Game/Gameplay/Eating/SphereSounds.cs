@@ -1,0 +1,38 @@
+using Orbivore.Engine.Scenes;
+using Orbivore.Game.Services;
+using Orbivore.Game.Shared;
+
+namespace Orbivore.Game.Gameplay.Eating;
+
+/// <summary>The sphere's sounds: it listens to the sphere swallowing and knocking things loose.</summary>
+internal sealed class SphereSounds : Behaviour
+{
+    private PlayerView? player;
+
+    /// <summary>The swallow sound's pitch: a quarter higher for the biggest meals than for litter.</summary>
+    public static float SwallowPitch(float entitySize) =>
+        1f + (0.25f * Math.Clamp(MathF.Log2(MathF.Max(1f, entitySize)) / MathF.Log2(PlayerView.MAX_SCALE), 0f, 1f));
+
+    protected override void Awake()
+    {
+        player = GetComponent<PlayerView>();
+        if (player is not null)
+        {
+            player.Swallowed += OnSwallowed;
+            player.KnockedLoose += OnKnockedLoose;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (player is not null)
+        {
+            player.Swallowed -= OnSwallowed;
+            player.KnockedLoose -= OnKnockedLoose;
+        }
+    }
+
+    private void OnSwallowed(EatableEntityView entity) => SoundManager.Instance?.PlaySound(SoundType.Swallow, SwallowPitch(entity.NeededScaleToBeEaten));
+
+    private void OnKnockedLoose(EatableEntityView entity) => SoundManager.Instance?.PlaySound(SoundType.KnockLoose);
+}
