@@ -38,6 +38,9 @@ internal static class PlayerTemplate
         body.FreezeRotation = true;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
 
+        // It slides along walls and what is too big instead of sticking to them, and grips the ground as before.
+        body.SideFriction = 0f;
+
         var sphere = Template.AddChild(root, "Sphere");
         SetLayer(sphere, PLAYER_LAYER);
         sphere.AddComponent<MeshFilter>().Mesh = ball.Value;
@@ -72,6 +75,7 @@ internal static class PlayerTemplate
         // What the player hears and feels listens to the sphere's events.
         root.AddComponent<SphereSounds>();
         root.AddComponent<SphereHaptics>();
+        root.AddComponent<TooBigFeedback>();
     }
 
     private static void SetLayer(GameObject go, string layer)

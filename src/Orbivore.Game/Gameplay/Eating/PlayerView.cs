@@ -47,6 +47,7 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
     /// <summary>The follow camera rig, given by the level builder.</summary>
     public CameraView? MainCamera;
 
+    private readonly SphereBlockers blockers;
     private readonly SphereMovement movement;
     private readonly SphereSwallowing swallowing;
     private readonly SphereKnockLoose knockLoose;
@@ -56,13 +57,16 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
     private float additionalScale;
     private Sequence additionalScaleSequence;
     private bool listening;
+    private readonly Action<EatableEntityView> onKnockedLoose;
 
     public PlayerView()
     {
-        movement = new SphereMovement(this);
+        blockers = new SphereBlockers(this);
+        movement = new SphereMovement(this, blockers);
         swallowing = new SphereSwallowing(this);
         knockLoose = new SphereKnockLoose(this);
         bossRun = new SphereBossRun(this);
+        onKnockedLoose = OnKnockedLoose;
     }
 
     [Inject]
@@ -100,6 +104,9 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
 
     /// <summary>Raised for every solid contact the sphere begins, walls and ground included.</summary>
     public event Action<Collision>? Collided;
+
+    /// <summary>Raised when the sphere bounced off something it can neither swallow nor knock loose, hit head-on.</summary>
+    public event Action<SphereBump>? Bumped;
 
     /// <summary>Length of the body's velocity at the end of the last physics step.</summary>
     public float CurrentSpeed => movement.CurrentSpeed;
@@ -181,7 +188,14 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
         {
             KnockedLoose?.Invoke(entity);
         }
+
+        if (blockers.OnCollisionEnter(collision, movement.EatingSpeedCap, mayBounce: !bossRun.IsBossLevelStarted) is { } bump)
+        {
+            Bumped?.Invoke(bump);
+        }
     }
+
+    public void OnCollisionExit(Collision collision) => blockers.OnCollisionExit(collision);
 
     internal static Quaternion LookRotationOrIdentity(Vector3 forward) =>
         forward.LengthSquared() > 1e-10f ? MathX.LookRotation(forward) : Quaternion.Identity;
@@ -232,5 +246,11 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
         ProgressManager.LastSavedPlayerScale = s;
         ScaleUpdated?.Invoke();
         OnPlayerIncreasedSignal.Dispatch();
+        if (!bossRun.IsBossLevelStarted)
+        {
+            knockLoose.OnGrew(blockers.Touching, onKnockedLoose);
+        }
     }
+
+    private void OnKnockedLoose(EatableEntityView entity) => KnockedLoose?.Invoke(entity);
 }

@@ -12,7 +12,7 @@ namespace Orbivore.Game.Gameplay.Eating;
 /// with the size, the rolling look, the visible ball growing towards its size, speed boosts, and the fall onto the
 /// boss once steering has ended.
 /// </summary>
-internal sealed class SphereMovement(PlayerView player)
+internal sealed class SphereMovement(PlayerView player, SphereBlockers blockers)
 {
     private float timeToEndAcceleration = -1f;
     private float accelerationTime;
@@ -26,6 +26,9 @@ internal sealed class SphereMovement(PlayerView player)
     public float CurrentSpeed { get; private set; }
 
     public bool IsBoosting => timeToEndAcceleration >= Now;
+
+    /// <summary>The eating stage's speed cap at the sphere's size now.</summary>
+    public float EatingSpeedCap => Balance.ImpactOfScaleOnEatingStageSpeedCurve.Evaluate(player.UsingScale) * Balance.PlayerMaxSpeedOnEatingStage;
 
     private static float Now => Time.FixedTime;
 
@@ -106,6 +109,7 @@ internal sealed class SphereMovement(PlayerView player)
         var stick = player.VariableJoystick;
         var d = new Vector3(stick?.Horizontal ?? 0f, 0f, stick?.Vertical ?? 0f);
         float k;
+        float keep = 1f;
         if (bossRun)
         {
             d.X *= 0.8f;
@@ -119,6 +123,7 @@ internal sealed class SphereMovement(PlayerView player)
         else
         {
             k = e * Balance.PlayerSpeedOnEatingStage;
+            keep = blockers.Deflect(ref d);
         }
 
         rb.AddForce(d * k, ForceMode.VelocityChange);
@@ -131,7 +136,7 @@ internal sealed class SphereMovement(PlayerView player)
             velocity.Z = b * Balance.PlayerMinSpeedAttackStage;
         }
 
-        float max = bossRun ? b * Balance.PlayerMaxSpeedOnAttackStage : e * Balance.PlayerMaxSpeedOnEatingStage;
+        float max = bossRun ? b * Balance.PlayerMaxSpeedOnAttackStage : e * Balance.PlayerMaxSpeedOnEatingStage * keep;
         float horizontalSpeed = MathF.Sqrt((velocity.X * velocity.X) + (velocity.Z * velocity.Z));
         if (horizontalSpeed > max && horizontalSpeed > 0f)
         {

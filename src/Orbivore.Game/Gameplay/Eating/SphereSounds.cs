@@ -4,9 +4,12 @@ using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Gameplay.Eating;
 
-/// <summary>The sphere's sounds: it listens to the sphere swallowing and knocking things loose.</summary>
+/// <summary>The sphere's sounds: it listens to the sphere swallowing, knocking things loose and bumping into what is too big.</summary>
 internal sealed class SphereSounds : Behaviour
 {
+    /// <summary>Pitch of the knock that sounds a bump into something too big.</summary>
+    public const float THUD_PITCH = 0.55f;
+
     private PlayerView? player;
 
     /// <summary>The swallow sound's pitch: a quarter higher for the biggest meals than for litter.</summary>
@@ -20,6 +23,7 @@ internal sealed class SphereSounds : Behaviour
         {
             player.Swallowed += OnSwallowed;
             player.KnockedLoose += OnKnockedLoose;
+            player.Bumped += OnBumped;
         }
     }
 
@@ -29,10 +33,14 @@ internal sealed class SphereSounds : Behaviour
         {
             player.Swallowed -= OnSwallowed;
             player.KnockedLoose -= OnKnockedLoose;
+            player.Bumped -= OnBumped;
         }
     }
 
     private void OnSwallowed(EatableEntityView entity) => SoundManager.Instance?.PlaySound(SoundType.Swallow, SwallowPitch(entity.NeededScaleToBeEaten));
 
     private void OnKnockedLoose(EatableEntityView entity) => SoundManager.Instance?.PlaySound(SoundType.KnockLoose);
+
+    // The knock played deep: a dull thud of something that did not give.
+    private void OnBumped(SphereBump bump) => SoundManager.Instance?.PlaySound(SoundType.KnockLoose, THUD_PITCH);
 }
