@@ -52,6 +52,7 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
     private readonly SphereSwallowing swallowing;
     private readonly SphereKnockLoose knockLoose;
     private readonly SphereBossRun bossRun;
+    private readonly SphereStallWatch stallWatch;
     private Vector3 thisLevelScale;
     private float currentScale = 1f;
     private float additionalScale;
@@ -66,6 +67,7 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
         swallowing = new SphereSwallowing(this);
         knockLoose = new SphereKnockLoose(this);
         bossRun = new SphereBossRun(this);
+        stallWatch = new SphereStallWatch(this);
         onKnockedLoose = OnKnockedLoose;
     }
 
@@ -131,6 +133,9 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
     public bool IsBoosting => movement.IsBoosting;
 
     public int ActivatedParticlesCount => bossRun.ActivatedParticlesCount;
+
+    /// <summary>Times the steered sphere stood still for a second in the eating stage.</summary>
+    public int Stalls => stallWatch.Stalls;
 
     private float usingScale => currentScale + additionalScale;
 
@@ -218,7 +223,14 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
         MainCamera?.SetPlayer(this);
     }
 
-    protected override void FixedUpdate() => movement.Step(bossRun.IsBossLevelStarted, bossRun.StartAttackingBoss);
+    protected override void FixedUpdate()
+    {
+        movement.Step(bossRun.IsBossLevelStarted, bossRun.StartAttackingBoss);
+        if (!bossRun.IsBossLevelStarted)
+        {
+            stallWatch.Step(VariableJoystick is { } stick && stick.Direction.LengthSquared() > 0.25f);
+        }
+    }
 
     protected override void OnDestroy()
     {

@@ -1,4 +1,5 @@
 using Orbivore.Engine.Scenes;
+using Orbivore.Engine.Timing;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
 
@@ -10,6 +11,7 @@ internal sealed class SphereSounds : Behaviour
     /// <summary>Pitch of the knock that sounds a bump into something too big.</summary>
     public const float THUD_PITCH = 0.55f;
 
+    private readonly SwallowChain chain = new();
     private PlayerView? player;
 
     /// <summary>The swallow sound's pitch: a quarter higher for the biggest meals than for litter.</summary>
@@ -37,7 +39,12 @@ internal sealed class SphereSounds : Behaviour
         }
     }
 
-    private void OnSwallowed(EatableEntityView entity) => SoundManager.Instance?.PlaySound(SoundType.Swallow, SwallowPitch(entity.NeededScaleToBeEaten));
+    // Each swallow of a fast run a semitone higher than the one before; a pause starts again from the meal's own pitch.
+    private void OnSwallowed(EatableEntityView entity)
+    {
+        chain.Add(Time.ElapsedTime);
+        SoundManager.Instance?.PlaySound(SoundType.Swallow, SwallowPitch(entity.NeededScaleToBeEaten) * chain.Pitch);
+    }
 
     private void OnKnockedLoose(EatableEntityView entity) => SoundManager.Instance?.PlaySound(SoundType.KnockLoose);
 
