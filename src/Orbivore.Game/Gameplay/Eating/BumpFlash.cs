@@ -13,8 +13,8 @@ namespace Orbivore.Game.Gameplay.Eating;
 /// </summary>
 internal sealed class BumpFlash : Behaviour
 {
-    public const float SECONDS = 0.2f;
-    public const float START_ALPHA = 0.75f;
+    public const float SECONDS = 0.25f;
+    public const float START_ALPHA = 0.8f;
     public const float GROWTH = 1.04f;
 
     private static readonly List<MeshRenderer> renderers = [];

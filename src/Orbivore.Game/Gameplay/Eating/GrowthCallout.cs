@@ -109,7 +109,8 @@ internal sealed class GrowthCallout : Behaviour
         next = (next + 1) % labels.Length;
         float zoom = MathF.Max(1f, player.PositionsHelper?.CameraOffsetMultiplier ?? 1f);
         float radius = 0.5f * player.UsingScale;
-        var at = player.Transform.Position + new Vector3(radius * 0.6f, radius + (0.3f * zoom), 0f);
-        label.Show(text, at, color, 0.6f * zoom, SECONDS);
+        // Beside the sphere, clear of the "Too big!" hint over it.
+        var at = player.Transform.Position + new Vector3(radius + (0.5f * zoom), radius * 0.3f, 0f);
+        label.Show(text, at, color, 0.35f * zoom, SECONDS);
     }
 }

@@ -55,6 +55,8 @@ internal sealed class SphereBlockers(PlayerView player)
 
     private readonly List<Collider> touching = new(16);
     private readonly List<float> pushedSince = new(16);
+    private readonly Vector3[] normals = new Vector3[8];
+    private readonly Collider?[] owners = new Collider?[8];
     private Vector3 bounceNormal;
     private float bounceUntil = -1f;
     private float lastBumpTime = float.NegativeInfinity;
@@ -149,11 +151,73 @@ internal sealed class SphereBlockers(PlayerView player)
         }
 
         var centre = rb.Position;
+        var dir = d / stick;
+        int planes = GatherPlanes(centre, dir);
+        bool pushing = false;
+        for (int i = 0; i < planes; i++)
+        {
+            pushing |= Vector3.Dot(dir, normals[i]) < 0f;
+        }
+
+        if (!pushing)
+        {
+            return 1f;
+        }
+
+        // Along one surface, if that way leads into none of the others: the glancing slide, keeping most of the speed.
+        var best = Vector3.Zero;
+        float bestShare = 0f;
+        for (int i = 0; i < planes; i++)
+        {
+            float into = Vector3.Dot(dir, normals[i]);
+            if (into >= 0f)
+            {
+                continue;
+            }
+
+            var along = dir - (into * normals[i]);
+            float share = along.Length();
+            if (share > bestShare && share >= HEAD_ON && Clear(along / share, planes))
+            {
+                best = along / share;
+                bestShare = share;
+            }
+        }
+
+        bool sliding = Now - lastSlideTime < SLIDE_GAP;
+        lastSlideTime = Now;
+        if (bestShare > 0f)
+        {
+            d = best * stick;
+            return HEAD_ON_SLIDE_SHARE + ((1f - HEAD_ON_SLIDE_SHARE) * bestShare);
+        }
+
+        // Head-on, or into a corner: along a surface either way that leads into nothing else, even a little back,
+        // which is how a sphere gets out of the pocket between a van and a lamp post.
+        int pressed = Hardest(dir, planes);
+        var side = Side(normals[pressed], centre, rb.Velocity, owners[pressed], sliding);
+        if (!Clear(side, planes))
+        {
+            side = -side;
+            if (!Clear(side, planes))
+            {
+                return 1f;
+            }
+
+            lastSide = -lastSide;
+        }
+
+        d = side * stick;
+        return HEAD_ON_SLIDE_SHARE;
+    }
+
+    // The sides of what the sphere touches now, as horizontal unit normals towards it (with the bounce's while it lasts).
+    // A loose thing counts only once it has been pushed for a moment without giving way.
+    private int GatherPlanes(Vector3 centre, Vector3 dir)
+    {
         float reach = Radius() + SKIN;
-        var sum = Vector3.Zero;
-        float hardest = 0f;
-        Collider? pressed = null;
-        for (int i = touching.Count - 1; i >= 0; i--)
+        int planes = 0;
+        for (int i = touching.Count - 1; i >= 0 && planes < normals.Length; i--)
         {
             var collider = touching[i];
             if (collider.IsDestroyed)
@@ -176,55 +240,64 @@ internal sealed class SphereBlockers(PlayerView player)
             }
 
             var n = Vector3.Normalize(new Vector3(away.X, 0f, away.Z));
-            float push = Vector3.Dot(d, n);
-            if (push >= 0f || !Unyielding(collider, i, n))
+            if (!Unyielding(collider, i, n, Vector3.Dot(dir, n) < 0f))
             {
                 continue;
             }
 
-            sum += n;
-            if (push < hardest)
+            normals[planes] = n;
+            owners[planes] = collider;
+            planes++;
+        }
+
+        if (Now < bounceUntil && planes < normals.Length)
+        {
+            normals[planes] = bounceNormal;
+            owners[planes] = null;
+            planes++;
+        }
+
+        return planes;
+    }
+
+    // A way that pushes into none of the sides (a hair's grazing allowed).
+    private bool Clear(Vector3 way, int planes)
+    {
+        for (int i = 0; i < planes; i++)
+        {
+            if (Vector3.Dot(way, normals[i]) < -0.05f)
             {
-                hardest = push;
-                pressed = collider;
+                return false;
             }
         }
 
-        if (Now < bounceUntil && Vector3.Dot(d, bounceNormal) < 0f)
+        return true;
+    }
+
+    private int Hardest(Vector3 dir, int planes)
+    {
+        int hardest = 0;
+        for (int i = 1; i < planes; i++)
         {
-            sum += bounceNormal;
+            if (Vector3.Dot(dir, normals[i]) < Vector3.Dot(dir, normals[hardest]))
+            {
+                hardest = i;
+            }
         }
 
-        if (sum.LengthSquared() < 1e-6f)
-        {
-            return 1f;
-        }
-
-        var normal = Vector3.Normalize(sum);
-        float into = Vector3.Dot(d, normal);
-        if (into >= 0f)
-        {
-            return 1f;
-        }
-
-        var along = d - (into * normal);
-        float share = along.Length() / stick;
-        bool sliding = Now - lastSlideTime < SLIDE_GAP;
-        d = share < HEAD_ON ? Side(normal, centre, rb.Velocity, pressed, sliding) * stick : along * (1f / share);
-        lastSlideTime = Now;
-        return HEAD_ON_SLIDE_SHARE + ((1f - HEAD_ON_SLIDE_SHARE) * share);
+        return hardest;
     }
 
     // A loose thing is shoved; one that has not given way for a moment (wedged in a jam or a building: it may wobble,
     // but does not move off) is slid along.
-    private bool Unyielding(Collider collider, int index, Vector3 normal)
+    private bool Unyielding(Collider collider, int index, Vector3 normal, bool pushed)
     {
         if (collider.AttachedRigidbody is not { IsKinematic: false } body)
         {
             return true;
         }
 
-        if (-Vector3.Dot(body.Velocity, normal) > YIELD_SPEED)
+        if (!pushed || -Vector3.Dot(body.Velocity, normal) > YIELD_SPEED)
         {
             pushedSince[index] = float.NaN;
             return false;

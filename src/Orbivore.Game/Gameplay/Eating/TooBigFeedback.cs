@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Orbivore.Engine;
+using Orbivore.Engine.Logging;
 using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Game.Gameplay.Eating;
@@ -15,6 +16,9 @@ internal sealed class TooBigFeedback : Behaviour
     public const int HINTS_PER_LEVEL = 3;
 
     public const float HINT_SECONDS = 1.4f;
+
+    /// <summary>Height of the hint's letters at the first camera distance (it grows as the camera pulls back).</summary>
+    public const float HINT_HEIGHT = 0.45f;
 
     public static readonly Color HintColor = new(1f, 0.42f, 0.3f);
 
@@ -93,7 +97,9 @@ internal sealed class TooBigFeedback : Behaviour
 
         // Above the sphere and a little towards the camera, so the thing it bumped does not hide it.
         float radius = 0.5f * player.UsingScale;
-        var at = player.Transform.Position + new Vector3(0f, radius + (0.6f * zoom), 0f) + (bump.Normal * radius * 0.5f);
-        hint.Show(HintText(entity.NeededScaleToBeEaten), at, HintColor, 0.8f * zoom, HINT_SECONDS);
+        var at = player.Transform.Position + new Vector3(0f, radius + (0.5f * zoom), 0f) + (bump.Normal * radius * 0.5f);
+        string text = HintText(entity.NeededScaleToBeEaten);
+        hint.Show(text, at, HintColor, HINT_HEIGHT * zoom, HINT_SECONDS);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Hint '{text}': the sphere of {player.UsingScale:0.00} bumped into '{entity.GameObject.Name}'."));
     }
 }
