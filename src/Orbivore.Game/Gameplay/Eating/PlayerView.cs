@@ -13,8 +13,9 @@ namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>
 /// The sphere the player steers. It holds the sphere's size and grows it, and hands each job to its role: moving
-/// (<see cref="SphereMovement"/>), swallowing (<see cref="SphereSwallowing"/>), knocking loose
-/// (<see cref="SphereKnockLoose"/>) and the boss run (<see cref="SphereBossRun"/>). Sound, haptics and effects are
+/// (<see cref="SphereMovement"/>), meeting what it cannot get past (<see cref="SphereBlockers"/>), swallowing
+/// (<see cref="SphereSwallowing"/>), knocking loose (<see cref="SphereKnockLoose"/>), the boss run
+/// (<see cref="SphereBossRun"/>) and noting stalls (<see cref="SphereStallWatch"/>). Sound, haptics and effects are
 /// components beside it that listen to its events.
 /// </summary>
 public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
@@ -53,12 +54,12 @@ public sealed class PlayerView : View, ITriggerHandler, ICollisionHandler
     private readonly SphereKnockLoose knockLoose;
     private readonly SphereBossRun bossRun;
     private readonly SphereStallWatch stallWatch;
+    private readonly Action<EatableEntityView> onKnockedLoose;
     private Vector3 thisLevelScale;
     private float currentScale = 1f;
     private float additionalScale;
     private Sequence additionalScaleSequence;
     private bool listening;
-    private readonly Action<EatableEntityView> onKnockedLoose;
 
     public PlayerView()
     {

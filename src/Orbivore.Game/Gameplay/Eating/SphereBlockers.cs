@@ -6,8 +6,9 @@ namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>
 /// How the sphere meets what it can neither swallow nor knock loose (walls, things too big, standing pieces): it keeps
-/// the solid things it touches, and a stick pushing into them is turned along their surface, so the sphere slides on
-/// instead of sticking; a head-on push slides towards the nearer end. A fast head-on hit bounces it back a little.
+/// the solid things it touches, and a stick pushing into them is turned along a surface that leads into none of the
+/// others, so the sphere slides on instead of sticking (head-on towards the nearer end, out of a corner even a little
+/// back). Loose things are shoved, unless they are wedged and do not give way. A fast head-on hit bounces it back a little.
 /// </summary>
 internal sealed class SphereBlockers(PlayerView player)
 {
