@@ -246,7 +246,7 @@ public class DataLoaderMessagesTests
         DIR/LevelsConfig.json: 'RepeatableLevels[0].PercentOfBossPartsDestroyedForWin' is missing
         DIR/LevelsConfig.json: 'RepeatableLevels[0].AttackingBossSectionName' is missing
         DIR/LevelsConfig.json: 'RepeatableLevels[0].PowerOnBossSection' is missing
-        DIR/LevelsConfig.json: 'RepeatableLevels[0].AttackingBossSectionName' names the arena '', which no file under Arenas/ describes; using 'HumanCityBoss'
+        DIR/LevelsConfig.json: 'RepeatableLevels[0].AttackingBossSectionName' names the arena '', which no file under Arenas/ describes; using 'HarbourCrab'
         DIR/LogsCategorySettings.json: the file is missing; using the copy built into the game
         DIR/PhysicsLayers.json: names no layer; using the copy built into the game
         DIR/Bosses/Robot.json: 'Eyes' is not a known key (expected one of: Name, VoxelSize, TieFloatingToGround, Palette, Layers, Decorations)
