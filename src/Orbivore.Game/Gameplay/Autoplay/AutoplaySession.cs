@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Orbivore.Engine;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Input;
 using Orbivore.Engine.Scenes;
@@ -76,10 +77,14 @@ public sealed class AutoplaySession : Behaviour
     /// <summary>Raised when a level ends, with its summary.</summary>
     public event Action<AutoplayLevelSummary>? LevelEnded;
 
-    /// <summary>The driver that steers, the panel chooser it brings left to this session, and this session's hands.</summary>
-    public static AutoplaySession Attach(AutoplayPanelAnswer answer, int maxLevels)
+    /// <summary>
+    /// The driver that steers, the panel chooser it brings left to this session, and this session's hands. The novice
+    /// answers as a person does (one second chance a level) unless given another answer than the alternation.
+    /// </summary>
+    public static AutoplaySession Attach(AutoplayPanelAnswer answer, int maxLevels, AutoplaySkill skill = AutoplaySkill.Expert)
     {
-        var driver = AutoplayDriver.Attach();
+        Behaviour driver = skill == AutoplaySkill.Novice ? NoviceDriver.Attach(Rng.Range(0, int.MaxValue)) : AutoplayDriver.Attach();
+        answer = skill == AutoplaySkill.Novice && answer == AutoplayPanelAnswer.Alternate ? AutoplayPanelAnswer.AdOnce : answer;
         if (driver.GetComponent<AutoplayPanelChooser>() is { } chooser)
         {
             chooser.Choice = IntermediatePanelChoice.None;
@@ -205,6 +210,7 @@ public sealed class AutoplaySession : Behaviour
     {
         AutoplayPanelAnswer.Ad => true,
         AutoplayPanelAnswer.Continue => false,
+        AutoplayPanelAnswer.AdOnce => levelAnswers.Count == 0,
         _ => answers % 2 == 0,
     };
 
