@@ -12,13 +12,14 @@ namespace Orbivore.Bench.Game;
 /// has reached it, once per seed: for each level and seed the size at the gate, the result (W or L) and the second
 /// chances taken ("g" when it went back to grow), then per level the wins on the first try, the wins with at most one
 /// second chance and, for the expert, the least countdown left at the gate.
-/// Usage: <c>-- novice-balance [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N]</c>.
+/// Usage: <c>-- novice-balance [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N]</c>, or one run
+/// followed every two seconds: <c>-- novice-balance --trace 2:1 --skills novice</c>.
 /// </summary>
 public sealed class NoviceBalanceBench : IBenchMode
 {
     public string Name => "novice-balance";
 
-    public string Description => "headless: each catalogue level by the novice and the expert autoplay over seeds: size at the gate, result, second chances [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N]";
+    public string Description => "headless: each catalogue level by the novice and the expert autoplay over seeds: size at the gate, result, second chances [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N] [--trace LEVEL:SEED]";
 
     public int Run(string[] args)
     {
@@ -30,6 +31,13 @@ public sealed class NoviceBalanceBench : IBenchMode
             .Select(s => s == "novice" ? AutoplaySkill.Novice : AutoplaySkill.Expert).ToArray();
         Log.ConsoleLevel = LogType.Exception;
         var inv = CultureInfo.InvariantCulture;
+        if (BenchArgs.Text(args, "--trace") is { } one)
+        {
+            // One run, traced: --trace LEVEL:SEED (levels counted from 1).
+            string[] parts = one.Split(':');
+            BalanceRun.Play(int.Parse(parts[0], inv) - 1, int.Parse(parts[1], inv), skills[0], Console.WriteLine);
+            return 0;
+        }
 
         var jobs = new List<(AutoplaySkill Skill, int Level, int Seed)>();
         foreach (var skill in skills)

@@ -19,7 +19,8 @@ public static class BalanceRun
     /// <summary>Game seconds after which a level that has not ended is given up (no countdown lasts that long).</summary>
     public const float LIMIT_SECONDS = 900f;
 
-    public static BalanceRow Play(int level, int seed, AutoplaySkill skill)
+    /// <summary>Plays the level; with <paramref name="trace"/>, a line every two seconds of game time on where the sphere is and what it does.</summary>
+    public static BalanceRow Play(int level, int seed, AutoplaySkill skill, Action<string>? trace = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "orbivore-tests", "balance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -39,8 +40,15 @@ public static class BalanceRun
             float secondsLeft = float.NaN;
             bool gate = false;
             TimerView? timer = null;
+            float nextTrace = 0f;
             host.RunUntil(() =>
             {
+                if (trace is not null && Orbivore.Engine.Timing.Time.ElapsedTime >= nextTrace && PositionsHelper.PlayerView is { } traced)
+                {
+                    nextTrace = Orbivore.Engine.Timing.Time.ElapsedTime + 2f;
+                    trace(Describe(session, traced, timer));
+                }
+
                 // The countdown as the sphere went through the gate, the first time.
                 if (!gate && PositionsHelper.PlayerView is { } player)
                 {
@@ -57,6 +65,7 @@ public static class BalanceRun
                 return session.Finished;
             }, LIMIT_SECONDS);
             var summary = session.Summaries.Count > 0 ? session.Summaries[0] : null;
+            trace?.Invoke(summary?.Line() ?? "did not end");
             return new BalanceRow(level, seed, skill, summary, gate ? secondsLeft : float.NaN);
         }
         finally
@@ -71,6 +80,16 @@ public static class BalanceRun
                 // A leftover temp folder is harmless.
             }
         }
+    }
+
+    private static string Describe(AutoplaySession session, PlayerView player, TimerView? timer)
+    {
+        var p = player.Transform.Position;
+        string what = session.GetComponent<NoviceDriver>() is { } novice
+            ? $"{(novice.HeadingForGate ? "gate" : "eat ")} target {novice.Target?.Name ?? "-",-12} noticed {novice.Noticed,3} back-offs {novice.BackOffs}"
+            : session.GetComponent<AutoplayDriver>() is { } expert ? $"{(expert.HeadingForGate ? "gate" : "eat ")} target {expert.Target?.Name ?? "-",-12} detours {expert.Detours}" : string.Empty;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"t {Orbivore.Engine.Timing.Time.ElapsedTime,6:0.0}  at ({p.X,6:0.0}, {p.Z,6:0.0})  size {player.UsingScale,5:0.00}  speed {player.CurrentSpeed,5:0.0}  left {(timer is { IsDestroyed: false, IsRunning: true } t ? t.SecondsLeft : -1),3}  {(player.IsBossLevelStarted ? "arena" : what)}");
     }
 }
 
