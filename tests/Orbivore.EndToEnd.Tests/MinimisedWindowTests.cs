@@ -42,6 +42,8 @@ public sealed class MinimisedWindowTests
         WindowMinimise.Restore(screen.Display, window);
         screen.Focus(window);
         var back = FocusLines.WaitFor(folder, FocusLines.Back(), 1)[0];
+        // Real time from the moment the game said it was back: the screenshot below is taken while the game runs.
+        var since = System.Diagnostics.Stopwatch.StartNew();
         Assert.True(away.Elapsed.TotalSeconds >= 6);
         Assert.Equal(FocusLines.Frame(lost), FocusLines.Frame(back));
         Assert.Equal(FocusLines.GameTime(lost), FocusLines.GameTime(back));
@@ -51,13 +53,14 @@ public sealed class MinimisedWindowTests
         var shot = new ShotKey(screen, window, folder);
         PngImage png = shot.TakeWhen(p => p.Count(0, 0, WIDTH / 3, HEIGHT / 10, IsGold) > 25, "the HUD back after the window came back");
         Assert.True(png.DistinctColours() > 60, $"the picture after coming back looks flat ({png.DistinctColours()} colours)");
-        // Two seconds of play, then away once more: the game time between is about the real time between.
-        var since = System.Diagnostics.Stopwatch.StartNew();
+        // Two seconds more of play, then away once more: the game time between is about the real time between.
         Thread.Sleep(2000);
         WindowMinimise.Minimise(screen.Display, window);
         var again = FocusLines.WaitFor(folder, FocusLines.Lost(), 2)[1];
         double ran = FocusLines.GameTime(again) - FocusLines.GameTime(back);
-        Assert.InRange(ran, 0.3, since.Elapsed.TotalSeconds + 0.5);
+        // The slack is the log poll's delay in noticing the line that said the game was back.
+        Assert.True(ran >= 0.3 && ran <= since.Elapsed.TotalSeconds + 1.0,
+            $"game time between coming back and going away again was {ran:0.###} s over {since.Elapsed.TotalSeconds:0.###} s of real time");
         WindowMinimise.Restore(screen.Display, window);
         screen.Focus(window);
         FocusLines.WaitFor(folder, FocusLines.Back(), 2);

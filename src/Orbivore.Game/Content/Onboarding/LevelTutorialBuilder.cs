@@ -49,7 +49,7 @@ internal static class LevelTutorialBuilder
             tip.Transform.LocalPosition = tipAt;
             var text = tip.AddComponent<WorldText>();
             text.Text = BREAK_TIP_TEXT;
-            text.CharacterSize = 1.4f;
+            text.CharacterSize = 2f;
             text.Color = arrowColor;
             text.FaceCamera = true;
             view.BreakTextTip = tip.Transform;

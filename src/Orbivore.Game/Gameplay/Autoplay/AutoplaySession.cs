@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Orbivore.Engine;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Input;
+using Orbivore.Engine.Physics;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Engine.UI;
@@ -88,6 +89,13 @@ public sealed class AutoplaySession : Behaviour
         if (driver.GetComponent<AutoplayPanelChooser>() is { } chooser)
         {
             chooser.Choice = IntermediatePanelChoice.None;
+        }
+
+        // Headless, nothing but the seed and the steps decides a run, once the physics solves in a fixed order too: the
+        // regular solver's results vary with how its worker threads meet, so the same seed played differently.
+        if (EngineRuntime.Current.IsHeadless)
+        {
+            Physics.Settings.Deterministic = true;
         }
 
         var session = driver.GameObject.AddComponent<AutoplaySession>();

@@ -8,7 +8,8 @@ namespace Orbivore.Game.Gameplay.Eating;
 
 /// <summary>
 /// The register of the eating section's entities: makes those the sphere has grown big enough for swallowable, and
-/// on one scheduler call in eleven switches off the ones outside a box around the sphere that follows the camera's zoom.
+/// every 11/60 s of game time (one scheduler call in eleven at 60 fps) switches off the ones outside a box around the
+/// sphere that follows the camera's zoom.
 /// </summary>
 public sealed class EatableEntitiesManager : IAnimatable
 {
@@ -16,10 +17,16 @@ public sealed class EatableEntitiesManager : IAnimatable
     public const float Z_THRESHOLD = 30.0f;
     public const int SKIP_FRAMES = 10;
 
+    /// <summary>
+    /// Game seconds between culling passes: the eleven calls of a 60 fps frame rate. The pass runs on the first call
+    /// after that much game time, so the box follows the sphere as closely at 30 or 144 fps as at 60.
+    /// </summary>
+    public const float CULLING_SECONDS = (SKIP_FRAMES + 1) / 60f;
+
     private readonly List<EatableEntityView> eatableEntities = [];
     private EatableEntityView[] eatableEntitiesArray = [];
     private float playercurrentScale;
-    private int frameCounter;
+    private float sinceCulling = float.PositiveInfinity;
     private bool inited;
     private Action? addToJuggler;
 
@@ -144,13 +151,16 @@ public sealed class EatableEntitiesManager : IAnimatable
 
     public void JugglerUpdate(float time)
     {
-        if (frameCounter > 0)
+        // The first call works at once. After it, a hair under the period, so calls of exactly 1/60 s reach it on the
+        // eleventh call despite rounding; what a call brings beyond the period counts towards the next one, so at
+        // 30 fps the passes come every 5 and 6 calls in turn.
+        sinceCulling += time;
+        if (sinceCulling < CULLING_SECONDS - 1e-4f)
         {
-            frameCounter--;
             return;
         }
 
-        frameCounter = SKIP_FRAMES;
+        sinceCulling = float.IsPositiveInfinity(sinceCulling) ? 0f : Math.Clamp(sinceCulling - CULLING_SECONDS, 0f, CULLING_SECONDS);
         if (PositionsHelper is null || PositionsHelper.Player is not { IsDestroyed: false } player)
         {
             return;

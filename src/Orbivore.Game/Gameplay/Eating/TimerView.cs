@@ -28,8 +28,6 @@ internal sealed class TimerView : View
 
     public CanvasGroup? CanvasGroup;
 
-    private static readonly WaitForSeconds oneSecond = new(1f);
-
     private int timerForLevel;
     private int secondsLeft;
     private Coroutine? timerCoroutine;
@@ -158,12 +156,17 @@ internal sealed class TimerView : View
         }
     }
 
+    // Each second ends a whole number of seconds after the countdown began, not a second after the frame that ended
+    // the one before: a wait per second adds part of a frame to every second (a minute took 63.8 s at 30 fps).
     private IEnumerator Countdown()
     {
         int total = timerForLevel;
+        float secondEndsAt = Time.ElapsedTime;
+        var nextSecond = new WaitUntil(() => Time.ElapsedTime >= secondEndsAt);
         for (int i = 0; i <= total; i++)
         {
-            yield return oneSecond;
+            secondEndsAt += 1f;
+            yield return nextSecond;
             int left = total - i;
             Show(left);
             if (left == LAST_SECONDS)
@@ -177,7 +180,8 @@ internal sealed class TimerView : View
             }
         }
 
-        yield return oneSecond;
+        secondEndsAt += 1f;
+        yield return nextSecond;
         timerCoroutine = null;
         HideTimer();
         AnalyticsManager.TrackLevelFailed(LoseReason.TimerEnd);

@@ -88,6 +88,32 @@ public class EatableEntitiesTests
         Assert.Equal([1, 12, 23], culledOnCall);
     }
 
+    /// <summary>Three seconds of game time hold the same sixteen or seventeen passes (one per 11/60 s) at 30, 60 and 144 fps.</summary>
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    public void TheVisibilityBoxIsRefreshedAsOftenInGameTimeAtThirtySixtyAndAHundredFortyFourFramesASecond(float fps)
+    {
+        using var world = EatingWorld.Create(section => EatingWorld.Eatable(section, "Side 31", new Vector3(31f, 0.2f, 0f), needed: 100f)).StartLevel();
+        var manager = world.Get<EatableEntitiesManager>();
+        var far = world.Builder.SpawnedLevel!.Transform.Find("Side 31")!.GameObject;
+        var player = world.Player.Transform;
+        player.Position = new Vector3(0f, player.Position.Y, 0f);
+        world.Get<PositionsHelper>().RefreshCamera(Vector3.UnitZ, 1f);
+
+        int passes = 0;
+        int calls = (int)MathF.Round(3f * fps);
+        for (int call = 0; call < calls; call++)
+        {
+            far.SetActive(true);
+            manager.JugglerUpdate(1f / fps);
+            passes += far.ActiveSelf ? 0 : 1;
+        }
+
+        Assert.InRange(passes, 16, 17);
+    }
+
     [Fact]
     public void ASwallowedEntityIsPulledInShrinksAndVanishesAndItsDebrisGoesBackToThePool()
     {

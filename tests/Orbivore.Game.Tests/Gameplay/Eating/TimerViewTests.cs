@@ -142,4 +142,33 @@ public class TimerViewTests
         Assert.Equal("00:09", Text(timer));
         Assert.Equal(10, timer.TimerForLevel);
     }
+
+    /// <summary>A minute's countdown, its last second included, ends 62 s of game time after its start at any frame rate, give or take one frame.</summary>
+    [Theory]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(144f)]
+    [InlineData(0f)]
+    public void AMinuteLastsAMinuteAtThirtySixtyAndAHundredFortyFourFramesASecondAndAtUnevenFrames(float fps)
+    {
+        var (world, timer) = Start(level: 1);
+        using var _ = world;
+        var frames = new Random(5);
+        float Next() => fps > 0f ? 1f / fps : 1f / (25f + (119f * (float)frames.NextDouble()));
+        float ended = -1f;
+        timer.OnTimerEndSignal.AddListener(() => ended = Orbivore.Engine.Timing.Time.ElapsedTime);
+
+        world.Get<StartTimerSignal>().Dispatch();
+        float start = Orbivore.Engine.Timing.Time.ElapsedTime;
+        float longest = 0f;
+        while (ended < 0f && Orbivore.Engine.Timing.Time.ElapsedTime - start < 70f)
+        {
+            world.Test.Host.FrameTime = Next();
+            longest = MathF.Max(longest, world.Test.Host.FrameTime);
+            world.Test.Step();
+        }
+
+        Assert.True(ended >= 0f, "the countdown never ended");
+        Assert.InRange(ended - start, 62f - 1e-3f, 62f + longest + 1e-3f);
+    }
 }
