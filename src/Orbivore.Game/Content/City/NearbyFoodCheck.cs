@@ -8,12 +8,15 @@ namespace Orbivore.Game.Content.City;
 
 /// <summary>
 /// Whether a built section always has something to eat close by. The street from the spawn points to the gate is
-/// walked in steps, and at each point every size the sphere can have there is tried, from the size it starts with up
-/// to what a sphere that eats well has grown to by then (<see cref="GreedyGrowthRun"/>): a meal, something it can
-/// swallow of at least <see cref="MEAL_SHARE"/> of its size, must lie within <see cref="REACH_SIZES"/> of its sizes
-/// plus <see cref="REACH_METRES"/>. Smaller things do not count: a sphere that lives on litter grows too slowly to
-/// feel it. Also checked: something to swallow near each spawn point, and a size ladder the sphere can climb (all
-/// that it can swallow below each step adds up to that step). Problems are reported, never thrown.
+/// walked in steps, and at each point every size the sphere can have there is tried: from what a sphere held straight
+/// ahead has grown to by then (it swallows only what it rolls over) up to what a sphere that eats well has (see
+/// <see cref="GreedyGrowthRun"/>), but no bigger than the block's biggest thing (a sphere past that has outgrown the
+/// block and is done with it). A meal, something it can swallow of at least <see cref="MEAL_SHARE"/> of its size, must
+/// lie within <see cref="REACH_SIZES"/> of its sizes plus <see cref="REACH_METRES"/>, by the way the sphere can roll
+/// (round what it can neither swallow nor knock loose, see <see cref="RollDistances"/>). Smaller things do not count: a
+/// sphere that lives on litter grows too slowly to feel it. Also checked: something to swallow near each spawn point,
+/// and a size ladder the sphere can climb (all that it can swallow below each step adds up to that step). Problems
+/// are reported, never thrown.
 /// </summary>
 internal static class NearbyFoodCheck
 {
@@ -28,6 +31,12 @@ internal static class NearbyFoodCheck
 
     /// <summary>Sizes tried at a point grow by this factor, from the start size to the largest there.</summary>
     public const float SIZE_FACTOR = 1.12f;
+
+    /// <summary>Metres between two looks of the straight roll.</summary>
+    public const float STRAIGHT_STEP = 0.5f;
+
+    /// <summary>Radius of the sphere's swallowing volume, in its sizes.</summary>
+    public const float SWALLOW_RADIUS = 0.56f;
 
     /// <summary>The size a sphere starts a section with.</summary>
     public const float START_SIZE = 1f;
@@ -62,10 +71,25 @@ internal static class NearbyFoodCheck
             return new NearbyFoodReport(data.Name, float.NaN, default, 0f, float.NaN, food.Count, problems);
         }
 
+        var ways = new RollDistances(data, section);
+        var spawns = data.SpawnPoints.Select(p => new Vector2(p.X, p.Z)).ToList();
+        var fields = new Dictionary<float, (float[] Field, bool[] Reachable)>();
+        (float[] Field, bool[] Reachable) Field(float size)
+        {
+            if (!fields.TryGetValue(size, out var f))
+            {
+                var field = ways.ToMeals(food.Select(m => (m.At, m.Radius, m.Need)), size, MEAL_SHARE);
+                fields[size] = f = (field, ways.Reachable(field, spawns));
+            }
+
+            return f;
+        }
+
+        var startField = ways.ToMeals(food.Select(m => (m.At, m.Radius, m.Need)), START_SIZE, 0f);
         for (int i = 0; i < data.SpawnPoints.Count; i++)
         {
             var at = new Vector2(data.SpawnPoints[i].X, data.SpawnPoints[i].Z);
-            float nearest = Nearest(food, at, 0f, START_SIZE);
+            float nearest = ways.At(startField, at);
             if (nearest > Reach(START_SIZE))
             {
                 problems.Add(string.Create(inv, $"{data.Name}: nothing a new sphere can swallow within {Reach(START_SIZE):0.#} m of spawn point {i} at ({at.X:0.#}, {at.Y:0.#}); the nearest is {Describe(nearest)}"));
@@ -73,33 +97,55 @@ internal static class NearbyFoodCheck
         }
 
         LadderProblem(data.Name, food, START_SIZE, problems);
+        var startReach = ways.Reachable(startField, spawns);
+        if (!Enumerable.Range(0, (int)(2f * data.HalfWidth)).Any(i => ways.Holds(startReach, new Vector2(0.5f + i - data.HalfWidth, CityLayout.GATE_Z - 0.5f))))
+        {
+            problems.Add($"{data.Name}: a new sphere cannot roll from the spawn points to the gate: something it can neither swallow nor knock loose closes the street");
+        }
 
-        var spawn = data.SpawnPoints[0];
-        var run = new GreedyGrowthRun(section, spawn);
+        var run = new GreedyGrowthRun(section, data.SpawnPoints[0]);
         run.Run(balance, seconds);
         float half = data.RoadHalfWidth + data.PavementWidth - 1f;
         float fromZ = data.SpawnPoints.Min(s => s.Z);
+        float top = MathF.Max(START_SIZE, food.Count > 0 ? food.Max(f => f.Need) : START_SIZE);
+        var sizes = new List<float>();
+        for (float size = START_SIZE; size < top * SIZE_FACTOR; size *= SIZE_FACTOR)
+        {
+            sizes.Add(size);
+        }
+
+        float[] straight = StraightRoll(food, half, fromZ);
         var spots = new List<(float Gap, Vector2 At, float Size, float Distance)>();
         (float Gap, Vector2 At, float Size, float Distance) worst = (float.NegativeInfinity, default, 0f, 0f);
         for (float z = fromZ; z <= CityLayout.GATE_Z - 1f; z += STEP)
         {
-            float largest = run.LargestBy(z);
+            float largest = MathF.Max(START_SIZE, MathF.Min(run.LargestBy(z), top));
+            float least = MathF.Min(largest, straight[Math.Clamp((int)((z - fromZ) / STRAIGHT_STEP), 0, straight.Length - 1)]);
             for (float x = -half; x <= half + 0.01f; x += STEP)
             {
                 var at = new Vector2(x, z);
                 (float Gap, Vector2 At, float Size, float Distance) here = (float.NegativeInfinity, at, 0f, 0f);
-                for (float size = START_SIZE; ; size = MathF.Min(largest, size * SIZE_FACTOR))
+                foreach (float size in sizes)
                 {
-                    float nearest = Nearest(food, at, MEAL_SHARE * size, size);
+                    // The sizes tried: those between the least and the largest the sphere can have here, and the step
+                    // just below the least, so that a narrow range is never skipped.
+                    if (size > largest || size * SIZE_FACTOR <= least)
+                    {
+                        continue;
+                    }
+
+                    // Only where a sphere of the size can roll to from the start: not inside things, not in pockets.
+                    var (field, reachable) = Field(size);
+                    if (!ways.Holds(reachable, at))
+                    {
+                        continue;
+                    }
+
+                    float nearest = ways.At(field, at);
                     float gap = nearest - Reach(size);
                     if (gap > here.Gap)
                     {
                         here = (gap, at, size, nearest);
-                    }
-
-                    if (size >= largest)
-                    {
-                        break;
                     }
                 }
 
@@ -126,6 +172,48 @@ internal static class NearbyFoodCheck
         }
 
         return new NearbyFoodReport(data.Name, worst.Gap, worst.At, worst.Size, worst.Distance, food.Count, problems);
+    }
+
+    /// <summary>
+    /// The smallest size a sphere rolled straight along the block has at each <see cref="STRAIGHT_STEP"/> from
+    /// <paramref name="fromZ"/>, over lines across the street: it swallows what its swallowing volume touches and
+    /// nothing else, and passes through what it cannot swallow.
+    /// </summary>
+    private static float[] StraightRoll(List<Food> food, float half, float fromZ)
+    {
+        var least = new float[(int)MathF.Max(1f, ((CityLayout.GATE_Z - fromZ) / STRAIGHT_STEP) + 1f)];
+        Array.Fill(least, float.PositiveInfinity);
+        var byZ = food.OrderBy(f => f.At.Y).ToList();
+        var eaten = new bool[byZ.Count];
+        for (float x = -half; x <= half + 0.01f; x += STEP)
+        {
+            Array.Clear(eaten);
+            float size = START_SIZE;
+            int first = 0;
+            for (int step = 0; step < least.Length; step++)
+            {
+                var at = new Vector2(x, fromZ + (step * STRAIGHT_STEP));
+                float reach = size * SWALLOW_RADIUS;
+                while (first < byZ.Count && byZ[first].At.Y < at.Y - 30f)
+                {
+                    first++;
+                }
+
+                for (int i = first; i < byZ.Count && byZ[i].At.Y < at.Y + 30f; i++)
+                {
+                    var f = byZ[i];
+                    if (!eaten[i] && f.Need <= size && Vector2.Distance(at, f.At) < reach + f.Radius)
+                    {
+                        eaten[i] = true;
+                        size = MathF.Min(Gameplay.Eating.PlayerView.MAX_SCALE, size + f.Provide);
+                    }
+                }
+
+                least[step] = MathF.Min(least[step], size);
+            }
+        }
+
+        return least;
     }
 
     /// <summary>
@@ -169,29 +257,8 @@ internal static class NearbyFoodCheck
         }
     }
 
-    /// <summary>Distance from <paramref name="at"/> to the edge of the nearest thing needing between the two sizes; infinity for none.</summary>
-    private static float Nearest(List<Food> food, Vector2 at, float least, float most)
-    {
-        float best = float.PositiveInfinity;
-        foreach (var f in food)
-        {
-            if (f.Need > most || f.Need < least)
-            {
-                continue;
-            }
-
-            float d = MathF.Max(0f, Vector2.Distance(at, f.At) - f.Radius);
-            if (d < best)
-            {
-                best = d;
-            }
-        }
-
-        return best;
-    }
-
     private static string Describe(float distance) =>
-        float.IsFinite(distance) ? string.Create(CultureInfo.InvariantCulture, $"{distance:0.#} m away") : "nowhere in the section";
+        float.IsFinite(distance) ? string.Create(CultureInfo.InvariantCulture, $"{distance:0.#} m away by the way round") : "nowhere it can roll to";
 
     private readonly record struct Food(Vector2 At, float Radius, float Need, float Provide);
 }
