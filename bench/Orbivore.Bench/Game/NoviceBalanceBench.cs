@@ -12,14 +12,14 @@ namespace Orbivore.Bench.Game;
 /// has reached it, once per seed: for each level and seed the size at the gate, the result (W or L) and the second
 /// chances taken ("g" when it went back to grow), then per level the wins on the first try, the wins with at most one
 /// second chance and, for the expert, the least countdown left at the gate.
-/// Usage: <c>-- novice-balance [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N]</c>, or one run
+/// Usage: <c>-- novice-balance [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N] [--only 2,5]</c>, or one run
 /// followed every two seconds: <c>-- novice-balance --trace 2:1 --skills novice</c>.
 /// </summary>
 public sealed class NoviceBalanceBench : IBenchMode
 {
     public string Name => "novice-balance";
 
-    public string Description => "headless: each catalogue level by the novice and the expert autoplay over seeds: size at the gate, result, second chances [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N] [--trace LEVEL:SEED]";
+    public string Description => "headless: each catalogue level by the novice and the expert autoplay over seeds: size at the gate, result, second chances [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N] [--only 2,5] [--trace LEVEL:SEED]";
 
     public int Run(string[] args)
     {
@@ -39,10 +39,13 @@ public sealed class NoviceBalanceBench : IBenchMode
             return 0;
         }
 
+        // --only 2,5: just those levels (counted from 1).
+        var only = BenchArgs.Text(args, "--only")?.Split(',').Select(t => int.Parse(t, inv) - 1).ToHashSet();
+        var played = Enumerable.Range(0, Math.Max(levels, only?.Max() + 1 ?? 0)).Where(l => only?.Contains(l) ?? true).ToList();
         var jobs = new List<(AutoplaySkill Skill, int Level, int Seed)>();
         foreach (var skill in skills)
         {
-            for (int level = 0; level < levels; level++)
+            foreach (int level in played)
             {
                 for (int seed = 1; seed <= seeds; seed++)
                 {
@@ -68,7 +71,7 @@ public sealed class NoviceBalanceBench : IBenchMode
         workers.ForEach(w => w.Start());
         workers.ForEach(w => w.Join());
 
-        Console.WriteLine(string.Create(inv, $"novice-balance: {levels} levels x {seeds} seeds, {watch.Elapsed.TotalSeconds:0} s real on {parallel} threads"));
+        Console.WriteLine(string.Create(inv, $"novice-balance: {played.Count} levels x {seeds} seeds, {watch.Elapsed.TotalSeconds:0} s real on {parallel} threads"));
         Console.WriteLine("cell: size at the gate, W win / L lose, second chances taken, g = went back to grow; 'no gate' = never reached it");
         foreach (var skill in skills)
         {
@@ -77,7 +80,7 @@ public sealed class NoviceBalanceBench : IBenchMode
             string header = $"{"lvl",3} {"city",-18} {"arena",-18} {"time",4} {"win%",4} | " +
                 string.Join(" ", Enumerable.Range(1, seeds).Select(s => $"{"seed " + s,-9}")) + " | 1st try  <=1 chance  mean size  least left";
             Console.WriteLine(header);
-            for (int level = 0; level < levels; level++)
+            foreach (int level in played)
             {
                 var settings = catalogue.GetLevel(level);
                 var cells = Enumerable.Range(0, jobs.Count).Where(i => jobs[i].Skill == skill && jobs[i].Level == level).Select(i => rows[i]!).OrderBy(r => r.Seed).ToList();

@@ -51,7 +51,7 @@ internal sealed class GreedyGrowthRun
     /// <summary>Seconds at which the sphere first reached each whole size (index 1 = size 1).</summary>
     public SortedDictionary<int, float> TimeToSize { get; } = new() { [1] = 0f };
 
-    /// <summary>Longest stretch without swallowing anything.</summary>
+    /// <summary>Longest stretch without swallowing anything, while the sphere could still grow.</summary>
     public float LongestGap { get; private set; }
 
     public float Time { get; private set; }
@@ -89,10 +89,15 @@ internal sealed class GreedyGrowthRun
                 Entity e = entities[i];
                 if (!e.Eaten && e.Need <= Scale && Vector2.DistanceSquared(e.At, Position) < (reach + e.Radius) * (reach + e.Radius))
                 {
+                    // A sphere at its largest has nothing left to grow for: what it waits then is no gap.
+                    if (Scale < PlayerView.MAX_SCALE)
+                    {
+                        LongestGap = MathF.Max(LongestGap, Time - lastEat);
+                    }
+
                     e.Eaten = true;
-                    Scale = MathF.Min(20f, Scale + e.Provide);
+                    Scale = MathF.Min(PlayerView.MAX_SCALE, Scale + e.Provide);
                     Eaten++;
-                    LongestGap = MathF.Max(LongestGap, Time - lastEat);
                     lastEat = Time;
                     TimeToSize.TryAdd((int)Scale, Time);
                 }
