@@ -80,6 +80,7 @@ internal sealed class NoviceDriver : Behaviour
     private Decision active;
     private float nextLook;
     private float lastLook;
+    private Vector2 lastLookAt;
     private float slowFor;
     private float stageStart;
     private float distanceSense = 1f;
@@ -119,6 +120,9 @@ internal sealed class NoviceDriver : Behaviour
 
     /// <summary>The stick held now (x right, y forward).</summary>
     public Vector2 Steering { get; private set; }
+
+    /// <summary>The way the hand means to push the stick now, before it strays.</summary>
+    public Vector2 Aiming { get; private set; }
 
     public bool HeadingForGate { get; private set; }
 
@@ -190,6 +194,8 @@ internal sealed class NoviceDriver : Behaviour
         }
 
         float now = Time.FixedTime;
+        var position = current.Rb?.Position ?? current.Transform.Position;
+        var at = new Vector2(position.X, position.Z);
         if (!ReferenceEquals(current, player))
         {
             Forget();
@@ -197,12 +203,11 @@ internal sealed class NoviceDriver : Behaviour
             stageStart = now;
             nextLook = now + REACTION_SECONDS;
             lastLook = now;
+            lastLookAt = at;
             distanceSense = 0.8f + (0.5f * (float)random.NextDouble());
             active = new Decision(now, Mode.Roam, Vector2.Zero, new Vector2(0f, 1f));
         }
 
-        var position = current.Rb?.Position ?? current.Transform.Position;
-        var at = new Vector2(position.X, position.Z);
         if (now >= nextLook)
         {
             Look(at, now);
@@ -213,8 +218,8 @@ internal sealed class NoviceDriver : Behaviour
             active = pending.Dequeue();
         }
 
-        Vector2 aim = Aim(at, now);
-        Steer(Wobble(aim));
+        Aiming = Aim(at, now);
+        Steer(Wobble(Aiming));
     }
 
     private void Look(Vector2 at, float now)
@@ -232,7 +237,7 @@ internal sealed class NoviceDriver : Behaviour
         }
 
         Forgive(now);
-        if (WatchForStuck(since, now, reactAt))
+        if (WatchForStuck(at, since, now, reactAt))
         {
             return;
         }
@@ -346,11 +351,15 @@ internal sealed class NoviceDriver : Behaviour
         return (d + behind) / MathF.Sqrt(MathF.Max(0.3f, entity.NeededScaleToBeEaten));
     }
 
-    /// <summary>Stopped with the stick held for a while: back off and sidestep, and leave what it went for.</summary>
-    private bool WatchForStuck(float since, float now, float reactAt)
+    /// <summary>Stopped with the stick held for a while: back off and sidestep.</summary>
+    private bool WatchForStuck(Vector2 at, float since, float now, float reactAt)
     {
+        // How fast the ball moves on the screen between two looks (the body's own speed shows the stick's push
+        // before the wall answers it).
         bool holding = active.Mode != Mode.BackOff && Steering.LengthSquared() > 0.25f;
-        if (!holding || player!.CurrentSpeed > STUCK_SPEED * MathF.Max(1f, MathF.Sqrt(player.UsingScale)))
+        float speed = since > 1e-4f ? Vector2.Distance(at, lastLookAt) / since : float.PositiveInfinity;
+        lastLookAt = at;
+        if (!holding || speed > STUCK_SPEED * MathF.Max(1f, MathF.Sqrt(player!.UsingScale)))
         {
             slowFor = 0f;
             return false;
@@ -362,17 +371,17 @@ internal sealed class NoviceDriver : Behaviour
             return false;
         }
 
+        // Back off and sidestep, then go for it again: a meal it keeps failing to get is given up by the watch on its
+        // distance instead.
         slowFor = 0f;
         BackOffs++;
-        if (target is not null)
-        {
-            ignored[target] = now + IGNORE_SECONDS;
-            target = null;
-        }
-
         float side = random.NextDouble() < 0.5 ? -1f : 1f;
         Decide(reactAt, Mode.BackOff, Vector2.Zero, lastDirection, side);
         nextLook = reactAt + BACK_OFF_SECONDS + SIDESTEP_SECONDS;
+
+        // A new try at the same meal: its distance is watched afresh from there.
+        targetBest = float.PositiveInfinity;
+        targetBestAt = nextLook;
         return true;
     }
 
