@@ -24,6 +24,9 @@ internal sealed class CommandLine
 
     public bool ShowFps { get; private set; }
 
+    /// <summary>The share of the window's resolution the 3D scene is drawn at; null for the automatic choice.</summary>
+    public float? RenderScale { get; private set; }
+
     /// <summary>Developer tools: the console (F1, backquote, or holding the top-left corner) and its pinned bar.</summary>
     public bool Dev { get; private set; }
 
@@ -47,6 +50,9 @@ internal sealed class CommandLine
     /// <summary>The smallest width and height <c>--size</c> takes.</summary>
     public const int MIN_WINDOW_SIDE = 64;
 
+    /// <summary>The smallest <c>--render-scale</c>: below it the scene is too blurred to play.</summary>
+    public const float MIN_RENDER_SCALE = 0.25f;
+
     /// <summary>The demo scenes <c>--demo</c> knows.</summary>
     public static readonly IReadOnlyList<string> DemoNames = ["city", "plain"];
 
@@ -60,6 +66,8 @@ internal sealed class CommandLine
           --seed N            seed the random numbers
           --size WxH          window size in pixels for this run (default: as the last run left it, else portrait 9:16)
           --fps               show a frames-per-second readout
+          --render-scale S    draw the 3D scene at S (0.25 to 1) of the window's resolution, or auto (the default:
+                              lower when frames run long, higher when there is room); the interface stays sharp
           --dev               developer tools: F1 or ` opens the console (always on in Debug builds)
           --autoplay          let the autoplay play the whole loop (the stick and the panels' buttons, as a player would)
           --autoplay-choice C answer a lose or intermediate panel with: ad, continue (default: alternate)
@@ -101,6 +109,28 @@ internal sealed class CommandLine
                     }
 
                     cl.Frames = frames;
+                    break;
+                case "--render-scale":
+                    if (!TryValue(args, ref i, a, out string? scale, out error))
+                    {
+                        return null;
+                    }
+
+                    if (scale == "auto")
+                    {
+                        cl.RenderScale = null;
+                    }
+                    else if (float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out float s)
+                             && s >= MIN_RENDER_SCALE && s <= 1f)
+                    {
+                        cl.RenderScale = s;
+                    }
+                    else
+                    {
+                        error = $"--render-scale expects auto or a number from {MIN_RENDER_SCALE} to 1, got '{scale}'.";
+                        return null;
+                    }
+
                     break;
                 case "--seed":
                     if (!TryInt(args, ref i, a, int.MinValue, out int seed, out error))

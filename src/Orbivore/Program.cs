@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
+using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Storage;
 using Orbivore.Game.Assets;
 using Orbivore.Game.Content;
@@ -150,6 +151,9 @@ internal static class Program
         host.Opened += _ =>
         {
             display.Dispose();
+            // A slow machine keeps its frame rate by drawing the scene at a lower resolution, unless told a fixed one.
+            RenderSettings.AutoRenderScale = cl.RenderScale is null;
+            RenderSettings.RenderScale = cl.RenderScale ?? 1f;
             if (StartScene(cl) is { } session)
             {
                 session.LevelEnded += _ =>

@@ -8,6 +8,9 @@ public sealed class ExecutableTests
     [InlineData("--frames=abc", "Unknown option '--frames=abc'")]
     [InlineData("--seed x", "--seed expects a whole number")]
     [InlineData("--demo nope", "Unknown demo 'nope' (known: city, plain)")]
+    [InlineData("--render-scale 0", "--render-scale expects auto or a number from 0.25 to 1, got '0'")]
+    [InlineData("--render-scale 10", "--render-scale expects auto or a number from 0.25 to 1, got '10'")]
+    [InlineData("--render-scale NaN", "--render-scale expects auto or a number from 0.25 to 1, got 'NaN'")]
     public void BadOptionsAreAClearErrorAndANonZeroExit(string args, string message)
     {
         string data = GameProcess.NewDataDirectory();

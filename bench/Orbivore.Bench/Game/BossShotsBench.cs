@@ -21,7 +21,8 @@ namespace Orbivore.Bench.Game;
 /// <summary>
 /// In a window: one arena seen through its after-attack camera, the boss intact, then its feet knocked out so it
 /// falls and the rest comes down in the win's collapse; screenshots intact, mid-collapse and after the win, and the
-/// frame times of the collapse. Usage: <c>-- boss-shots --arena NAME [--out DIR] [--width W] [--height H] [--shadows 0|1|2]</c>.
+/// frame times of the collapse, in parts. Usage: <c>-- boss-shots --arena NAME [--out DIR] [--width W] [--height H]
+/// [--shadows 0|1|2] [--render-scale S|auto]</c>.
 /// </summary>
 public sealed class BossShotsBench : IBenchMode
 {
@@ -36,6 +37,13 @@ public sealed class BossShotsBench : IBenchMode
         int width = BenchArgs.Int(args, "--width", 720);
         int height = BenchArgs.Int(args, "--height", 1280);
         int shadows = Math.Clamp(BenchArgs.Int(args, "--shadows", 2), 0, 2);
+        string scale = BenchArgs.Text(args, "--render-scale") ?? "1";
+        if (scale != "auto" && !float.TryParse(scale, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+        {
+            Console.Error.WriteLine($"boss-shots: --render-scale takes a number or auto, not '{scale}'.");
+            return 2;
+        }
+
         if (!WindowHost.HasDisplay())
         {
             Console.Error.WriteLine("boss-shots needs a display: run it under xvfb-run -a -s \"-screen 0 1280x1280x24\".");
@@ -44,14 +52,27 @@ public sealed class BossShotsBench : IBenchMode
 
         Directory.CreateDirectory(output);
         Log.ConsoleLevel = LogType.Error;
-        string dir = Path.Combine(Path.GetTempPath(), "orbivore-bench-shots-" + Guid.NewGuid().ToString("N"));
+
+        // A data folder of its own: a saved record elsewhere would put its own shadow quality back at the start.
+        return BenchDataFolder.Run("shots", asDataFolder: true, _ => RunInWindow(arena, output, width, height, (ShadowQuality)shadows, scale));
+    }
+
+    private static int RunInWindow(string arena, string output, int width, int height, ShadowQuality shadows, string scale)
+    {
         var options = new WindowHostOptions { Width = width, Height = height, MaxFrames = 100000, RunInBackground = true, Title = "Orbivore boss shots" };
         using var host = new WindowHost(options);
         var director = new Director(arena, output);
         host.Opened += h =>
         {
-            RenderSettings.ShadowQuality = (ShadowQuality)shadows;
+            RenderSettings.ShadowQuality = shadows;
+            RenderSettings.AutoRenderScale = scale == "auto";
+            if (scale != "auto")
+            {
+                RenderSettings.RenderScale = float.Parse(scale, CultureInfo.InvariantCulture);
+            }
+
             Time.TargetFrameRate = 0;
+            director.Host = h;
             h.Runtime.AddSystem(director);
             var camera = new GameObject("Main Camera");
             camera.AddComponent<Camera>().FarClipPlane = 400f;
@@ -70,11 +91,21 @@ public sealed class BossShotsBench : IBenchMode
     private sealed class Director(string arena, string output) : EngineSystem
     {
         private readonly List<double> collapseMs = [];
+        private readonly List<double> scales = [];
+        private readonly List<(double Seconds, double Physics, double Game, double Render, double Swap)> parts = [];
         private readonly Stopwatch clock = new();
+        private readonly Stopwatch lap = Stopwatch.StartNew();
+        private double frameStart;
+        private double physicsEnd;
+        private double renderStart;
+        private double lastRenderEnd = -1;
+        private double swapMs;
         private int frame;
         private double seconds;
         private int stage;
         private VirtualCamera? aim;
+
+        public WindowHost? Host { get; set; }
 
         public Orbivore.Game.App.MainContextRoot? Root { get; set; }
 
@@ -84,8 +115,27 @@ public sealed class BossShotsBench : IBenchMode
 
         public override int Order => int.MaxValue - 1;
 
+        // The frame in parts: from its start to after the physics steps, the behaviours, drawing (this system draws
+        // last), and from the end of drawing to the next frame's start (the buffer swap of the window).
+        protected internal override void BeginFrame()
+        {
+            frameStart = lap.Elapsed.TotalMilliseconds;
+            swapMs = lastRenderEnd < 0 ? 0 : frameStart - lastRenderEnd;
+        }
+
+        protected internal override void AfterFixedSteps(float interpolation) => physicsEnd = lap.Elapsed.TotalMilliseconds;
+
+        protected internal override void PreRender() => renderStart = lap.Elapsed.TotalMilliseconds;
+
         protected internal override void Render()
         {
+            double renderEnd = lap.Elapsed.TotalMilliseconds;
+            if (stage is 2 or 3)
+            {
+                parts.Add((seconds, physicsEnd - frameStart, renderStart - physicsEnd, renderEnd - renderStart, swapMs));
+            }
+
+            lastRenderEnd = renderEnd;
             frame++;
             double dt = clock.Elapsed.TotalSeconds;
             clock.Restart();
@@ -98,6 +148,7 @@ public sealed class BossShotsBench : IBenchMode
             if (stage is 2 or 3)
             {
                 collapseMs.Add(dt * 1000.0);
+                scales.Add(RenderSettings.CurrentRenderScale);
             }
 
             switch (stage)
@@ -139,10 +190,7 @@ public sealed class BossShotsBench : IBenchMode
                     Shot("beaten");
                     stage = 4;
                     Summarise();
-                    Console.WriteLine(Report);
-                    Console.Out.Flush();
-                    Environment.Exit(0); // the window host has no way to be asked to stop early
-
+                    Host?.RequestStop();
                     break;
             }
         }
@@ -160,6 +208,7 @@ public sealed class BossShotsBench : IBenchMode
         {
             string path = Path.Combine(output, $"arena-{arena}-{what}.png");
             Console.WriteLine(WindowHost.SaveScreenshot(path) ? $"saved {path}" : $"could not save {path}");
+            Console.WriteLine($"shadows in force at '{what}': {RenderSettings.ShadowQuality}; render scale {RenderSettings.CurrentRenderScale:0.##}");
         }
 
         private void Summarise()
@@ -169,7 +218,25 @@ public sealed class BossShotsBench : IBenchMode
             double median = sorted[sorted.Length / 2];
             double low = sorted[(int)(sorted.Length * 0.99)];
             Report = string.Create(CultureInfo.InvariantCulture,
-                $"boss-shots {arena}: collapse over {sorted.Length} frames: median {median:0.0} ms ({1000.0 / median:0.0} fps), 1 % low {1000.0 / low:0.0} fps, worst frame {sorted[^1]:0.0} ms");
+                $"boss-shots {arena}: collapse over {sorted.Length} frames: median {median:0.0} ms ({1000.0 / median:0.0} fps), 1 % low {1000.0 / low:0.0} fps, worst frame {sorted[^1]:0.0} ms; render scale mean {scales.Average():0.00}, from {scales.Min():0.##} to {scales.Max():0.##}")
+                + Parts("its first 3 s (coming down)", parts.Where(p => p.Seconds <= 3.0).ToList())
+                + Parts($"all {parts.Count} frames", parts);
+        }
+
+        /// <summary>Medians of each part of the frame, with the frame's median and 1 % low from the same frames.</summary>
+        private static string Parts(string what, List<(double Seconds, double Physics, double Game, double Render, double Swap)> frames)
+        {
+            if (frames.Count == 0)
+            {
+                return string.Empty;
+            }
+
+            double M(Func<(double Seconds, double Physics, double Game, double Render, double Swap), double> part) =>
+                Percentiles.NearestRank(frames.Select(part).ToList(), 50);
+            var totals = frames.Skip(1).Select(f => f.Physics + f.Game + f.Render + f.Swap).ToList();
+            double low = totals.Count == 0 ? 0 : Percentiles.NearestRank(totals, 99);
+            return string.Create(CultureInfo.InvariantCulture,
+                $"\n  {what}: {frames.Count} frames, frame median {Percentiles.NearestRank(totals, 50):0.0} ms, 1 % low {1000.0 / low:0.0} fps; medians: physics {M(f => f.Physics):0.0} ms, behaviours {M(f => f.Game):0.0} ms, render CPU {M(f => f.Render):0.0} ms, swap {M(f => f.Swap):0.0} ms");
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Orbivore.Bench.Rendering;
 using Orbivore.Engine;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Logging;
@@ -69,22 +70,27 @@ public sealed class GameCityBench : IBenchMode
         }
 
         using var host = new WindowHost(new WindowHostOptions { Width = 720, Height = 1280, Seed = seed, RunInBackground = true, MaxFrames = 60 * 60 * 10 });
+        RenderFigures? figures = null;
         host.Opened += h =>
         {
             run.Build();
-            h.Runtime.AddSystem(new WindowFrames(run, h));
+            figures = RenderFigures.Install(h.Runtime);
+            h.Runtime.AddSystem(new WindowFrames(run, h, figures));
         };
         host.Run();
-        return run.Report($"720x1280 window, frame to frame, seed {seed}");
+        int code = run.Report($"720x1280 window, frame to frame, seed {seed}");
+        Console.WriteLine(figures?.Report());
+        return code;
     }
 
     /// <summary>Feeds the window's frame-to-frame time to the run and ends the window when the run is done.</summary>
-    private sealed class WindowFrames(CityRun run, WindowHost host) : EngineSystem
+    private sealed class WindowFrames(CityRun run, WindowHost host, RenderFigures figures) : EngineSystem
     {
         private readonly FrameLap lap = new();
 
         protected internal override void EndFrame()
         {
+            figures.Recording = run.Playing && !run.Done;
             if (lap.Next(out double ms, out long bytes) && !run.Done)
             {
                 run.Frame(ms, bytes);
@@ -121,6 +127,8 @@ public sealed class GameCityBench : IBenchMode
         private float to8 = -1f;
 
         public bool Done => played.Count >= frames;
+
+        public bool Playing => driver is not null;
 
         public int FramesNeeded => warmup + baseline + frames + 1;
 

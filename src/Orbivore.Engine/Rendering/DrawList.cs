@@ -20,12 +20,16 @@ internal sealed class DrawList
 
     public int CulledRenderers { get; set; }
 
+    /// <summary>Shadow pass only: small moving casters left out of it this frame.</summary>
+    public int SkippedMovers { get; set; }
+
     public void Begin(int frame)
     {
         Batches.Begin(frame);
         transparent.Clear();
         VisibleRenderers = 0;
         CulledRenderers = 0;
+        SkippedMovers = 0;
     }
 
     public void AddTransparent(RenderBatch batch, int index, float distance) => transparent.Add(new TransparentDraw(batch, index, distance));

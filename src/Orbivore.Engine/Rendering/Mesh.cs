@@ -17,6 +17,7 @@ public sealed class Mesh
     private int[][] subMeshes = [[]];
     private int[]? allTriangles;
     private Bounds bounds;
+    private float shadedBevel;
 
     public Mesh(string name = "Mesh")
     {
@@ -142,6 +143,17 @@ public sealed class Mesh
             allTriangles = null;
             MarkModified();
         }
+    }
+
+    /// <summary>
+    /// Width (in mesh units) of the chamfer the lit shader draws along the edges of the mesh's bounding box, by bending
+    /// the normals there as a bevel would; 0 (the default) draws the mesh as it is. Meant for boxes whose faces lie on
+    /// their bounds: a bevel for the price of 12 triangles.
+    /// </summary>
+    public float ShadedBevel
+    {
+        get => shadedBevel;
+        set => shadedBevel = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
     }
 
     /// <summary>Local-space box around all vertices (kept up to date when <see cref="Vertices"/> is set).</summary>
@@ -296,6 +308,7 @@ public sealed class Mesh
             colors = (Color[])colors.Clone(),
             subMeshes = new int[subMeshes.Length][],
             bounds = bounds,
+            shadedBevel = shadedBevel,
         };
         for (int i = 0; i < subMeshes.Length; i++)
         {

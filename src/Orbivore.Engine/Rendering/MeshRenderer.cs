@@ -45,6 +45,9 @@ public sealed class MeshRenderer : Behaviour
 
     internal ShadowCasterState ShadowBakedState { get; set; }
 
+    /// <summary>Where it stood when drawn into the cached shadows: its shadow there is stale once it changes.</summary>
+    internal Bounds ShadowBakedBounds { get; set; }
+
     internal ShadowCasterState ShadowSeenState { get; set; }
 
     internal bool ShadowSeen { get; set; }
@@ -304,5 +307,8 @@ public sealed class MeshRenderer : Behaviour
     }
 }
 
-/// <summary>Everything about a renderer that shapes its shadow; a cached shadow is stale once this differs.</summary>
-internal readonly record struct ShadowCasterState(int TransformVersion, Mesh? Mesh, int MeshVersion, int BindStamp, ulong CastMask);
+/// <summary>
+/// Everything about a renderer that shapes its shadow; a cached shadow is stale once this differs. (A new colour or
+/// texture does not: the shadow pass draws geometry only.)
+/// </summary>
+internal readonly record struct ShadowCasterState(int TransformVersion, Mesh? Mesh, int MeshVersion, ulong CastMask);

@@ -35,6 +35,18 @@ public static class Primitives
     public static Mesh BevelledBox(Vector3 size, float bevel) =>
         Build("BevelledBox", b => b.AddBevelledBox(Matrix4x4.Identity, size, bevel, Color.White));
 
+    /// <summary>
+    /// A box that looks like <see cref="BevelledBox"/> for 12 triangles instead of about a hundred: the lit shader
+    /// shades its edges as chamfers of <paramref name="bevel"/> (see <see cref="Mesh.ShadedBevel"/>).
+    /// </summary>
+    public static Mesh ShadedBevelBox(Vector3 size, float bevel)
+    {
+        Mesh mesh = Build("ShadedBevelBox", b => b.AddBox(Matrix4x4.Identity, size, Color.White));
+        Vector3 half = Vector3.Abs(size) * 0.5f;
+        mesh.ShadedBevel = Math.Clamp(bevel, 0f, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
+        return mesh;
+    }
+
     /// <summary>One mesh from several, each placed by its transform and tinted by its colour.</summary>
     public static Mesh Merge(string name, params ReadOnlySpan<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> parts)
     {

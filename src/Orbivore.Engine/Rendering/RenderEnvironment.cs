@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orbivore.Engine.Logging;
 
 namespace Orbivore.Engine.Rendering;
 
@@ -9,6 +10,9 @@ public sealed class RenderEnvironment
     private int shadowMapSize = 1024;
     private ShadowQuality shadowQuality = ShadowQuality.All;
     private int shadowUpdateInterval = 1;
+    private float smallMoverSize = 2f;
+    private float renderScale = 1f;
+    private bool warnedRenderScale;
 
     /// <summary>The level in force at start-up is <see cref="ShadowQuality.All"/>.</summary>
     public ShadowQuality ShadowQuality
@@ -76,6 +80,46 @@ public sealed class RenderEnvironment
         get => shadowUpdateInterval;
         set => shadowUpdateInterval = Math.Clamp(value, 1, 8);
     }
+
+    /// <summary>
+    /// Moving casters whose bounds are smaller than this on every side (flying debris, things being swallowed) cast no
+    /// shadow until they come to rest; what the live camera follows always does. 0 keeps every moving shadow.
+    /// </summary>
+    public float SmallMoverSize
+    {
+        get => smallMoverSize;
+        set => smallMoverSize = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+    }
+
+    /// <summary>
+    /// The share of the window's resolution the 3D scene is drawn at (<see cref="MIN_RENDER_SCALE"/> to 1; the default 1
+    /// draws it straight to the window); the picture is stretched to the window, and the UI always draws at full
+    /// resolution. A value outside the range is clamped, with a warning the first time.
+    /// </summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set
+        {
+            float kept = float.IsNaN(value) ? 1f : Math.Clamp(value, MIN_RENDER_SCALE, 1f);
+            if (kept != value && !warnedRenderScale)
+            {
+                warnedRenderScale = true;
+                Log.Warning($"A render scale of {value} is outside {MIN_RENDER_SCALE}..1; using {kept}.");
+            }
+
+            renderScale = kept;
+        }
+    }
+
+    /// <summary>The smallest <see cref="RenderScale"/>: below it the scene is too blurred to play.</summary>
+    public const float MIN_RENDER_SCALE = 0.25f;
+
+    /// <summary>
+    /// Lets the renderer choose the render scale itself (overriding <see cref="RenderScale"/>): a step lower when frames
+    /// run longer than the target frame rate allows, a step higher when they have room (see <see cref="RenderScaler"/>).
+    /// </summary>
+    public bool AutoRenderScale { get; set; }
 
     /// <summary>Radius of the soft shadow filter in shadow-map texels.</summary>
     public float ShadowSoftness { get; set; } = 1.5f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orbivore.Engine.Cameras;
+using Orbivore.Engine.Scenes;
 
 namespace Orbivore.Engine.Rendering;
 
@@ -22,11 +23,22 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>A caster that moved has to stay still this many frames before it is drawn into the cached shadows.</summary>
     internal const int SHADOW_SETTLE_FRAMES = 30;
 
+    /// <summary>Stale cached shadows are remembered one by one up to this many, then as one box around the rest.</summary>
+    private const int STALE_LIMIT = 64;
+
     private int particleSeeds;
+
+    // Where the cached shadows show casters that have since moved, changed or gone, while that is out of view.
+    private readonly List<Bounds> staleShadows = new(STALE_LIMIT);
+    private Bounds staleOverflow;
+    private bool hasStaleOverflow;
 
     public RenderEnvironment Environment { get; } = new();
 
     public int RendererCount => rendererCount;
+
+    /// <summary>The render scale the last drawn frame used (set by the window's renderer; 1 without one).</summary>
+    public float RenderScaleInUse { get; internal set; } = 1f;
 
     internal DrawList MainList { get; } = new(depthOnly: false);
 
@@ -35,10 +47,19 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>The cached shadow map's generation (0: none yet); renderers drawn into it carry the same number.</summary>
     internal int ShadowCacheGeneration { get; private set; }
 
-    /// <summary>A caster drawn into the cached shadows moved, changed or went away: the cache must be redrawn.</summary>
+    /// <summary>
+    /// A caster drawn into the cached shadows moved, changed or went away where its old shadow can be seen (inside the
+    /// light's view of the camera): the cache must be redrawn. Changes out of view wait until the view comes near.
+    /// </summary>
     internal bool StaticShadowsChanged { get; private set; }
 
-    /// <summary>Casters outside the cache have stayed still long enough to join it at its next redraw.</summary>
+    /// <summary>Where the cached shadows are out of date, one box per caster (see <see cref="StaleShadowOverflow"/>).</summary>
+    internal List<Bounds> StaleShadows => staleShadows;
+
+    /// <summary>A box around the stale places beyond those in <see cref="StaleShadows"/>, if there were more.</summary>
+    internal Bounds? StaleShadowOverflow => hasStaleOverflow ? staleOverflow : null;
+
+    /// <summary>Casters outside the cache are new, or have stayed still long enough, to join it (see <see cref="GatherJoiningShadows"/>).</summary>
     internal bool ShadowsWantAbsorb { get; private set; }
 
     internal List<ParticleSystem> ParticleSystems => particleSystems;
@@ -93,7 +114,7 @@ public sealed class RenderWorld : EngineSystem
 
         if (renderer.ShadowBakeGeneration != 0 && renderer.ShadowBakeGeneration == ShadowCacheGeneration)
         {
-            StaticShadowsChanged = true;
+            MarkStale(renderer.ShadowBakedBounds);
         }
 
         renderer.ShadowBakeGeneration = 0;
@@ -178,16 +199,21 @@ public sealed class RenderWorld : EngineSystem
         list.End();
     }
 
-    /// <summary>Batches the shadow casters inside the light's view volume into <see cref="ShadowList"/>.</summary>
-    internal void GatherShadows(in Frustum lightFrustum, Vector3 sunDirection, int cullingMask, int frame)
+    /// <summary>
+    /// Batches the shadow casters inside the light's view volume into <see cref="ShadowList"/>, leaving out small
+    /// moving ones (see <see cref="RenderEnvironment.SmallMoverSize"/>) other than <paramref name="followed"/>'s.
+    /// </summary>
+    internal void GatherShadows(in Frustum lightFrustum, Vector3 sunDirection, int cullingMask, int frame, Transform? followed = null)
     {
         DrawList list = ShadowList;
         list.Begin(frame);
         BatchSet batches = list.Batches;
+        float small = Environment.SmallMoverSize;
         for (int i = 0; i < rendererCount; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.CastShadows || (cullingMask & (1 << r.GameObject.Layer)) == 0 || !r.Sync())
+            ShadowCasterState state = ObserveCaster(r, cullingMask, frame);
+            if (state.CastMask == 0)
             {
                 continue;
             }
@@ -198,22 +224,14 @@ public sealed class RenderWorld : EngineSystem
                 continue;
             }
 
-            list.VisibleRenderers++;
-            r.Bind(MainList.Batches, batches);
-            Matrix4x4 m = r.LocalToWorld;
-            Bounds b = r.WorldBounds;
-            float key = Vector3.Dot(b.Center, sunDirection) + b.Extents.Length();
-
-            // Extra slots that redraw the last sub-mesh add no new shape to the shadow.
-            int draws = Math.Min(r.DrawCount, r.Mesh!.SubMeshCount);
-            for (int d = 0; d < draws; d++)
+            if (IsSmallMover(r, frame, small, followed))
             {
-                Material mat = r.DrawMaterial(d);
-                if (mat.CastShadows && !mat.Transparent)
-                {
-                    batches.Add(r.ShadowBatch(d), m, Vector4.One, key);
-                }
+                list.SkippedMovers++;
+                continue;
             }
+
+            list.VisibleRenderers++;
+            AddCaster(batches, r, state.CastMask, sunDirection);
         }
 
         foreach (ParticleSystem p in particleSystems)
@@ -235,19 +253,19 @@ public sealed class RenderWorld : EngineSystem
         ShadowCacheGeneration = ShadowCacheGeneration == int.MaxValue ? 1 : ShadowCacheGeneration + 1;
         StaticShadowsChanged = false;
         ShadowsWantAbsorb = false;
+        staleShadows.Clear();
+        hasStaleOverflow = false;
         BatchSet batches = list.Batches;
         for (int i = 0; i < rendererCount; i++)
         {
             MeshRenderer r = renderers[i];
             ShadowCasterState state = ObserveCaster(r, cullingMask, frame);
-            bool settled = !r.ShadowHasMoved || frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES;
-            if (state.CastMask == 0 || !settled || !cacheFrustum.Intersects(r.WorldBounds))
+            if (state.CastMask == 0 || !CanJoinCache(r, frame) || !cacheFrustum.Intersects(r.WorldBounds))
             {
                 continue;
             }
 
-            r.ShadowBakeGeneration = ShadowCacheGeneration;
-            r.ShadowBakedState = state;
+            Bake(r, state);
             list.VisibleRenderers++;
             AddCaster(batches, r, state.CastMask, sunDirection);
         }
@@ -256,10 +274,11 @@ public sealed class RenderWorld : EngineSystem
     }
 
     /// <summary>
-    /// Batches into <see cref="ShadowList"/> the casters the shadow cache does not hold (moving ones, new ones, mesh
-    /// particles) inside the light's view, and checks that every cached caster still looks as it did when drawn.
+    /// Batches into <see cref="ShadowList"/> the casters inside the cache's view that can join it now (see
+    /// <see cref="ShadowsWantAbsorb"/>) and marks them as held by it: drawn over the cached map, they join it without a
+    /// redraw. Call after this frame's <see cref="GatherDynamicShadows"/>.
     /// </summary>
-    internal void GatherDynamicShadows(in Frustum lightFrustum, in Frustum cacheFrustum, Vector3 sunDirection, int cullingMask, int frame)
+    internal void GatherJoiningShadows(in Frustum cacheFrustum, Vector3 sunDirection, int frame)
     {
         DrawList list = ShadowList;
         list.Begin(frame);
@@ -269,19 +288,59 @@ public sealed class RenderWorld : EngineSystem
         for (int i = 0; i < rendererCount; i++)
         {
             MeshRenderer r = renderers[i];
+            ShadowCasterState state = r.ShadowSeenState;
+            if (generation == 0 || r.ShadowBakeGeneration == generation || !r.ShadowSeen || state.CastMask == 0
+                || !CanJoinCache(r, frame) || !cacheFrustum.Intersects(r.WorldBounds))
+            {
+                continue;
+            }
+
+            Bake(r, state);
+            list.VisibleRenderers++;
+            AddCaster(batches, r, state.CastMask, sunDirection);
+        }
+
+        list.End();
+    }
+
+    /// <summary>New casters join the cache at once; those that moved once they have stood still a while.</summary>
+    private static bool CanJoinCache(MeshRenderer r, int frame) => !r.ShadowHasMoved || frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES;
+
+    private void Bake(MeshRenderer r, in ShadowCasterState state)
+    {
+        r.ShadowBakeGeneration = ShadowCacheGeneration;
+        r.ShadowBakedState = state;
+        r.ShadowBakedBounds = r.WorldBounds;
+    }
+
+    /// <summary>
+    /// Batches into <see cref="ShadowList"/> the casters the shadow cache does not hold (moving ones, new ones, mesh
+    /// particles) inside the light's view, less the small moving ones as in <see cref="GatherShadows"/>, and checks
+    /// that every cached caster still looks as it did when drawn. A cached caster that changed leaves the cache; its old
+    /// shadow asks for a redraw once it lies inside the light's view.
+    /// </summary>
+    internal void GatherDynamicShadows(in Frustum lightFrustum, in Frustum cacheFrustum, Vector3 sunDirection, int cullingMask, int frame, Transform? followed = null)
+    {
+        DrawList list = ShadowList;
+        list.Begin(frame);
+        ShadowsWantAbsorb = false;
+        BatchSet batches = list.Batches;
+        int generation = ShadowCacheGeneration;
+        float small = Environment.SmallMoverSize;
+        for (int i = 0; i < rendererCount; i++)
+        {
+            MeshRenderer r = renderers[i];
             ShadowCasterState state = ObserveCaster(r, cullingMask, frame);
             if (generation != 0 && r.ShadowBakeGeneration == generation)
             {
-                if (state != r.ShadowBakedState)
-                {
-                    StaticShadowsChanged = true;
-                }
-                else
+                if (state == r.ShadowBakedState)
                 {
                     KeepShadowBatches(r, state.CastMask, frame);
+                    continue;
                 }
 
-                continue;
+                MarkStale(r.ShadowBakedBounds);
+                r.ShadowBakeGeneration = 0;
             }
 
             if (state.CastMask == 0)
@@ -289,9 +348,11 @@ public sealed class RenderWorld : EngineSystem
                 continue;
             }
 
-            if (frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES && !ShadowsWantAbsorb && cacheFrustum.Intersects(r.WorldBounds))
+            bool settled = CanJoinCache(r, frame);
+            if (settled && generation != 0 && !ShadowsWantAbsorb)
             {
-                ShadowsWantAbsorb = true;
+                // It stands still outside the cache: worth a place in it.
+                ShadowsWantAbsorb = cacheFrustum.Intersects(r.WorldBounds);
             }
 
             if (!lightFrustum.Intersects(r.WorldBounds))
@@ -300,16 +361,55 @@ public sealed class RenderWorld : EngineSystem
                 continue;
             }
 
+            if (!settled && IsSmallMover(r, frame, small, followed))
+            {
+                list.SkippedMovers++;
+                continue;
+            }
+
             list.VisibleRenderers++;
             AddCaster(batches, r, state.CastMask, sunDirection);
         }
 
+        StaticShadowsChanged |= StaleInView(lightFrustum);
         foreach (ParticleSystem p in particleSystems)
         {
             p.GatherShadowInstances(list, lightFrustum, cullingMask);
         }
 
         list.End();
+    }
+
+    /// <summary>
+    /// Batches into <see cref="ShadowList"/> the casters the cache holds inside <paramref name="region"/>, as they were
+    /// drawn into it: to draw a stale part of the cache again. Call after this frame's <see cref="GatherDynamicShadows"/>,
+    /// which has let go of every cached caster that changed.
+    /// </summary>
+    internal void GatherCachedShadows(in Frustum region, Vector3 sunDirection, int frame)
+    {
+        DrawList list = ShadowList;
+        list.Begin(frame);
+        BatchSet batches = list.Batches;
+        int generation = ShadowCacheGeneration;
+        for (int i = 0; i < rendererCount; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (generation != 0 && r.ShadowBakeGeneration == generation && region.Intersects(r.ShadowBakedBounds))
+            {
+                list.VisibleRenderers++;
+                AddCaster(batches, r, r.ShadowBakedState.CastMask, sunDirection);
+            }
+        }
+
+        list.End();
+    }
+
+    /// <summary>The stale parts of the cache have been drawn again: nothing asks for a redraw any more.</summary>
+    internal void StaleShadowsRepaired()
+    {
+        staleShadows.Clear();
+        hasStaleOverflow = false;
+        StaticShadowsChanged = false;
     }
 
     /// <summary>Reads what shapes a renderer's shadow now and notes when that last changed.</summary>
@@ -330,7 +430,7 @@ public sealed class RenderWorld : EngineSystem
             }
         }
 
-        var state = new ShadowCasterState(r.Transform.Version, r.Mesh, r.Mesh?.Version ?? 0, r.BindStamp, castMask);
+        var state = new ShadowCasterState(r.Transform.Version, r.Mesh, r.Mesh?.Version ?? 0, castMask);
         if (!r.ShadowSeen)
         {
             r.ShadowSeen = true;
@@ -346,6 +446,58 @@ public sealed class RenderWorld : EngineSystem
         }
 
         return state;
+    }
+
+    /// <summary>
+    /// A caster that changed within the last <see cref="SHADOW_SETTLE_FRAMES"/> and is smaller than
+    /// <paramref name="small"/> on every side: the eye does not follow its shadow. What the camera follows is never one.
+    /// </summary>
+    private static bool IsSmallMover(MeshRenderer r, int frame, float small, Transform? followed)
+    {
+        if (!r.ShadowHasMoved || frame - r.ShadowStillSince >= SHADOW_SETTLE_FRAMES)
+        {
+            return false;
+        }
+
+        Vector3 e = r.WorldBounds.Extents * 2f;
+        return MathF.Max(e.X, MathF.Max(e.Y, e.Z)) < small && (followed is null || !r.Transform.IsChildOf(followed));
+    }
+
+    private void MarkStale(in Bounds bounds)
+    {
+        if (staleShadows.Count < STALE_LIMIT)
+        {
+            staleShadows.Add(bounds);
+            return;
+        }
+
+        if (hasStaleOverflow)
+        {
+            staleOverflow.Encapsulate(bounds);
+        }
+        else
+        {
+            staleOverflow = bounds;
+            hasStaleOverflow = true;
+        }
+    }
+
+    private bool StaleInView(in Frustum lightFrustum)
+    {
+        if (hasStaleOverflow && lightFrustum.Intersects(staleOverflow))
+        {
+            return true;
+        }
+
+        foreach (Bounds b in staleShadows)
+        {
+            if (lightFrustum.Intersects(b))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void AddCaster(BatchSet batches, MeshRenderer r, ulong castMask, Vector3 sunDirection)

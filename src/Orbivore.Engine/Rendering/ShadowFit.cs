@@ -175,6 +175,17 @@ internal readonly struct ShadowFit
         return x1 > x0 && y1 > y0;
     }
 
+    /// <summary>The part of this view over a rectangle of its texels, through its whole depth: what can shadow those texels.</summary>
+    public Frustum RegionFrustum(int x0, int y0, int x1, int y1)
+    {
+        float texelX = Width / MapSize;
+        float texelY = Height / MapSize;
+        float left = CenterX - (Width * 0.5f);
+        float bottom = CenterY - (Height * 0.5f);
+        Matrix4x4 projection = CameraMath.OrthographicOffCenter(left + (x0 * texelX), left + (x1 * texelX), bottom + (y0 * texelY), bottom + (y1 * texelY), ZNear, ZFar);
+        return new Frustum(View * projection);
+    }
+
     private int ToTexel(float t, bool down)
     {
         float r = down ? MathF.Floor(t) : MathF.Ceiling(t);

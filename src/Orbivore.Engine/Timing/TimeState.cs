@@ -10,8 +10,11 @@ public sealed class TimeState
 
     public const float DEFAULT_FIXED_DELTA_TIME = 0.02f;
 
-    /// <summary>The window host's budget for a frame's fixed steps: half a frame at 60 fps, the other half for drawing.</summary>
-    public const float DEFAULT_FIXED_STEP_BUDGET = 0.008f;
+    /// <summary>
+    /// The window host's budget for a frame's fixed steps: room for the two steps a 30 fps frame owes when the city's steps
+    /// cost up to 6 ms each, so a loaded machine slows the game only where the physics is really heavy (a collapse).
+    /// </summary>
+    public const float DEFAULT_FIXED_STEP_BUDGET = 0.012f;
 
     /// <summary>Frame delta in scaled seconds; inside a fixed step it is the fixed step.</summary>
     public float DeltaTime { get; internal set; }

@@ -5,7 +5,7 @@ namespace Orbivore.Engine.Tests.Rendering;
 
 public sealed class MeshTests
 {
-    public static TheoryData<string> PrimitiveNames => new() { "Box", "Sphere", "Cylinder", "Cone", "RoundedBox", "BevelledBox" };
+    public static TheoryData<string> PrimitiveNames => new() { "Box", "Sphere", "Cylinder", "Cone", "RoundedBox", "BevelledBox", "ShadedBevelBox" };
 
     private static Mesh MakePrimitive(string name) => name switch
     {
@@ -15,6 +15,7 @@ public sealed class MeshTests
         "Cone" => Primitives.Cone(1f, 2f, 12),
         "RoundedBox" => Primitives.RoundedBox(new Vector3(2f, 3f, 4f), 0.4f, 3),
         "BevelledBox" => Primitives.BevelledBox(new Vector3(2f, 3f, 4f), 0.3f),
+        "ShadedBevelBox" => Primitives.ShadedBevelBox(new Vector3(2f, 3f, 4f), 0.3f),
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -53,6 +54,7 @@ public sealed class MeshTests
     [InlineData("Cone", 2f, 2f, 2f)]
     [InlineData("RoundedBox", 2f, 3f, 4f)]
     [InlineData("BevelledBox", 2f, 3f, 4f)]
+    [InlineData("ShadedBevelBox", 2f, 3f, 4f)]
     public void PrimitivesAreCentredAndAsLargeAsAsked(string name, float x, float y, float z)
     {
         Mesh mesh = MakePrimitive(name);
@@ -172,5 +174,20 @@ public sealed class MeshTests
             var corner = new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
             Assert.True(loose.Contains(Vector3.Transform(corner, m)));
         }
+    }
+
+    [Theory]
+    // The bevel is at most half the thinnest side; a negative one is none.
+    [InlineData(0.07f, 0.07f)]
+    [InlineData(5f, 1f)]
+    [InlineData(-1f, 0f)]
+    public void AShadedBevelBoxIsTwelveTrianglesThatCarryTheirBevelToTheShader(float asked, float kept)
+    {
+        Mesh piece = Primitives.ShadedBevelBox(new Vector3(2f, 3f, 4f), asked);
+
+        Assert.Equal(12, piece.TriangleCount);
+        Assert.Equal(kept, piece.ShadedBevel, 5);
+        Assert.Equal(kept, piece.Clone().ShadedBevel, 5);
+        Assert.Equal(0f, Primitives.Box().ShadedBevel);
     }
 }

@@ -70,6 +70,9 @@ public sealed class ShadowCacheTests
         RenderWorld world = host.Runtime.GetSystem<RenderWorld>();
         Box(new Vector3(0f, 0f, 5f));
         MeshRenderer mover = Box(new Vector3(3f, 0f, 5f));
+
+        // Big enough to keep its shadow while it moves.
+        mover.Transform.LocalScale = new Vector3(3f);
         int frame = 1;
 
         world.GatherStaticShadows(everywhere, sun, ~0, frame);
@@ -152,5 +155,131 @@ public sealed class ShadowCacheTests
         Assert.False(world.StaticShadowsChanged);
         world.GatherDynamicShadows(everywhere, everywhere, sun, MASK, 4);
         Assert.False(world.StaticShadowsChanged);
+    }
+
+    /// <summary>
+    /// One shadow update as the renderer makes it with the cache: the cache redrawn if it went stale (-1 when not), or
+    /// the casters joining it drawn over it, then the moving casters drawn over the live map, and the ones left out.
+    /// </summary>
+    private static (int Cached, int Joined, int Drawn, int Skipped) UpdateShadows(RenderWorld world, in Frustum view, int frame, Transform? followed)
+    {
+        int cached = -1;
+        int joined = 0;
+        world.GatherDynamicShadows(view, everywhere, sun, ~0, frame, followed);
+        if (world.StaticShadowsChanged)
+        {
+            world.GatherStaticShadows(everywhere, sun, ~0, frame);
+            cached = world.ShadowList.Batches.InstanceCount;
+            world.GatherDynamicShadows(view, everywhere, sun, ~0, frame, followed);
+        }
+        else if (world.ShadowsWantAbsorb)
+        {
+            world.GatherJoiningShadows(everywhere, sun, frame);
+            joined = world.ShadowList.Batches.InstanceCount;
+            world.GatherDynamicShadows(view, everywhere, sun, ~0, frame, followed);
+        }
+
+        return (cached, joined, world.ShadowList.Batches.InstanceCount, world.ShadowList.SkippedMovers);
+    }
+
+    [Fact]
+    public void DuringACollapseFlyingPiecesCastNoShadowWhileTheFollowedSphereAndLargeMoversDoAndTheSettledPileIsCached()
+    {
+        using var host = new HeadlessHost();
+        RenderWorld world = host.Runtime.GetSystem<RenderWorld>();
+        Mesh piece = Primitives.ShadedBevelBox(Vector3.One, 0.07f);
+        var pieces = new List<MeshRenderer>();
+        for (int i = 0; i < 64; i++)
+        {
+            MeshRenderer p = Box(new Vector3(i % 4, 0.5f + (i / 16), (i / 4) % 4));
+            p.GetComponent<MeshFilter>()!.Mesh = piece;
+            pieces.Add(p);
+        }
+
+        MeshRenderer sphere = Box(new Vector3(-6f, 0.5f, 0f));
+        sphere.GetComponent<MeshFilter>()!.Mesh = Primitives.Sphere(0.5f, 8, 6);
+        MeshRenderer car = Box(new Vector3(8f, 1f, 0f));
+        car.Transform.LocalScale = new Vector3(2f, 1.5f, 4f);
+        int frame = 1;
+        world.GatherStaticShadows(everywhere, sun, ~0, frame);
+        Assert.Equal(66, world.ShadowList.Batches.InstanceCount);
+
+        // The boss comes down: every piece flies for 20 frames while the sphere and a car drive by.
+        for (int f = 0; f < 20; f++)
+        {
+            frame++;
+            for (int i = 0; i < pieces.Count; i++)
+            {
+                pieces[i].Transform.Position += new Vector3(0.05f * ((i % 3) - 1), 0.1f, -0.1f) + (0.02f * i * Vector3.UnitZ * (f % 2));
+                pieces[i].Transform.Rotation *= Quaternion.CreateFromYawPitchRoll(0.1f, 0.05f, 0f);
+            }
+
+            sphere.Transform.Position += new Vector3(0.2f, 0f, 0f);
+            car.Transform.Position += new Vector3(0f, 0f, 0.3f);
+            (int cached, _, int drawn, int skipped) = UpdateShadows(world, everywhere, frame, sphere.Transform);
+            Assert.True(f > 0 || cached == 0, $"the first frame redraws the cache without the casters that moved ({cached} cached)");
+            Assert.Equal(2, drawn);
+            Assert.Equal(64, skipped);
+        }
+
+        // Landed, the pieces cast shadows again and join the cache, drawn over it without a redraw.
+        frame += RenderWorld.SHADOW_SETTLE_FRAMES;
+        (int redrawn, int pile, int moving, int left) = UpdateShadows(world, everywhere, frame, sphere.Transform);
+        Assert.Equal(-1, redrawn);
+        Assert.Equal(66, pile);
+        Assert.Equal(0, moving);
+        Assert.Equal(0, left);
+        Assert.Equal((-1, 0, 0, 0), UpdateShadows(world, everywhere, ++frame, sphere.Transform));
+
+        // With the size limit at 0 every moving piece keeps its shadow, as before.
+        world.Environment.SmallMoverSize = 0f;
+        pieces[0].Transform.Position += Vector3.UnitY;
+        (_, _, int all, _) = UpdateShadows(world, everywhere, ++frame, null);
+        Assert.Equal(1, all);
+    }
+
+    [Fact]
+    public void ACachedCasterThatChangesOutOfViewAsksForARedrawOnlyOnceTheViewComesNearAndANewColourNeverDoes()
+    {
+        using var host = new HeadlessHost();
+        RenderWorld world = host.Runtime.GetSystem<RenderWorld>();
+        var near = new Frustum(CameraMath.OrthographicOffCenter(-10f, 10f, -10f, 10f, -100f, 100f));
+        var far = new Frustum(CameraMath.OrthographicOffCenter(40f, 60f, -10f, 10f, -100f, 100f));
+        MeshRenderer here = Box(new Vector3(0f, 0.5f, 0f));
+        MeshRenderer away = Box(new Vector3(50f, 0.5f, 0f));
+        MeshRenderer gone = Box(new Vector3(52f, 0.5f, 0f));
+        world.GatherStaticShadows(everywhere, sun, ~0, 1);
+        Assert.Equal(3, world.ShadowList.Batches.InstanceCount);
+
+        here.SharedMaterial!.Color = Color.Red;
+        away.Transform.Position += new Vector3(0f, 0f, 2f);
+        gone.GameObject.SetActive(false);
+        world.GatherDynamicShadows(near, everywhere, sun, ~0, 2);
+        Assert.False(world.StaticShadowsChanged, "a new colour, and changes out of view, keep the cache");
+
+        world.GatherDynamicShadows(far, everywhere, sun, ~0, 3);
+        Assert.True(world.StaticShadowsChanged, "the view came near the stale shadows");
+        world.GatherStaticShadows(everywhere, sun, ~0, 4);
+        world.GatherDynamicShadows(far, everywhere, sun, ~0, 5);
+        Assert.False(world.StaticShadowsChanged);
+    }
+
+    [Fact]
+    public void ANewCasterJoinsTheCacheAtOnceWithoutARedrawAndOneThatMovedOnlyOnceItHasRestedAWhile()
+    {
+        using var host = new HeadlessHost();
+        RenderWorld world = host.Runtime.GetSystem<RenderWorld>();
+        Box(new Vector3(0f, 0.5f, 0f));
+        world.GatherStaticShadows(everywhere, sun, ~0, 1);
+
+        MeshRenderer late = Box(new Vector3(4f, 0.5f, 0f));
+        Assert.Equal((-1, 1, 0, 0), UpdateShadows(world, everywhere, 2, null));
+
+        // It grows: the cache is stale where it stood and holds only the first box; the new one is drawn over it each
+        // frame until it has stood still a while, then joins.
+        late.Transform.LocalScale = new Vector3(3f);
+        Assert.Equal((1, 0, 1, 0), UpdateShadows(world, everywhere, 3, null));
+        Assert.Equal((-1, 0, 1, 0), UpdateShadows(world, everywhere, 3 + RenderWorld.SHADOW_SETTLE_FRAMES - 1, null));
+        Assert.Equal((-1, 1, 0, 0), UpdateShadows(world, everywhere, 3 + RenderWorld.SHADOW_SETTLE_FRAMES, null));
     }
 }

@@ -25,6 +25,8 @@ internal struct LitProgram
     public int ShadowFade;
     public int Texture0;
     public int ShadowMapSampler;
+    public int BevelCenter;
+    public int Bevel;
 
     public static LitProgram Load(string vertex, string fragment)
     {
@@ -56,6 +58,8 @@ internal struct LitProgram
             ShadowFade = ProgramLoader.Location(id, "shadowFade"),
             Texture0 = ProgramLoader.Location(id, "texture0"),
             ShadowMapSampler = ProgramLoader.Location(id, "shadowMap"),
+            BevelCenter = ProgramLoader.Location(id, "bevelCenter"),
+            Bevel = ProgramLoader.Location(id, "bevel"),
         };
     }
 

@@ -1,9 +1,11 @@
+using System.Diagnostics;
 using System.Numerics;
 using Orbivore.Engine.Cameras;
 using Orbivore.Engine.Display;
 using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering.Backend;
 using Raylib_cs;
+using Transform = Orbivore.Engine.Scenes.Transform;
 
 namespace Orbivore.Engine.Rendering.Backend;
 
@@ -18,11 +20,15 @@ public sealed unsafe class RenderSystem : EngineSystem
     private const int CULL_BACK = 1;
     private const int RL_QUADS = 0x0007;
 
+    /// <summary>Places of the map are drawn again on their own while they cover less than 1/this of it; beyond, it is drawn whole.</summary>
+    private const int REDRAW_SHARE = 3;
+
     private RenderWorld world = null!;
     private CameraSystem cameras = null!;
     private ScreenState screen = null!;
     private GpuResources resources = null!;
     private LitProgram lit;
+    private LitProgram litBevel;
     private DepthProgram depth;
     private SkyProgram sky;
     private bool litIsFallback;
@@ -36,6 +42,10 @@ public sealed unsafe class RenderSystem : EngineSystem
     private int lastShadowFrame;
     private bool shadowMapValid;
     private EffectsRenderer effects = null!;
+    private readonly SceneTarget sceneTarget = new();
+    private readonly TexelRects repairRects = new(4);
+    private readonly TexelRects redrawRects = new(8);
+    private readonly RenderScaler scaler = new();
     private bool warnedNoCamera;
     private int frame;
 
@@ -56,7 +66,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     /// <summary>True when the shadow sampler does the depth comparison (the GL library could be reached).</summary>
     public bool UsingHardwareShadowCompare => hardwareCompare;
 
-    /// <summary>True when the shadows of still casters are kept in a cached map and only moving ones are redrawn.</summary>
+    /// <summary>True when the shadows of still casters are kept in the shadow map from frame to frame and only moving ones are drawn anew.</summary>
     public bool UsingShadowCache => shadowCache.Enabled;
 
     /// <summary>True when the lit program failed and surfaces are drawn in plain colour.</summary>
@@ -93,6 +103,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         }
 
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
         try
         {
             RenderFrame();
@@ -100,6 +111,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         finally
         {
             Stats.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            Stats.RenderMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
     }
 
@@ -110,13 +122,18 @@ public sealed unsafe class RenderSystem : EngineSystem
         // The screen's size, read once at the start of the frame, so the picture matches the cameras' projection.
         int width = screen.Width;
         int height = screen.Height;
+        RenderEnvironment env = world.Environment;
+        float scale = scaler.Next(env, Runtime.Time.UnscaledDeltaTime, Runtime.Time.TargetFrameRate);
+        Stats.RenderScale = scale;
+        world.RenderScaleInUse = scale;
+        Stats.SceneWidth = width;
+        Stats.SceneHeight = height;
         if (width <= 0 || height <= 0)
         {
             return;
         }
 
         Camera? camera = cameras.Main;
-        RenderEnvironment env = world.Environment;
         if (camera is null)
         {
             if (!warnedNoCamera)
@@ -139,10 +156,13 @@ public sealed unsafe class RenderSystem : EngineSystem
         Matrix4x4 viewProj = view * projection;
         var frustum = new Frustum(viewProj);
 
+        long gatherStart = Stopwatch.GetTimestamp();
         world.GatherMain(frustum, camPos, camForward, camera.CullingMask, frame);
+        Stats.GatherMilliseconds = Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
         Stats.VisibleRenderers = world.MainList.VisibleRenderers;
         Stats.CulledRenderers = world.MainList.CulledRenderers;
 
+        long shadowStart = Stopwatch.GetTimestamp();
         ShadowQuality quality = env.ShadowQuality;
         ShadowFit fit = default;
         bool shadows = quality != ShadowQuality.Disable && depth.Id != 0 && !litIsFallback;
@@ -152,9 +172,11 @@ public sealed unsafe class RenderSystem : EngineSystem
             {
                 var tight = new ShadowFit(camPos, camRot, camera.FieldOfView, camera.Aspect, camera.NearClipPlane,
                     MathF.Min(env.ShadowDistance, camera.FarClipPlane), env.SunDirection, env.ShadowMapSize);
+                // What the live camera follows keeps its shadow however small and fast it is.
+                Transform? followed = cameras.FindWinner()?.Follow;
                 shadows = shadowCache.Enabled
-                    ? UpdateCachedShadows(tight, env.SunDirection, camera.CullingMask, out fit)
-                    : UpdateShadows(tight, env.SunDirection, camera.CullingMask, out fit);
+                    ? UpdateCachedShadows(tight, env.SunDirection, camera.CullingMask, followed, out fit)
+                    : UpdateShadows(tight, env.SunDirection, camera.CullingMask, followed, out fit);
                 shadowMapValid = shadows;
                 lastFit = fit;
                 lastShadowFrame = frame;
@@ -171,6 +193,26 @@ public sealed unsafe class RenderSystem : EngineSystem
             shadowCache.Invalidate();
         }
 
+        Stats.ShadowMilliseconds = Stopwatch.GetElapsedTime(shadowStart).TotalMilliseconds;
+
+        // Below scale 1 the scene goes into a smaller texture, stretched over the window at the end.
+        int windowWidth = width;
+        int windowHeight = height;
+        bool scaled = false;
+        if (scale < 1f)
+        {
+            int w = Math.Max(1, (int)MathF.Round(width * scale));
+            int h = Math.Max(1, (int)MathF.Round(height * scale));
+            Rlgl.DrawRenderBatchActive();
+            scaled = sceneTarget.Begin(w, h, env.SkyHorizon);
+            if (scaled)
+            {
+                (width, height) = (w, h);
+                Stats.SceneWidth = w;
+                Stats.SceneHeight = h;
+            }
+        }
+
         if (sky.Shader.Id == 0)
         {
             DrawSkyFlat(env, width, height);
@@ -184,8 +226,15 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.EnableBackfaceCulling();
         // Our front faces are wound clockwise, which the GPU calls back faces.
         Rlgl.SetCullFace(CULL_FRONT);
+        ShadowQuality drawnQuality = shadows ? quality : ShadowQuality.Disable;
+        if (litBevel.Id != 0)
+        {
+            Rlgl.EnableShader(litBevel.Id);
+            SetFrameUniforms(litBevel, env, viewProj, camPos, drawnQuality, fit, fit.MapSize);
+        }
+
         Rlgl.EnableShader(lit.Id);
-        SetFrameUniforms(env, viewProj, camPos, shadows ? quality : ShadowQuality.Disable, fit, fit.MapSize);
+        SetFrameUniforms(lit, env, viewProj, camPos, drawnQuality, fit, fit.MapSize);
         DrawOpaque(world.MainList.Batches);
         EndInstancedPass();
 
@@ -208,6 +257,10 @@ public sealed unsafe class RenderSystem : EngineSystem
 
         Rlgl.SetCullFace(CULL_BACK);
         Rlgl.DisableDepthTest();
+        if (scaled)
+        {
+            sceneTarget.Present(windowWidth, windowHeight);
+        }
     }
 
     protected internal override void Shutdown()
@@ -220,12 +273,14 @@ public sealed unsafe class RenderSystem : EngineSystem
         ready = false;
         shadowMap?.Dispose();
         shadowMap = null;
-        shadowCache.Dispose();
+        shadowCache.Invalidate();
+        sceneTarget.Dispose();
         mainInstances.Dispose();
         shadowInstances.Dispose();
         effects.Dispose();
         resources.Dispose();
         lit.Unload();
+        litBevel.Unload();
         depth.Unload();
         sky.Unload();
     }
@@ -244,7 +299,17 @@ public sealed unsafe class RenderSystem : EngineSystem
             hardwareCompare = false;
             shadowMap?.Dispose();
             shadowMap = ShadowMap.Create(world.Environment.ShadowMapSize);
-            lit = LitProgram.Load(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
+            (vs, fs) = (ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
+            lit = LitProgram.Load(vs, fs);
+        }
+
+        if (lit.Id != 0 && LitSourceOverride is null)
+        {
+            litBevel = LitProgram.Load(ShaderSources.WithEdgeBevel(vs), ShaderSources.WithEdgeBevel(fs));
+            if (litBevel.Id == 0)
+            {
+                Log.Warning("The lit shader with shaded bevels did not compile; bevelled boxes are drawn with sharp edges.");
+            }
         }
 
         if (lit.Id == 0)
@@ -264,7 +329,7 @@ public sealed unsafe class RenderSystem : EngineSystem
             Log.Error("The shadow shader did not compile; shadows are off.");
         }
 
-        shadowCache.Enable(!ForceUncachedShadows && depth.Id != 0 && GlNative.CanBlitDepth);
+        shadowCache.Enable(!ForceUncachedShadows && depth.Id != 0);
 
         sky = SkyProgram.Load();
         if (sky.Shader.Id == 0)
@@ -274,7 +339,7 @@ public sealed unsafe class RenderSystem : EngineSystem
     }
 
     /// <summary>Draws every caster in the light's view into the shadow map.</summary>
-    private bool UpdateShadows(in ShadowFit fit, Vector3 sunDirection, int cullingMask, out ShadowFit used)
+    private bool UpdateShadows(in ShadowFit fit, Vector3 sunDirection, int cullingMask, Transform? followed, out ShadowFit used)
     {
         used = fit;
         if (!ShadowMap.EnsureSize(ref shadowMap, fit.MapSize, hardwareCompare))
@@ -285,53 +350,71 @@ public sealed unsafe class RenderSystem : EngineSystem
             return false;
         }
 
-        world.GatherShadows(new Frustum(fit.ViewProjection), sunDirection, cullingMask, frame);
+        long gatherStart = Stopwatch.GetTimestamp();
+        world.GatherShadows(new Frustum(fit.ViewProjection), sunDirection, cullingMask, frame, followed);
+        Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
+        Stats.ShadowMoversSkipped = world.ShadowList.SkippedMovers;
         DrawCasters(shadowMap!, fit, clear: true);
         return true;
     }
 
     /// <summary>
-    /// Still casters live in the shadow cache, drawn from a padded view that moves only in steps; each update copies
-    /// back the part of it the moving casters covered last time and draws the moving casters over it. The cache is
-    /// redrawn when the view leaves it, the sun or the layers change, a cached caster moves or changes, or casters that
-    /// came to rest can join it.
+    /// Still casters stay in the shadow map from frame to frame, drawn from a padded view that moves only in steps. Each
+    /// update draws again, from the still casters alone, the places the moving casters covered last time and those
+    /// where a cached caster moved, changed or went away; draws new casters and ones come to rest over the map, where
+    /// they stay; then draws the moving casters. The map is drawn whole when the view leaves it, the sun or the layers
+    /// change, or the places to draw again cover much of it.
     /// </summary>
-    private bool UpdateCachedShadows(in ShadowFit tight, Vector3 sunDirection, int cullingMask, out ShadowFit used)
+    private bool UpdateCachedShadows(in ShadowFit tight, Vector3 sunDirection, int cullingMask, Transform? followed, out ShadowFit used)
     {
         var tightFrustum = new Frustum(tight.ViewProjection);
-        bool redraw = shadowCache.NeedsRedraw(tight, cullingMask) || world.StaticShadowsChanged;
-        if (!redraw)
+        long gatherStart = Stopwatch.GetTimestamp();
+        ShadowRedrawReason reason = shadowCache.NeedsRedraw(tight, cullingMask) || shadowMap is null || shadowMap.Size != shadowCache.Fit.MapSize
+            ? ShadowRedrawReason.View : ShadowRedrawReason.None;
+        bool stale = false;
+        if (reason == ShadowRedrawReason.None)
         {
-            world.GatherDynamicShadows(tightFrustum, new Frustum(shadowCache.Fit.ViewProjection), sunDirection, cullingMask, frame);
-            redraw = world.StaticShadowsChanged || (world.ShadowsWantAbsorb && shadowCache.MayAbsorb(frame));
+            world.GatherDynamicShadows(tightFrustum, new Frustum(shadowCache.Fit.ViewProjection), sunDirection, cullingMask, frame, followed);
+            stale = world.StaticShadowsChanged;
+            if (!PlanRedraws(shadowCache.Fit, stale))
+            {
+                reason = ShadowRedrawReason.Changed;
+            }
         }
 
-        if (redraw)
+        Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
+
+        if (reason != ShadowRedrawReason.None)
         {
             ShadowFit padded = ShadowCache.PaddedView(tight);
-            if (!ShadowMap.EnsureSize(ref shadowMap, padded.MapSize, hardwareCompare) || !shadowCache.EnsureMap(padded.MapSize))
+            if (!ShadowMap.EnsureSize(ref shadowMap, padded.MapSize, hardwareCompare))
             {
-                // Without room for two maps, draw everything each time into one of the usual size.
-                Log.Warning($"Could not create two {padded.MapSize}x{padded.MapSize} shadow maps; redrawing every shadow caster each frame.");
+                // Without room for the padded map, draw everything each time into one of the usual size.
+                Log.Warning($"Could not create a {padded.MapSize}x{padded.MapSize} shadow map; redrawing every shadow caster each frame.");
                 shadowCache.Enable(false);
-                return UpdateShadows(tight, sunDirection, cullingMask, out used);
+                return UpdateShadows(tight, sunDirection, cullingMask, followed, out used);
             }
 
             var cacheFrustum = new Frustum(padded.ViewProjection);
+            gatherStart = Stopwatch.GetTimestamp();
             world.GatherStaticShadows(cacheFrustum, sunDirection, cullingMask, frame);
-            DrawCasters(shadowCache.Map!, padded, clear: true);
-            shadowCache.Drawn(padded, cullingMask, frame);
-            shadowCache.CopyInto(shadowMap!);
-            Stats.ShadowCacheRedrawn = true;
+            Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
+            DrawCasters(shadowMap!, padded, clear: true);
+            shadowCache.Drawn(padded, cullingMask);
+            Stats.ShadowCacheRedrawReason = reason;
             Stats.StaticShadowCasters = world.ShadowList.Batches.InstanceCount;
-            world.GatherDynamicShadows(tightFrustum, cacheFrustum, sunDirection, cullingMask, frame);
+            gatherStart = Stopwatch.GetTimestamp();
+            world.GatherDynamicShadows(tightFrustum, cacheFrustum, sunDirection, cullingMask, frame, followed);
+            Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
         }
-        else
+        else if (redrawRects.Count > 0 || world.ShadowsWantAbsorb)
         {
-            shadowCache.RestoreInto(shadowMap!);
+            UpdateCache(stale, tightFrustum, sunDirection, cullingMask, followed);
         }
 
         used = shadowCache.Fit;
+        Stats.ShadowMoversSkipped = world.ShadowList.SkippedMovers;
+        Stats.MovingShadowCasters = world.ShadowList.Batches.InstanceCount;
         BatchSet set = world.ShadowList.Batches;
         shadowCache.TrackCovered(set);
         if (set.InstanceCount > 0)
@@ -342,12 +425,100 @@ public sealed unsafe class RenderSystem : EngineSystem
         return true;
     }
 
-    private void DrawCasters(ShadowMap target, in ShadowFit fit, bool clear)
+    /// <summary>
+    /// Puts into <see cref="redrawRects"/> the places of the map to draw again from the still casters: where the moving
+    /// casters were last time and, when <paramref name="stale"/>, where cached casters changed. False when they cover so
+    /// much of the map that drawing it whole costs about as little.
+    /// </summary>
+    private bool PlanRedraws(in ShadowFit cache, bool stale)
+    {
+        repairRects.Clear();
+        if (stale)
+        {
+            foreach (Bounds b in world.StaleShadows)
+            {
+                AddRect(repairRects, cache, b);
+            }
+
+            if (world.StaleShadowOverflow is { } rest)
+            {
+                AddRect(repairRects, cache, rest);
+            }
+        }
+
+        redrawRects.CopyFrom(shadowCache.Covered);
+        for (int i = 0; i < repairRects.Count; i++)
+        {
+            (int x0, int y0, int x1, int y1) = repairRects[i];
+            redrawRects.Add(x0, y0, x1, y1);
+        }
+
+        return redrawRects.Area * REDRAW_SHARE <= (long)cache.MapSize * cache.MapSize;
+    }
+
+    private static void AddRect(TexelRects rects, in ShadowFit cache, in Bounds b)
+    {
+        if (cache.TexelRect(b, out int x0, out int y0, out int x1, out int y1))
+        {
+            rects.Add(x0, y0, x1, y1);
+        }
+    }
+
+    /// <summary>
+    /// Brings the map up to date without drawing it whole: the places in <see cref="redrawRects"/> cleared and drawn
+    /// again from the casters it holds there, and casters that can join it drawn over it. Then gathers the moving
+    /// casters once more (the gathering for these used their list).
+    /// </summary>
+    private void UpdateCache(bool stale, in Frustum tightFrustum, Vector3 sunDirection, int cullingMask, Transform? followed)
+    {
+        ShadowFit fit = shadowCache.Fit;
+        long gatherStart;
+        for (int i = 0; i < redrawRects.Count; i++)
+        {
+            (int x0, int y0, int x1, int y1) = redrawRects[i];
+            gatherStart = Stopwatch.GetTimestamp();
+            world.GatherCachedShadows(fit.RegionFrustum(x0, y0, x1, y1), sunDirection, frame);
+            Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
+            DrawCasters(shadowMap!, fit, clear: true, redrawRects[i]);
+        }
+
+        if (stale)
+        {
+            Stats.ShadowCacheRepairs = repairRects.Count;
+            world.StaleShadowsRepaired();
+        }
+
+        var cacheFrustum = new Frustum(fit.ViewProjection);
+        gatherStart = Stopwatch.GetTimestamp();
+        if (world.ShadowsWantAbsorb)
+        {
+            // Depth only ever gets nearer: a caster drawn over the map joins it as if it had been there all along.
+            world.GatherJoiningShadows(cacheFrustum, sunDirection, frame);
+            int joining = world.ShadowList.Batches.InstanceCount;
+            if (joining > 0)
+            {
+                DrawCasters(shadowMap!, fit, clear: false);
+                Stats.ShadowCastersJoined = joining;
+            }
+        }
+
+        world.GatherDynamicShadows(tightFrustum, cacheFrustum, sunDirection, cullingMask, frame, followed);
+        Stats.ShadowGatherMilliseconds += Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
+    }
+
+    private void DrawCasters(ShadowMap target, in ShadowFit fit, bool clear, (int X0, int Y0, int X1, int Y1)? only = null)
     {
         BatchSet set = world.ShadowList.Batches;
         UploadInstances(set, shadowInstances);
         Stats.ShadowCasters += set.InstanceCount;
         Raylib.BeginTextureMode(target.Target);
+        if (only is { } rect)
+        {
+            // Clearing and drawing stay inside the rectangle.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(rect.X0, rect.Y0, rect.X1 - rect.X0, rect.Y1 - rect.Y0);
+        }
+
         if (clear)
         {
             Rlgl.ClearScreenBuffers();
@@ -378,6 +549,11 @@ public sealed unsafe class RenderSystem : EngineSystem
         Rlgl.DisableVertexBuffer();
         Rlgl.DisableShader();
         Rlgl.SetCullFace(CULL_BACK);
+        if (only is not null)
+        {
+            Rlgl.DisableScissorTest();
+        }
+
         Raylib.EndTextureMode();
     }
 
@@ -394,7 +570,7 @@ public sealed unsafe class RenderSystem : EngineSystem
         }
     }
 
-    private void SetFrameUniforms(RenderEnvironment env, in Matrix4x4 viewProj, Vector3 camPos, ShadowQuality quality, in ShadowFit fit, int mapSize)
+    private void SetFrameUniforms(in LitProgram lit, RenderEnvironment env, in Matrix4x4 viewProj, Vector3 camPos, ShadowQuality quality, in ShadowFit fit, int mapSize)
     {
         Rlgl.SetUniformMatrix(lit.ViewProj, Matrix4x4.Transpose(viewProj));
         if (litIsFallback)
@@ -432,8 +608,7 @@ public sealed unsafe class RenderSystem : EngineSystem
 
     private void DrawOpaque(BatchSet set)
     {
-        uint boundTexture = uint.MaxValue;
-        int boundUnlit = 0;
+        var state = new DrawState(lit.Id);
         foreach (RenderBatch batch in set.Used)
         {
             if (batch.Key.Transparent)
@@ -441,8 +616,10 @@ public sealed unsafe class RenderSystem : EngineSystem
                 continue;
             }
 
-            DrawBatch(batch, batch.GpuOffset, batch.Count, ref boundTexture, ref boundUnlit);
+            DrawBatch(batch, batch.GpuOffset, batch.Count, ref state);
         }
+
+        Rlgl.EnableShader(lit.Id);
     }
 
     private void DrawTransparent(List<TransparentDraw> draws)
@@ -452,19 +629,19 @@ public sealed unsafe class RenderSystem : EngineSystem
             return;
         }
 
-        uint boundTexture = uint.MaxValue;
-        int boundUnlit = -1;
+        var state = new DrawState(lit.Id);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < draws.Count; i++)
         {
             TransparentDraw d = draws[i];
-            DrawBatch(d.Batch, d.Batch.GpuOffset + d.Index, 1, ref boundTexture, ref boundUnlit);
+            DrawBatch(d.Batch, d.Batch.GpuOffset + d.Index, 1, ref state);
         }
 
+        Rlgl.EnableShader(lit.Id);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawBatch(RenderBatch batch, int first, int count, ref uint boundTexture, ref int boundUnlit)
+    private void DrawBatch(RenderBatch batch, int first, int count, ref DrawState state)
     {
         GpuMesh? gpu = resources.Mesh(batch.Mesh);
         if (gpu is null)
@@ -472,19 +649,39 @@ public sealed unsafe class RenderSystem : EngineSystem
             return;
         }
 
+        // Boxes with a shaded bevel take the program that draws it; everything else the plain one.
+        Mesh mesh = batch.Mesh;
+        bool bevelled = mesh.ShadedBevel > 0f && litBevel.Id != 0;
+        uint program = bevelled ? litBevel.Id : lit.Id;
+        if (program != state.Program)
+        {
+            Rlgl.EnableShader(program);
+            state.Program = program;
+            state.Unlit = -1;
+            state.BevelMesh = null;
+        }
+
+        if (bevelled && !ReferenceEquals(mesh, state.BevelMesh))
+        {
+            Bounds b = mesh.Bounds;
+            SetVec3(litBevel.BevelCenter, b.Center);
+            SetVec4(litBevel.Bevel, new Vector4(b.Extents, mesh.ShadedBevel));
+            state.BevelMesh = mesh;
+        }
+
         uint tex = resources.Texture(batch.Key.Texture);
-        if (tex != boundTexture)
+        if (tex != state.Texture)
         {
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(tex);
-            boundTexture = tex;
+            state.Texture = tex;
         }
 
         int unlit = batch.Key.Unlit ? 1 : 0;
-        if (unlit != boundUnlit && !litIsFallback)
+        if (unlit != state.Unlit && !litIsFallback)
         {
-            SetInt(lit.Unlit, unlit);
-            boundUnlit = unlit;
+            SetInt(bevelled ? litBevel.Unlit : lit.Unlit, unlit);
+            state.Unlit = unlit;
         }
 
         BindInstances(gpu.Vao, mainInstances.Id, first);
@@ -492,6 +689,15 @@ public sealed unsafe class RenderSystem : EngineSystem
         Stats.DrawCalls++;
         Stats.Triangles += (long)gpu.SubMeshCount(batch.SubMesh) / 3 * count;
         Stats.Instances += count;
+    }
+
+    /// <summary>What a pass has bound so far, so consecutive batches skip the state they share.</summary>
+    private struct DrawState(uint program)
+    {
+        public uint Program = program;
+        public uint Texture = uint.MaxValue;
+        public int Unlit = -1;
+        public Mesh? BevelMesh;
     }
 
     private static void EndInstancedPass()

@@ -17,6 +17,10 @@ internal static class ShaderSources
     public static string WithHardwareShadowCompare(string fragment) =>
         fragment.Replace("#version 330\n", "#version 330\n#define HARDWARE_SHADOW_COMPARE 1\n", StringComparison.Ordinal);
 
+    /// <summary>The lit program for meshes with a shaded bevel (vertex or fragment source).</summary>
+    public static string WithEdgeBevel(string source) =>
+        source.Replace("#version 330\n", "#version 330\n#define EDGE_BEVEL 1\n", StringComparison.Ordinal);
+
     private const string SKY_FUNCTION = """
         uniform vec3 skyZenith;
         uniform vec3 skyHorizon;
@@ -55,6 +59,16 @@ internal static class ShaderSources
         out vec4 fragColor;
         out vec3 fragLight;
 
+        #ifdef EDGE_BEVEL
+        // The mesh is a box: where on its face a point lies, and the normals of the faces across its edges.
+        uniform vec3 bevelCenter;
+        uniform vec4 bevel;
+        out vec2 fragFace;
+        flat out vec2 fragFaceInner;
+        flat out vec3 fragAcrossU;
+        flat out vec3 fragAcrossV;
+        #endif
+
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -66,6 +80,16 @@ internal static class ShaderSources
             fragUv = vertexTexCoord;
             fragColor = vertexColor * instanceColor;
             gl_Position = viewProj * world;
+        #ifdef EDGE_BEVEL
+            vec3 a = abs(vertexNormal);
+            vec3 u = a.x > 0.5 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0);
+            vec3 v = a.z > 0.5 ? vec3(0.0, 1.0, 0.0) : vec3(0.0, 0.0, 1.0);
+            vec3 p = vertexPosition - bevelCenter;
+            fragFace = vec2(dot(p, u), dot(p, v));
+            fragFaceInner = vec2(dot(bevel.xyz, u), dot(bevel.xyz, v)) - bevel.w;
+            fragAcrossU = m * (u * invScale2);
+            fragAcrossV = m * (v * invScale2);
+        #endif
             if (shadowMode > 0)
             {
                 // The shadow lookup point, pushed along the normal (more at grazing light) so surfaces do not shadow
@@ -111,6 +135,24 @@ internal static class ShaderSources
         uniform vec2 shadowFade;
 
         uniform vec3 skyHorizon;
+
+        #ifdef EDGE_BEVEL
+        in vec2 fragFace;
+        flat in vec2 fragFaceInner;
+        flat in vec3 fragAcrossU;
+        flat in vec3 fragAcrossV;
+
+        // Within the bevel's width of an edge the surface turns halfway to the face across it, as a 45° chamfer
+        // does; the step is smoothed over a pixel so thin bevels far away do not flicker.
+        vec3 bevelled(vec3 n)
+        {
+            vec2 f = fragFace;
+            vec2 band = abs(f) - fragFaceInner;
+            vec2 aa = fwidth(f) * 0.5 + 1e-5;
+            vec2 k = smoothstep(-aa, aa, band) * sign(f);
+            return normalize(n + k.x * normalize(fragAcrossU) + k.y * normalize(fragAcrossV));
+        }
+        #endif
 
         out vec4 finalColor;
 
@@ -183,6 +225,9 @@ internal static class ShaderSources
             else
             {
                 vec3 n = normalize(fragNormal);
+        #ifdef EDGE_BEVEL
+                n = bevelled(n);
+        #endif
                 float ndl = max(dot(n, toSun), 0.0);
                 float sun = ndl;
                 if (shadowMode > 0 && ndl > 0.0)

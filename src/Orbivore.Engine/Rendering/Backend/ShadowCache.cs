@@ -1,11 +1,12 @@
 namespace Orbivore.Engine.Rendering.Backend;
 
 /// <summary>
-/// The shadows of still casters, kept in a map of their own drawn from a padded light view that moves only in steps,
-/// and the rectangle of texels the moving casters drew over in the live map since it was last restored from here.
-/// The renderer decides what to draw; this keeps the map, the view it was drawn from and when it must be drawn again.
+/// What the renderer needs to keep the shadows of still casters from one frame to the next in the shadow map itself:
+/// the padded light view the map was drawn from (it moves only in steps), and the rectangles of texels the moving
+/// casters drew over last frame, which are drawn again from the still casters alone before the movers are drawn anew.
+/// The renderer decides what to draw; this keeps the view and says when the map must be drawn again whole.
 /// </summary>
-internal sealed class ShadowCache : IDisposable
+internal sealed class ShadowCache
 {
     /// <summary>
     /// The cached shadows are drawn into a map this many texels wider on every side than the map size asks for, so the
@@ -13,81 +14,50 @@ internal sealed class ShadowCache : IDisposable
     /// </summary>
     private const int PAD_DIVISOR = 4;
 
-    /// <summary>Casters that came to rest join the cached shadows at most this often (frames).</summary>
-    private const int ABSORB_INTERVAL = 60;
-
-    private ShadowMap? map;
     private bool valid;
     private int cullingMask;
-    private int drawnFrame;
-    private bool hasDirtyRect;
-    private int dirtyX0;
-    private int dirtyY0;
-    private int dirtyX1;
-    private int dirtyY1;
 
-    /// <summary>False when the machine cannot copy depth between maps or lacks room for two: every caster is redrawn.</summary>
+    /// <summary>False when the still casters are not kept: every caster is drawn every time.</summary>
     public bool Enabled { get; private set; }
 
-    /// <summary>The light view the cached map was drawn from.</summary>
+    /// <summary>The light view the map was last drawn whole from.</summary>
     public ShadowFit Fit { get; private set; }
 
-    /// <summary>The cached map; null until first drawn.</summary>
-    public ShadowMap? Map => map;
+    /// <summary>The texels the moving casters drew over when the map was last updated.</summary>
+    public TexelRects Covered { get; } = new(8);
 
     public void Enable(bool on)
     {
         Enabled = on;
-        if (!on)
-        {
-            Dispose();
-        }
+        Invalidate();
     }
 
     /// <summary>True when the cached view no longer serves: never drawn, other layers, or the view left it.</summary>
     public bool NeedsRedraw(in ShadowFit tight, int layers) => !valid || cullingMask != layers || !Fit.Covers(tight);
 
-    /// <summary>True when casters that came to rest may join the cache now (not more often than every ABSORB_INTERVAL frames).</summary>
-    public bool MayAbsorb(int frame) => frame - drawnFrame >= ABSORB_INTERVAL;
-
     /// <summary>The padded view a redraw uses around <paramref name="tight"/>.</summary>
     public static ShadowFit PaddedView(in ShadowFit tight) => tight.Padded(tight.MapSize / PAD_DIVISOR);
 
-    /// <summary>Makes the cached map the given size; false when it cannot be made.</summary>
-    public bool EnsureMap(int size) => ShadowMap.EnsureSize(ref map, size, compare: false);
-
-    /// <summary>Records a redraw of the cached map from <paramref name="view"/>; the live map was copied from it whole.</summary>
-    public void Drawn(in ShadowFit view, int layers, int frame)
+    /// <summary>Records a redraw of the whole map from <paramref name="view"/>.</summary>
+    public void Drawn(in ShadowFit view, int layers)
     {
         Fit = view;
         valid = true;
         cullingMask = layers;
-        drawnFrame = frame;
-        hasDirtyRect = false;
+        Covered.Clear();
     }
 
-    /// <summary>Forgets the cached view, so the next update redraws it (shadows switched off).</summary>
-    public void Invalidate() => valid = false;
-
-    /// <summary>Copies back into <paramref name="live"/> the part the moving casters drew over since the last restore.</summary>
-    public void RestoreInto(ShadowMap live)
+    /// <summary>Forgets the cached view, so the next update redraws it (shadows switched off, or drawn uncached).</summary>
+    public void Invalidate()
     {
-        if (hasDirtyRect)
-        {
-            GlNative.BlitDepth(map!.Target.Id, live.Target.Id, dirtyX0, dirtyY0, dirtyX1, dirtyY1);
-        }
+        valid = false;
+        Covered.Clear();
     }
 
-    /// <summary>Copies the whole cached map into <paramref name="live"/>.</summary>
-    public void CopyInto(ShadowMap live) => GlNative.BlitDepth(map!.Target.Id, live.Target.Id, 0, 0, Fit.MapSize, Fit.MapSize);
-
-    /// <summary>Remembers the texels the batched moving casters can cover, to restore them next time.</summary>
+    /// <summary>Remembers the texels the batched moving casters can cover, to draw them again without them next time.</summary>
     public void TrackCovered(BatchSet movers)
     {
-        int x0 = int.MaxValue;
-        int y0 = int.MaxValue;
-        int x1 = int.MinValue;
-        int y1 = int.MinValue;
+        Covered.Clear();
         ShadowFit fit = Fit;
         foreach (RenderBatch batch in movers.Used)
         {
@@ -96,25 +66,9 @@ internal sealed class ShadowCache : IDisposable
             {
                 if (fit.TexelRect(local.Transformed(instance.Model), out int ax, out int ay, out int bx, out int by))
                 {
-                    x0 = Math.Min(x0, ax);
-                    y0 = Math.Min(y0, ay);
-                    x1 = Math.Max(x1, bx);
-                    y1 = Math.Max(y1, by);
+                    Covered.Add(ax, ay, bx, by);
                 }
             }
         }
-
-        hasDirtyRect = x1 > x0 && y1 > y0;
-        if (hasDirtyRect)
-        {
-            (dirtyX0, dirtyY0, dirtyX1, dirtyY1) = (x0, y0, x1, y1);
-        }
-    }
-
-    public void Dispose()
-    {
-        valid = false;
-        map?.Dispose();
-        map = null;
     }
 }

@@ -24,7 +24,7 @@ internal static class BossBuilder
     /// <summary>Broken pieces stop sliding soon and heap up instead of spreading over the floor.</summary>
     public const float DEBRIS_FRICTION = 0.6f;
 
-    private static readonly Lazy<Mesh> piece = new(() => Primitives.BevelledBox(Vector3.One, 0.07f), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> piece = new(() => Primitives.ShadedBevelBox(Vector3.One, 0.07f), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Mesh> eye = new(BuildEye, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Mesh> crown = new(BuildCrown, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Mesh> spike = new(() => Primitives.Cone(0.5f, 1f, 10), LazyThreadSafetyMode.ExecutionAndPublication);
