@@ -19,7 +19,7 @@ public static class BalanceRun
     /// <summary>Game seconds after which a level that has not ended is given up (no countdown lasts that long).</summary>
     public const float LIMIT_SECONDS = 900f;
 
-    /// <summary>Plays the level; with <paramref name="trace"/>, a line every two seconds of game time on where the sphere is and what it does.</summary>
+    /// <summary>Plays the level; with <paramref name="trace"/>, a line every two seconds of game time (a quarter second in the arena) on where the sphere is and what it does.</summary>
     public static BalanceRow Play(int level, int seed, AutoplaySkill skill, Action<string>? trace = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "orbivore-tests", "balance-" + Guid.NewGuid().ToString("N"));
@@ -45,7 +45,7 @@ public static class BalanceRun
             {
                 if (trace is not null && Orbivore.Engine.Timing.Time.ElapsedTime >= nextTrace && PositionsHelper.PlayerView is { } traced)
                 {
-                    nextTrace = Orbivore.Engine.Timing.Time.ElapsedTime + 2f;
+                    nextTrace = Orbivore.Engine.Timing.Time.ElapsedTime + (traced.IsBossLevelStarted ? 0.25f : 2f);
                     trace(Describe(session, traced, timer));
                 }
 

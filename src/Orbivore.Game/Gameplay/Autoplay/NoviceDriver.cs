@@ -41,6 +41,9 @@ internal sealed class NoviceDriver : Behaviour
 
     public const float NOISE_SECONDS = 0.6f;
 
+    /// <summary>Share of that stray left on the run at the boss.</summary>
+    public const float ARENA_NOISE_SHARE = 0.5f;
+
     /// <summary>Below this speed (times the root of the size) with the stick held, the sphere counts as stopped.</summary>
     public const float STUCK_SPEED = 0.8f;
 
@@ -50,7 +53,10 @@ internal sealed class NoviceDriver : Behaviour
 
     public const float SIDESTEP_SECONDS = 0.6f;
 
-    /// <summary>Seconds without getting closer before a meal is given up, and how long it is left alone then.</summary>
+    /// <summary>
+    /// Seconds without getting closer before a meal is given up, and how long it is left alone then (four times as long
+    /// each time the same meal is given up again).
+    /// </summary>
     public const float GIVE_UP_SECONDS = 3f;
 
     public const float IGNORE_SECONDS = 5f;
@@ -69,6 +75,7 @@ internal sealed class NoviceDriver : Behaviour
 
     private readonly Queue<Decision> pending = new();
     private readonly Dictionary<EatableEntityView, float> ignored = [];
+    private readonly Dictionary<EatableEntityView, int> givenUp = [];
     private readonly List<EatableEntityView> expired = [];
     private Random random = new(1);
     private int seed = 1;
@@ -87,9 +94,7 @@ internal sealed class NoviceDriver : Behaviour
     private float noiseAngle;
     private Vector2 lastDirection = new(0f, 1f);
     private TimerView? timer;
-    private BossView? boss;
     private float nextTimerSearch;
-    private float nextBossSearch;
 
     private enum Mode
     {
@@ -269,8 +274,10 @@ internal sealed class NoviceDriver : Behaviour
             }
             else if (now - targetBestAt > GIVE_UP_SECONDS)
             {
-                // Rolling along something without getting there: try something else for a while.
-                ignored[chosen] = now + IGNORE_SECONDS;
+                // Rolling along something without getting there: try something else for a while, and for longer each
+                // time the same thing defeats it.
+                int times = givenUp[chosen] = givenUp.GetValueOrDefault(chosen) + 1;
+                ignored[chosen] = now + (IGNORE_SECONDS * MathF.Pow(4f, times - 1));
                 target = null;
             }
         }
@@ -343,12 +350,16 @@ internal sealed class NoviceDriver : Behaviour
         return (best, bestScore);
     }
 
-    private static float Score(Vector2 at, EatableEntityView entity)
+    // What looks near and big is best; what is behind counts double its way, and what sits up out of the ball's reach
+    // (a storey still on its building) counts as further off by its height.
+    private float Score(Vector2 at, EatableEntityView entity)
     {
-        var p = Flat(entity.Transform.Position);
+        var p3 = entity.Transform.Position;
+        var p = Flat(p3);
         float d = Vector2.Distance(at, p);
         float behind = MathF.Max(0f, at.Y - p.Y);
-        return (d + behind) / MathF.Sqrt(MathF.Max(0.3f, entity.NeededScaleToBeEaten));
+        float above = MathF.Max(0f, p3.Y - player!.UsingScale);
+        return (d + behind + (2f * above)) / MathF.Sqrt(MathF.Max(0.3f, entity.NeededScaleToBeEaten));
     }
 
     /// <summary>Stopped with the stick held for a while: back off and sidestep.</summary>
@@ -419,8 +430,9 @@ internal sealed class NoviceDriver : Behaviour
     /// <summary>The hand strays from what it means, a slowly wandering angle.</summary>
     private Vector2 Wobble(Vector2 aim)
     {
+        // Lining up the run at the boss, a player takes more care than while chasing litter.
         float dt = Time.FixedDeltaTime;
-        float sigma = NOISE_DEGREES * MathX.DEG2RAD;
+        float sigma = NOISE_DEGREES * MathX.DEG2RAD * (player?.IsBossLevelStarted == true ? ARENA_NOISE_SHARE : 1f);
         noiseAngle += (-noiseAngle / NOISE_SECONDS * dt) + (sigma * MathF.Sqrt(2f * dt / NOISE_SECONDS) * Gaussian());
         if (aim.LengthSquared() < 1e-6f)
         {
@@ -432,17 +444,11 @@ internal sealed class NoviceDriver : Behaviour
         return turned.LengthSquared() > 1f ? Vector2.Normalize(turned) : turned;
     }
 
-    /// <summary>In the arena: forward, and over towards the boss as far as it is off to the side.</summary>
+    /// <summary>In the arena: forward, and over towards the line the boss stands on as far as the ball is off it.</summary>
     private Vector2 ArenaAim(Vector2 at)
     {
-        if (Time.FixedTime >= nextBossSearch && boss is not { IsDestroyed: false })
-        {
-            nextBossSearch = Time.FixedTime + 1f;
-            boss = GameObject.FindObjectOfType<BossView>();
-        }
-
-        float x = boss is { IsDestroyed: false } b ? b.Transform.Position.X : 0f;
-        return new Vector2(Math.Clamp((x - at.X) / (4f + player!.UsingScale), -0.7f, 0.7f), 1f);
+        float x = player!.PositionsHelper?.BossAttackingPointTransform is { IsDestroyed: false } line ? line.Position.X : 0f;
+        return new Vector2(Math.Clamp((x - at.X) / (4f + player.UsingScale), -0.7f, 0.7f), 1f);
     }
 
     private float TimeLeft(float now)
@@ -510,8 +516,8 @@ internal sealed class NoviceDriver : Behaviour
         player = null;
         target = null;
         timer = null;
-        boss = null;
         ignored.Clear();
+        givenUp.Clear();
         pending.Clear();
         slowFor = 0f;
         noiseAngle = 0f;
