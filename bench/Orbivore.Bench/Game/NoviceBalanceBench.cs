@@ -65,7 +65,15 @@ public sealed class NoviceBalanceBench : IBenchMode
             while ((i = Interlocked.Increment(ref next)) < jobs.Count)
             {
                 var (skill, level, seed) = jobs[i];
-                rows[i] = BalanceRun.Play(level, seed, skill);
+                try
+                {
+                    rows[i] = BalanceRun.Play(level, seed, skill);
+                }
+                catch (Exception e)
+                {
+                    // One broken run is a row that says so, not the end of the table.
+                    rows[i] = new BalanceRow(level, seed, skill, null, float.NaN, $"{e.GetType().Name}: {e.Message}");
+                }
             }
         }, 64 * 1024 * 1024)).ToList();
         workers.ForEach(w => w.Start());
@@ -96,10 +104,16 @@ public sealed class NoviceBalanceBench : IBenchMode
             }
         }
 
-        var unended = rows.Where(r => r is { Ended: false }).ToList();
-        foreach (var r in unended)
+        foreach (var r in rows.Where(r => r is { Ended: false }))
         {
-            Console.WriteLine($"did not end: {r!.Skill} level {r.Level + 1} seed {r.Seed} (no panel ended it in {BalanceRun.LIMIT_SECONDS:0} s of game time)");
+            Console.WriteLine(r!.Error is { } error
+                ? $"error: {r.Skill} level {r.Level + 1} seed {r.Seed}: {error}"
+                : $"did not end: {r.Skill} level {r.Level + 1} seed {r.Seed} (no panel ended it in {BalanceRun.LIMIT_SECONDS:0} s of game time)");
+        }
+
+        foreach (var r in rows.Where(r => r is { Ended: true, ReachedGate: false }))
+        {
+            Console.WriteLine($"never reached the gate: {r!.Skill} level {r.Level + 1} seed {r.Seed} ({r.Summary!.Result}, answers: {r.Summary.Answers})");
         }
 
         return 0;

@@ -97,7 +97,7 @@ public static class BalanceRun
 /// A level played once: its summary (none when it did not end), and the countdown's seconds left as the sphere first
 /// went through the gate (NaN on the first level, which has no countdown, or when it never got there).
 /// </summary>
-public sealed record BalanceRow(int Level, int Seed, AutoplaySkill Skill, AutoplayLevelSummary? Summary, float SecondsLeftAtGate)
+public sealed record BalanceRow(int Level, int Seed, AutoplaySkill Skill, AutoplayLevelSummary? Summary, float SecondsLeftAtGate, string? Error = null)
 {
     public bool Ended => Summary is not null;
 
@@ -115,7 +115,7 @@ public sealed record BalanceRow(int Level, int Seed, AutoplaySkill Skill, Autopl
     public bool ReachedGate => Summary is { SizeAtGate: > 0f };
 
     /// <summary>One cell of the table: size at the gate, result, second chances.</summary>
-    public string Cell() => Summary is null ? "did not end"
+    public string Cell() => Error is not null ? "error" : Summary is null ? "did not end"
         : !ReachedGate ? $"no gate L{SecondChances}"
         : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Summary.SizeAtGate,4:0.0} {(Won ? "W" : "L")}{SecondChances}{(GrewMore > 0 ? "g" : string.Empty)}");
 
