@@ -12,18 +12,20 @@ namespace Orbivore.Bench.Game;
 /// has reached it, once per seed: for each level and seed the size at the gate, the result (W or L) and the second
 /// chances taken ("g" when it went back to grow), then per level the wins on the first try, the wins with at most one
 /// second chance and, for the expert, the least countdown left at the gate.
-/// Usage: <c>-- novice-balance [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N] [--only 2,5]</c>, or one run
+/// Usage: <c>-- novice-balance [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N] [--only 2,5] [--data DIR]</c>, or one run
 /// followed every two seconds: <c>-- novice-balance --trace 2:1 --skills novice</c>.
 /// </summary>
 public sealed class NoviceBalanceBench : IBenchMode
 {
     public string Name => "novice-balance";
 
-    public string Description => "headless: each catalogue level by the novice and the expert autoplay over seeds: size at the gate, result, second chances [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N] [--only 2,5] [--trace LEVEL:SEED]";
+    public string Description => "headless: each catalogue level by the novice and the expert autoplay over seeds: size at the gate, result, second chances [--levels N] [--seeds 10] [--skills novice,expert] [--parallel N] [--only 2,5] [--data DIR] [--trace LEVEL:SEED]";
 
     public int Run(string[] args)
     {
-        var catalogue = GameConfigs.Shared.LevelsConfig;
+        // --data DIR: another data folder (an older balance, say) in place of the shipped one.
+        string? data = BenchArgs.Text(args, "--data") is { } d ? Path.GetFullPath(d) : null;
+        var catalogue = data is null ? GameConfigs.Shared.LevelsConfig : GameConfigs.Load(data, Orbivore.Game.Assets.GameAudioClips.Find).LevelsConfig;
         int levels = BenchArgs.Int(args, "--levels", catalogue.NonRepeatableLevels.Count);
         int seeds = BenchArgs.Int(args, "--seeds", 10);
         int parallel = Math.Max(1, BenchArgs.Int(args, "--parallel", Math.Max(1, Environment.ProcessorCount / 4)));
@@ -35,7 +37,7 @@ public sealed class NoviceBalanceBench : IBenchMode
         {
             // One run, traced: --trace LEVEL:SEED (levels counted from 1).
             string[] parts = one.Split(':');
-            BalanceRun.Play(int.Parse(parts[0], inv) - 1, int.Parse(parts[1], inv), skills[0], Console.WriteLine);
+            BalanceRun.Play(int.Parse(parts[0], inv) - 1, int.Parse(parts[1], inv), skills[0], Console.WriteLine, data);
             return 0;
         }
 
@@ -67,7 +69,7 @@ public sealed class NoviceBalanceBench : IBenchMode
                 var (skill, level, seed) = jobs[i];
                 try
                 {
-                    rows[i] = BalanceRun.Play(level, seed, skill);
+                    rows[i] = BalanceRun.Play(level, seed, skill, dataFolder: data);
                 }
                 catch (Exception e)
                 {

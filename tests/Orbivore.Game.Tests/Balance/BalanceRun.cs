@@ -19,8 +19,12 @@ public static class BalanceRun
     /// <summary>Game seconds after which a level that has not ended is given up (no countdown lasts that long).</summary>
     public const float LIMIT_SECONDS = 900f;
 
-    /// <summary>Plays the level; with <paramref name="trace"/>, a line every two seconds of game time (a quarter second in the arena) on where the sphere is and what it does.</summary>
-    public static BalanceRow Play(int level, int seed, AutoplaySkill skill, Action<string>? trace = null)
+    /// <summary>
+    /// Plays the level, on the data of <paramref name="dataFolder"/> (the shipped data when null); with
+    /// <paramref name="trace"/>, a line every two seconds of game time (a quarter second in the arena) on where the
+    /// sphere is and what it does.
+    /// </summary>
+    public static BalanceRow Play(int level, int seed, AutoplaySkill skill, Action<string>? trace = null, string? dataFolder = null)
     {
         string dir = Path.Combine(Path.GetTempPath(), "orbivore-tests", "balance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -28,6 +32,11 @@ public static class BalanceRun
         {
             using var host = new HeadlessHost(new HostOptions { DataDirectory = dir, Seed = seed });
             using var quiet = Log.CaptureOnThisThread();
+            if (dataFolder is not null)
+            {
+                Orbivore.Game.Configuration.DataFiles.UseDirectory(dataFolder);
+            }
+
             if (level > 0)
             {
                 // A player who reached the level: the start opens its lobby, as after a won level.

@@ -5,7 +5,6 @@ using Orbivore.Engine.Input;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Game.Configuration;
-using Orbivore.Game.Content.City;
 using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
@@ -94,6 +93,8 @@ internal sealed class NoviceDriver : Behaviour
     private float noiseAngle;
     private Vector2 lastDirection = new(0f, 1f);
     private TimerView? timer;
+    private AttackingBossSectionOfLevelView? arena;
+    private float nextArenaSearch;
     private float nextTimerSearch;
 
     private enum Mode
@@ -248,7 +249,8 @@ internal sealed class NoviceDriver : Behaviour
         }
 
         float s = player.UsingScale;
-        HeadingForGate = s >= BigEnough || TimeLeft(now) < (DistanceToGate(at) / Pace()) + GateMargin;
+        float way = DistanceToGate(at, now);
+        HeadingForGate = s >= BigEnough || (way > 0f && TimeLeft(now) < (way / Pace()) + GateMargin);
         var seen = Choose(at, now);
         if (target is { } kept && Swallowable(kept) && !ignored.ContainsKey(kept) && (seen.Entity == kept || now - targetSeenAt < MEMORY_SECONDS)
             && (seen.Entity is null || seen.Score > SWITCH_SHARE * Score(at, kept)))
@@ -467,8 +469,20 @@ internal sealed class NoviceDriver : Behaviour
         return UntimedBudget - (now - stageStart);
     }
 
-    /// <summary>The way left to the gate as a newcomer judges it: the block's end, give or take a good part of it.</summary>
-    private float DistanceToGate(Vector2 at) => MathF.Max(0f, CityLayout.GATE_Z - at.Y) * distanceSense;
+    /// <summary>
+    /// The way left to the gate as a newcomer judges it: how far on along the street the gate lies, give or take a good
+    /// part of it; nothing when there is no gate.
+    /// </summary>
+    private float DistanceToGate(Vector2 at, float now)
+    {
+        if (arena is not { IsDestroyed: false } && now >= nextArenaSearch)
+        {
+            nextArenaSearch = now + 1f;
+            arena = GameObject.FindObjectOfType<AttackingBossSectionOfLevelView>();
+        }
+
+        return arena?.StartTrigger is { IsDestroyed: false } gate ? MathF.Max(0f, gate.Transform.Position.Z - at.Y) * distanceSense : 0f;
+    }
 
     private float Pace()
     {
@@ -516,6 +530,7 @@ internal sealed class NoviceDriver : Behaviour
         player = null;
         target = null;
         timer = null;
+        arena = null;
         ignored.Clear();
         givenUp.Clear();
         pending.Clear();

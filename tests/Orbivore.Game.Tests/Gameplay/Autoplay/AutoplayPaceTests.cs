@@ -6,10 +6,10 @@ public class AutoplayPaceTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly string[] otherPaces = ["30", "144", "uneven"];
 
-    /// <summary>The second level (the ape's arena) and the third (the arena with the slingshot), both on the long city block.</summary>
+    /// <summary>The fifth level (the ape's arena) and the sixth (the arena with the slingshot), both on the long city block.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void ALevelPlaysTheSameAtThirtyAndAHundredFortyFourFramesASecondAndAtUnevenFramesAsAtSixty(int level)
     {
         var sixty = AutoplayLevelRun.Play(level, seed: 1, AutoplayLevelRun.Fixed(60f));
