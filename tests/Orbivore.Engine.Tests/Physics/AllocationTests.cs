@@ -66,12 +66,12 @@ public sealed class AllocationTests
         }
     }
 
-    /// <summary>Makes every step cost five milliseconds on the clock the step budget reads, so frames drop time.</summary>
+    /// <summary>Makes every step cost seven milliseconds on the clock the step budget reads: two no longer fit, so frames drop time.</summary>
     private sealed class CostlySteps : Behaviour
     {
         public long Ticks;
 
-        protected override void FixedUpdate() => Ticks += Stopwatch.Frequency / 200;
+        protected override void FixedUpdate() => Ticks += Stopwatch.Frequency * 7 / 1000;
     }
 
     /// <summary>A kinematic gate swung to and fro through a zone by its transform, clear of the balls.</summary>

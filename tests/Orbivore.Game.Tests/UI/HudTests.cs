@@ -139,7 +139,7 @@ public class HudTests
         Assert.False(pointer.IsShowing);
         Assert.Equal(1f, bar.CanvasGroup.Alpha, 2);
         root.Get<OnPartOfBossDestroyedSignal>().Dispatch(0.25f);
-        Assert.Equal(0.75f, bar.HpSlider.Value, 3);
+        Assert.Equal(1f - (0.25f * bar.WinShare), bar.HpSlider.Value, 3);
     }
 
     [Fact]

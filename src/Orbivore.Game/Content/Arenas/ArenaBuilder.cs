@@ -16,7 +16,8 @@ namespace Orbivore.Game.Content.Arenas;
 /// <summary>
 /// Builds a boss arena from its data, from the city's gate on along +z: a walled plaza with stands full of
 /// spectators and light towers, the gate arch with its trigger and arrow, a striped run-up track to the boss, the
-/// marker where the run-up ends, the boss itself, the two arena cameras and, where the data asks, a slingshot rig.
+/// marker where the run-up ends, the boss itself with the aim guide that leads to it, the two arena cameras and,
+/// where the data asks, a slingshot rig.
 /// </summary>
 internal static class ArenaBuilder
 {
@@ -27,9 +28,16 @@ internal static class ArenaBuilder
     private const float FLOOR_DEPTH = 8f;
     private const float CATCH_LENGTH = 60f;
 
+    /// <summary>Chevrons the aim guide can lay at once.</summary>
+    public const int AIM_DASHES = 40;
+
+    private static readonly Color offTarget = Color.FromBytes(0xB0, 0xB0, 0xB0);
+
     private static readonly Lazy<Mesh> unitBox = new(() => Primitives.Box(), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Mesh> arrow = new(BuildArrow, LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Mesh> ball = new(() => Primitives.Sphere(0.5f, 20, 14), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> aimChevron = new(BuildAimChevron, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Mesh> aimMarker = new(BuildAimMarker, LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static AttackingBossSectionOfLevelView Build(GameObject root, ArenaData data, BossBlueprint boss)
     {
@@ -63,6 +71,10 @@ internal static class ArenaBuilder
         var decor = Template.AddChild(root, "Decor");
         decor.AddComponent<MeshFilter>().Mesh = BuildDecor(data, floorStart, floorEnd);
         decor.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White, $"{data.Name} decor");
+        var arch = Template.AddChild(root, "GateArch");
+        arch.AddComponent<MeshFilter>().Mesh = BuildGateArch(data);
+        arch.AddComponent<MeshRenderer>().SharedMaterial = decor.GetComponent<MeshRenderer>()!.SharedMaterial;
+        arch.AddComponent<CameraOccluder>();
 
         // The gate: an arch over the whole width, its trigger volume and the arrow above it.
         float gateZ = z0 + data.GateZ;
@@ -97,6 +109,7 @@ internal static class ArenaBuilder
         // hits are spent and the collider turns solid.
         var bossView = BossBuilder.Build(root, boss);
         bossView.Transform.LocalPosition = new Vector3(0f, 0f, z0 + data.BossZ);
+        BuildAimGuide(root, data, boss, z0);
 
         // Cameras: the arena camera follows the sphere down the track; the after-attack one frames the boss.
         var bossCam = Template.AddChild(root, "BossCam");
@@ -127,6 +140,42 @@ internal static class ArenaBuilder
         }
 
         return view;
+    }
+
+    // White chevrons from the sphere to where it will meet the boss, over the track's own, and a marker there in the
+    // arena's accent (grey when the course misses the boss); shown only while the sphere is steered.
+    private static void BuildAimGuide(GameObject root, ArenaData data, BossBlueprint boss, float z0)
+    {
+        var guide = Template.AddChild(root, "AimGuide");
+        guide.Transform.LocalPosition = new Vector3(0f, 0.06f, 0f);
+        var view = guide.AddComponent<BossAimGuideView>();
+        float depth = boss.Size.Z;
+        var front = Template.AddChild(root, "BossFront");
+        front.Transform.LocalPosition = new Vector3(0f, 0f, z0 + data.BossZ - (depth * 0.5f));
+        view.BossFront = front.Transform;
+        view.BossHalfWidth = boss.Pieces.Count == 0 ? 0f : boss.Pieces.Max(p => MathF.Abs(p.Center.X)) + (boss.VoxelSize * 0.5f);
+
+        var chevron = new Material(Color.White, $"{data.Name} aim guide") { Unlit = true, CastShadows = false };
+        var dashes = new Transform[AIM_DASHES];
+        for (int i = 0; i < dashes.Length; i++)
+        {
+            var dash = Template.AddChild(guide, "Chevron");
+            dash.AddComponent<MeshFilter>().Mesh = aimChevron.Value;
+            var renderer = dash.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = chevron;
+            renderer.CastShadows = false;
+            dashes[i] = dash.Transform;
+        }
+
+        view.Dashes = dashes;
+        var marker = Template.AddChild(guide, "AimPoint");
+        marker.AddComponent<MeshFilter>().Mesh = aimMarker.Value;
+        var markerRenderer = marker.AddComponent<MeshRenderer>();
+        markerRenderer.CastShadows = false;
+        view.OnTargetMaterial = new Material(data.Accent, $"{data.Name} aim on target") { Unlit = true, CastShadows = false };
+        view.OffTargetMaterial = new Material(offTarget, $"{data.Name} aim off target") { Unlit = true, CastShadows = false };
+        markerRenderer.SharedMaterial = view.OnTargetMaterial;
+        view.EndMarker = markerRenderer;
     }
 
     private static void Solid(GameObject root, string name, Vector3 center, Vector3 size, Color color)
@@ -187,19 +236,6 @@ internal static class ArenaBuilder
             }
         }
 
-        // The gate arch over the entrance, striped in the arena's accent.
-        float gateZ = CityLayout.GATE_Z + data.GateZ;
-        foreach (float side in new[] { -1f, 1f })
-        {
-            b.AddBox(new Vector3(side * (w + 1.5f), 9f, gateZ), new Vector3(2.5f, 18f, 2.5f), data.Accent);
-        }
-
-        b.AddBox(new Vector3(0f, 18.6f, gateZ), new Vector3((w * 2f) + 5.5f, 1.6f, 2.2f), data.Accent);
-        for (int i = -6; i <= 6; i++)
-        {
-            b.AddBox(new Vector3(i * w / 6.5f, 18.6f, gateZ - 1.15f), new Vector3(w / 13f, 1.2f, 0.1f), Color.White);
-        }
-
         // Run-up track from the gate to the boss, edged in white, with chevrons along it.
         float bossZ = CityLayout.GATE_Z + data.BossZ;
         float trackStart = floorStart;
@@ -223,6 +259,27 @@ internal static class ArenaBuilder
         }
 
         return b.Build($"{data.Name} decor");
+    }
+
+    // The gate arch over the entrance, striped in the arena's accent: a mesh of its own, so the camera can see the
+    // sphere through it when its bar hides the sphere.
+    private static Mesh BuildGateArch(ArenaData data)
+    {
+        var b = new MeshBuilder();
+        float w = data.HalfWidth;
+        float gateZ = CityLayout.GATE_Z + data.GateZ;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            b.AddBox(new Vector3(side * (w + 1.5f), 9f, gateZ), new Vector3(2.5f, 18f, 2.5f), data.Accent);
+        }
+
+        b.AddBox(new Vector3(0f, 18.6f, gateZ), new Vector3((w * 2f) + 5.5f, 1.6f, 2.2f), data.Accent);
+        for (int i = -6; i <= 6; i++)
+        {
+            b.AddBox(new Vector3(i * w / 6.5f, 18.6f, gateZ - 1.15f), new Vector3(w / 13f, 1.2f, 0.1f), Color.White);
+        }
+
+        return b.Build($"{data.Name} gate arch");
     }
 
     // A forked catapult on a turntable, its pouch holding a ball, a black hole above that delivers the ball, the
@@ -325,6 +382,28 @@ internal static class ArenaBuilder
         go.Transform.LocalScale = size;
         go.AddComponent<MeshFilter>().Mesh = mesh ?? unitBox.Value;
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+
+    // A flat chevron a metre wide, its point along +z, like the track's own.
+    private static Mesh BuildAimChevron()
+    {
+        var b = new MeshBuilder();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            b.AddBox(Matrix4x4.CreateRotationY(side * 0.7f) * Matrix4x4.CreateTranslation(side * 0.3f, 0f, 0f), new Vector3(0.8f, 0.02f, 0.32f), Color.White);
+        }
+
+        return b.Build("AimChevron");
+    }
+
+    // A flat target: a light ring round a full-coloured middle (tinted by its material).
+    private static Mesh BuildAimMarker()
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(Matrix4x4.Identity, 0.5f, 0.02f, Color.White, 28);
+        b.AddCylinder(Matrix4x4.CreateTranslation(0f, 0.01f, 0f), 0.36f, 0.02f, Color.FromBytes(0x40, 0x40, 0x40), 28);
+        b.AddCylinder(Matrix4x4.CreateTranslation(0f, 0.02f, 0f), 0.22f, 0.02f, Color.White, 20);
+        return b.Build("AimMarker");
     }
 
     // A fat arrow pointing down at the gate.

@@ -13,8 +13,8 @@ namespace Orbivore.Game.Content.Arenas;
 /// <summary>
 /// Turns a <see cref="BossBlueprint"/> into scene objects: a root with <see cref="BossView"/> and the container, one
 /// kinematic box piece per cell (its collision box a little inside the drawn one, so fallen pieces settle into a
-/// pile rather than a jammed wall), the decorations that hide with their pieces, and a burst of confetti and
-/// fireworks that waits for the win.
+/// pile rather than a jammed wall), the decorations that hide with their pieces, a burst of confetti and fireworks
+/// that waits for the win, and what makes a hit felt: a brief freeze and a blink of the broken pieces.
 /// </summary>
 internal static class BossBuilder
 {
@@ -23,6 +23,9 @@ internal static class BossBuilder
 
     /// <summary>Broken pieces stop sliding soon and heap up instead of spreading over the floor.</summary>
     public const float DEBRIS_FRICTION = 0.6f;
+
+    /// <summary>What a piece shows for the blink of its break.</summary>
+    public static readonly Color HIT_FLASH = Color.White;
 
     private static readonly Lazy<Mesh> piece = new(() => Primitives.ShadedBevelBox(Vector3.One, 0.07f), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<Mesh> eye = new(BuildEye, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -108,6 +111,10 @@ internal static class BossBuilder
         var settler = root.AddComponent<BossDebrisSettler>();
         settler.Container = container;
         settler.Boss = view;
+        root.AddComponent<BossHitStop>().Boss = view;
+        var flash = root.AddComponent<BossHitFlash>();
+        flash.Container = container;
+        flash.FlashMaterial = new Material(HIT_FLASH, $"{blueprint.Name} hit flash") { Unlit = true };
         return view;
     }
 

@@ -5,6 +5,7 @@ using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.Content.Props;
+using Orbivore.Game.Gameplay.Eating;
 
 namespace Orbivore.Game.Content.City;
 
@@ -37,6 +38,13 @@ internal static class PlateBuilder
             // The visible plate is a child, so an animation can press and pop it without moving the trigger.
             GameObject visual = Template.AddChild(plate, "Plate");
             visual.Transform.LocalScale = new Vector3(spec.Size, spec.Size * 0.5f, spec.Size);
+            if (spec.Kind == PlateKind.Speed)
+            {
+                // The mesh's chevrons open towards +z, so they point back along -z: turned about, they point the way
+                // the plate launches the sphere (its forward).
+                visual.Transform.LocalRotation = MathX.Euler(0f, 180f, 0f);
+            }
+
             visual.AddComponent<MeshFilter>().Mesh = mesh;
             visual.AddComponent<MeshRenderer>().SharedMaterial = CityMaterials.White;
 
@@ -65,6 +73,9 @@ internal static class PlateBuilder
             text.CharacterSize = spec.Width * 0.16f;
             text.Color = Color.White;
             CityComponents.Gate(gate, text, spec);
+
+            // Its crossbar hides the sphere just past it: the camera sees through it.
+            gate.AddComponent<CameraOccluder>();
         }
     }
 }

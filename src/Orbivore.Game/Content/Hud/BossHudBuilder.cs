@@ -9,7 +9,8 @@ using Orbivore.Game.Gameplay.Boss;
 namespace Orbivore.Game.Content.Hud;
 
 /// <summary>
-/// The boss stage's widgets on the HUD: the boss's health bar at the top (shown with the boss stage), and the exit
+/// The boss stage's widgets on the HUD: the boss's health bar at the top (shown with the boss stage, a tick on it where
+/// the level is won), and the exit
 /// pointer the onboarding shows when time runs short: an arrow about the sphere pointing to the arena's gate, a
 /// "Find the exit!" note and the distance; and the note that tells a newcomer how to fire an arena's slingshot.
 /// </summary>
@@ -55,7 +56,14 @@ internal static class BossHudBuilder
             new Vector2(0f, 16f), new Vector2(-40f, 44f));
         var slider = UiKit.Bar(bar, UiKit.Hex("#2A1C4F"), Color.White, inset: 6f);
         slider.Value = 1f;
+
+        // The win share: a gold tick standing out over and under the bar, drawn over the fill; the view puts it in place.
+        var fillArea = slider.FillRect!.Transform.Parent!;
+        var mark = UiKit.Rect(fillArea, "WinShareMark", new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f), Vector2.Zero, new Vector2(14f, 26f));
+        UiKit.Image(mark, UiKit.Hex("#2A1C4F"), 4f);
+        UiKit.Image(UiKit.Stretch(mark.Transform, "Tick", 4f), PanelKit.Gold, 2f);
         var view = root.GameObject.AddComponent<BossUIView>();
+        view.WinShareMark = mark;
         view.HpSlider = slider;
         view.HpColor = slider.FillRect!.GameObject.GetComponent<Image>()!;
         view.Gradient = IntermediatePanelBuilder.BossGradient;

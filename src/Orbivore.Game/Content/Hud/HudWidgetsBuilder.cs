@@ -12,15 +12,26 @@ namespace Orbivore.Game.Content.Hud;
 
 /// <summary>
 /// The HUD's own widgets on the game canvas: coins, the level caption, the settings button, the sphere's size, the
-/// player-info read-out, the hand and the tips, the fade while a panel is up, the desktop's Esc, and the switches that
-/// make the saved settings act.
+/// block's progress bar, the next size step, the player-info read-out, the hand and the tips, the fade while a panel is
+/// up, the desktop's Esc, the switches that make the saved settings act, and the fit of the top row to narrow screens.
 /// </summary>
 internal static class HudWidgetsBuilder
 {
     /// <summary>Where the joystick rests when no finger holds it, as a share of the screen's height.</summary>
     public const float JOYSTICK_REST_HEIGHT = 0.18f;
 
-    public static readonly Color Pill = new(0.08f, 0.05f, 0.16f, 0.62f);
+    /// <summary>
+    /// The HUD's pills: dark and nearly opaque, so nothing bright in the world behind (a gate's label, a lit facade)
+    /// reads through the numbers on them.
+    /// </summary>
+    public static readonly Color Pill = new(0.08f, 0.05f, 0.16f, 0.92f);
+
+    /// <summary>The progress bar's track, its fill and the sphere's mark on it.</summary>
+    public static readonly Color Track = UiKit.Hex("#2A1C4F");
+
+    public static readonly Color TrackFill = UiKit.Hex("#B39DFF");
+
+    public static readonly Color SphereMark = UiKit.Hex("#7C4DFF");
 
     /// <summary>What the widgets are, for the canvas that carries them and for tests.</summary>
     public sealed record Widgets(
@@ -33,7 +44,10 @@ internal static class HudWidgetsBuilder
         SphereSizeView SphereSize,
         PlayerInfoVisualizerView PlayerInfo,
         PlayerOnboardingView Onboarding,
-        TutorialHandView Hand);
+        TutorialHandView Hand,
+        BlockProgressView Progress,
+        NextSizeStepView NextStep,
+        HudTopRowFitter Fitter);
 
     /// <summary>
     /// The widgets on the eating stage's player canvas (built inactive; the level builder switches it on): its HUD layer
@@ -49,6 +63,16 @@ internal static class HudWidgetsBuilder
         var widgets = AddTo(gameCanvas.Canvas, gameCanvas.Hud, gameCanvas.Joystick);
         var boss = BossHudBuilder.AddTo(gameCanvas.Hud.Transform);
         widgets.Onboarding.AttackBossEnterShowerView = boss.ExitPointer;
+
+        // The countdown's pill is as opaque as the others, and it and the boss's bar shrink with the top row.
+        var timer = gameCanvas.Timer.GameObject.GetComponent<RectTransform>()!;
+        if (timer.Transform.Find("Background")?.GetComponent<Image>() is { } background)
+        {
+            background.Color = Pill;
+        }
+
+        widgets.Fitter.Add(timer);
+        widgets.Fitter.Add(boss.HealthBar.GameObject.GetComponent<RectTransform>()!);
         return widgets;
     }
 
@@ -102,9 +126,74 @@ internal static class HudWidgetsBuilder
         var settings = settingsButton.GameObject.AddComponent<SettingsButtonView>();
         settings.Button = settingsButton;
 
+        var (progress, progressRect) = BuildProgress(top);
+        var (nextStep, nextStepRect) = BuildNextStep(top);
+
         var playerInfo = BuildPlayerInfo(top);
         var (onboarding, hand) = BuildOnboarding(top, joystick);
-        return new Widgets(canvas, safeArea, gameCanvas, coins, level, settings, size, playerInfo, onboarding, hand);
+
+        var fitter = root.AddComponent<HudTopRowFitter>();
+        fitter.Area = safeArea;
+        foreach (var rect in new[] { coinsPill, levelPill, sizePill, settingsButton.RectTransform, progressRect, nextStepRect })
+        {
+            fitter.Add(rect);
+        }
+
+        return new Widgets(canvas, safeArea, gameCanvas, coins, level, settings, size, playerInfo, onboarding, hand, progress, nextStep, fitter);
+    }
+
+    /// <summary>
+    /// Under the countdown: a thin bar from the block's start to the arena's gate, the sphere's mark on it, the gate at
+    /// its end and the metres still to go.
+    /// </summary>
+    private static (BlockProgressView View, RectTransform Rect) BuildProgress(Transform top)
+    {
+        var root = UiKit.At(top, "BlockProgress", new Vector2(0.5f, 1f), new Vector2(0f, -284f), new Vector2(600f, 48f));
+        var group = root.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        UiKit.Image(root, Pill, 24f);
+
+        var track = UiKit.Rect(root.Transform, "Track", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
+            new Vector2(28f, 0f), new Vector2(400f, 14f));
+        var bar = UiKit.Bar(track, Track, TrackFill, inset: 3f);
+
+        // The gate at the track's end: two posts and a lintel in gold.
+        var gate = UiKit.Rect(root.Transform, "Gate", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(448f, 1f),
+            new Vector2(34f, 32f));
+        UiKit.Image(UiKit.Rect(gate.Transform, "PostLeft", Vector2.Zero, new Vector2(0f, 1f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(7f, 0f)),
+            PanelKit.Gold, 2f);
+        UiKit.Image(UiKit.Rect(gate.Transform, "PostRight", new Vector2(1f, 0f), Vector2.One, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(7f, 0f)),
+            PanelKit.Gold, 2f);
+        UiKit.Image(UiKit.Rect(gate.Transform, "Lintel", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(6f, 8f)),
+            PanelKit.Gold, 2f);
+
+        var mark = UiKit.At(track.Transform, "Sphere", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(32f, 32f));
+        UiKit.Image(mark, Color.White, 16f);
+        UiKit.Image(UiKit.Stretch(mark.Transform, "Ball", 4f), SphereMark, 12f);
+
+        var metres = UiKit.Label(UiKit.Rect(root.Transform, "Metres", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
+            new Vector2(-22f, 0f), new Vector2(110f, 44f)), "0 m", 32f, Color.White, TextAnchor.MiddleRight, bold: true);
+
+        var view = root.GameObject.AddComponent<BlockProgressView>();
+        view.Bar = bar;
+        view.Marker = mark;
+        view.MetresText = metres;
+        view.Group = group;
+        return (view, root);
+    }
+
+    /// <summary>Under the progress bar: the next step of the section's size ladder ("Next: cars at 6.0 m").</summary>
+    private static (NextSizeStepView View, RectTransform Rect) BuildNextStep(Transform top)
+    {
+        var root = UiKit.At(top, "NextStep", new Vector2(0.5f, 1f), new Vector2(0f, -340f), new Vector2(540f, 52f));
+        var group = root.GameObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        UiKit.Image(root, Pill, 26f);
+        var text = UiKit.Label(UiKit.Stretch(root.Transform, "Text", 10f), string.Empty, 32f, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var view = root.GameObject.AddComponent<NextSizeStepView>();
+        view.StepText = text;
+        view.Group = group;
+        return (view, root);
     }
 
     private static PlayerInfoVisualizerView BuildPlayerInfo(Transform top)

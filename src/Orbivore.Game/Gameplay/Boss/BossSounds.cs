@@ -43,10 +43,12 @@ internal sealed class BossSounds : Behaviour
     protected override void Update()
     {
         // The music follows the slow motion; a pause (time scale 0) leaves it to the pause's own handling.
-        if (SoundManager.Instance?.CurrentMusicSource is { } music && Time.TimeScale > 0f)
+        // A hit's freeze is too short to be heard: the music follows the pace under it.
+        float pace = Boss?.Pace ?? Time.TimeScale;
+        if (SoundManager.Instance?.CurrentMusicSource is { } music && pace > 0f)
         {
-            music.Pitch = Math.Clamp(Time.TimeScale, 0.3f, 1f);
-            pitched = Time.TimeScale < 1f;
+            music.Pitch = Math.Clamp(pace, 0.3f, 1f);
+            pitched = pace < 1f;
         }
     }
 

@@ -40,6 +40,7 @@ internal sealed class BossView : View
     private bool isBossDestroyed;
     private Sequence? timeScaleSequence;
     private bool listening;
+    private BossHitStop? hitStop;
 
     [Inject]
     public OnPartOfBossDestroyedSignal OnPartOfBossDestroyedSignal { get; set; } = null!;
@@ -61,6 +62,9 @@ internal sealed class BossView : View
 
     [Inject]
     public StartBossLevelSignal StartBossLevelSignal { get; set; } = null!;
+
+    [Inject]
+    public PauseManager PauseManager { get; set; } = null!;
 
     public NeighbourPartsContainer NeighbourPartsContainer { get; set; } = null!;
 
@@ -84,6 +88,9 @@ internal sealed class BossView : View
     /// <summary>Whether this visit's slow motion has played (its return sequence is held).</summary>
     public bool SlowMotionPlayed => timeScaleSequence is not null;
 
+    /// <summary>The game's time scale apart from a hit's brief freeze.</summary>
+    public float Pace => hitStop is { } stop ? stop.UnderlyingTimeScale : Time.TimeScale;
+
     protected override void Start()
     {
         foreach (var part in NeighbourPartsContainer.NeighbourParts)
@@ -92,6 +99,7 @@ internal sealed class BossView : View
         }
 
         countOfParts = NeighbourPartsContainer.NeighbourParts.Count;
+        hitStop = GameObject.GetComponent<BossHitStop>();
         PutIntactPartsOnTheirLayer();
         percentOfDestroyingForThisLevel = WinShareOfCurrentLevel();
         AttackingBossSectionEndedSignal.AddListener(OnBossAttackingEnded);
@@ -136,10 +144,11 @@ internal sealed class BossView : View
 
         if (timeScaleSequence is null)
         {
-            Tween.To(static () => Time.TimeScale, static v => Time.TimeScale = v, SLOW_MOTION_SCALE, SLOW_MOTION_EASE_TIME).SetUpdate(true);
+            // Eased from the pace the game had, not from a hit's freeze; a panel's pause meanwhile keeps the game still.
+            Tween.To(() => Pace, SetPace, SLOW_MOTION_SCALE, SLOW_MOTION_EASE_TIME).SetUpdate(true);
             timeScaleSequence = Tween.Sequence()
                 .AppendInterval(SLOW_MOTION_HOLD)
-                .Append(Tween.To(static () => Time.TimeScale, static v => Time.TimeScale = v, 1f, SLOW_MOTION_EASE_TIME))
+                .Append(Tween.To(() => Pace, SetPace, 1f, SLOW_MOTION_EASE_TIME))
                 .SetUpdate(true);
         }
 
@@ -155,6 +164,14 @@ internal sealed class BossView : View
             Tween.Sequence()
                 .AppendInterval(WIN_PANEL_DELAY)
                 .AppendCallback(() => ScenesLoader.LoadScene(SceneType.WinPanel, null));
+        }
+    }
+
+    private void SetPace(float scale)
+    {
+        if (PauseManager is not { IsPause: true })
+        {
+            Time.TimeScale = scale;
         }
     }
 
@@ -232,19 +249,32 @@ internal sealed class BossView : View
     }
 
     /// <summary>The level's win share as a fraction; a value outside 0..100 is reported, naming the level, and replaced.</summary>
-    private float WinShareOfCurrentLevel()
+    private float WinShareOfCurrentLevel() => WinShareOf(ProgressManager.Level, Config.Instance?.LevelsConfig, GameObject.Name, report: true);
+
+    /// <summary>
+    /// A level's win share as a fraction of the boss; without a catalogue, or for a value that is not a percent from 0
+    /// to 100, <see cref="DEFAULT_WIN_SHARE"/> (logged when <paramref name="report"/> is set).
+    /// </summary>
+    public static float WinShareOf(int level, LevelsConfig? levels, string boss, bool report)
     {
-        var levels = Config.Instance?.LevelsConfig;
         if (levels is null)
         {
-            Log.Error($"Boss '{GameObject.Name}': no level catalogue; the win share is {DEFAULT_WIN_SHARE * 100f} %");
+            if (report)
+            {
+                Log.Error($"Boss '{boss}': no level catalogue; the win share is {DEFAULT_WIN_SHARE * 100f} %");
+            }
+
             return DEFAULT_WIN_SHARE;
         }
 
-        float percent = levels.GetLevel(ProgressManager.Level).PercentOfBossPartsDestroyedForWin;
+        float percent = levels.GetLevel(level).PercentOfBossPartsDestroyedForWin;
         if (!float.IsFinite(percent) || percent < 0f || percent > 100f)
         {
-            Log.Error($"Level {ProgressManager.Level}: the win share {percent} is not a percent from 0 to 100; the boss uses {DEFAULT_WIN_SHARE * 100f} %");
+            if (report)
+            {
+                Log.Error($"Level {level}: the win share {percent} is not a percent from 0 to 100; the boss uses {DEFAULT_WIN_SHARE * 100f} %");
+            }
+
             return DEFAULT_WIN_SHARE;
         }
 

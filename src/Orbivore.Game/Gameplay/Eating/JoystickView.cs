@@ -22,10 +22,20 @@ internal sealed class JoystickView : View
         }
     }
 
-    protected override void Start()
+    // Listening from creation rather than from the first frame: the HUD wakes together with this view, and a panel
+    // already up (the lobby) blocks the stick from the HUD's own first frame, which may come before this one's.
+    protected override void Awake() => Listen();
+
+    // A view woken before the context started is injected later; it listens from its first frame then.
+    protected override void Start() => Listen();
+
+    private void Listen()
     {
-        BlockInputSignal.AddListener(SetBlock);
-        listening = true;
+        if (!listening && BlockInputSignal is not null)
+        {
+            BlockInputSignal.AddListener(SetBlock);
+            listening = true;
+        }
     }
 
     protected override void OnDestroy()

@@ -23,8 +23,9 @@ namespace Orbivore.Game.Tests.Content.Arenas;
 internal sealed class ArenaRun
 {
     /// <param name="beforeStart">Runs on the new arena before any of its objects has started.</param>
+    /// <param name="x">Where across the arena the sphere starts its run.</param>
     public ArenaRun(GameTestHost host, string arena, float scale, LevelSettings? level = null, GameConfigs? configs = null, bool realPanels = false,
-        Action<AttackingBossSectionOfLevelView>? beforeStart = null)
+        Action<AttackingBossSectionOfLevelView>? beforeStart = null, float x = 0f)
     {
         Host = host;
         if (realPanels)
@@ -55,7 +56,7 @@ internal sealed class ArenaRun
 
         var stick = new GameObject("Stick").AddComponent<Joystick>();
         stick.ReadTouches = false;
-        Player = BuildPlayer(stick, new Vector3(0f, scale * 0.5f + 0.2f, CityLayout.GATE_Z - 12f));
+        Player = BuildPlayer(stick, new Vector3(x, scale * 0.5f + 0.2f, CityLayout.GATE_Z - 12f));
         host.Step();
         if (scale > 1f)
         {

@@ -6,6 +6,8 @@ using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
 using Orbivore.Engine.UI;
 using Orbivore.Game.App;
+using Orbivore.Game.Assets;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
@@ -30,14 +32,19 @@ public class BossHudTests
         }).Instantiate().GetComponent<BossUIView>()!;
     }
 
+    private static MainContextRoot LevelWithWinShare(float winShare) =>
+        GameFixture.StartMainContext(GameFixture.Configs(levels: new LevelsConfig { RepeatableLevels = [new LevelSettings { PercentOfBossPartsDestroyedForWin = winShare }] }));
+
     [Theory]
-    [InlineData(0.5f, 0.5f, 0.5f)]
-    [InlineData(1f, 0f, 1f)]
-    [InlineData(1.4f, 0f, 1f)]
-    public void TheHealthBarShowsWhatStandsBeforeTheWinShareTintedByProgress(float progress, float bar, float tint)
+    [InlineData(50f, 0.5f, 0.75f, 0.5f)]
+    [InlineData(50f, 1f, 0.5f, 1f)]
+    [InlineData(50f, 1.4f, 0.3f, 1f)]
+    [InlineData(80f, 1f, 0.2f, 1f)]
+    [InlineData(80f, 1.4f, 0f, 1f)]
+    public void TheHealthBarShowsWhatStandsOfTheWholeBossTintedByProgressTowardTheWinShare(float winShare, float progress, float bar, float tint)
     {
         using var host = new GameTestHost();
-        var root = GameFixture.StartMainContext();
+        var root = LevelWithWinShare(winShare);
         var view = HealthBar();
         host.Step();
 
@@ -47,11 +54,50 @@ public class BossHudTests
         Assert.Equal(gradient.Evaluate(tint), view.HpColor.Color);
     }
 
+    [Theory]
+    [InlineData(50f)]
+    [InlineData(70f)]
+    [InlineData(15f)]
+    public void TheBuiltHealthBarCarriesAMarkAtTheWinShareThatTheFillReachesJustAsTheShareIsReached(float winShare)
+    {
+        using var host = new GameTestHost();
+        var root = LevelWithWinShare(winShare);
+        var canvas = UiKit.Canvas("Hud", 0);
+        var hud = Orbivore.Game.Content.Hud.BossHudBuilder.AddTo(canvas.Transform);
+        host.Step();
+        var bar = hud.HealthBar;
+        var mark = bar.WinShareMark!;
+
+        root.Get<StartBossLevelSignal>().Dispatch();
+        host.RunFor(1.1f);
+        Vector3 markAt = mark.Position;
+        Assert.Equal(1f - (winShare / 100f), mark.AnchorMin.X, 4);
+        Assert.Equal(mark.AnchorMin.X, mark.AnchorMax.X, 4);
+        Assert.True(mark.GameObject.ActiveInHierarchy);
+
+        // One piece short of the win share, the fill still covers the mark; at the share its end sits on it.
+        root.Get<OnPartOfBossDestroyedSignal>().Dispatch(0.9f);
+        host.Step();
+        Assert.True(FillEnd(bar) > markAt.X + 1f, $"at 90 % of the way the fill ends at {FillEnd(bar)}, the mark is at {markAt.X}");
+        root.Get<OnPartOfBossDestroyedSignal>().Dispatch(1f);
+        host.Step();
+        Assert.Equal(markAt.X, FillEnd(bar), 0);
+    }
+
+    // The right edge of the bar's fill, in the canvas's units.
+    private static float FillEnd(BossUIView bar)
+    {
+        var fill = bar.HpSlider.FillRect!;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        fill.GetWorldCorners(corners);
+        return MathF.Max(corners[0].X, corners[2].X);
+    }
+
     [Fact]
     public void TheHealthBarFadesInWithTheBossStageAndOutWhenThePlayerLeavesButKeepsItsValue()
     {
         using var host = new GameTestHost();
-        var root = GameFixture.StartMainContext();
+        var root = LevelWithWinShare(50f);
         var view = HealthBar();
         host.Step();
 
@@ -63,7 +109,7 @@ public class BossHudTests
         host.RunFor(1.1f);
 
         Assert.Equal(0f, view.CanvasGroup.Alpha, 3);
-        Assert.Equal(0.75f, view.HpSlider.Value, 4);
+        Assert.Equal(1f - (0.25f * 0.5f), view.HpSlider.Value, 4);
     }
 
     private sealed record Pointer(AttackBossEnterShowerView View, Transform Player, Transform Gate, ProgressManager Progress);
