@@ -44,6 +44,12 @@ internal sealed class CommandLine
     /// <summary>Levels the autoplay plays before the game quits; null for no end.</summary>
     public int? Levels { get; private set; }
 
+    /// <summary>Check the data files and exit, instead of starting the game.</summary>
+    public bool CheckContent { get; private set; }
+
+    /// <summary>The data folder <c>--check-content</c> checks; null for the game's own.</summary>
+    public string? CheckContentDirectory { get; private set; }
+
     /// <summary>Which scene to start instead of the game (for looks and benchmarks).</summary>
     public string? Demo { get; private set; }
 
@@ -74,6 +80,9 @@ internal sealed class CommandLine
           --autoplay-skill S  play as: expert (default), or novice (sees only the screen, late unsteady hands, one second chance a level)
           --levels N          with --autoplay: quit after N levels, printing one summary line per level
           --demo NAME         start a demo scene instead of the game: city (the look) or plain
+          --check-content [DIR]
+                              check the data files (the game's own, or DIR's) and exit: 0 when every reference
+                              between them resolves, 1 with each problem listed (file, key, what it names)
           --help              show this text
         """;
 
@@ -98,6 +107,14 @@ internal sealed class CommandLine
                     break;
                 case "--autoplay":
                     cl.Autoplay = true;
+                    break;
+                case "--check-content":
+                    cl.CheckContent = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        cl.CheckContentDirectory = args[++i];
+                    }
+
                     break;
                 case "--help" or "-h":
                     cl.Help = true;

@@ -7,6 +7,9 @@ internal static class ExitCodes
 {
     public const int OK = 0;
 
+    /// <summary><c>--check-content</c> found problems in the data files.</summary>
+    public const int CONTENT_PROBLEMS = 1;
+
     /// <summary>An unknown or malformed option, or a data folder that cannot be used.</summary>
     public const int BAD_OPTIONS = 2;
 

@@ -4,7 +4,9 @@ using Orbivore.Engine.Logging;
 using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Storage;
 using Orbivore.Game.Assets;
+using Orbivore.Game.Configuration;
 using Orbivore.Game.Content;
+using Orbivore.Game.Content.Checks;
 using Orbivore.Game.Gameplay.Autoplay;
 
 namespace Orbivore;
@@ -25,6 +27,11 @@ internal static class Program
         {
             Console.WriteLine(CommandLine.USAGE);
             return ExitCodes.OK;
+        }
+
+        if (cl.CheckContent)
+        {
+            return CheckContent(cl.CheckContentDirectory);
         }
 
         // Before anything reads the data folder (the folder lock, the log): the engine knows no product's names.
@@ -81,6 +88,19 @@ internal static class Program
             Log.Info(RunHeader.ClosingLine(sw.Elapsed, code, signals.Received));
             Log.CloseFile();
         }
+    }
+
+    // Only the check: no data folder, lock, log or window; the problems and the summary go to standard output.
+    private static int CheckContent(string? directory)
+    {
+        string content = directory is null ? GameConfigs.ShippedDirectory : Path.GetFullPath(directory);
+        if (!Directory.Exists(content))
+        {
+            Console.Error.WriteLine($"Orbivore: --check-content: there is no data folder '{content}'.");
+            return ExitCodes.BAD_OPTIONS;
+        }
+
+        return ContentCheckCommand.Run(content, Console.Out, Product.HEADLESS_TEMPORARY_FOLDER) ? ExitCodes.OK : ExitCodes.CONTENT_PROBLEMS;
     }
 
     private static int RunHeadless(CommandLine cl, StopSignals signals)

@@ -28,12 +28,7 @@ public sealed class DataFolderTests
         try
         {
             // The first launch saves its record once it is running.
-            var wait = Stopwatch.StartNew();
-            while (!File.Exists(Path.Combine(data, "prefs.json")) && wait.Elapsed < TimeSpan.FromSeconds(30) && !first.HasExited)
-            {
-                Thread.Sleep(50);
-            }
-
+            Wait.For(() => File.Exists(Path.Combine(data, "prefs.json")) || first.HasExited, 30, 50);
             Assert.False(first.HasExited);
             byte[] saved = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
 

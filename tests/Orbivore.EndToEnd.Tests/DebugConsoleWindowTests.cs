@@ -21,44 +21,31 @@ public sealed class DebugConsoleWindowTests
         screen.Focus(window);
         Assert.True(Wait.For(() => Wait.ReadShared(log).Contains("Game successfully Inited", StringComparison.Ordinal), 60),
             "the game did not reach its main scene");
-        Thread.Sleep(500);
 
         // A press while the console is loaded does nothing, so pressing again until it is there is safe.
         Assert.True(Wait.For(() =>
         {
             screen.Focus(window);
-            screen.Tool("xdotool", "keydown", "F1");
-            Thread.Sleep(120);
-            screen.Tool("xdotool", "keyup", "F1");
+            screen.Key(window, "F1", holdMilliseconds: 120);
             return Wait.For(() => Wait.ReadShared(log).Contains("Developer console opened.", StringComparison.Ordinal), 4);
         }, 30), "F1 did not open the console");
-        Thread.Sleep(500);
 
         // The log page, scrolled up with the wheel and back down.
-        Click(screen, window, 180, Category(9));
-        Thread.Sleep(500);
-        for (int i = 0; i < 6; i++)
-        {
-            screen.Tool("xdotool", "mousemove", "--window", window, Px(700).ToString(CultureInfo.InvariantCulture), Px(900).ToString(CultureInfo.InvariantCulture), "click", "4");
-            Thread.Sleep(60);
-        }
-
+        ClickUntilLogged(screen, window, log, 180, Category(9), "Developer console shows the Console page.");
+        screen.Tool("xdotool", "mousemove", "--window", window, Px(700).ToString(CultureInfo.InvariantCulture), Px(900).ToString(CultureInfo.InvariantCulture), "click", "--repeat", "6", "4");
         screen.Tool("xdotool", "mousemove", "--window", window, Px(700).ToString(CultureInfo.InvariantCulture), Px(900).ToString(CultureInfo.InvariantCulture), "click", "--repeat", "3", "5");
-        Thread.Sleep(300);
 
         // "LevelActions": the stepper, LoadLevel, then LoseLevel, whose pin toggle sits at the row's right end.
         string prefs = Path.Combine(data, "prefs.json");
         Assert.True(Wait.For(() =>
         {
-            Click(screen, window, 180, Category(1));
-            Thread.Sleep(700);
+            ClickUntilLogged(screen, window, log, 180, Category(1), "Developer console shows the LevelActions page.");
             Click(screen, window, 937, 145 + 290);
             return Wait.For(() => Wait.ReadShared(prefs).Contains("IS_PINNED_LoseLevel", StringComparison.Ordinal), 4);
         }, 30), "LoseLevel was not pinned");
 
         // Exit, then press the pinned LoseLevel on the bar at the middle of the left edge.
-        Click(screen, window, 180, Category(12));
-        Thread.Sleep(1500);
+        ClickUntilLogged(screen, window, log, 180, Category(12), "Developer console closed.");
         Assert.True(Wait.For(() =>
         {
             Click(screen, window, 139, 960);
@@ -76,6 +63,21 @@ public sealed class DebugConsoleWindowTests
         PngImage png = PngImage.Load(shot);
         Assert.True(BlueButtonPixels(png, 0, 180, 600, 680) > 2000, "no pinned button at the left edge");
         Assert.Contains("Developer console closed.", Wait.ReadShared(log), StringComparison.Ordinal);
+    }
+
+    /// <summary>Clicks until the game logs <paramref name="line"/> (once it has, a click is not made again).</summary>
+    private static void ClickUntilLogged(VirtualScreen screen, string window, string log, double x, double yFromTop, string line)
+    {
+        bool Logged() => Wait.ReadShared(log).Contains(line, StringComparison.Ordinal);
+        Assert.True(Wait.For(() =>
+        {
+            if (!Logged())
+            {
+                Click(screen, window, x, yFromTop);
+            }
+
+            return Wait.For(Logged, 4);
+        }, 30), $"clicking at {x},{yFromTop} never led to '{line}'");
     }
 
     private static int Category(int index) => 145 + 12 + 48 + (index * 108);

@@ -15,20 +15,24 @@ public sealed class FocusTests
         // the splash: its picture is full from the first frame, while the splash's logos come a moment later.) The
         // switches wait for the game's own log lines, so the frames spent in front stay few however fast it runs.
         using GameProcess.Running game = GameProcess.Start(
-            ["--demo", "city", "--frames", "220", "--size", "360x640", "--screenshot", shot, "--data-dir", data],
+            ["--demo", "city", "--frames", "220", "--size", "360x640", "--screenshot", shot, "--data-dir", data, "--shot-key", Path.Combine(data, "shots")],
             screen.Environment());
         var folder = new DataFolder(data);
         string gameWindow = screen.WaitForWindow("Orbivore");
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
-        Thread.Sleep(500);
+
+        // A picture saved by F12 shows the game ran a frame in front: only a window that had the focus can lose it.
+        new ShotKey(screen, gameWindow, folder).Take();
         screen.Launch("xmessage", "-geometry", "220x80+1000+1100", "another window");
         string other = screen.WaitForWindow("xmessage");
         screen.Tool("xdotool", "windowfocus", "--sync", other);
         FocusLines.WaitFor(folder, FocusLines.Lost(), 1);
+
+        // Away for a while: what the test is about is that no frame of game runs meanwhile.
         Thread.Sleep(700);
         screen.Tool("xdotool", "windowfocus", "--sync", gameWindow);
+        // The frame that logs the return runs, so the game has gone on by the time the focus goes again.
         FocusLines.WaitFor(folder, FocusLines.Back(), 1);
-        Thread.Sleep(300);
         screen.Tool("xdotool", "windowfocus", "--sync", other);
         GameProcess.Result r = game.WaitForExit(120);
         Assert.True(r.ExitCode == 0, r.Error);

@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Text.Json;
-using Orbivore.Game.Content.Panels;
 
 namespace Orbivore.EndToEnd.Tests;
 
@@ -20,25 +18,20 @@ public sealed class PanelWindowTests
         folder.WriteRecord(level: 2, coins: 340);
         using VirtualScreen screen = VirtualScreen.Start();
         using GameProcess.Running game = GameProcess.Start(
-            ["--frames", "700", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data],
+            ["--dev", "--frames", "700", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data],
             screen.Environment());
         string window = screen.WaitForWindow("Orbivore");
         screen.Focus(window);
-        folder.WaitForLog("Panel LobbyPanel opened", 60);
-        Thread.Sleep(600);
 
         // The lobby's menu button opens the settings over it; the sound switch is saved the moment it flips.
-        ClickAt(screen, window, CardPoint(LobbyPanelBuilder.CardSize, new Vector2(LobbyPanelBuilder.CardSize.X * 0.5f - 86f, 86f)));
-        folder.WaitForLog("Panel SettingsPanel opened", 20);
-        Thread.Sleep(600);
-        ClickAt(screen, window, CardPoint(SettingsPanelBuilder.CardSize, new Vector2(360f - 34f - 85f, 445f)));
-        Thread.Sleep(500);
-        Assert.Contains("\"SoundsEnabled\":false", folder.SavedRecord(), StringComparison.Ordinal);
+        PanelControlLines.Click(screen, window, folder, "LobbyPanel", "Settings", seconds: 60);
+        PanelControlLines.Click(screen, window, folder, "SettingsPanel", "Sound");
+        Assert.True(Wait.For(() => folder.SavedRecord().Contains("\"SoundsEnabled\":false", StringComparison.Ordinal), 20),
+            "the sound switch was not saved off: " + folder.SavedRecord());
 
         // Esc closes the settings (it has a close choice); Enter presses the lobby's Play.
         screen.Key(window, "Escape");
         folder.WaitForLog("Panel SettingsPanel closed", 20);
-        Thread.Sleep(400);
         PressUntilLogged(screen, window, folder, "Return", "Panel LobbyPanel closed");
         GameProcess.Result r = game.WaitForExit(180);
         Assert.True(r.ExitCode == 0, r.Error);
@@ -70,18 +63,15 @@ public sealed class PanelWindowTests
         folder.WriteRecord(level: 1, coins: 5);
         using VirtualScreen screen = VirtualScreen.Start();
         using Process process = StartCopy(game, screen,
-            ["--frames", "1800", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data]);
+            ["--dev", "--frames", "1800", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data]);
         string window = screen.WaitForWindow("Orbivore");
         screen.Focus(window);
-        folder.WaitForLog("Panel LobbyPanel opened", 60);
-        Thread.Sleep(600);
+        folder.WaitForLog("Panel LobbyPanel shown", 60);
         PressUntilLogged(screen, window, folder, "Return", "Panel LobbyPanel closed");
 
         // The countdown runs out: the failure is reported, then the lose panel opens over the paused game.
         Wait.ForFile(Path.Combine(data, "analytics.jsonl"), "MissionFailed", 60);
-        folder.WaitForLog("Panel LosePanel opened", 20);
-        Thread.Sleep(800);
-        ClickAt(screen, window, CardPoint(LosePanelBuilder.CardSize, new Vector2(0f, 800f)));
+        PanelControlLines.Click(screen, window, folder, "LosePanel", "Revive");
         folder.WaitForLog("Panel LosePanel closed", 30);
 
         // The sponsor card counts five seconds of real time; its reward closes the panel and the countdown runs again.
@@ -111,11 +101,10 @@ public sealed class PanelWindowTests
         string copy = CopyOfTheGame(level: 0, ("PercentOfBossPartsDestroyedForWin", 99));
         using VirtualScreen screen = VirtualScreen.Start();
         using Process game = StartCopy(copy, screen,
-            ["--frames", "2400", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data]);
+            ["--dev", "--frames", "2400", "--size", $"{WIDTH}x{HEIGHT}", "--screenshot", shot, "--data-dir", data]);
         string window = screen.WaitForWindow("Orbivore");
         screen.Focus(window);
-        folder.WaitForLog("Game successfully Inited", 60);
-        Thread.Sleep(500);
+        folder.WaitForLog("MainScene loaded", 60);
 
         // The up arrow held down rolls the sphere through the first block, through the gate and into the boss.
         screen.KeyDown(window, "Up");
@@ -128,8 +117,7 @@ public sealed class PanelWindowTests
             screen.KeyUp(window, "Up");
         }
 
-        Thread.Sleep(800);
-        ClickAt(screen, window, CardPoint(IntermediatePanelBuilder.CardSize, new Vector2(0f, 1100f)));
+        PanelControlLines.Click(screen, window, folder, "IntermediatePanel", "GrowMore");
         folder.WaitForLog("Panel IntermediatePanel closed", 30);
         Assert.True(game.WaitForExit(240_000), "the game did not finish");
         Assert.Equal(0, game.ExitCode);
@@ -152,14 +140,13 @@ public sealed class PanelWindowTests
         folder.WriteRecord(level: 1, coins: 10);
         using VirtualScreen screen = VirtualScreen.Start();
         using GameProcess.Running game = GameProcess.Start(
-            ["--autoplay", "--frames", "20000", "--size", $"{WIDTH}x{HEIGHT}", "--data-dir", data],
+            ["--dev", "--autoplay", "--frames", "20000", "--size", $"{WIDTH}x{HEIGHT}", "--data-dir", data],
             screen.Environment());
         string window = screen.WaitForWindow("Orbivore");
         screen.Focus(window);
 
         // Enter starts the level (the autoplay would press Play a second later); the autoplay then steers.
-        folder.WaitForLog("Panel LobbyPanel opened", 60);
-        Thread.Sleep(300);
+        folder.WaitForLog("Panel LobbyPanel shown", 60);
         screen.Key(window, "Return");
         folder.WaitForLog("Panel LobbyPanel closed", 10);
 
@@ -167,8 +154,7 @@ public sealed class PanelWindowTests
         // started the level again first, so the lobbies are counted from here.)
         folder.WaitForLog("Panel WinPanel opened", 400);
         int lobbies = folder.LogCount("Panel LobbyPanel opened");
-        Thread.Sleep(450);
-        ClickAt(screen, window, CardPoint(WinPanelBuilder.CardSize, new Vector2(0f, 890f)));
+        PanelControlLines.Click(screen, window, folder, "WinPanel", "Claim");
 
         // The button reloads the game at once (the win panel goes with the old scene), and the next level's lobby opens.
         folder.WaitForLogCount("Panel LobbyPanel opened", lobbies + 1, 30);
@@ -220,21 +206,6 @@ public sealed class PanelWindowTests
     }
 
     private static bool IsCard((byte R, byte G, byte B, byte A) p) => p.R < 40 && p.G < 30 && p.B > 35 && p.B < 70;
-
-    /// <summary>A point of a centred panel card, from the card's top-left in canvas units, as window pixels.</summary>
-    private static Vector2 CardPoint(Vector2 cardSize, Vector2 fromCardCentreXAndTop)
-    {
-        // The panels' canvas: a 1080 x 1920 reference matched half on width, half on height; the card sits centred.
-        float scale = MathF.Sqrt((WIDTH / 1080f) * (HEIGHT / 1920f));
-        float canvasWidth = WIDTH / scale;
-        float canvasHeight = HEIGHT / scale;
-        float fit = MathF.Min(1f, MathF.Min((canvasWidth - 80f) / cardSize.X, (canvasHeight - 80f) / cardSize.Y));
-        float x = (canvasWidth * 0.5f) + (fromCardCentreXAndTop.X * fit);
-        float y = (canvasHeight * 0.5f) - (cardSize.Y * 0.5f * fit) + (fromCardCentreXAndTop.Y * fit);
-        return new Vector2(x * scale, y * scale);
-    }
-
-    private static void ClickAt(VirtualScreen screen, string window, Vector2 at) => screen.Click(window, (int)at.X, (int)at.Y);
 
     /// <summary>Presses a key until the game logs the line it leads to (a press into a busy first frame can be missed).</summary>
     private static void PressUntilLogged(VirtualScreen screen, string window, DataFolder folder, string key, string line)

@@ -19,12 +19,12 @@ public sealed class ShotKeyWindowTests
         screen.Tool("xdotool", "windowfocus", "--sync", window);
 
         // Pressed until the game has saved two pictures (a loaded machine may miss a press while it starts).
-        var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (Saved(log) < 2 && wait.Elapsed < TimeSpan.FromSeconds(60))
+        Wait.For(() =>
         {
+            int before = Saved(log);
             screen.Tool("xdotool", "key", "--window", window, "F12");
-            Thread.Sleep(400);
-        }
+            return Wait.For(() => Saved(log) > before, 2, 50) && Saved(log) >= 2;
+        }, 60, 0);
 
         WindowCloseButton.Press(screen.Display, window);
         GameProcess.Result r = game.WaitForExit(60);

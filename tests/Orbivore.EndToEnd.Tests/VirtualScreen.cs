@@ -91,17 +91,24 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Gives the window the focus, asking again while a window just found is not viewable yet (BadMatch).</summary>
     public void Focus(string window)
     {
-        for (int attempt = 0; ; attempt++)
+        InvalidOperationException? refused = null;
+        bool Focused()
         {
             try
             {
                 Tool("xdotool", "windowfocus", "--sync", window);
-                return;
+                return true;
             }
-            catch (InvalidOperationException) when (attempt < 20)
+            catch (InvalidOperationException e)
             {
-                Thread.Sleep(250);
+                refused = e;
+                return false;
             }
+        }
+
+        if (!Wait.For(Focused, 10, 250))
+        {
+            throw refused!;
         }
     }
 
@@ -109,7 +116,7 @@ public sealed class VirtualScreen : IDisposable
 
     public void KeyUp(string window, string key) => Tool("xdotool", "keyup", "--window", window, key);
 
-    /// <summary>A key pressed and held long enough for a slow frame to see it, then let go.</summary>
+    /// <summary>A key pressed and held long enough for a slow frame to see it, then let go (the hold is the input itself).</summary>
     public void Key(string window, string key, int holdMilliseconds = 150)
     {
         KeyDown(window, key);
@@ -117,7 +124,10 @@ public sealed class VirtualScreen : IDisposable
         KeyUp(window, key);
     }
 
-    /// <summary>The left button pressed and let go at a point of the window, each held long enough to be seen.</summary>
+    /// <summary>
+    /// The left button pressed and let go at a point of the window. The pointer rests there, and the button is held,
+    /// long enough for a slow frame to see each: these pauses are the input itself, not a wait for the game.
+    /// </summary>
     public void Click(string window, int x, int y, int holdMilliseconds = 150)
     {
         Tool("xdotool", "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));

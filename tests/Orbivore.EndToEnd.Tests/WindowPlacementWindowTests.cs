@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Orbivore.EndToEnd.Tests;
@@ -100,19 +99,10 @@ public sealed partial class WindowPlacementWindowTests
         for (int attempt = 0; attempt < 10; attempt++)
         {
             screen.Tool("xdotool", "windowfocus", "--sync", window);
-            // A key must be held for a few frames to be seen.
-            screen.Tool("xdotool", "keydown", "F11");
-            Thread.Sleep(150);
-            screen.Tool("xdotool", "keyup", "F11");
-            var sw = Stopwatch.StartNew();
-            while (sw.Elapsed < TimeSpan.FromSeconds(3))
+            screen.Key(window, "F11");
+            if (Wait.For(changed, 3, 50))
             {
-                if (changed())
-                {
-                    return;
-                }
-
-                Thread.Sleep(50);
+                return;
             }
         }
 

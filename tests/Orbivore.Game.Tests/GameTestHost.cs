@@ -9,13 +9,22 @@ public sealed class GameTestHost : IDisposable
 {
     private readonly bool ownsDataDirectory;
 
-    /// <summary>A host on a fresh data folder, or on <paramref name="dataDirectory"/> (kept afterwards) to test a restart.</summary>
-    public GameTestHost(int seed = 1234, string? dataDirectory = null)
+    /// <summary>
+    /// A host on a fresh data folder, or on <paramref name="dataDirectory"/> (kept afterwards) to test a restart; its
+    /// frames last <paramref name="frameTime"/> seconds when given (a sixtieth of a second otherwise).
+    /// </summary>
+    public GameTestHost(int seed = 1234, string? dataDirectory = null, float? frameTime = null)
     {
         ownsDataDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "orbivore-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
-        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDirectory, Seed = seed });
+        var options = new HostOptions { DataDirectory = DataDirectory, Seed = seed };
+        if (frameTime is { } f)
+        {
+            options.FrameTime = f;
+        }
+
+        Host = new HeadlessHost(options);
         Logs = Log.CaptureOnThisThread();
     }
 

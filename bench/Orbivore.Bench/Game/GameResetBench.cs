@@ -14,8 +14,10 @@ namespace Orbivore.Bench.Game;
 
 /// <summary>
 /// Level resets of the real game in a window: from the reset signal (what the win panel's button sends) to the next
-/// level's lobby up with its sphere, in wall-clock time and frames, repeated; the lobby stays up a second between
-/// resets. Usage: <c>-- game-reset [--resets N] [--level N] [--seed N]</c> (under xvfb-run on a machine without a desktop).
+/// level in place (its main scene up, the boot scene gone, its sphere placed) and on to its lobby, in wall-clock time
+/// and frames, repeated; the lobby stays up a second between resets. The lobby opens a deliberate 0.2 s after the game
+/// starts, so the reset proper is the time to the level in place. Usage: <c>-- game-reset [--resets N] [--level N]
+/// [--seed N]</c> (under xvfb-run on a machine without a desktop).
 /// </summary>
 public sealed class GameResetBench : IBenchMode
 {
@@ -56,14 +58,16 @@ public sealed class GameResetBench : IBenchMode
             }
 
             var inv = CultureInfo.InvariantCulture;
-            double P(double q) => Percentiles.NearestRank(watch.Seconds, q);
+            double P(List<double> values, double q) => Percentiles.NearestRank(values, q);
             Console.WriteLine(string.Create(inv, $"game-reset: level {level}, 720x1280 window, seed {seed}, {watch.Seconds.Count} resets"));
             for (int i = 0; i < watch.Seconds.Count; i++)
             {
-                Console.WriteLine(string.Create(inv, $"  reset {i + 1,2}: {watch.Seconds[i]:0.000} s in {watch.Frames[i]} frames, longest frame {watch.Longest[i]:0.0} ms"));
+                Console.WriteLine(string.Create(inv,
+                    $"  reset {i + 1,2}: level in place {watch.LevelSeconds[i]:0.000} s in {watch.LevelFrames[i]} frames, longest frame {watch.LevelLongest[i]:0.0} ms; lobby {watch.Seconds[i]:0.000} s in {watch.Frames[i]} frames, longest frame {watch.Longest[i]:0.0} ms"));
             }
 
-            Console.WriteLine(string.Create(inv, $"reset signal to the next lobby with its sphere: p50 {P(50):0.000} s, p99 {P(99):0.000} s, max {P(100):0.000} s; frames p50 {watch.Frames.OrderBy(f => f).ElementAt(watch.Frames.Count / 2)}"));
+            Console.WriteLine(string.Create(inv, $"reset signal to the level in place: p50 {P(watch.LevelSeconds, 50):0.000} s, p99 {P(watch.LevelSeconds, 99):0.000} s, max {P(watch.LevelSeconds, 100):0.000} s; longest frame p50 {P(watch.LevelLongest, 50):0.0} ms, max {P(watch.LevelLongest, 100):0.0} ms"));
+            Console.WriteLine(string.Create(inv, $"reset signal to the next lobby with its sphere: p50 {P(watch.Seconds, 50):0.000} s, p99 {P(watch.Seconds, 99):0.000} s, max {P(watch.Seconds, 100):0.000} s; frames p50 {watch.Frames.OrderBy(f => f).ElementAt(watch.Frames.Count / 2)}; longest frame p50 {P(watch.Longest, 50):0.0} ms, max {P(watch.Longest, 100):0.0} ms"));
             return 0;
         });
     }
@@ -79,6 +83,7 @@ public sealed class GameResetBench : IBenchMode
         private double lastFrameEnd = -1;
         private double longest;
         private int frames;
+        private bool levelInPlace;
 
         public Action? Done { get; set; }
 
@@ -87,6 +92,12 @@ public sealed class GameResetBench : IBenchMode
         public List<int> Frames { get; } = [];
 
         public List<double> Longest { get; } = [];
+
+        public List<double> LevelSeconds { get; } = [];
+
+        public List<int> LevelFrames { get; } = [];
+
+        public List<double> LevelLongest { get; } = [];
 
         protected internal override void BeginFrame()
         {
@@ -101,6 +112,7 @@ public sealed class GameResetBench : IBenchMode
                 readySince = -1;
                 frames = 0;
                 longest = 0;
+                levelInPlace = false;
                 signal.Dispatch();
             }
         }
@@ -110,14 +122,22 @@ public sealed class GameResetBench : IBenchMode
             double now = clock.Elapsed.TotalMilliseconds;
             double ms = lastFrameEnd < 0 ? 0 : now - lastFrameEnd;
             lastFrameEnd = now;
-            bool ready = SceneManager.GetSceneByName(Constants.MainSceneName) is { IsLoaded: true }
+            bool inPlace = SceneManager.GetSceneByName(Constants.MainSceneName) is { IsLoaded: true }
                 && SceneManager.GetSceneByName(Constants.LoadingSceneName) is null
-                && SceneManager.GetSceneByName(nameof(SceneType.LobbyPanel)) is { IsLoaded: true }
                 && PositionsHelper.PlayerView is { IsDestroyed: false };
+            bool ready = inPlace && SceneManager.GetSceneByName(nameof(SceneType.LobbyPanel)) is { IsLoaded: true };
             if (resetStart >= 0)
             {
                 frames++;
                 longest = Math.Max(longest, ms);
+                if (inPlace && !levelInPlace)
+                {
+                    levelInPlace = true;
+                    LevelSeconds.Add(clock.Elapsed.TotalSeconds - resetStart);
+                    LevelFrames.Add(frames);
+                    LevelLongest.Add(longest);
+                }
+
                 if (ready)
                 {
                     Seconds.Add(clock.Elapsed.TotalSeconds - resetStart);

@@ -15,15 +15,17 @@ public sealed class AudioSystem : EngineSystem
     private const double END_EPSILON = 1e-6;
 
     private readonly List<Voice> voices = new();
+    private readonly Stack<Voice> spareVoices = new();
     private IAudioBackend backend = new SilentAudioBackend();
     private float masterVolume = 1f;
     private bool paused;
 
+    /// <summary>One sounding of a clip; an ended voice is reused for a later one, so playing sounds allocates nothing.</summary>
     internal sealed class Voice
     {
-        public required AudioSource Owner;
-        public required AudioClip Clip;
-        public required bool OneShot;
+        public AudioSource Owner = null!;
+        public AudioClip Clip = null!;
+        public bool OneShot;
         public float VolumeScale = 1f;
         public int Handle;
         public double Position;
@@ -115,14 +117,15 @@ public sealed class AudioSystem : EngineSystem
 
     internal Voice Start(AudioSource owner, AudioClip clip, bool oneShot, float volumeScale)
     {
-        var v = new Voice
-        {
-            Owner = owner,
-            Clip = clip,
-            OneShot = oneShot,
-            VolumeScale = volumeScale,
-            LastClock = Clock,
-        };
+        var v = spareVoices.Count > 0 ? spareVoices.Pop() : new Voice();
+        v.Owner = owner;
+        v.Clip = clip;
+        v.OneShot = oneShot;
+        v.VolumeScale = volumeScale;
+        v.Handle = 0;
+        v.Position = 0;
+        v.LastClock = Clock;
+        v.Paused = false;
         v.AppliedVolume = EffectiveVolume(v);
         v.AppliedPitch = owner.Pitch;
         v.AppliedCutoff = owner.EffectiveCutoff;
@@ -191,6 +194,11 @@ public sealed class AudioSystem : EngineSystem
 
         Call(v, static (b, h) => b.Stop(h));
         v.Owner.VoiceEnded(v);
+
+        // Nobody holds an ended voice any more: keep it for the next sound without keeping its source or clip alive.
+        v.Owner = null!;
+        v.Clip = null!;
+        spareVoices.Push(v);
     }
 
     protected internal override void Update(float deltaTime, float unscaledDeltaTime)

@@ -20,6 +20,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     private readonly Dictionary<AudioClip, Sound> sounds = new();
     private readonly Dictionary<int, DeviceVoice> voices = new();
+    private readonly Stack<DeviceVoice> spareVoices = new();
     private readonly Stack<FilterTap> spareTaps = new();
     private int nextHandle;
     private bool disposed;
@@ -113,7 +114,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.SetSoundPitch(alias, pitch);
         Raylib.PlaySound(alias);
         int handle = ++nextHandle;
-        voices[handle] = new DeviceVoice { Alias = alias };
+        var voice = spareVoices.Count > 0 ? spareVoices.Pop() : new DeviceVoice();
+        voice.Alias = alias;
+        voices[handle] = voice;
         return handle;
     }
 
@@ -127,6 +130,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.StopSound(v.Alias);
         DetachFilter(v);
         Raylib.UnloadSoundAlias(v.Alias);
+        v.Alias = default;
+        spareVoices.Push(v);
     }
 
     public void Pause(int voice)

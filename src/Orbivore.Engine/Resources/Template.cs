@@ -51,6 +51,18 @@ public sealed class Template
                ?? throw new InvalidOperationException($"Template '{Name}' has no {typeof(T).Name} on its root.");
     }
 
+    /// <summary>
+    /// Builds an instance now, out of sight (inactive, under a holder at the root of the active scene), to be placed and
+    /// switched on later by <see cref="PreparedInstance.Place(Transform?)"/>: building a big template and waking it can
+    /// then go in different frames, with nothing of it running in between. If the builder throws, the partial tree is
+    /// removed and the exception goes to the caller.
+    /// </summary>
+    public PreparedInstance Prepare()
+    {
+        var (root, holder) = Build();
+        return new PreparedInstance(this, root, holder);
+    }
+
     private GameObject Create(Transform? parent, (Vector3 Position, Quaternion Rotation)? placement)
     {
         if (parent is not null && parent.IsDestroyed)
@@ -58,8 +70,14 @@ public sealed class Template
             throw new InvalidOperationException($"Cannot instantiate '{Name}' under a destroyed object.");
         }
 
-        // The root is built under an inactive holder, so nothing wakes before the tree is complete,
-        // while the root's own active switch stays the builder's to set.
+        var (root, holder) = Build();
+        return Place(root, holder, parent, placement);
+    }
+
+    // The root is built under an inactive holder, so nothing wakes before the tree is complete, while the root's own
+    // active switch stays the builder's to set.
+    private (GameObject Root, GameObject Holder) Build()
+    {
         var holder = new GameObject(Name + " (building)");
         holder.SetActive(false);
         var root = new GameObject(Name);
@@ -74,6 +92,11 @@ public sealed class Template
             throw;
         }
 
+        return (root, holder);
+    }
+
+    internal static GameObject Place(GameObject root, GameObject holder, Transform? parent, (Vector3 Position, Quaternion Rotation)? placement)
+    {
         bool active = root.ActiveSelf;
         root.SetActive(false);
         root.Transform.SetParent(parent, worldPositionStays: false);

@@ -1,17 +1,25 @@
 namespace Orbivore.Engine.Scenes;
 
 /// <summary>
-/// A list of behaviours that tolerates adds and removes while it is being iterated:
-/// removals leave a hole that is compacted after the pass; additions are seen from the next pass.
+/// A list of behaviours that tolerates adds and removes while it is being iterated: a removal leaves a hole, and the
+/// holes are closed after a pass (or once they make up half the list), so removing many behaviours at once, as a
+/// scene's teardown does, costs each one a constant rather than a walk of the list. Additions are seen from the next pass.
 /// </summary>
 internal sealed class BehaviourList
 {
+    // Below this many holes a list outside a pass is not worth compacting before its next pass.
+    private const int MIN_HOLES_TO_COMPACT = 64;
+
     private readonly List<Behaviour?> items = new();
     private readonly Dictionary<Behaviour, int> slots = new(ReferenceEqualityComparer.Instance);
     private int holes;
     private int iterating;
 
+    /// <summary>Slots, holes included: iterate up to this and skip nulls.</summary>
     public int Count => items.Count;
+
+    /// <summary>Behaviours in the list.</summary>
+    public int LiveCount => items.Count - holes;
 
     public Behaviour? this[int index] => items[index];
 
@@ -20,6 +28,12 @@ internal sealed class BehaviourList
         if (slots.ContainsKey(b))
         {
             return;
+        }
+
+        // Holes are closed before the list would grow for them: churn alone never makes it larger.
+        if (holes > 0 && iterating == 0 && items.Count == items.Capacity)
+        {
+            Compact();
         }
 
         slots[b] = items.Count;
@@ -35,7 +49,9 @@ internal sealed class BehaviourList
 
         items[slot] = null;
         holes++;
-        if (iterating == 0)
+
+        // A list that is not iterated for a while (fixed updates while time stands still) must not grow with churn.
+        if (iterating == 0 && holes >= MIN_HOLES_TO_COMPACT && holes * 2 >= items.Count)
         {
             Compact();
         }
@@ -63,8 +79,12 @@ internal sealed class BehaviourList
                 continue;
             }
 
-            items[w] = b;
-            slots[b] = w;
+            if (w != r)
+            {
+                items[w] = b;
+                slots[b] = w;
+            }
+
             w++;
         }
 

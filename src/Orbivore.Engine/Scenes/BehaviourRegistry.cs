@@ -8,13 +8,15 @@ internal sealed class BehaviourRegistry
     private readonly BehaviourList update = new();
     private readonly BehaviourList fixedUpdate = new();
     private readonly BehaviourList lateUpdate = new();
-    private readonly List<Behaviour> startQueue = new();
-    private readonly List<Behaviour> startBatch = new();
+    // Behaviours waiting for their Start, and the batch being started: swapped each round, so a burst of new
+    // behaviours grows one list once instead of copying into a second.
+    private List<Behaviour> startQueue = new();
+    private List<Behaviour> startBatch = new();
     private readonly EngineRuntime runtime;
 
     public BehaviourRegistry(EngineRuntime runtime) => this.runtime = runtime;
 
-    public int UpdateCount => update.Count;
+    public int UpdateCount => update.LiveCount;
 
     /// <summary>The object became active in the hierarchy (or the behaviour was added to an active one).</summary>
     public void Activate(Behaviour b)
@@ -167,8 +169,7 @@ internal sealed class BehaviourRegistry
         int guard = 0;
         while (startQueue.Count > 0 && guard++ < 64)
         {
-            startBatch.Clear();
-            startBatch.AddRange(startQueue);
+            (startBatch, startQueue) = (startQueue, startBatch);
             startQueue.Clear();
             foreach (Behaviour b in startBatch)
             {

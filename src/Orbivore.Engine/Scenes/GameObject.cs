@@ -46,6 +46,9 @@ public sealed class GameObject
 
     internal bool PendingDestroy { get; set; }
 
+    /// <summary>A root of an unloaded scene whose objects are being destroyed over frames: it never wakes again.</summary>
+    internal bool TearingDown { get; private set; }
+
     public string Tag { get; set; } = "Untagged";
 
     public int Layer
@@ -372,7 +375,7 @@ public sealed class GameObject
 
     internal void OnHierarchyActivityMaybeChanged(bool wasActive)
     {
-        bool parentActive = Transform.Parent?.GameObject.activeInHierarchy ?? true;
+        bool parentActive = Transform.Parent?.GameObject.activeInHierarchy ?? !TearingDown;
         bool now = activeSelf && parentActive;
         if (now != wasActive || now != activeInHierarchy)
         {
@@ -441,6 +444,44 @@ public sealed class GameObject
         }
 
         DestroyCallbacks();
+        FinishTeardown();
+    }
+
+    /// <summary>
+    /// The first part of a teardown spread over frames: the whole tree switches off now (OnDisable everywhere) and stays
+    /// off; <see cref="DestroyOwnComponents"/> then runs on each object and <see cref="FinishTeardown"/> on the root.
+    /// </summary>
+    internal void BeginTeardown()
+    {
+        TearingDown = true;
+        if (activeInHierarchy && !IsDestroyed)
+        {
+            ApplyActivity(false);
+        }
+    }
+
+    /// <summary>The destroy callbacks of this object's own components (not its children's).</summary>
+    internal void DestroyOwnComponents()
+    {
+        EngineRuntime rt = EngineRuntime.Current;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component c = components[i];
+            if (!c.IsDestroyed)
+            {
+                rt.Behaviours.DestroyComponent(c);
+            }
+        }
+    }
+
+    /// <summary>After the destroy callbacks of the whole tree: it leaves its scene and parent and counts as destroyed.</summary>
+    internal void FinishTeardown()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         if (Transform.Parent is null)
         {
             scene.RemoveRoot(this);
@@ -452,16 +493,7 @@ public sealed class GameObject
 
     private void DestroyCallbacks()
     {
-        EngineRuntime rt = EngineRuntime.Current;
-        for (int i = 0; i < components.Count; i++)
-        {
-            Component c = components[i];
-            if (!c.IsDestroyed)
-            {
-                rt.Behaviours.DestroyComponent(c);
-            }
-        }
-
+        DestroyOwnComponents();
         List<Transform> kids = Transform.ChildList;
         for (int i = 0; i < kids.Count; i++)
         {

@@ -3,14 +3,27 @@ using Orbivore.Engine.Logging;
 namespace Orbivore.Engine.Scenes;
 
 /// <summary>Scenes registered by name and build index, the loaded scenes and pending loads of one runtime.</summary>
+/// <remarks>
+/// An unloaded scene switches off at once (OnDisable on every behaviour) and leaves the loaded scenes; its objects'
+/// destroy callbacks then run at most <see cref="TeardownObjectsPerFrame"/> objects a frame, so a big scene does not
+/// make one long frame. Until they have all run, loads and unloads wait (a scene built in steps goes on building) and
+/// an immediate load finishes them first: what was unloaded is gone before anything loaded later wakes.
+/// </remarks>
 public sealed class SceneRegistry
 {
+    /// <summary>Objects whose destroy callbacks run in one frame of a scene's teardown, unless set otherwise.</summary>
+    public const int DEFAULT_TEARDOWN_OBJECTS_PER_FRAME = 1500;
+
     private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<int, SceneDefinition> byIndex = new();
     private readonly List<Scene> loaded = new();
+    private readonly List<Scene> unloading = new();
     private readonly List<AsyncOperation> pending = new();
     private readonly List<Scene> allScenes = new();
+    private readonly SceneTeardown teardown = new();
     private readonly EngineRuntime runtime;
+    private int teardownObjectsPerFrame = DEFAULT_TEARDOWN_OBJECTS_PER_FRAME;
+    private bool replacedScenesGoing;
     private Scene active;
     private Scene? building;
     private Transform? holding;
@@ -33,6 +46,16 @@ public sealed class SceneRegistry
 
     public int SceneCount => loaded.Count;
 
+    /// <summary>Objects of unloaded scenes whose destroy callbacks run in one frame (at least 1).</summary>
+    public int TeardownObjectsPerFrame
+    {
+        get => teardownObjectsPerFrame;
+        set => teardownObjectsPerFrame = Math.Max(1, value);
+    }
+
+    /// <summary>True while objects of unloaded scenes still wait for their destroy callbacks.</summary>
+    public bool IsTearingDown => !teardown.IsEmpty;
+
     internal Scene SceneForNewObjects => building ?? active;
 
     /// <summary>While a step of a scene built in steps runs: the inactive object new root objects are put under.</summary>
@@ -42,9 +65,18 @@ public sealed class SceneRegistry
 
     public Scene GetSceneAt(int index) => loaded[index];
 
+    /// <summary>A loaded scene of that name; else one unloaded whose objects are still being destroyed (not loaded); else null.</summary>
     public Scene? GetSceneByName(string name)
     {
         foreach (Scene s in loaded)
+        {
+            if (s.Name == name)
+            {
+                return s;
+            }
+        }
+
+        foreach (Scene s in unloading)
         {
             if (s.Name == name)
             {
@@ -163,9 +195,18 @@ public sealed class SceneRegistry
         return op;
     }
 
-    /// <summary>Once a frame, after the late updates: advances and completes pending loads and unloads in request order.</summary>
+    /// <summary>
+    /// Once a frame, after the late updates: a frame's share of the teardown of unloaded scenes, then the pending loads
+    /// and unloads in request order.
+    /// </summary>
     internal void ProcessPending()
     {
+        if (!teardown.IsEmpty)
+        {
+            // An immediate load completes this frame, and what was unloaded goes before it: all of it, now.
+            ContinueTeardown(HasImmediateLoad() ? int.MaxValue : teardownObjectsPerFrame);
+        }
+
         int frame = runtime.Time.FrameCount;
         for (int i = 0; i < pending.Count; i++)
         {
@@ -175,24 +216,29 @@ public sealed class SceneRegistry
                 continue;
             }
 
-            if (op.IsUnload)
-            {
-                pending.RemoveAt(i--);
-                Unload(op);
-                continue;
-            }
-
-            if (byName[op.SceneName].Plan is not null && op.Steps is not { IsFinished: true })
+            bool immediate = op.RequestFrame == int.MinValue;
+            if (!op.IsUnload && byName[op.SceneName].Plan is not null && op.Steps is not { IsFinished: true })
             {
                 // An immediate load builds all its steps now; an asynchronous one a step a frame, and shows its
                 // finished build (0.9) for a frame before it activates, as a load that was held would.
-                bool immediate = op.RequestFrame == int.MinValue;
                 RunBuildSteps(op, all: immediate);
                 op.Progress = Math.Max(op.Progress, 0.9f * op.Steps!.Fraction);
                 if (!immediate)
                 {
                     break; // loads complete in request order: the ones queued after it wait
                 }
+            }
+
+            if (!teardown.IsEmpty)
+            {
+                break; // what was unloaded goes before anything else loads or unloads
+            }
+
+            if (op.IsUnload)
+            {
+                pending.RemoveAt(i--);
+                Unload(op);
+                continue;
             }
 
             op.Progress = 0.9f;
@@ -203,6 +249,35 @@ public sealed class SceneRegistry
 
             pending.RemoveAt(i--);
             Activate(op);
+        }
+    }
+
+    private bool HasImmediateLoad()
+    {
+        foreach (AsyncOperation op in pending)
+        {
+            if (op.RequestFrame == int.MinValue)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void ContinueTeardown(int budget)
+    {
+        teardown.Run(budget);
+        if (teardown.IsEmpty)
+        {
+            unloading.Clear();
+        }
+
+        if (teardown.IsEmpty && replacedScenesGoing)
+        {
+            // The replaced scenes' objects are all destroyed now: what the engine kept for them can go.
+            replacedScenesGoing = false;
+            runtime.NotifyScenesReplaced();
         }
     }
 
@@ -274,12 +349,22 @@ public sealed class SceneRegistry
         SceneDefinition def = byName[op.SceneName];
         if (op.Mode == LoadSceneMode.Single)
         {
-            foreach (Scene s in loaded.ToArray())
+            Scene[] replaced = loaded.ToArray();
+            loaded.Clear();
+            foreach (Scene s in replaced)
             {
-                UnloadNow(s);
+                BeginUnload(s);
             }
 
-            loaded.Clear();
+            teardown.Run(teardownObjectsPerFrame);
+            foreach (Scene s in replaced)
+            {
+                BeginUnload(s); // what the callbacks created in a scene that is going goes with it
+                RaiseUnloaded(s);
+            }
+
+            replacedScenesGoing = !teardown.IsEmpty;
+            KeepFindableWhileTearingDown(replaced);
             runtime.NotifyScenesReplaced();
         }
 
@@ -339,25 +424,52 @@ public sealed class SceneRegistry
             return;
         }
 
-        UnloadNow(scene);
         loaded.Remove(scene);
         if (active == scene)
         {
             active = loaded[0];
         }
 
+        BeginUnload(scene);
+        teardown.Run(teardownObjectsPerFrame);
+        BeginUnload(scene);
+        RaiseUnloaded(scene);
+        KeepFindableWhileTearingDown([scene]);
         op.Finish();
     }
 
-    private void UnloadNow(Scene scene)
+    /// <summary>The scene stops being loaded and its objects switch off now; their destroy callbacks follow over frames.</summary>
+    private void BeginUnload(Scene scene)
     {
-        foreach (GameObject root in scene.Roots.ToArray())
+        scene.IsLoaded = false;
+        if (scene.Roots.Count == 0)
         {
-            root.Teardown();
+            return;
         }
 
+        GameObject[] roots = scene.Roots.ToArray();
         scene.Roots.Clear();
-        scene.IsLoaded = false;
+        foreach (GameObject root in roots)
+        {
+            root.BeginTeardown();
+        }
+
+        foreach (GameObject root in roots)
+        {
+            teardown.Add(root);
+        }
+    }
+
+    private void KeepFindableWhileTearingDown(Scene[] scenes)
+    {
+        if (!teardown.IsEmpty)
+        {
+            unloading.AddRange(scenes);
+        }
+    }
+
+    private void RaiseUnloaded(Scene scene)
+    {
         try
         {
             SceneUnloaded?.Invoke(scene);
@@ -379,6 +491,8 @@ public sealed class SceneRegistry
 
     internal void DestroyEverything()
     {
+        teardown.Finish();
+        unloading.Clear();
         foreach (AsyncOperation op in pending)
         {
             op.Holder?.Teardown(); // what a scene still being built in steps has built so far

@@ -61,6 +61,18 @@ public static class Tween
     public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
         Make<QuaternionTween, Quaternion>(getter, setter, endValue, duration);
 
+    /// <summary>
+    /// Tweens a float of <paramref name="target"/> through accessors that take it as their argument: given as static
+    /// lambdas they capture nothing, so the tween allocates nothing. The tween is on <paramref name="target"/> (see
+    /// <see cref="Kill(object, bool)"/>).
+    /// </summary>
+    public static Tweener<float> To(object target, Func<object, float> getter, Action<object, float> setter, float endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        return Make<FloatTween, float>(target, getter, setter, endValue, duration);
+    }
+
     /// <summary>Tweens a plain value from <paramref name="from"/> to <paramref name="to"/>, handing each value to <paramref name="onValue"/>.</summary>
     public static Tweener<float> Value(float from, float to, float duration, Action<float> onValue) =>
         Make<FloatTween, float>(null, onValue, to, duration).From(from);

@@ -2,9 +2,19 @@ using Orbivore.Engine.Audio;
 
 namespace Orbivore.Game.Assets;
 
-/// <summary>The game's audio clips by the names the sound data uses. All are synthesised, so none can go missing.</summary>
+/// <summary>
+/// The game's audio clips by the names the sound data uses. A data folder's "Sounds/{name}.wav" gives the clip of that
+/// name; the clips the game synthesises stand in for the files that are missing or cannot be played, so none of
+/// today's sounds can go missing.
+/// </summary>
 internal static class GameAudioClips
 {
+    /// <summary>The folder of the data folder that holds the sound files.</summary>
+    public const string FOLDER = "Sounds";
+
+    /// <summary>The largest sound file read: some six minutes of CD-quality stereo; a bigger one would only fill the memory.</summary>
+    public const long MAX_FILE_BYTES = 64L * 1024 * 1024;
+
     public const string BUTTON_CLICK = "ButtonClick";
     public const string SWALLOW = "Swallow";
     public const string KNOCK_LOOSE = "KnockLoose";
@@ -33,7 +43,64 @@ internal static class GameAudioClips
     private static readonly Lazy<AudioClip> musicCity = new(() => MusicSynth.Compose(MusicSynth.City), LazyThreadSafetyMode.ExecutionAndPublication);
     private static readonly Lazy<AudioClip> musicBoss = new(() => MusicSynth.Compose(MusicSynth.Boss), LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The clip of that name, or null.</summary>
+    /// <summary>
+    /// Finds clips in a data folder: the file "Sounds/{name}.wav" when there is one that plays, else the synthesised
+    /// clip of that name (null when there is neither). A file that is no WAV, is too big or cannot be read is reported
+    /// (its path, then why) and stands aside for the synthesised clip. Each file is read once per finder.
+    /// </summary>
+    public static Func<string, AudioClip?> From(string dataDirectory, Action<string, string> report)
+    {
+        var read = new Dictionary<string, AudioClip?>(StringComparer.Ordinal);
+        return name =>
+        {
+            if (!read.TryGetValue(name, out AudioClip? clip))
+            {
+                clip = ReadFile(dataDirectory, name, report) ?? Find(name);
+                read[name] = clip;
+            }
+
+            return clip;
+        };
+    }
+
+    /// <summary>The path of the sound file of a clip name; null for a name no file could have (a path, a dot name).</summary>
+    public static string? FilePath(string dataDirectory, string name) =>
+        name.Length == 0 || name is "." or ".." || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.IndexOfAny(['/', '\\']) >= 0
+            ? null : Path.Combine(dataDirectory, FOLDER, name + ".wav");
+
+    private static AudioClip? ReadFile(string dataDirectory, string name, Action<string, string> report)
+    {
+        if (FilePath(dataDirectory, name) is not { } path || !File.Exists(path))
+        {
+            return null;
+        }
+
+        // Asked only for a file that fails: making the clip (a music loop is composed) is what the file spares.
+        string Instead() => Find(name) is null ? "it is left out" : "the game's own clip plays instead";
+        try
+        {
+            long size = new FileInfo(path).Length;
+            if (size > MAX_FILE_BYTES)
+            {
+                report(path, $"is {size / (1024 * 1024)} MB, more than the {MAX_FILE_BYTES / (1024 * 1024)} MB a sound file may be; {Instead()}");
+                return null;
+            }
+
+            return AudioClip.FromWav(name, File.ReadAllBytes(path));
+        }
+        catch (InvalidDataException e)
+        {
+            report(path, $"{e.Message.TrimEnd('.')}; {Instead()}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            report(path, $"cannot be read ({e.Message.TrimEnd('.')}); {Instead()}");
+        }
+
+        return null;
+    }
+
+    /// <summary>The synthesised clip of that name, or null.</summary>
     public static AudioClip? Find(string name) => name switch
     {
         BUTTON_CLICK => buttonClick.Value,

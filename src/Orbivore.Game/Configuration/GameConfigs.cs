@@ -86,7 +86,7 @@ public sealed class GameConfigs
 
     private static GameConfigs LoadAndLog(string directory)
     {
-        var configs = Load(directory, GameAudioClips.Find);
+        var configs = Load(directory, GameAudioClips.From(directory, (file, why) => Log.Error($"{DataFiles.Display(file)}: {why}")));
         foreach (string problem in configs.Problems)
         {
             Log.Error(problem);

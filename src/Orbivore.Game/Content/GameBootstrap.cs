@@ -4,6 +4,7 @@ using Orbivore.Game.Core;
 using Orbivore.Game.Debug;
 using Orbivore.Game.Platform;
 using Orbivore.Game.Shared;
+using Orbivore.Game.UI.Panels;
 
 namespace Orbivore.Game.Content;
 
@@ -41,6 +42,7 @@ public static class GameBootstrap
         {
             DevOverlay.Ensure();
             PinnedBarBuilder.Ensure();
+            PanelControlsLog.Enable();
         }
 
         SceneManager.LoadScene(SPLASH_BUILD_INDEX, LoadSceneMode.Single);

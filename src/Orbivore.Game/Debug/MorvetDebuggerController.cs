@@ -98,6 +98,8 @@ internal sealed class MorvetDebuggerController : Behaviour
         {
             PageScroll.Offset = 0f;
         }
+
+        Log.Info($"Developer console shows the {category} page.");
     }
 
     protected override void Awake() => RuntimeSlot<MorvetDebuggerController>.Set(this);

@@ -13,7 +13,9 @@ namespace Orbivore.Game.Services;
 
 /// <summary>
 /// Plays sound effects from a pool of sources with a cap per sound, spreading overlapping copies in pitch and
-/// start; plays one looping music track that a low-pass sweep can muffle. All delays run on real time.
+/// start; plays one looping music track that a low-pass sweep can muffle. All delays run on real time. Once every
+/// source it needs exists, playing a sound allocates nothing: each source keeps its own callbacks and the names it
+/// is given are made once.
 /// </summary>
 public sealed class SoundManager
 {
@@ -26,6 +28,8 @@ public sealed class SoundManager
     private static readonly ConditionalWeakTable<SoundsConfig, HashSet<string>> reportedProblems = new();
 
     private readonly Dictionary<SoundType, int> currentSoundsAmount = [];
+    private readonly Dictionary<AudioSource, PooledSound> pooledSounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(SoundType Type, AudioClip Clip), string> sourceNames = [];
     private readonly (float Lowered, float Open) lpfRange = (LOWERED_CUTOFF, OPEN_CUTOFF);
     private ObjectPool<AudioSource>? soundsPool;
     private AudioSource? currentMusicSource;
@@ -105,7 +109,7 @@ public sealed class SoundManager
             return;
         }
 
-        var config = Config.SoundsConfig.GetSound(type);
+        var config = FindSound(Config.SoundsConfig.Sounds, type);
         if (config == null)
         {
             ReportOnce($"Missing sound {type} category in SoundsConfig!");
@@ -137,26 +141,22 @@ public sealed class SoundManager
 
         currentSoundsAmount[type] = playing + 1;
         var clip = config.AudioClips[Rng.Range(0, config.AudioClips.Count)];
-        source.GameObject.Name = $"Sound_{type}_{clip.Name}";
+        source.GameObject.Name = SourceName(type, clip);
         source.Clip = clip;
         source.Volume = config.Volume;
+        var sound = PooledSoundOf(source);
+        sound.Type = type;
+        sound.Length = clip.Length;
         if (playing == 0)
         {
             source.Pitch = pitch;
-            source.Play();
-
-            // On the source: when its scene goes, the call goes with it instead of keeping the scene alive.
-            Tween.DelayedCall(clip.Length, () => FinishSound(type, source), realTime: true).SetTarget(source);
+            sound.Start();
             return;
         }
 
         // An overlapping copy: a little later and at another pitch, so a burst does not sound like one loud hit.
         source.Pitch = pitch * Rng.Range(0.5f, 1.5f);
-        Tween.DelayedCall(Rng.Range(0.02f, 0.05f), () =>
-        {
-            source.Play();
-            Tween.DelayedCall(clip.Length, () => FinishSound(type, source), realTime: true).SetTarget(source);
-        }, realTime: true).SetTarget(source);
+        Tween.DelayedCall(Rng.Range(0.02f, 0.05f), sound.StartCallback, realTime: true).SetTarget(source);
     }
 
     public void SetSoundEnabled(bool isEnabled) => SoundEnabled = isEnabled;
@@ -249,8 +249,12 @@ public sealed class SoundManager
         }
 
         currentCutOutTween.Kill(complete: false);
-        currentCutOutTween = Tween.To(() => filter!.CutoffFrequency, v => filter!.CutoffFrequency = v,
-            isLowPass ? lpfRange.Lowered : lpfRange.Open, FILTER_TIME).SetUpdate(true).SetTarget(filter);
+        currentCutOutTween = Tween.To(
+            filter!,
+            static f => ((AudioLowPassFilter)f).CutoffFrequency,
+            static (f, v) => ((AudioLowPassFilter)f).CutoffFrequency = v,
+            isLowPass ? lpfRange.Lowered : lpfRange.Open,
+            FILTER_TIME).SetUpdate(true);
     }
 
     private void ReportOnce(string problem)
@@ -265,6 +269,42 @@ public sealed class SoundManager
         }
 
         Debugger.LogError(problem, LogsCategory.SoundsManager);
+    }
+
+    private static SoundConfig? FindSound(IReadOnlyList<SoundConfig> sounds, SoundType type)
+    {
+        // By index: a foreach over the interface would allocate its enumerator at every sound.
+        for (int i = 0; i < sounds.Count; i++)
+        {
+            if (sounds[i].Type == type)
+            {
+                return sounds[i];
+            }
+        }
+
+        return null;
+    }
+
+    private string SourceName(SoundType type, AudioClip clip)
+    {
+        if (!sourceNames.TryGetValue((type, clip), out string? name))
+        {
+            name = $"Sound_{type}_{clip.Name}";
+            sourceNames[(type, clip)] = name;
+        }
+
+        return name;
+    }
+
+    private PooledSound PooledSoundOf(AudioSource source)
+    {
+        if (!pooledSounds.TryGetValue(source, out var sound))
+        {
+            sound = new PooledSound(this, source);
+            pooledSounds[source] = sound;
+        }
+
+        return sound;
     }
 
     private void FinishSound(SoundType type, AudioSource source)
@@ -299,6 +339,37 @@ public sealed class SoundManager
         {
             soundsPool.Return(source);
         }
+    }
+
+    /// <summary>What a pooled source plays now, with the callbacks its delayed start and its end run, made once per source.</summary>
+    private sealed class PooledSound
+    {
+        private readonly SoundManager owner;
+        private readonly AudioSource source;
+        private readonly Action finishCallback;
+
+        public PooledSound(SoundManager owner, AudioSource source)
+        {
+            this.owner = owner;
+            this.source = source;
+            finishCallback = Finish;
+            StartCallback = Start;
+        }
+
+        public Action StartCallback { get; }
+
+        public SoundType Type { get; set; }
+
+        public float Length { get; set; }
+
+        /// <summary>Plays now and gives the source back when the clip is over; on the source, so its scene takes the call with it.</summary>
+        public void Start()
+        {
+            source.Play();
+            Tween.DelayedCall(Length, finishCallback, realTime: true).SetTarget(source);
+        }
+
+        private void Finish() => owner.FinishSound(Type, source);
     }
 
     private AudioSource CreateSource()

@@ -118,6 +118,7 @@ public sealed partial class PlayKiller
             }
         }
 
+        // The kill lands at a random moment after the save just reported, maybe in the middle of the next one.
         Thread.Sleep(random.Next(0, 25));
         if (game.HasExited)
         {

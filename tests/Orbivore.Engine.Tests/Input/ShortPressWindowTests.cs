@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
 using Orbivore.Engine.Hosting;
 using Orbivore.Engine.Input;
 using Orbivore.Engine.Scenes;
@@ -16,19 +17,43 @@ public sealed class ShortPressWindowTests
     private const int TAPS = 5;
     private const string TITLE = "short press test";
 
-    /// <summary>Counts presses and releases of a key every frame, and ends the loop once the driver is done.</summary>
+    /// <summary>
+    /// Counts presses and releases of a key every frame and notes whether the pointer is over the window's middle;
+    /// ends the loop once the driver is done.
+    /// </summary>
     private sealed class Watch(Func<bool> done) : EngineSystem
     {
+        private readonly object frame = new();
+
         public int KeyDowns;
         public int KeyUps;
         public int Frames;
+        public bool PointerInMiddle;
 
         protected internal override void Update(float deltaTime, float unscaledDeltaTime)
         {
-            Frames++;
-            InputSystem input = Runtime.GetSystem<InputSystem>();
-            KeyDowns += input.GetKeyDown(Key.A) ? 1 : 0;
-            KeyUps += input.GetKeyUp(Key.A) ? 1 : 0;
+            lock (frame)
+            {
+                Frames++;
+                InputSystem input = Runtime.GetSystem<InputSystem>();
+                KeyDowns += input.GetKeyDown(Key.A) ? 1 : 0;
+                KeyUps += input.GetKeyUp(Key.A) ? 1 : 0;
+                PointerInMiddle = Vector2.Distance(input.MousePosition, new Vector2(SIZE / 2f)) < 2f;
+                Monitor.PulseAll(frame);
+            }
+        }
+
+        /// <summary>Waits frame by frame until <paramref name="seen"/> holds, at most ten seconds.</summary>
+        public void WaitUntil(Func<Watch, bool> seen)
+        {
+            var waited = Stopwatch.StartNew();
+            lock (frame)
+            {
+                while (!seen(this) && waited.Elapsed < TimeSpan.FromSeconds(10))
+                {
+                    Monitor.Wait(frame, TimeSpan.FromMilliseconds(500));
+                }
+            }
         }
 
         public bool Done => done();
@@ -60,7 +85,7 @@ public sealed class ShortPressWindowTests
                 {
                     try
                     {
-                        Drive();
+                        Drive(watch, () => Volatile.Read(ref clicks));
                     }
                     catch (Exception e)
                     {
@@ -94,27 +119,26 @@ public sealed class ShortPressWindowTests
         }
     }
 
-    private static void Drive()
+    // Each tap waits for the game to have seen the one before (a busy machine may run a frame only now and then),
+    // so two taps never fall into one frame; a tap that is never seen ends the wait and shows in the counts.
+    private static void Drive(Watch watch, Func<int> clicks)
     {
         string window = Tool("search", "--sync", "--onlyvisible", "--name", $"^{TITLE}$").Split('\n')[0].Trim();
         string centre = (SIZE / 2).ToString(CultureInfo.InvariantCulture);
         Tool("mousemove", "--window", window, centre, centre);
-        Thread.Sleep(300);
-        for (int i = 0; i < TAPS; i++)
+        watch.WaitUntil(w => w.PointerInMiddle);
+        for (int i = 1; i <= TAPS; i++)
         {
             Tool("click", "1");
-            Thread.Sleep(200);
+            watch.WaitUntil(_ => clicks() >= i);
         }
 
         Tool("windowfocus", "--sync", window);
-        Thread.Sleep(200);
-        for (int i = 0; i < TAPS; i++)
+        for (int i = 1; i <= TAPS; i++)
         {
             Tool("key", "a");
-            Thread.Sleep(200);
+            watch.WaitUntil(w => w.KeyDowns >= i && w.KeyUps >= i);
         }
-
-        Thread.Sleep(300);
     }
 
     private static string Tool(params string[] args)

@@ -155,4 +155,35 @@ public sealed class TemplateTests
         Assert.Equal(1, nested.Awakes);
         Assert.Equal(1, SceneManager.GetActiveScene().RootCount);
     }
+    [Fact]
+    public void APreparedInstanceIsBuiltNowAndWakesOnlyWhenPlacedOnALaterFrameAndOnlyOnce()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("Section");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var builds = new List<int>();
+
+        PreparedInstance prepared = Car(builds: builds).Prepare();
+        host.RunFrames(3);
+
+        Assert.Single(builds);
+        Assert.True(prepared.IsPending);
+        Assert.Empty(GameObject.FindObjectsOfType<Spawner>()); // nothing of it is switched on meanwhile
+        Assert.All(GameObject.FindObjectsOfType<Spawner>(includeInactive: true), s => Assert.Equal(0, s.Awakes));
+
+        GameObject car = prepared.Place(parent.Transform);
+
+        Assert.Same(parent.Transform, car.Transform.Parent);
+        Assert.Equal(new Vector3(11, 2, 0), car.Transform.GetChild(0).Position);
+        Assert.Equal(1, car.GetComponent<Spawner>()!.Awakes);
+        Assert.Equal(12f, car.GetComponent<Spawner>()!.SpeedSeenInAwake);
+        Assert.Equal(1, SceneManager.GetActiveScene().RootCount); // the section, with the car under it: its holder is gone
+        Assert.False(prepared.IsPending);
+        Assert.Throws<InvalidOperationException>(() => prepared.Place());
+
+        PreparedInstance discarded = Car().Prepare();
+        discarded.Discard();
+        Assert.False(discarded.IsPending);
+        Assert.Equal(1, GameObject.FindObjectsOfType<Spawner>(includeInactive: true).Count(s => s.GameObject.Name == "Car"));
+    }
 }

@@ -283,6 +283,39 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void ATweenOnATargetThroughStaticAccessorsIsTheTargetsAndOnceThePoolIsWarmAllocatesNothing()
+    {
+        using HeadlessHost host = NewHost();
+        var box = new Box();
+        int calls = 0;
+        Action call = () => calls++;
+        Tween.To(box, static b => ((Box)b).Value, static (b, v) => ((Box)b).Value = v, 2f, 0.5f).SetEase(Ease.Linear);
+        Seconds(host, 0.25f);
+        Assert.Equal(1f, box.Value, 1e-4f);
+        Assert.True(Tween.IsTweening(box));
+        Assert.Equal(1, Tween.Kill(box));
+
+        // Warm: the pools hold what a round needs. Then rounds of new tweens and delayed calls allocate nothing.
+        long bytes = 0;
+        for (int round = 0; round < 4; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++)
+            {
+                Tween.To(box, static b => ((Box)b).Value, static (b, v) => ((Box)b).Value = v, i, 0.25f);
+                Tween.DelayedCall(0.1f, call, realTime: true);
+            }
+
+            Seconds(host, 0.5f);
+            bytes = round == 0 ? 0 : bytes + (GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(80, calls);
+        Assert.Equal(0L, bytes);
+        Assert.Equal(0, Tween.ActiveCount);
+    }
+
+    [Fact]
     public void ATweenOnADestroyedObjectEndsWithoutTouchingIt()
     {
         using HeadlessHost host = NewHost();

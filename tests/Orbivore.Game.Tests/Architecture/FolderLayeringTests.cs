@@ -19,6 +19,7 @@ public partial class FolderLayeringTests
         "Services",        // the shared services
         "Gameplay.Pieces", // breakable pieces, shared by buildings and the boss
         "Gameplay.Eating",
+        "Gameplay.Ghost",  // the best run's recording and its ghost
         "Gameplay.Boss",
         "Gameplay.Autoplay",
         "UI",

@@ -87,6 +87,8 @@ public class DataFileFaultsTests
 
             case PropCatalog.FILE:
                 return PropCatalog.Read(File.ReadAllText(path), path).Problems;
+            case EatingCameraSettings.FILE:
+                return EatingCameraSettings.Load(dir).Problems;
             default:
                 return GameConfigs.Load(dir, GameAudioClips.Find).Problems;
         }

@@ -73,9 +73,9 @@ public class CitySectionTests(ITestOutputHelper output)
     public void EveryPropMeshStaysLowPolyAndStandsOnTheGround()
     {
         var lines = new List<string>();
-        foreach (string name in PropMeshes.Names.Order(StringComparer.Ordinal))
+        foreach (string name in PropShapeLibrary.Shipped.Names)
         {
-            var mesh = PropMeshes.Find(name)!;
+            var mesh = PropShapeLibrary.Shipped.Find(name)!;
             lines.Add($"{name} {mesh.TriangleCount}");
             Assert.Null(mesh.Validate());
             Assert.True(MathF.Abs(mesh.Bounds.Min.Y) < 0.03f, $"{name} stands at {mesh.Bounds.Min.Y}");

@@ -55,6 +55,12 @@ public static class DataReaderFuzz
             new("levels", Files(ConfigData.LEVELS_FILE), (b, f) => ConfigData.ReadLevelsConfig(new ConfigReader(f), Text(b))),
             new("balance", Files(ConfigData.BALANCE_FILE), (b, f) => ConfigData.ReadBalanceConfig(new ConfigReader(f), Text(b))),
             new("props", Files(PropCatalog.FILE), (b, f) => PropCatalog.Read(Text(b), f)),
+            new("prop shape", Files("*.json", PropShapeLibrary.FOLDER), (b, f) =>
+            {
+                var reader = new ConfigReader(f);
+                PropShapeLibrary.Build([(PropShapeReader.Read(reader, Path.GetFileNameWithoutExtension(f), Text(b)), reader)], []);
+            }),
+            new("eating camera", Files(EatingCameraSettings.FILE), (b, f) => EatingCameraSettings.Read(new ConfigReader(f), Text(b))),
             new("sounds", Files(ConfigData.SOUNDS_FILE), (b, f) => ConfigData.ReadSoundsConfig(new ConfigReader(f), Text(b), GameAudioClips.Find)),
             new("panels", Files(ConfigData.PANELS_FILE), (b, f) => ConfigData.ReadPanelsConfig(new ConfigReader(f), Text(b))),
             new("log categories", Files(ConfigData.LOGS_FILE), (b, f) => ConfigData.ReadLogsCategorySettings(new ConfigReader(f), Text(b))),

@@ -13,6 +13,8 @@ public sealed class DataReaderFuzzTests
         { "levels", 6_000 },
         { "balance", 10_000 },
         { "props", 6_000 },
+        { "prop shape", 6_000 },
+        { "eating camera", 10_000 },
         { "sounds", 6_000 },
         { "panels", 10_000 },
         { "log categories", 10_000 },

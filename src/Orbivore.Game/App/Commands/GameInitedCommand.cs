@@ -1,8 +1,10 @@
 using System.Collections;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Logging;
+using Orbivore.Engine.Scenes;
 using Orbivore.Engine.Timing;
 using Orbivore.Game.Core;
+using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
 using Orbivore.Game.Shared;
 
@@ -50,6 +52,14 @@ internal sealed class GameInitedCommand : Command
     private static IEnumerator LoadLobby(ScenesLoader scenesLoader)
     {
         yield return new WaitForSeconds(LOBBY_DELAY);
+
+        // The level is built over a few frames: on a slow machine they outlast the wait, and the lobby goes over the level.
+        var builder = GameObject.FindObjectOfType<LevelBuilderView>();
+        while (builder is { IsDestroyed: false, IsBuildingLevel: true })
+        {
+            yield return null;
+        }
+
         scenesLoader.LoadScene(SceneType.LobbyPanel, null);
     }
 }

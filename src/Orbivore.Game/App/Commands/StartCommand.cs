@@ -40,6 +40,7 @@ internal sealed class StartCommand : Command
         SoundManager.Init();
         PauseManager.Init();
         FXPool.Init();
+        CoroutineExecutor.Instance?.StartCoroutine(FXPool.WarmUp());
         EatableEntitiesManager.Init();
         GameInitedSignal.Dispatch();
     }

@@ -87,7 +87,7 @@ internal static class PropPlacer
     /// </summary>
     public static GameObject? Place(GameObject parent, PropKind kind, Vector3 at, float yaw, float scale, float growth, Occupancy occupancy, Random rng)
     {
-        Mesh mesh = PropMeshes.Find(kind.Mesh)!;
+        Mesh mesh = kind.Shape;
         float s = scale * (1f + Jitter(rng, kind.ScaleJitter));
         (Vector2 min, Vector2 max) = Footprint(mesh.Bounds, at, yaw, s);
         if (!occupancy.TryClaim(min, max))

@@ -9,7 +9,7 @@ using Orbivore.Game.UI.Panels;
 namespace Orbivore.Game.Content.Panels;
 
 /// <summary>
-/// Builds "SettingsPanel": three switches, the legal pages (with a note for an address no browser could open) and
+/// Builds "SettingsPanel": four switches, the legal pages (with a note for an address no browser could open) and
 /// Close; it opens over the lobby too.
 /// </summary>
 internal static class SettingsPanelBuilder
@@ -26,10 +26,11 @@ internal static class SettingsPanelBuilder
         view.VibrationToggle = PanelKit.SwitchRow(card, "Vibration", "Vibration", 300f);
         view.SoundVolumeToggle = PanelKit.SwitchRow(card, "Sound", "Sound", 445f);
         view.ShadowToggle = PanelKit.SwitchRow(card, "Shadows", "Shadows", 590f);
-        view.TermsOfServices = PanelKit.BigButton(card, "Terms", "Terms of Service", PanelKit.Secondary, PanelKit.Ink, 770f, 620f, 104f, 42f);
-        view.PrivacyNotes = PanelKit.BigButton(card, "Privacy", "Privacy Policy", PanelKit.Secondary, PanelKit.Ink, 900f, 620f, 104f, 42f);
-        view.LegalAddressNote = LegalNote(card, 1060f);
-        view.CloseButton = PanelKit.BigButton(card, "Close", "CLOSE", PanelKit.Play, PanelKit.DarkInk, 1280f, 640f, 160f, 70f,
+        view.GhostToggle = PanelKit.SwitchRow(card, "Ghost", "Ghost", 735f);
+        view.TermsOfServices = PanelKit.BigButton(card, "Terms", "Terms of Service", PanelKit.Secondary, PanelKit.Ink, 880f, 620f, 104f, 42f);
+        view.PrivacyNotes = PanelKit.BigButton(card, "Privacy", "Privacy Policy", PanelKit.Secondary, PanelKit.Ink, 1005f, 620f, 104f, 42f);
+        view.LegalAddressNote = LegalNote(card, 1170f);
+        view.CloseButton = PanelKit.BigButton(card, "Close", "CLOSE", PanelKit.Play, PanelKit.DarkInk, 1375f, 640f, 160f, 70f,
             showDelay: 0.1f);
 
         var navigation = parts.Navigation;
@@ -38,6 +39,7 @@ internal static class SettingsPanelBuilder
         navigation.Controls.Add(view.VibrationToggle);
         navigation.Controls.Add(view.SoundVolumeToggle);
         navigation.Controls.Add(view.ShadowToggle);
+        navigation.Controls.Add(view.GhostToggle);
         navigation.Controls.Add(view.TermsOfServices);
         navigation.Controls.Add(view.PrivacyNotes);
         navigation.Controls.Add(view.LegalAddressNote.CopyButton!);

@@ -28,9 +28,13 @@ internal sealed class PropCatalog
 
     public PropKind? Find(string name) => kinds.TryGetValue(name, out PropKind? kind) ? kind : null;
 
-    /// <summary>Reads the catalogue. Never throws: a bad entry is reported and skipped or mended, the rest loads.</summary>
-    public static PropCatalog Read(string? text, string fileName = FILE)
+    /// <summary>
+    /// Reads the catalogue, each prop wearing a shape of <paramref name="shapes"/> (the shipped ones unless given).
+    /// Never throws: a bad entry is reported and skipped or mended, the rest loads.
+    /// </summary>
+    public static PropCatalog Read(string? text, string fileName = FILE, PropShapeLibrary? shapes = null)
     {
+        shapes ??= PropShapeLibrary.Shipped;
         var reader = new ConfigReader(fileName);
         var kinds = new List<PropKind>();
         JsonObject? root = reader.ParseObject(text);
@@ -54,9 +58,10 @@ internal sealed class PropCatalog
                 }
 
                 string mesh = reader.ReadString(item, path, "Mesh", name);
-                if (PropMeshes.Find(mesh) == null)
+                if (shapes.Find(mesh) is not { } shape)
                 {
-                    reader.Problem(path, $"prop '{name}' wears the mesh '{mesh}', which does not exist (known: {string.Join(", ", PropMeshes.Names)}); prop skipped");
+                    reader.Problem(ConfigReader.Join(path, "Mesh"), $"prop '{name}' wears the mesh '{mesh}', which no file under {PropShapeLibrary.FOLDER}/ describes " +
+                        $"(known: {string.Join(", ", shapes.Names)}); prop skipped");
                     continue;
                 }
 
@@ -80,6 +85,7 @@ internal sealed class PropCatalog
                 {
                     Name = name,
                     Mesh = mesh,
+                    Shape = shape,
                     NeededScaleToBeEaten = eat,
                     NeededScaleToBePhysic = physic,
                     ProvideScale = provide,
@@ -93,22 +99,25 @@ internal sealed class PropCatalog
     }
 
     /// <summary>
-    /// Loads the catalogue of a data folder; a file that is missing, broken or leaves no prop gives way to the shipped
-    /// copy, so the sections still have their props (each step reported).
+    /// Loads the catalogue of a data folder, its props wearing the folder's shapes; a file that is missing, broken or
+    /// leaves no prop gives way to the shipped copy, so the sections still have their props (each step reported, the
+    /// shapes' problems first).
     /// </summary>
     public static PropCatalog Load(string directory)
     {
+        PropShapeLibrary shapes = PropShapeLibrary.For(directory);
         var reader = new ConfigReader(Path.Combine(directory, FILE));
         string? text = DataFiles.ReadText(reader, directory, FILE);
-        PropCatalog catalog = Read(text, reader.FileName);
-        var problems = new List<string>(reader.Problems);
+        PropCatalog catalog = Read(text, reader.FileName, shapes);
+        var problems = new List<string>(shapes.Problems);
+        problems.AddRange(reader.Problems);
         if (text != null && !catalog.Kinds.Any() && DataFiles.BuiltIn(FILE) is { } shipped && shipped != text)
         {
             problems.AddRange(catalog.Problems);
             reader = new ConfigReader(reader.FileName);
             reader.Problem(null, "describes no prop that can be placed; using the copy built into the game");
             problems.AddRange(reader.Problems);
-            return new PropCatalog(Read(shipped, reader.FileName).Kinds, problems);
+            return new PropCatalog(Read(shipped, reader.FileName, shapes).Kinds, problems);
         }
 
         problems.AddRange(catalog.Problems);

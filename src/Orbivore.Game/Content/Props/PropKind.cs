@@ -1,4 +1,5 @@
 using Orbivore.Engine;
+using Orbivore.Engine.Rendering;
 
 namespace Orbivore.Game.Content.Props;
 
@@ -11,7 +12,11 @@ internal sealed record PropKind
 {
     public required string Name { get; init; }
 
+    /// <summary>The name of the shape it wears (a file under "PropShapes/").</summary>
     public required string Mesh { get; init; }
+
+    /// <summary>The mesh built from that shape.</summary>
+    public required Mesh Shape { get; init; }
 
     public float NeededScaleToBeEaten { get; init; } = 1f;
 

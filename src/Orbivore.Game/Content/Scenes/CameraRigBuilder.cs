@@ -1,7 +1,6 @@
 using System.Numerics;
 using Orbivore.Engine;
 using Orbivore.Engine.Cameras;
-using Orbivore.Engine.Curves;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Shared;
@@ -11,26 +10,13 @@ namespace Orbivore.Game.Content;
 /// <summary>
 /// The main scene's cameras: a brain that always renders (the boot frames and the boss arena's cameras go through it)
 /// with the shaken camera below it, and the eating stage's follow rig, which starts switched off until the level exists.
+/// The follow rig frames the sphere as the data folder's <see cref="EatingCameraSettings"/> say.
 /// </summary>
 internal static class CameraRigBuilder
 {
-    /// <summary>The follow offset at size 1; the rig multiplies it by <see cref="OffsetCurve"/> as the sphere grows.</summary>
-    public static readonly Vector3 FollowOffset = new(0f, 7.5f, -6.8f);
+    public static CameraView Build() => Build(EatingCameraSettings.Shared);
 
-    public const float PITCH_DEGREES = 47f;
-    public const float FIELD_OF_VIEW = 52f;
-
-    /// <summary>How far the camera pulls back with the sphere's size: a little less than in proportion, so growth shows.</summary>
-    public static Curve OffsetCurve => new(
-        new Keyframe(1f, 1f),
-        new Keyframe(2f, 1.55f),
-        new Keyframe(4f, 2.65f),
-        new Keyframe(8f, 4.5f),
-        new Keyframe(12f, 6.2f),
-        new Keyframe(20f, 9.3f),
-        new Keyframe(30f, 12.8f));
-
-    public static CameraView Build()
+    public static CameraView Build(EatingCameraSettings settings)
     {
         var brain = new GameObject("CameraBrain");
         var cameraBrain = brain.AddComponent<CameraBrain>();
@@ -55,11 +41,11 @@ internal static class CameraRigBuilder
 
         var rig = new GameObject("PlayerCamera");
         rig.SetActive(false);
-        rig.Transform.Rotation = MathX.Euler(PITCH_DEGREES, 0f, 0f);
+        rig.Transform.Rotation = MathX.Euler(settings.Pitch, 0f, 0f);
         var follow = rig.AddComponent<VirtualCamera>();
-        follow.FollowOffset = FollowOffset;
-        follow.FieldOfView = FIELD_OF_VIEW;
-        follow.Damping = 0.18f;
+        follow.FollowOffset = settings.Offset;
+        follow.FieldOfView = settings.FieldOfView;
+        follow.Damping = settings.Damping;
         follow.Priority = 10;
 
         var view = rig.AddComponent<CameraView>();
@@ -67,7 +53,7 @@ internal static class CameraRigBuilder
         view.Cam = cam.Transform;
         view.CameraShaker = shaker;
         view.VirtualCamera = follow;
-        view.OffsetCurve = OffsetCurve;
+        view.OffsetCurve = settings.OffsetByScale;
         return view;
     }
 }

@@ -5,6 +5,7 @@ using Orbivore.Engine;
 using Orbivore.Game.App;
 using Orbivore.Game.Configuration;
 using Orbivore.Game.Gameplay.Eating;
+using Orbivore.Game.Gameplay.Ghost;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.Content;
@@ -45,6 +46,7 @@ internal static class MainSceneBuilder
         var camera = CameraRigBuilder.Build();
         var canvas = GameCanvasBuilder.Build();
         Hud.HudWidgetsBuilder.AddTo(canvas);
+        GhostRunBuilder.AddTo(canvas.Hud);
 
         new GameObject("SwallowableCue").AddComponent<SwallowableCue>();
 

@@ -110,9 +110,19 @@ internal sealed class AutoplayDriver : Behaviour
         Input.InjectGamepadConnected(false);
     }
 
+    /// <summary>True while the level has not started: the stick is left alone, as a player waits for Play.</summary>
+    public bool Hold { get; set; }
+
     protected override void FixedUpdate()
     {
-        Drive();
+        if (Hold)
+        {
+            Steer(Vector2.Zero);
+        }
+        else
+        {
+            Drive();
+        }
 
         // The pad's value reaches the stick when input is next polled, at the start of a frame: one step later at a
         // high frame rate, two at a low one. Put on the stick at once too, the step that follows reads it whatever the

@@ -62,6 +62,7 @@ public sealed class AutoplaySession : Behaviour
     private long startTimestamp;
     private BossView? boss;
     private float nextBossSearch;
+    private AutoplayDriver? driver;
 
     public AutoplayPanelAnswer Answer { get; set; } = AutoplayPanelAnswer.Alternate;
 
@@ -99,6 +100,7 @@ public sealed class AutoplaySession : Behaviour
         }
 
         var session = driver.GameObject.AddComponent<AutoplaySession>();
+        session.driver = driver;
         session.Answer = answer;
         session.MaxLevels = maxLevels;
         return session;
@@ -113,10 +115,17 @@ public sealed class AutoplaySession : Behaviour
             return;
         }
 
-        if (!playing && PositionsHelper.PlayerView is { IsBossLevelStarted: false } && !AnyPanelOpen())
+        if (!playing && PositionsHelper.PlayerView is { IsBossLevelStarted: false } && !AnyPanelOpen() && CurrentLevel() == 0)
         {
             // The first level starts straight away, without a lobby; later ones start from its Play.
             BeginLevel();
+        }
+
+        // Hands off the stick until the level starts: the sphere stands a moment before the lobby opens, a time that
+        // depends on the frame rate, and a head start there made a level play differently at another pace.
+        if (driver is not null)
+        {
+            driver.Hold = !playing;
         }
 
         if (playing)
@@ -242,10 +251,12 @@ public sealed class AutoplaySession : Behaviour
         return true;
     }
 
+    private static int CurrentLevel() => Context.Current?.InjectionBinder.GetInstance<ProgressManager>().Level ?? 0;
+
     private void BeginLevel()
     {
         playing = true;
-        level = Context.Current?.InjectionBinder.GetInstance<ProgressManager>().Level ?? 0;
+        level = CurrentLevel();
         sizeAtGate = 0f;
         inArena = false;
         piecesBroken = 0;

@@ -62,7 +62,7 @@ public sealed class CameraView : View
             return;
         }
 
-        Tween.To(() => ofsetMultiplier, v => ofsetMultiplier = v, target, 1f).SetTarget(this);
+        Tween.To(this, static c => ((CameraView)c).ofsetMultiplier, static (c, v) => ((CameraView)c).ofsetMultiplier = v, target, 1f);
     }
 
     protected override void Start()

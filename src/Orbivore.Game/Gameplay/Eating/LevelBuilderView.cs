@@ -19,6 +19,10 @@ namespace Orbivore.Game.Gameplay.Eating;
 /// sphere at one of the section's spawn points, then the camera and the player's canvas. Tears the section down 2 s
 /// after the sphere enters the arena, and builds a new one with a new sphere on each return to the growing phase.
 /// </summary>
+/// <remarks>
+/// At the level's start the arena and the section are built in two frames, out of sight, and wake together in a third
+/// (the arena, then the section, then the sphere, as when they were built at once), so no frame builds a whole level.
+/// </remarks>
 internal sealed class LevelBuilderView : View
 {
     public const float CANVAS_DELAY = 0.2f;
@@ -39,6 +43,8 @@ internal sealed class LevelBuilderView : View
     private GameObject? spawnedLevel;
     private GameObject? spawnedPlayer;
     private Template? eatingSectionPrefab;
+    private PreparedInstance? preparedArena;
+    private bool levelBuilt;
     private bool listening;
 
     [Inject]
@@ -60,6 +66,9 @@ internal sealed class LevelBuilderView : View
     /// <summary>The arena instance spawned at start, or null until its template has loaded.</summary>
     public GameObject? SpawnedBossSection { get; private set; }
 
+    /// <summary>True from the start until the level's build is over: placed with its sphere, or given up on.</summary>
+    public bool IsBuildingLevel => !levelBuilt;
+
     /// <summary>How many eating sections have been built from the kept template.</summary>
     public int EatingSectionsBuilt { get; private set; }
 
@@ -79,6 +88,7 @@ internal sealed class LevelBuilderView : View
             var settings = CurrentLevel();
             if (settings is null)
             {
+                levelBuilt = true;
                 return;
             }
 
@@ -91,19 +101,61 @@ internal sealed class LevelBuilderView : View
             eatingSectionPrefab = template;
             if (template is null)
             {
+                PlaceArena();
                 Log.Error($"Level {ProgressManager.Level}: the eating section '{settings.EatingSectionName}' could not be loaded.");
                 return;
             }
 
-            SpawnNewEatingSection();
-            if (PlayerCamera is not null)
+            // The arena's load was asked for first and finished first: it was built in this frame.
+            StartCoroutine(SpawnLevelOverFrames(template));
+        }
+        catch (Exception e)
+        {
+            PlaceArena();
+            Log.Exception(e, "LevelBuilderView.SpawnNewLevel");
+        }
+    }
+
+    private IEnumerator SpawnLevelOverFrames(Template section)
+    {
+        yield return null;
+        PreparedInstance? prepared = null;
+        try
+        {
+            prepared = section.Prepare();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "LevelBuilderView.SpawnNewLevel");
+        }
+
+        yield return null;
+        try
+        {
+            PlaceArena();
+            if (prepared is not null)
             {
-                PlayerCamera.GameObject.SetActive(true);
+                SpawnNewEatingSection(prepared);
+                if (PlayerCamera is not null)
+                {
+                    PlayerCamera.GameObject.SetActive(true);
+                }
             }
         }
         catch (Exception e)
         {
             Log.Exception(e, "LevelBuilderView.SpawnNewLevel");
+        }
+    }
+
+    /// <summary>The arena built ahead wakes now; an arena that arrives after the level was placed is built at once.</summary>
+    private void PlaceArena()
+    {
+        levelBuilt = true;
+        if (preparedArena is { IsPending: true } arena)
+        {
+            preparedArena = null;
+            SpawnedBossSection = arena.Place(ParentForAttackingSection);
         }
     }
 
@@ -161,7 +213,13 @@ internal sealed class LevelBuilderView : View
                 return;
             }
 
-            SpawnedBossSection = template.Instantiate(ParentForAttackingSection);
+            if (levelBuilt)
+            {
+                SpawnedBossSection = template.Instantiate(ParentForAttackingSection);
+                return;
+            }
+
+            preparedArena = template.Prepare();
         }
         catch (Exception e)
         {
@@ -169,7 +227,9 @@ internal sealed class LevelBuilderView : View
         }
     }
 
-    private void SpawnNewEatingSection()
+    private void SpawnNewEatingSection() => SpawnNewEatingSection(null);
+
+    private void SpawnNewEatingSection(PreparedInstance? prepared)
     {
         if (spawnedPlayer is { IsDestroyed: false })
         {
@@ -183,7 +243,7 @@ internal sealed class LevelBuilderView : View
             return;
         }
 
-        spawnedLevel = eatingSectionPrefab.Instantiate(ParentForEatingSection);
+        spawnedLevel = prepared is not null ? prepared.Place(ParentForEatingSection) : eatingSectionPrefab.Instantiate(ParentForEatingSection);
         EatingSectionsBuilt++;
         var spawnPosition = PickSpawnPoint(spawnedLevel);
         if (PlayerPrefab is null)

@@ -103,13 +103,17 @@ public class BasePanelView : View
     {
         IsStarted = true;
         Debugger.Log($"Panel {sceneType} opened", LogsCategory.Log);
+        float opening = 0f;
         foreach (var effect in appearEffects)
         {
             if (effect is { IsDestroyed: false })
             {
                 effect.Show();
+                opening = Math.Max(opening, effect.ShowDelay + effect.ShowDuration);
             }
         }
+
+        StartCoroutine(ReportShownAfter(opening));
     }
 
     protected virtual void OnPanelHidden()
@@ -117,6 +121,19 @@ public class BasePanelView : View
         ScenesLoader.UnloadScene(sceneType, null);
         PanelHiddenSignal.Dispatch(sceneType);
         Debugger.Log($"Panel {sceneType} closed", LogsCategory.Log);
+    }
+
+    // Once the opening effects are over (and one frame more, so their tweens have set their last values), the panel
+    // stands where a click finds its controls.
+    private IEnumerator ReportShownAfter(float opening)
+    {
+        yield return new WaitForSecondsRealtime(opening);
+        yield return null;
+        if (!IsClosing)
+        {
+            Debugger.Log($"Panel {sceneType} shown", LogsCategory.Log);
+            PanelControlsLog.Write(GameObject.Scene);
+        }
     }
 
     private IEnumerator HidePanelAfterDelay(float delay)

@@ -1,14 +1,16 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.Platform;
 using Orbivore.Engine.Rendering;
+using Orbivore.Engine.Storage;
 using Orbivore.Engine.UI;
+using Orbivore.Game.Gameplay.Ghost;
 using Orbivore.Game.Shared;
 using Orbivore.Game.Platform;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.UI.Panels;
 
-/// <summary>Vibration, sound and shadows switches that act and save at once; the legal pages; close.</summary>
+/// <summary>Vibration, sound, shadows and ghost switches that act and save at once; the legal pages; close.</summary>
 internal sealed class SettingsPanelView : BasePanelView
 {
     [Inject]
@@ -31,6 +33,9 @@ internal sealed class SettingsPanelView : BasePanelView
     public Toggle? SoundVolumeToggle { get; set; }
 
     public Toggle? ShadowToggle { get; set; }
+
+    /// <summary>Shows or hides the ghost of the best run; kept in its own preference entry, not the progress record.</summary>
+    public Toggle? GhostToggle { get; set; }
 
     /// <summary>Where a legal page's address is shown when no browser could open it.</summary>
     public AddressNote? LegalAddressNote { get; set; }
@@ -77,6 +82,8 @@ internal sealed class SettingsPanelView : BasePanelView
         SavesManager.Save();
     }
 
+    public void ToggleGhost(bool state) => new GhostPathStore(Prefs.Store).Enabled = state;
+
     protected override void Start()
     {
         base.Start();
@@ -91,6 +98,7 @@ internal sealed class SettingsPanelView : BasePanelView
         VibrationToggle?.OnValueChanged.AddListener(ToggleVibration);
         SoundVolumeToggle?.OnValueChanged.AddListener(ToggleSoundVolume);
         ShadowToggle?.OnValueChanged.AddListener(ToggleShadow);
+        GhostToggle?.OnValueChanged.AddListener(ToggleGhost);
         if (VibrationToggle != null)
         {
             VibrationToggle.IsOn = ProgressManager.VibrationEnabled;
@@ -104,6 +112,11 @@ internal sealed class SettingsPanelView : BasePanelView
         if (ShadowToggle != null)
         {
             ShadowToggle.IsOn = ProgressManager.ShadowsEnabled;
+        }
+
+        if (GhostToggle != null)
+        {
+            GhostToggle.IsOn = new GhostPathStore(Prefs.Store).Enabled;
         }
     }
 }
