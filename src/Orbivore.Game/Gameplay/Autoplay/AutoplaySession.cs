@@ -62,7 +62,7 @@ public sealed class AutoplaySession : Behaviour
     private long startTimestamp;
     private BossView? boss;
     private float nextBossSearch;
-    private AutoplayDriver? driver;
+    private IAutoplayDriver? driver;
 
     public AutoplayPanelAnswer Answer { get; set; } = AutoplayPanelAnswer.Alternate;
 
@@ -100,7 +100,7 @@ public sealed class AutoplaySession : Behaviour
         }
 
         var session = driver.GameObject.AddComponent<AutoplaySession>();
-        session.driver = driver;
+        session.driver = (IAutoplayDriver)driver;
         session.Answer = answer;
         session.MaxLevels = maxLevels;
         return session;

@@ -20,7 +20,7 @@ namespace Orbivore.Game.Gameplay.Autoplay;
 /// countdown gets short or it feels big enough. In the arena it rolls at the boss. Seeded: the same seed in the same
 /// game plays the same run. It looks and acts on the physics steps, so the frame rate does not change the run.
 /// </summary>
-internal sealed class NoviceDriver : Behaviour
+internal sealed class NoviceDriver : Behaviour, IAutoplayDriver
 {
     /// <summary>Seconds from seeing something to the hand answering it.</summary>
     public const float REACTION_SECONDS = 0.3f;
@@ -138,6 +138,9 @@ internal sealed class NoviceDriver : Behaviour
     /// <summary>How many times it backed off from something that stopped it.</summary>
     public int BackOffs { get; private set; }
 
+    /// <inheritdoc/>
+    public bool Hold { get; set; }
+
     /// <summary>Things on the screen at the last look that it noticed and could swallow.</summary>
     public int Noticed { get; private set; }
 
@@ -180,7 +183,14 @@ internal sealed class NoviceDriver : Behaviour
 
     protected override void FixedUpdate()
     {
-        Drive();
+        if (Hold)
+        {
+            Steer(Vector2.Zero);
+        }
+        else
+        {
+            Drive();
+        }
 
         // Put on the stick at once as well: the step that follows reads it whatever the frame rate.
         if (player?.VariableJoystick is { } stick)
