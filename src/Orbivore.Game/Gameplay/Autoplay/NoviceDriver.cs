@@ -40,6 +40,9 @@ internal sealed class NoviceDriver : Behaviour, IAutoplayDriver
 
     public const float NOISE_SECONDS = 0.6f;
 
+    /// <summary>How far ahead a player reckons the ball's drift when lining up the run at the boss.</summary>
+    public const float ARENA_LOOK_AHEAD_SECONDS = 0.7f;
+
     /// <summary>Share of that stray left on the run at the boss.</summary>
     public const float ARENA_NOISE_SHARE = 0.5f;
 
@@ -456,11 +459,16 @@ internal sealed class NoviceDriver : Behaviour, IAutoplayDriver
         return turned.LengthSquared() > 1f ? Vector2.Normalize(turned) : turned;
     }
 
-    /// <summary>In the arena: forward, and over towards the line the boss stands on as far as the ball is off it.</summary>
+    /// <summary>
+    /// In the arena: forward, and over towards the line the boss stands on as far as the ball will be off it by the time
+    /// the hand answers (a player who sees the ball drift eases off before it crosses the line).
+    /// </summary>
     private Vector2 ArenaAim(Vector2 at)
     {
         float x = player!.PositionsHelper?.BossAttackingPointTransform is { IsDestroyed: false } line ? line.Position.X : 0f;
-        return new Vector2(Math.Clamp((x - at.X) / (4f + player.UsingScale), -0.7f, 0.7f), 1f);
+        float drift = player.Rb?.Velocity.X ?? 0f;
+        float ahead = at.X + (drift * ARENA_LOOK_AHEAD_SECONDS);
+        return new Vector2(Math.Clamp((x - ahead) / (4f + player.UsingScale), -0.5f, 0.5f), 1f);
     }
 
     private float TimeLeft(float now)
