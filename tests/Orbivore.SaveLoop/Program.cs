@@ -11,6 +11,7 @@ namespace Orbivore.SaveLoop;
 /// Usage: Orbivore.SaveLoop DATA_DIR. Takes the folder's lock as the game does, loads the save record through the
 /// game's loader and prints "loaded LEVEL COINS", then saves level + 1 (coins = level * 10) again and again, printing
 /// "saved LEVEL" after each save has returned, until it is killed (or after 30 s, should no one kill it).
+/// With "purchases" after the folder it buys from the shop in a loop instead (see <see cref="PurchaseLoop"/>).
 /// </summary>
 internal static class Program
 {
@@ -21,6 +22,14 @@ internal static class Program
         {
             Console.Error.WriteLine(problem);
             return 4;
+        }
+
+        if (args.Length > 1 && args[1] == "purchases")
+        {
+            using (folderLock)
+            {
+                return PurchaseLoop.Run(args[0]);
+            }
         }
 
         using (folderLock)

@@ -14,6 +14,9 @@ public sealed class Rigidbody : Behaviour
 {
     public const float DEFAULT_FRICTION = 0.2f;
 
+    /// <summary>A contact whose normal has a vertical part below this is a side contact (<see cref="SideFriction"/>).</summary>
+    public const float SIDE_CONTACT_MAX_UP = 0.7071f;
+
     /// <summary>Speed (units and radians per second) below which a body counts as resting, the physics library's default.</summary>
     public static readonly float DEFAULT_SLEEP_SPEED = MathF.Sqrt(0.1f);
 
@@ -25,6 +28,7 @@ public sealed class Rigidbody : Behaviour
     private float linearDamping;
     private float angularDamping = 0.005f;
     private float friction = DEFAULT_FRICTION;
+    private float sideFriction = float.NaN;
     private float sleepTime = 1f;
     private float sleepSpeed = DEFAULT_SLEEP_SPEED;
     private float sleepAngularSpeed = DEFAULT_SLEEP_SPEED;
@@ -200,6 +204,27 @@ public sealed class Rigidbody : Behaviour
             {
                 Entry.Body.Friction = value;
             }
+        }
+    }
+
+    /// <summary>
+    /// Friction of this body's side contacts (those whose normal at the first touch is closer to horizontal than to
+    /// vertical: walls and the sides of things) in place of the pair's combined friction, which is the larger of the
+    /// two bodies'; NaN, the default, keeps the combined one. A ball steered along walls slides on them with 0 and still
+    /// grips the ground it rolls on.
+    /// </summary>
+    public float SideFriction
+    {
+        get => sideFriction;
+        set
+        {
+            if (!float.IsNaN(value) && (!float.IsFinite(value) || value < 0f))
+            {
+                Log.Error($"Rigidbody of '{DescribeOwner()}': side friction {value} must be zero or more (or NaN for none); kept {sideFriction}.");
+                return;
+            }
+
+            sideFriction = value;
         }
     }
 

@@ -122,6 +122,7 @@ internal sealed class StepRecorder
             ref RigidBodyData d1 = ref b1.Data;
             ref RigidBodyData d2 = ref b2.Data;
             Vector3 p1 = JitterMath.ToN(d1.Position);
+            Vector3 firstNormal = Vector3.Zero;
             bool first = true;
             for (int k = 0; k < 4; k++)
             {
@@ -141,6 +142,7 @@ internal sealed class StepRecorder
                 if (first)
                 {
                     first = false;
+                    firstNormal = n;
                     Vector3 v1 = JitterMath.ToN(d1.Velocity) + Vector3.Cross(JitterMath.ToN(d1.AngularVelocity), r1);
                     Vector3 v2 = JitterMath.ToN(d2.Velocity) + Vector3.Cross(JitterMath.ToN(d2.AngularVelocity), r2);
                     rec.RelativeVelocity = flip ? v1 - v2 : v2 - v1;
@@ -151,6 +153,10 @@ internal sealed class StepRecorder
             {
                 Vector3 rel = JitterMath.ToN(d2.Velocity) - JitterMath.ToN(d1.Velocity);
                 rec.RelativeVelocity = flip ? -rel : rel;
+            }
+            else
+            {
+                ApplySideFriction(ref cd, c1, c2, firstNormal);
             }
         }
 
@@ -166,6 +172,19 @@ internal sealed class StepRecorder
             contacts[contactCount++] = rec;
         }
     }
+
+    // The pair keeps this friction for as long as it touches; Jitter2 sets the combined one only when the pair begins.
+    private static void ApplySideFriction(ref ContactData cd, Collider c1, Collider c2, Vector3 normal)
+    {
+        float a = SideFriction(c1), b = SideFriction(c2);
+        float side = float.IsNaN(a) ? b : float.IsNaN(b) ? a : MathF.Min(a, b);
+        if (!float.IsNaN(side) && MathF.Abs(normal.Y) < Rigidbody.SIDE_CONTACT_MAX_UP && side < cd.Friction)
+        {
+            cd.Friction = side;
+        }
+    }
+
+    private static float SideFriction(Collider collider) => collider.AttachedRigidbody is { } body ? body.SideFriction : float.NaN;
 
     private void ResizeOrder()
     {

@@ -6,57 +6,6 @@ using Orbivore.Engine.Timing;
 
 namespace Orbivore.Engine.Rendering;
 
-public enum ParticleSpace
-{
-    /// <summary>Particles move with the emitter.</summary>
-    Local = 0,
-
-    /// <summary>Particles stay where they were emitted when the emitter moves.</summary>
-    World = 1,
-}
-
-public enum ParticleShape
-{
-    /// <summary>From the centre in random directions.</summary>
-    Point = 0,
-
-    /// <summary>From inside a sphere, outwards.</summary>
-    Sphere = 1,
-
-    /// <summary>From inside the upper half of a sphere (local +Y), outwards.</summary>
-    Hemisphere = 2,
-
-    /// <summary>From a disc, within <see cref="ParticleSystem.ConeAngle"/> of local +Z.</summary>
-    Cone = 3,
-}
-
-public enum ParticleRenderMode
-{
-    /// <summary>Camera-facing squares (unlit).</summary>
-    Billboard = 0,
-
-    /// <summary>Lit, shadowed mesh instances, tumbling with their angular speed (debris).</summary>
-    Mesh = 1,
-}
-
-/// <summary>A number of particles emitted at a time in the emitter's cycle.</summary>
-public readonly record struct ParticleBurst(float Time, int Count);
-
-/// <summary>One live particle (positions in the system's simulation space).</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float StartSize;
-    public Color StartColor;
-    public Quaternion Rotation;
-    public Vector3 AngularVelocity;
-
-    public readonly float NormalizedAge => Lifetime > 0f ? Math.Min(1f, Age / Lifetime) : 1f;
-}
-
 /// <summary>
 /// Emits and simulates particles in plain C# (so it runs headless and deterministically from <see cref="RandomSeed"/>):
 /// bursts and a steady rate over a cycle that may loop, start speed, gravity, drag, lifetime, size and colour over life,

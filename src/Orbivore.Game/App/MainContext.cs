@@ -4,6 +4,7 @@ using Orbivore.Game.Debug;
 using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
+using Orbivore.Game.Services.Shop;
 using Orbivore.Game.Shared;
 using Orbivore.Game.UI.Hud;
 using Orbivore.Game.UI.Onboarding;
@@ -55,6 +56,8 @@ public sealed class MainContext : Context
         InjectionBinder.Bind<PrefabsManager>().ToSingleton();
         InjectionBinder.Bind<FXPool>().ToSingleton();
         InjectionBinder.Bind<AnalyticsManager>().ToSingleton();
+        InjectionBinder.Bind<ShopManager>().ToSingleton();
+        InjectionBinder.Bind<LevelBestsManager>().ToSingleton();
     }
 
     private void BindCommands()

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Orbivore.Engine.Audio;
 using Orbivore.Engine;
 using Orbivore.Engine.Curves;
@@ -29,18 +28,15 @@ internal static class ConfigData
 
     public static LogsCategorySettings ReadLogsCategorySettings(ConfigReader reader, string? text)
     {
-        var root = reader.ParseObject(text);
-        if (root == null)
+        if (LogsFile.Schema.OpenFile(reader, text) is not { } root)
         {
             return new LogsCategorySettings();
         }
 
-        reader.CheckKnownKeys(root, string.Empty, "Categories");
         var categories = new List<LogsCategorySetting>();
-        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "Categories", required: true))
+        foreach (DataRecord item in root.Items(LogsFile.Categories))
         {
-            reader.CheckKnownKeys(item, path, "Category", "Color", "Enabled");
-            if (!reader.TryReadEnum(item, path, "Category", out LogsCategory category))
+            if (item.Read(LogCategory.Category) is not { } category)
             {
                 continue;
             }
@@ -48,8 +44,8 @@ internal static class ConfigData
             categories.Add(new LogsCategorySetting
             {
                 Category = category,
-                Color = reader.ReadColor(item, path, "Color", Color.White),
-                Enabled = reader.ReadBool(item, path, "Enabled", false, required: true),
+                Color = item.Read(LogCategory.Color),
+                Enabled = item.Read(LogCategory.Enabled),
             });
         }
 
@@ -58,18 +54,15 @@ internal static class ConfigData
 
     public static PanelsConfig ReadPanelsConfig(ConfigReader reader, string? text)
     {
-        var root = reader.ParseObject(text);
-        if (root == null)
+        if (PanelsFile.Schema.OpenFile(reader, text) is not { } root)
         {
             return new PanelsConfig();
         }
 
-        reader.CheckKnownKeys(root, string.Empty, "PanelsConfigs");
         var panels = new List<PanelConfig>();
-        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "PanelsConfigs", required: true))
+        foreach (DataRecord item in root.Items(PanelsFile.PanelsConfigs))
         {
-            reader.CheckKnownKeys(item, path, "SceneType", "PauseOnOpen", "DelayAfterClose", "DelayOnOpen");
-            if (!reader.TryReadEnum(item, path, "SceneType", out SceneType type))
+            if (item.Read(Panel.SceneType) is not { } type)
             {
                 continue;
             }
@@ -77,9 +70,9 @@ internal static class ConfigData
             panels.Add(new PanelConfig
             {
                 SceneType = type,
-                PauseOnOpen = reader.ReadBool(item, path, "PauseOnOpen", false),
-                DelayAfterClose = NonNegative(reader, path, "DelayAfterClose", reader.ReadFloat(item, path, "DelayAfterClose", 0f), MAX_PANEL_DELAY),
-                DelayOnOpen = NonNegative(reader, path, "DelayOnOpen", reader.ReadFloat(item, path, "DelayOnOpen", 0f), MAX_PANEL_DELAY),
+                PauseOnOpen = item.Read(Panel.PauseOnOpen),
+                DelayAfterClose = NonNegative(item, Panel.DelayAfterClose),
+                DelayOnOpen = NonNegative(item, Panel.DelayOnOpen),
             });
         }
 
@@ -88,52 +81,38 @@ internal static class ConfigData
 
     public static BalanceConfig ReadBalanceConfig(ConfigReader reader, string? text)
     {
-        var root = reader.ParseObject(text);
-        var defaults = new BalanceConfig();
-        if (root == null)
+        if (BalanceFile.Schema.OpenFile(reader, text) is not { } root)
         {
-            return defaults;
+            return new BalanceConfig();
         }
 
-        reader.CheckKnownKeys(root, string.Empty,
-            "PlayerSpeedOnEatingStage", "PlayerMaxSpeedOnEatingStage", "PlayerSpeedOnAttackStage", "PlayerMinSpeedAttackStage",
-            "PlayerMaxSpeedOnAttackStage", "PlayerSlowdownOnAttackStage", "PlayerSlowdownOnEatingStage",
-            "ImpactOfScaleOnEatingStageSpeedCurve", "ImpactOfScaleOnBossAttackingStageSpeedCurve", "ImpactOfScaleOnGravityForAttackBossSection");
-        string p = string.Empty;
-
-        // Speeds are per physics step: a speed of 0 leaves a sphere that never moves, one of thousands flies off the world.
         return new BalanceConfig
         {
-            PlayerSpeedOnEatingStage = reader.ReadFloat(root, p, "PlayerSpeedOnEatingStage", defaults.PlayerSpeedOnEatingStage, 0.05f, 50f),
-            PlayerMaxSpeedOnEatingStage = reader.ReadFloat(root, p, "PlayerMaxSpeedOnEatingStage", defaults.PlayerMaxSpeedOnEatingStage, 0.5f, 200f),
-            PlayerSpeedOnAttackStage = reader.ReadFloat(root, p, "PlayerSpeedOnAttackStage", defaults.PlayerSpeedOnAttackStage, 0.05f, 50f),
-            PlayerMinSpeedAttackStage = reader.ReadFloat(root, p, "PlayerMinSpeedAttackStage", defaults.PlayerMinSpeedAttackStage, 0.5f, 200f),
-            PlayerMaxSpeedOnAttackStage = reader.ReadFloat(root, p, "PlayerMaxSpeedOnAttackStage", defaults.PlayerMaxSpeedOnAttackStage, 0.5f, 200f),
-            PlayerSlowdownOnAttackStage = reader.ReadFloat(root, p, "PlayerSlowdownOnAttackStage", defaults.PlayerSlowdownOnAttackStage, 0.5f, 1f),
-            PlayerSlowdownOnEatingStage = reader.ReadFloat(root, p, "PlayerSlowdownOnEatingStage", defaults.PlayerSlowdownOnEatingStage, 0.5f, 1f),
-            ImpactOfScaleOnEatingStageSpeedCurve = reader.ReadCurve(root, p, "ImpactOfScaleOnEatingStageSpeedCurve",
-                defaults.ImpactOfScaleOnEatingStageSpeedCurve, 0.05f, 20f, required: true),
-            ImpactOfScaleOnBossAttackingStageSpeedCurve = reader.ReadCurve(root, p, "ImpactOfScaleOnBossAttackingStageSpeedCurve",
-                defaults.ImpactOfScaleOnBossAttackingStageSpeedCurve, 0.05f, 20f, required: true),
-            ImpactOfScaleOnGravityForAttackBossSection = reader.ReadCurve(root, p, "ImpactOfScaleOnGravityForAttackBossSection",
-                defaults.ImpactOfScaleOnGravityForAttackBossSection, 0.05f, 20f, required: true),
+            PlayerSpeedOnEatingStage = root.Read(BalanceFile.PlayerSpeedOnEatingStage),
+            PlayerMaxSpeedOnEatingStage = root.Read(BalanceFile.PlayerMaxSpeedOnEatingStage),
+            PlayerSpeedOnAttackStage = root.Read(BalanceFile.PlayerSpeedOnAttackStage),
+            PlayerMinSpeedAttackStage = root.Read(BalanceFile.PlayerMinSpeedAttackStage),
+            PlayerMaxSpeedOnAttackStage = root.Read(BalanceFile.PlayerMaxSpeedOnAttackStage),
+            PlayerSlowdownOnAttackStage = root.Read(BalanceFile.PlayerSlowdownOnAttackStage),
+            PlayerSlowdownOnEatingStage = root.Read(BalanceFile.PlayerSlowdownOnEatingStage),
+            ImpactOfScaleOnEatingStageSpeedCurve = root.Read(BalanceFile.ImpactOfScaleOnEatingStageSpeedCurve),
+            ImpactOfScaleOnBossAttackingStageSpeedCurve = root.Read(BalanceFile.ImpactOfScaleOnBossAttackingStageSpeedCurve),
+            ImpactOfScaleOnGravityForAttackBossSection = root.Read(BalanceFile.ImpactOfScaleOnGravityForAttackBossSection),
         };
     }
 
     public static LevelsConfig ReadLevelsConfig(ConfigReader reader, string? text)
     {
-        var root = reader.ParseObject(text);
-        if (root == null)
+        if (LevelsFile.Schema.OpenFile(reader, text) is not { } root)
         {
             return new LevelsConfig();
         }
 
-        reader.CheckKnownKeys(root, string.Empty, "NonRepeatableLevels", "RepeatableLevels");
-        var once = ReadLevels(reader, root, "NonRepeatableLevels", required: false);
-        var repeated = ReadLevels(reader, root, "RepeatableLevels", required: true);
+        var once = ReadLevels(root, LevelsFile.NonRepeatableLevels);
+        var repeated = ReadLevels(root, LevelsFile.RepeatableLevels);
         if (repeated.Count == 0)
         {
-            reader.Problem("RepeatableLevels", "must hold at least one level; past the one-time levels the last of them is replayed");
+            root.Problem(LevelsFile.RepeatableLevels, "must hold at least one level; past the one-time levels the last of them is replayed");
         }
 
         return new LevelsConfig { NonRepeatableLevels = once, RepeatableLevels = repeated };
@@ -142,46 +121,39 @@ internal static class ConfigData
     /// <param name="resolveClip">Finds a clip by name; null when there is none.</param>
     public static SoundsConfig ReadSoundsConfig(ConfigReader reader, string? text, Func<string, AudioClip?> resolveClip)
     {
-        var root = reader.ParseObject(text);
-        if (root == null)
+        if (SoundsFile.Schema.OpenFile(reader, text) is not { } root)
         {
             return new SoundsConfig();
         }
 
-        reader.CheckKnownKeys(root, string.Empty, "Sounds", "Music");
         var sounds = new List<SoundConfig>();
-        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "Sounds", required: true))
+        foreach (DataRecord item in root.Items(SoundsFile.Sounds))
         {
-            reader.CheckKnownKeys(item, path, "Type", "AudioClips", "Volume", "InstancesLimit");
-            if (!reader.TryReadEnum(item, path, "Type", out SoundType type))
+            if (item.Read(Sound.Type) is not { } type)
             {
                 continue;
             }
 
-            var defaults = new SoundConfig();
-            int limit = reader.ReadInt(item, path, "InstancesLimit", defaults.InstancesLimit);
+            int limit = item.ReadValue(Sound.InstancesLimit);
             if (limit < 0)
             {
-                reader.Problem(ConfigReader.Join(path, "InstancesLimit"), $"must not be negative (found {limit}); using 0");
+                item.Problem(Sound.InstancesLimit, $"must not be negative (found {limit}); using 0");
                 limit = 0;
             }
-
-            limit = reader.InRange(ConfigReader.Join(path, "InstancesLimit"), limit, 0, 1000);
 
             sounds.Add(new SoundConfig
             {
                 Type = type,
-                AudioClips = ReadClips(reader, item, path, resolveClip),
-                Volume = reader.ReadFloat(item, path, "Volume", defaults.Volume, 0f, 1f),
-                InstancesLimit = limit,
+                InstancesLimit = item.Bound(Sound.InstancesLimit, limit),
+                AudioClips = ReadClips(item, Sound.AudioClips, resolveClip),
+                Volume = item.Read(Sound.Volume),
             });
         }
 
         var music = new List<MusicConfig>();
-        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "Music"))
+        foreach (DataRecord item in root.Items(SoundsFile.Music))
         {
-            reader.CheckKnownKeys(item, path, "Type", "AudioClips", "Volume");
-            if (!reader.TryReadEnum(item, path, "Type", out MusicType type))
+            if (item.Read(Music.Type) is not { } type)
             {
                 continue;
             }
@@ -189,95 +161,89 @@ internal static class ConfigData
             music.Add(new MusicConfig
             {
                 Type = type,
-                AudioClips = ReadClips(reader, item, path, resolveClip),
-                Volume = reader.ReadFloat(item, path, "Volume", new MusicConfig().Volume, 0f, 1f),
+                AudioClips = ReadClips(item, Music.AudioClips, resolveClip),
+                Volume = item.Read(Music.Volume),
             });
         }
 
         return new SoundsConfig { Sounds = sounds, Music = music };
     }
 
-    private static List<LevelSettings> ReadLevels(ConfigReader reader, JsonObject root, string key, bool required)
+    private static List<LevelSettings> ReadLevels(DataRecord root, ListKey key)
     {
         var levels = new List<LevelSettings>();
-        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, key, required))
+        foreach (DataRecord item in root.Items(key))
         {
-            reader.CheckKnownKeys(item, path,
-                "EatingSectionName", "AttackingBossSectionName", "TimeOnEatingStage", "TimeToAddAfterLoseScreen",
-                "PercentOfBossPartsDestroyedForWin", "RewardForDestroyingBoss", "PowerOnBossSection");
-            var defaults = new LevelSettings();
             // The win share decides whether a boss can be beaten at all: a level without one is reported, not guessed.
-            float percent = reader.ReadFloat(item, path, "PercentOfBossPartsDestroyedForWin", defaults.PercentOfBossPartsDestroyedForWin, required: true);
-            if (percent is < 0f or > 100f)
+            FloatKey percentKey = Level.PercentOfBossPartsDestroyedForWin;
+            float percent = item.ReadValue(percentKey);
+            if (percent < percentKey.Min || percent > percentKey.Max)
             {
-                reader.Problem(ConfigReader.Join(path, "PercentOfBossPartsDestroyedForWin"),
-                    $"must be a percent from 0 to 100 (found {percent}); using {defaults.PercentOfBossPartsDestroyedForWin}");
-                percent = defaults.PercentOfBossPartsDestroyedForWin;
+                item.Problem(percentKey, $"must be a percent from {percentKey.Min} to {percentKey.Max} (found {percent}); using {percentKey.Default}");
+                percent = percentKey.Default;
             }
 
-            int time = reader.ReadInt(item, path, "TimeOnEatingStage", defaults.TimeOnEatingStage);
+            int time = item.ReadValue(Level.TimeOnEatingStage);
             if (time <= 0)
             {
-                reader.Problem(ConfigReader.Join(path, "TimeOnEatingStage"), $"must be positive (found {time}); using {defaults.TimeOnEatingStage}");
-                time = defaults.TimeOnEatingStage;
+                item.Problem(Level.TimeOnEatingStage, $"must be positive (found {time}); using {Level.TimeOnEatingStage.Default}");
+                time = Level.TimeOnEatingStage.Default;
             }
 
-            time = reader.InRange(ConfigReader.Join(path, "TimeOnEatingStage"), time, 1, MAX_STAGE_SECONDS);
+            time = item.Bound(Level.TimeOnEatingStage, time);
 
             levels.Add(new LevelSettings
             {
-                EatingSectionName = reader.ReadString(item, path, "EatingSectionName", defaults.EatingSectionName, required: true),
-                AttackingBossSectionName = reader.ReadString(item, path, "AttackingBossSectionName", defaults.AttackingBossSectionName, required: true),
+                EatingSectionName = item.Read(Level.EatingSectionName),
+                AttackingBossSectionName = item.Read(Level.AttackingBossSectionName),
                 TimeOnEatingStage = time,
-                TimeToAddAfterLoseScreen = NotNegative(reader, item, path, "TimeToAddAfterLoseScreen", defaults.TimeToAddAfterLoseScreen, MAX_STAGE_SECONDS),
+                TimeToAddAfterLoseScreen = NotNegative(item, Level.TimeToAddAfterLoseScreen),
                 PercentOfBossPartsDestroyedForWin = percent,
-                RewardForDestroyingBoss = NotNegative(reader, item, path, "RewardForDestroyingBoss", defaults.RewardForDestroyingBoss, MAX_REWARD),
-                PowerOnBossSection = ReadPower(reader, item, path, playablePower),
+                RewardForDestroyingBoss = NotNegative(item, Level.RewardForDestroyingBoss),
+                PowerOnBossSection = ReadPower(item),
             });
         }
 
         return levels;
     }
 
-    /// <summary>What a level without a usable hit budget gets: the first level's budget, so its boss can still be beaten.</summary>
-    private static readonly Curve playablePower = new(new Keyframe(1f, 10f), new Keyframe(5f, 40f), new Keyframe(15f, 120f));
-
     /// <summary>A count the file may not make negative (a reward, seconds given back): a negative one is refused for the default.</summary>
-    private static int NotNegative(ConfigReader reader, JsonObject item, string path, string key, int fallback, int max)
+    private static int NotNegative(DataRecord item, IntKey key)
     {
-        int value = reader.ReadInt(item, path, key, fallback);
+        int value = item.ReadValue(key);
         if (value < 0)
         {
-            reader.Problem(ConfigReader.Join(path, key), $"must not be negative (found {value}); using {fallback}");
-            return fallback;
+            item.Problem(key, $"must not be negative (found {value}); using {key.Default}");
+            return key.Default;
         }
 
-        return reader.InRange(ConfigReader.Join(path, key), value, 0, max);
+        return item.Bound(key, value);
     }
 
     /// <summary>The hit budget by size; a curve without keys would give no hits at any size, so it is reported and replaced.</summary>
-    private static Curve ReadPower(ConfigReader reader, JsonObject item, string path, Curve fallback)
+    private static Curve ReadPower(DataRecord item)
     {
-        var curve = reader.ReadCurve(item, path, "PowerOnBossSection", fallback, 0f, 100_000f, required: true);
+        CurveKey key = Level.PowerOnBossSection;
+        var curve = item.Read(key);
         if (curve.Length > 0)
         {
             return curve;
         }
 
-        reader.Problem(ConfigReader.Join(path, "PowerOnBossSection"), $"has no keys, so the boss run would have no hits at any size; using {fallback.Evaluate(1f)} hits");
-        return fallback;
+        item.Problem(key, $"has no keys, so the boss run would have no hits at any size; using {key.Default.Evaluate(1f)} hits");
+        return key.Default;
     }
 
-    private static List<AudioClip> ReadClips(ConfigReader reader, JsonObject item, string path, Func<string, AudioClip?> resolveClip)
+    private static List<AudioClip> ReadClips(DataRecord item, TextListKey key, Func<string, AudioClip?> resolveClip)
     {
         var clips = new List<AudioClip>();
-        var names = reader.ReadStringArray(item, path, "AudioClips", required: true);
+        var names = item.Read(key);
         for (int i = 0; i < names.Count; i++)
         {
             var clip = resolveClip(names[i]);
             if (clip == null)
             {
-                reader.Problem($"{ConfigReader.Join(path, "AudioClips")}[{i}]", $"names no known audio clip (\"{names[i]}\"); entry skipped");
+                item.Reader.Problem($"{item.PathOf(key)}[{i}]", $"names no known audio clip (\"{names[i]}\"); entry skipped");
                 continue;
             }
 
@@ -287,14 +253,116 @@ internal static class ConfigData
         return clips;
     }
 
-    private static float NonNegative(ConfigReader reader, string path, string key, float value, float max)
+    private static float NonNegative(DataRecord item, FloatKey key)
     {
+        float value = item.ReadValue(key);
         if (value < 0f)
         {
-            reader.Problem(ConfigReader.Join(path, key), $"must not be negative (found {value}); using 0");
+            item.Problem(key, $"must not be negative (found {value}); using 0");
             return 0f;
         }
 
-        return reader.InRange(ConfigReader.Join(path, key), value, 0f, max);
+        return item.Bound(key, value);
+    }
+
+    private static class LogCategory
+    {
+        public static readonly DataSchema Schema = new();
+        public static readonly EnumKey<LogsCategory> Category = Schema.Enum<LogsCategory>("Category");
+        public static readonly ColorKey Color = Schema.Color("Color", Engine.Color.White);
+        public static readonly BoolKey Enabled = Schema.Bool("Enabled", false, required: true);
+    }
+
+    private static class LogsFile
+    {
+        public static readonly DataSchema Schema = new();
+        public static readonly ListKey Categories = Schema.List("Categories", LogCategory.Schema, required: true);
+    }
+
+    private static class Panel
+    {
+        public static readonly DataSchema Schema = new();
+        public static readonly EnumKey<SceneType> SceneType = Schema.Enum<SceneType>("SceneType");
+        public static readonly BoolKey PauseOnOpen = Schema.Bool("PauseOnOpen", false);
+        public static readonly FloatKey DelayAfterClose = Schema.Float("DelayAfterClose", 0f, 0f, MAX_PANEL_DELAY);
+        public static readonly FloatKey DelayOnOpen = Schema.Float("DelayOnOpen", 0f, 0f, MAX_PANEL_DELAY);
+    }
+
+    private static class PanelsFile
+    {
+        public static readonly DataSchema Schema = new();
+        public static readonly ListKey PanelsConfigs = Schema.List("PanelsConfigs", Panel.Schema, required: true);
+    }
+
+    // Speeds are per physics step: a speed of 0 leaves a sphere that never moves, one of thousands flies off the world.
+    private static class BalanceFile
+    {
+        private static readonly BalanceConfig defaults = new();
+
+        public static readonly DataSchema Schema = new();
+        public static readonly FloatKey PlayerSpeedOnEatingStage = Schema.Float("PlayerSpeedOnEatingStage", defaults.PlayerSpeedOnEatingStage, 0.05f, 50f);
+        public static readonly FloatKey PlayerMaxSpeedOnEatingStage = Schema.Float("PlayerMaxSpeedOnEatingStage", defaults.PlayerMaxSpeedOnEatingStage, 0.5f, 200f);
+        public static readonly FloatKey PlayerSpeedOnAttackStage = Schema.Float("PlayerSpeedOnAttackStage", defaults.PlayerSpeedOnAttackStage, 0.05f, 50f);
+        public static readonly FloatKey PlayerMinSpeedAttackStage = Schema.Float("PlayerMinSpeedAttackStage", defaults.PlayerMinSpeedAttackStage, 0.5f, 200f);
+        public static readonly FloatKey PlayerMaxSpeedOnAttackStage = Schema.Float("PlayerMaxSpeedOnAttackStage", defaults.PlayerMaxSpeedOnAttackStage, 0.5f, 200f);
+        public static readonly FloatKey PlayerSlowdownOnAttackStage = Schema.Float("PlayerSlowdownOnAttackStage", defaults.PlayerSlowdownOnAttackStage, 0.5f, 1f);
+        public static readonly FloatKey PlayerSlowdownOnEatingStage = Schema.Float("PlayerSlowdownOnEatingStage", defaults.PlayerSlowdownOnEatingStage, 0.5f, 1f);
+        public static readonly CurveKey ImpactOfScaleOnEatingStageSpeedCurve = Schema.Curve("ImpactOfScaleOnEatingStageSpeedCurve",
+            defaults.ImpactOfScaleOnEatingStageSpeedCurve, 0.05f, 20f, required: true);
+        public static readonly CurveKey ImpactOfScaleOnBossAttackingStageSpeedCurve = Schema.Curve("ImpactOfScaleOnBossAttackingStageSpeedCurve",
+            defaults.ImpactOfScaleOnBossAttackingStageSpeedCurve, 0.05f, 20f, required: true);
+        public static readonly CurveKey ImpactOfScaleOnGravityForAttackBossSection = Schema.Curve("ImpactOfScaleOnGravityForAttackBossSection",
+            defaults.ImpactOfScaleOnGravityForAttackBossSection, 0.05f, 20f, required: true);
+    }
+
+    private static class Level
+    {
+        private static readonly LevelSettings defaults = new();
+
+        /// <summary>What a level without a usable hit budget gets: the first level's budget, so its boss can still be beaten.</summary>
+        private static readonly Curve playablePower = new(new Keyframe(1f, 10f), new Keyframe(5f, 40f), new Keyframe(15f, 120f));
+
+        public static readonly DataSchema Schema = new();
+        public static readonly TextKey EatingSectionName = Schema.Text("EatingSectionName", defaults.EatingSectionName, required: true);
+        public static readonly TextKey AttackingBossSectionName = Schema.Text("AttackingBossSectionName", defaults.AttackingBossSectionName, required: true);
+        public static readonly IntKey TimeOnEatingStage = Schema.Int("TimeOnEatingStage", defaults.TimeOnEatingStage, 1, MAX_STAGE_SECONDS);
+        public static readonly IntKey TimeToAddAfterLoseScreen = Schema.Int("TimeToAddAfterLoseScreen", defaults.TimeToAddAfterLoseScreen, 0, MAX_STAGE_SECONDS);
+        public static readonly FloatKey PercentOfBossPartsDestroyedForWin = Schema.Float("PercentOfBossPartsDestroyedForWin",
+            defaults.PercentOfBossPartsDestroyedForWin, 0f, 100f, required: true);
+        public static readonly IntKey RewardForDestroyingBoss = Schema.Int("RewardForDestroyingBoss", defaults.RewardForDestroyingBoss, 0, MAX_REWARD);
+        public static readonly CurveKey PowerOnBossSection = Schema.Curve("PowerOnBossSection", playablePower, 0f, 100_000f, required: true);
+    }
+
+    private static class LevelsFile
+    {
+        public static readonly DataSchema Schema = new();
+        public static readonly ListKey NonRepeatableLevels = Schema.List("NonRepeatableLevels", Level.Schema);
+        public static readonly ListKey RepeatableLevels = Schema.List("RepeatableLevels", Level.Schema, required: true);
+    }
+
+    private static class Sound
+    {
+        private static readonly SoundConfig defaults = new();
+
+        public static readonly DataSchema Schema = new();
+        public static readonly EnumKey<SoundType> Type = Schema.Enum<SoundType>("Type");
+        public static readonly TextListKey AudioClips = Schema.Texts("AudioClips", required: true);
+        public static readonly FloatKey Volume = Schema.Float("Volume", defaults.Volume, 0f, 1f);
+        public static readonly IntKey InstancesLimit = Schema.Int("InstancesLimit", defaults.InstancesLimit, 0, 1000);
+    }
+
+    private static class Music
+    {
+        public static readonly DataSchema Schema = new();
+        public static readonly EnumKey<MusicType> Type = Schema.Enum<MusicType>("Type");
+        public static readonly TextListKey AudioClips = Schema.Texts("AudioClips", required: true);
+        public static readonly FloatKey Volume = Schema.Float("Volume", new MusicConfig().Volume, 0f, 1f);
+    }
+
+    private static class SoundsFile
+    {
+        public static readonly DataSchema Schema = new();
+        public static readonly ListKey Sounds = Schema.List("Sounds", Sound.Schema, required: true);
+        public static readonly ListKey Music = Schema.List("Music", ConfigData.Music.Schema);
     }
 }

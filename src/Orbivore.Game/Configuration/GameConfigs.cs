@@ -55,21 +55,10 @@ public sealed class GameConfigs
 
         T Read<T>(string file, Func<ConfigReader, string?, T> read, Func<T, string?> unusable, Func<ConfigReader, T, T>? after = null)
         {
-            var reader = new ConfigReader(Path.Combine(directory, file));
-            string? text = DataFiles.ReadText(reader, directory, file);
-            T result = read(reader, text ?? "{}");
-            if (text != null && unusable(result) is { } why && DataFiles.BuiltIn(file) is { } shipped && shipped != text)
-            {
-                reader.Problem(null, $"{why}; using the copy built into the game");
-                result = read(new ConfigReader(reader.FileName), shipped);
-            }
-
-            if (after != null)
-            {
-                result = after(reader, result);
-            }
-
-            problems.AddRange(reader.Problems);
+            // A file with no copy to stand in is read as an empty one: every key it lacks is named.
+            var loaded = DataLoader.Load(directory, file, (reader, text) => read(reader, text ?? "{}"), unusable);
+            T result = after is null ? loaded.Value : after(loaded.Reader, loaded.Value);
+            problems.AddRange(loaded.Reader.Problems);
             return result;
         }
 
@@ -79,10 +68,14 @@ public sealed class GameConfigs
         var balance = Read(ConfigData.BALANCE_FILE, ConfigData.ReadBalanceConfig, _ => null);
         var levels = Read(ConfigData.LEVELS_FILE, ConfigData.ReadLevelsConfig,
             c => c.NonRepeatableLevels.Count + c.RepeatableLevels.Count == 0 ? "describes no level that can be played" : null,
-            (r, c) => LevelReferences.Resolve(r, c, DataFiles.Census(directory, DataFiles.SECTIONS_FOLDER), DataFiles.Census(directory, DataFiles.ARENAS_FOLDER)));
+            (r, c) => WithGeneratedLevels(LevelReferences.Resolve(r, c, DataFiles.Census(directory, DataFiles.SECTIONS_FOLDER), DataFiles.Census(directory, DataFiles.ARENAS_FOLDER))));
         var logs = Read(ConfigData.LOGS_FILE, ConfigData.ReadLogsCategorySettings, c => c.Categories.Count == 0 ? "describes no log category" : null);
         return new GameConfigs(sounds, panels, balance, levels, logs, problems);
     }
+
+    // The game plays a generated city of its own for every level past the one-time ones.
+    private static LevelsConfig WithGeneratedLevels(LevelsConfig levels) =>
+        new() { NonRepeatableLevels = levels.NonRepeatableLevels, RepeatableLevels = levels.RepeatableLevels, GeneratesLevels = true };
 
     private static GameConfigs LoadAndLog(string directory)
     {

@@ -7,6 +7,12 @@ public sealed class LevelsConfig
 
     public IReadOnlyList<LevelSettings> RepeatableLevels { get; init; } = [];
 
+    /// <summary>Past the one-time levels every level is a generated city of its own instead of the repeating list.</summary>
+    public bool GeneratesLevels { get; init; }
+
+    // The last generated level asked for: the views ask for the same level many times.
+    private Generated? lastGenerated;
+
     /// <summary>
     /// The settings of a level number (levels passed). With no repeatable levels the last one-time level is
     /// replayed; with no levels at all a default level comes back, whose empty section names the builder reports.
@@ -24,6 +30,18 @@ public sealed class LevelsConfig
             return NonRepeatableLevels[currentLevel];
         }
 
+        if (GeneratesLevels)
+        {
+            if (lastGenerated is { } cached && cached.Level == currentLevel)
+            {
+                return cached.Settings;
+            }
+
+            LevelSettings generated = GeneratedLevels.Settings(currentLevel, this);
+            lastGenerated = new Generated(currentLevel, generated);
+            return generated;
+        }
+
         int r = RepeatableLevels.Count;
         if (r == 0)
         {
@@ -32,4 +50,6 @@ public sealed class LevelsConfig
 
         return RepeatableLevels[(currentLevel - n) % r];
     }
+
+    private sealed record Generated(int Level, LevelSettings Settings);
 }

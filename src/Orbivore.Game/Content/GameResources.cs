@@ -2,6 +2,7 @@ using Orbivore.Engine.Physics;
 using Orbivore.Game.Configuration;
 using Orbivore.Game.Content.Arenas;
 using Orbivore.Game.Content.City;
+using Orbivore.Game.Content.Generation;
 using EngineResources = Orbivore.Engine.Resources.Resources;
 
 namespace Orbivore.Game.Content;
@@ -20,5 +21,6 @@ internal static class GameResources
         PhysicsLayers.Apply(data, Physics.Settings);
         CitySections.Register(store, data);
         ArenaSections.Register(store, data);
+        GeneratedCities.Register(store, data);
     }
 }

@@ -13,17 +13,8 @@ internal static class PhysicsLayers
     /// <summary>Reads the file and configures the physics layers; every problem is logged and a broken file leaves the layers as they were.</summary>
     public static IReadOnlyList<string> Apply(string directory, PhysicsSettings settings)
     {
-        string path = Path.Combine(directory, FILE);
-        var reader = new ConfigReader(path);
-        string? text = DataFiles.ReadText(reader, directory, FILE); // the shipped copy when the file is missing or broken
+        var (matrix, reader) = DataLoader.Load(directory, FILE, Read, m => m is { Layers.Count: 0 } ? "names no layer" : null);
         var problems = new List<string>();
-        var matrix = Read(reader, text);
-        if (matrix is { Layers.Count: 0 } && DataFiles.BuiltIn(FILE) is { } shipped && shipped != text)
-        {
-            reader.Problem(null, "names no layer; using the copy built into the game");
-            matrix = Read(new ConfigReader(path), shipped);
-        }
-
         if (matrix is { } m)
         {
             try

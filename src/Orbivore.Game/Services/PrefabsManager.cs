@@ -11,8 +11,29 @@ internal sealed class PrefabsManager
 {
     public const string LEVELS_FOLDER = "Prefabs/Levels/";
 
+    /// <summary>
+    /// Where the content keeps what makes level templates on demand (the generated cities): given a section name the
+    /// store does not hold, it registers that template if it can make it.
+    /// </summary>
+    public const string LEVEL_MAKER_PATH = "Generators/Levels";
+
     /// <summary>The level template of that section name; completes (on the main thread) with null when it cannot be loaded.</summary>
-    public ResourceLoadTask<Template> LoadLevelPrefabAsync(string name) => LoadPrefabFromPathAsync(LEVELS_FOLDER + name);
+    public ResourceLoadTask<Template> LoadLevelPrefabAsync(string name)
+    {
+        MakeLevelTemplate(name);
+        return LoadPrefabFromPathAsync(LEVELS_FOLDER + name);
+    }
+
+    /// <summary>Has the level template of that section name made when the store does not hold it yet and the content can make it.</summary>
+    public static void MakeLevelTemplate(string? name)
+    {
+        var store = EngineResources.Store;
+        if (!string.IsNullOrEmpty(name) && !store.Contains(LEVELS_FOLDER + name) && store.Contains(LEVEL_MAKER_PATH)
+            && store.Load<Action<string>>(LEVEL_MAKER_PATH) is { } make)
+        {
+            make(name);
+        }
+    }
 
     public Template? LoadPrefab(object prefabType) => LoadPrefab(GetPrefabPathFromEnumObject(prefabType));
 

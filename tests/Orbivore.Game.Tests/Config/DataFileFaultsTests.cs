@@ -10,6 +10,7 @@ using Orbivore.Game.Configuration;
 using Orbivore.Game.Content;
 using Orbivore.Game.Content.Props;
 using Orbivore.Game.Platform;
+using Orbivore.Game.Services.Shop;
 using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.Tests.Config;
@@ -89,6 +90,10 @@ public class DataFileFaultsTests
                 return PropCatalog.Read(File.ReadAllText(path), path).Problems;
             case EatingCameraSettings.FILE:
                 return EatingCameraSettings.Load(dir).Problems;
+            case ShopConfig.FILE:
+                return ShopConfig.Load(dir).Problems;
+            case StarsConfig.FILE:
+                return StarsConfig.Load(dir).Problems;
             default:
                 return GameConfigs.Load(dir, GameAudioClips.Find).Problems;
         }

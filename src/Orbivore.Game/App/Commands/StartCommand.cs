@@ -2,6 +2,7 @@ using Orbivore.Engine.Injection;
 using Orbivore.Engine.Input;
 using Orbivore.Game.Gameplay.Eating;
 using Orbivore.Game.Services;
+using Orbivore.Game.Services.Shop;
 using Orbivore.Game.Shared;
 
 namespace Orbivore.Game.App;
@@ -30,6 +31,9 @@ internal sealed class StartCommand : Command
     [Inject]
     public EatableEntitiesManager EatableEntitiesManager { get; set; } = null!;
 
+    [Inject]
+    public LevelBestsManager LevelBestsManager { get; set; } = null!;
+
     public override void Execute()
     {
         // Only the first touch reaches the game.
@@ -42,6 +46,7 @@ internal sealed class StartCommand : Command
         FXPool.Init();
         CoroutineExecutor.Instance?.StartCoroutine(FXPool.WarmUp());
         EatableEntitiesManager.Init();
+        LevelBestsManager.Init();
         GameInitedSignal.Dispatch();
     }
 }

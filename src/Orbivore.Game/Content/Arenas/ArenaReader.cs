@@ -25,43 +25,39 @@ internal static class ArenaReader
 
     public static ArenaData? Read(ConfigReader reader, string? text)
     {
-        var root = reader.ParseObject(text);
-        if (root == null)
+        if (Arena.Schema.OpenFile(reader, text) is not { } root)
         {
             return null;
         }
 
-        reader.CheckKnownKeys(root, string.Empty, "Name", "Boss", "Length", "HalfWidth", "GateZ", "ResetPoint", "MarkerZ", "BossZ",
-            "WaitBeforeEndBossAttackingStage", "CameraDistanceByScale", "BossCamPriority", "BossCamPitch", "AfterCamPriority",
-            "AfterCamOffset", "AfterCamLookAt", "FieldOfView", "Floor", "Track", "Stands", "Accent", "Crowd", "Slingshot");
-        var d = new ArenaData();
-        float length = reader.ReadFloat(root, string.Empty, "Length", d.Length, 40f, MAX_LENGTH);
-        float halfWidth = reader.ReadFloat(root, string.Empty, "HalfWidth", d.HalfWidth, City.CityLayout.GATE_HALF_WIDTH, MAX_HALF_WIDTH);
+        var d = Arena.Defaults;
+        float length = root.Read(Arena.Length);
+        float halfWidth = root.Read(Arena.HalfWidth);
         var data = d with
         {
-            Name = reader.ReadString(root, string.Empty, "Name", d.Name, required: true),
-            Boss = reader.ReadString(root, string.Empty, "Boss", d.Boss, required: true),
+            Name = root.Read(Arena.Name),
+            Boss = root.Read(Arena.Boss),
             Length = length,
             HalfWidth = halfWidth,
-            GateZ = reader.ReadFloat(root, string.Empty, "GateZ", d.GateZ, 0f, MAX_LENGTH),
-            ResetPoint = ReadVector(reader, root, "ResetPoint", d.ResetPoint, new Vector3(-halfWidth, 0f, -50f), new Vector3(halfWidth, 100f, length)),
-            MarkerZ = reader.ReadFloat(root, string.Empty, "MarkerZ", d.MarkerZ, 0f, MAX_LENGTH),
-            BossZ = reader.ReadFloat(root, string.Empty, "BossZ", d.BossZ, 0f, MAX_LENGTH),
-            WaitBeforeEndBossAttackingStage = reader.ReadFloat(root, string.Empty, "WaitBeforeEndBossAttackingStage", d.WaitBeforeEndBossAttackingStage, 0f, 60f),
-            CameraDistanceByScale = reader.ReadCurve(root, string.Empty, "CameraDistanceByScale", d.CameraDistanceByScale, 1f, MAX_CAMERA_REACH),
-            BossCamPriority = reader.ReadInt(root, string.Empty, "BossCamPriority", d.BossCamPriority),
-            BossCamPitch = reader.ReadFloat(root, string.Empty, "BossCamPitch", d.BossCamPitch, -89f, 89f),
-            AfterCamPriority = reader.ReadInt(root, string.Empty, "AfterCamPriority", d.AfterCamPriority),
-            AfterCamOffset = ReadVector(reader, root, "AfterCamOffset", d.AfterCamOffset, new Vector3(-MAX_CAMERA_REACH), new Vector3(MAX_CAMERA_REACH)),
-            AfterCamLookAt = ReadVector(reader, root, "AfterCamLookAt", d.AfterCamLookAt, new Vector3(-MAX_CAMERA_REACH), new Vector3(MAX_CAMERA_REACH)),
-            FieldOfView = reader.ReadFloat(root, string.Empty, "FieldOfView", d.FieldOfView, 10f, 150f),
-            Floor = reader.ReadColor(root, string.Empty, "Floor", d.Floor),
-            Track = reader.ReadColor(root, string.Empty, "Track", d.Track),
-            Stands = reader.ReadColor(root, string.Empty, "Stands", d.Stands),
-            Accent = reader.ReadColor(root, string.Empty, "Accent", d.Accent),
+            GateZ = root.Read(Arena.GateZ),
+            ResetPoint = root.Read(Arena.ResetPoint with { Min = new Vector3(-halfWidth, 0f, -50f), Max = new Vector3(halfWidth, 100f, length) }),
+            MarkerZ = root.Read(Arena.MarkerZ),
+            BossZ = root.Read(Arena.BossZ),
+            WaitBeforeEndBossAttackingStage = root.Read(Arena.WaitBeforeEndBossAttackingStage),
+            CameraDistanceByScale = root.Read(Arena.CameraDistanceByScale),
+            BossCamPriority = root.Read(Arena.BossCamPriority),
+            BossCamPitch = root.Read(Arena.BossCamPitch),
+            AfterCamPriority = root.Read(Arena.AfterCamPriority),
+            AfterCamOffset = root.Read(Arena.AfterCamOffset),
+            AfterCamLookAt = root.Read(Arena.AfterCamLookAt),
+            FieldOfView = root.Read(Arena.FieldOfView),
+            Floor = root.Read(Arena.Floor),
+            Track = root.Read(Arena.Track),
+            Stands = root.Read(Arena.Stands),
+            Accent = root.Read(Arena.Accent),
         };
 
-        if (root["Crowd"] is JsonArray crowd)
+        if (root[Arena.Crowd] is JsonArray crowd)
         {
             var colors = new List<Color>();
             foreach (var node in crowd.Take(MAX_CROWD))
@@ -72,7 +68,7 @@ internal static class ArenaReader
                 }
                 else
                 {
-                    reader.Problem("Crowd", "must list colours as \"#RRGGBB\"");
+                    root.Problem(Arena.Crowd, "must list colours as \"#RRGGBB\"");
                 }
             }
 
@@ -82,52 +78,79 @@ internal static class ArenaReader
             }
         }
 
-        if (reader.ReadObject(root, string.Empty, "Slingshot") is { } sling)
+        if (root.Open(Arena.Slingshot) is { } sling)
         {
-            reader.CheckKnownKeys(sling, "Slingshot", "X", "Z", "AngleRotationChangerForSlingShot");
-            var s = new SlingshotSpec();
             data = data with
             {
-                Slingshot = s with
+                Slingshot = Slingshot.Defaults with
                 {
-                    X = reader.ReadFloat(sling, "Slingshot", "X", s.X, -halfWidth, halfWidth),
-                    Z = reader.ReadFloat(sling, "Slingshot", "Z", s.Z, 0f, length),
-                    AngleRotationChangerForSlingShot = reader.ReadCurve(sling, "Slingshot", "AngleRotationChangerForSlingShot",
-                        s.AngleRotationChangerForSlingShot, -90f, 90f),
+                    X = sling.Read(Slingshot.X with { Min = -halfWidth, Max = halfWidth }),
+                    Z = sling.Read(Slingshot.Z with { Max = length }),
+                    AngleRotationChangerForSlingShot = sling.Read(Slingshot.AngleRotationChangerForSlingShot),
                 },
             };
         }
 
         if (data.MarkerZ <= data.GateZ || data.BossZ <= data.MarkerZ)
         {
-            reader.Problem("MarkerZ", $"the gate ({data.GateZ}), the marker ({data.MarkerZ}) and the boss ({data.BossZ}) must follow each other along the run; using the defaults");
+            root.Problem(Arena.MarkerZ, $"the gate ({data.GateZ}), the marker ({data.MarkerZ}) and the boss ({data.BossZ}) must follow each other along the run; using the defaults");
             data = data with { GateZ = d.GateZ, MarkerZ = d.MarkerZ, BossZ = d.BossZ };
         }
 
         // The boss stands on the floor: the floor runs on past it as the shipped arenas do.
         if (data.BossZ + 10f > data.Length)
         {
-            reader.Problem("Length", $"ends at {ConfigReader.Show(data.Length)}, before the boss at {ConfigReader.Show(data.BossZ)} is on the floor; using {ConfigReader.Show(data.BossZ + 30f)}");
+            root.Problem(Arena.Length, $"ends at {ConfigReader.Show(data.Length)}, before the boss at {ConfigReader.Show(data.BossZ)} is on the floor; using {ConfigReader.Show(data.BossZ + 30f)}");
             data = data with { Length = data.BossZ + 30f };
         }
 
         return data;
     }
 
-    private static Vector3 ReadVector(ConfigReader reader, JsonObject root, string key, Vector3 fallback, Vector3 min, Vector3 max)
+    // Its place along the run and across the arena, and the extra pitch by the sphere's scale; the place is bounded by
+    // the arena's own size as read.
+    private static class Slingshot
     {
-        if (root[key] is null)
-        {
-            return fallback;
-        }
+        public static readonly SlingshotSpec Defaults = new();
 
-        if (root[key] is JsonArray { Count: 3 } a && a.All(n => n is JsonValue v && v.TryGetValue(out double d) && float.IsFinite((float)d)))
-        {
-            return new Vector3(reader.InRange(key, (float)a[0]!.GetValue<double>(), min.X, max.X),
-                reader.InRange(key, (float)a[1]!.GetValue<double>(), min.Y, max.Y), reader.InRange(key, (float)a[2]!.GetValue<double>(), min.Z, max.Z));
-        }
+        public static readonly DataSchema Schema = new();
+        public static readonly FloatKey X = Schema.Float("X", Defaults.X, -MAX_HALF_WIDTH, MAX_HALF_WIDTH);
+        public static readonly FloatKey Z = Schema.Float("Z", Defaults.Z, 0f, MAX_LENGTH);
+        public static readonly CurveKey AngleRotationChangerForSlingShot = Schema.Curve("AngleRotationChangerForSlingShot",
+            Defaults.AngleRotationChangerForSlingShot, -90f, 90f);
+    }
 
-        reader.Problem(key, "must be [x, y, z]; using the default");
-        return fallback;
+    private static class Arena
+    {
+        public static readonly ArenaData Defaults = new();
+
+        private static readonly Vector3 reach = new(MAX_CAMERA_REACH);
+
+        public static readonly DataSchema Schema = new();
+        public static readonly TextKey Name = Schema.Text("Name", Defaults.Name, required: true);
+        public static readonly TextKey Boss = Schema.Text("Boss", Defaults.Boss, required: true);
+        public static readonly FloatKey Length = Schema.Float("Length", Defaults.Length, 40f, MAX_LENGTH);
+        public static readonly FloatKey HalfWidth = Schema.Float("HalfWidth", Defaults.HalfWidth, City.CityLayout.GATE_HALF_WIDTH, MAX_HALF_WIDTH);
+        public static readonly FloatKey GateZ = Schema.Float("GateZ", Defaults.GateZ, 0f, MAX_LENGTH);
+
+        // Within the arena as read: its half width across, up to 100 m high, from 50 m before the gate to its end.
+        public static readonly VectorKey ResetPoint = Schema.Vector("ResetPoint", Defaults.ResetPoint,
+            new Vector3(-MAX_HALF_WIDTH, 0f, -50f), new Vector3(MAX_HALF_WIDTH, 100f, MAX_LENGTH));
+        public static readonly FloatKey MarkerZ = Schema.Float("MarkerZ", Defaults.MarkerZ, 0f, MAX_LENGTH);
+        public static readonly FloatKey BossZ = Schema.Float("BossZ", Defaults.BossZ, 0f, MAX_LENGTH);
+        public static readonly FloatKey WaitBeforeEndBossAttackingStage = Schema.Float("WaitBeforeEndBossAttackingStage", Defaults.WaitBeforeEndBossAttackingStage, 0f, 60f);
+        public static readonly CurveKey CameraDistanceByScale = Schema.Curve("CameraDistanceByScale", Defaults.CameraDistanceByScale, 1f, MAX_CAMERA_REACH);
+        public static readonly IntKey BossCamPriority = Schema.Int("BossCamPriority", Defaults.BossCamPriority);
+        public static readonly FloatKey BossCamPitch = Schema.Float("BossCamPitch", Defaults.BossCamPitch, -89f, 89f);
+        public static readonly IntKey AfterCamPriority = Schema.Int("AfterCamPriority", Defaults.AfterCamPriority);
+        public static readonly VectorKey AfterCamOffset = Schema.Vector("AfterCamOffset", Defaults.AfterCamOffset, -reach, reach);
+        public static readonly VectorKey AfterCamLookAt = Schema.Vector("AfterCamLookAt", Defaults.AfterCamLookAt, -reach, reach);
+        public static readonly FloatKey FieldOfView = Schema.Float("FieldOfView", Defaults.FieldOfView, 10f, 150f);
+        public static readonly ColorKey Floor = Schema.Color("Floor", Defaults.Floor);
+        public static readonly ColorKey Track = Schema.Color("Track", Defaults.Track);
+        public static readonly ColorKey Stands = Schema.Color("Stands", Defaults.Stands);
+        public static readonly ColorKey Accent = Schema.Color("Accent", Defaults.Accent);
+        public static readonly RawKey Crowd = Schema.Raw("Crowd");
+        public static readonly ObjectKey Slingshot = Schema.Object("Slingshot", ArenaReader.Slingshot.Schema);
     }
 }

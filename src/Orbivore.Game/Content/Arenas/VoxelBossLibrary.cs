@@ -69,11 +69,9 @@ internal static class VoxelBossLibrary
             return [];
         }
 
-        var reader = new ConfigReader(path);
-        string? text = DataFiles.ReadText(reader, dataDirectory, Relative(name));
-        VoxelBossReader.Read(reader, text);
-        checkedAtStart.TryAdd(path, reader.Problems.ToHashSet());
-        return reader.Problems;
+        IReadOnlyList<string> problems = DataLoader.Load(dataDirectory, Relative(name), VoxelBossReader.Read).Reader.Problems;
+        checkedAtStart.TryAdd(path, problems.ToHashSet());
+        return problems;
     }
 
     /// <summary>

@@ -32,20 +32,18 @@ internal static class VoxelBossReader
 
     public static VoxelBossDescription Read(ConfigReader reader, string? text)
     {
-        var root = reader.ParseObject(text);
-        if (root == null)
+        if (BossFile.Schema.OpenFile(reader, text) is not { } root)
         {
             return new VoxelBossDescription();
         }
 
-        reader.CheckKnownKeys(root, string.Empty, "Name", "VoxelSize", "TieFloatingToGround", "Palette", "Layers", "Decorations");
-        string name = reader.ReadString(root, string.Empty, "Name", "Boss", required: true);
+        string name = root.Read(BossFile.Name);
         var palette = new Dictionary<char, VoxelMaterial>();
-        if (reader.ReadObject(root, string.Empty, "Palette", required: true) is { } paletteObject)
+        if (root.Open(BossFile.Palette) is { } paletteRecord)
         {
-            foreach (var (key, node) in paletteObject)
+            foreach (var (key, node) in paletteRecord.Json)
             {
-                string path = ConfigReader.Join("Palette", key);
+                string path = ConfigReader.Join(paletteRecord.Path, key);
                 if (key.Length != 1 || key is "." or " ")
                 {
                     reader.Problem(path, "must be one character other than '.' and ' '");
@@ -65,39 +63,39 @@ internal static class VoxelBossReader
 
         var layers = new List<VoxelLayer>();
         long pieces = 0;
-        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "Layers", required: true))
+        foreach (var (item, path) in root.Entries(BossFile.Layers))
         {
             if (layers.Count >= MAX_LAYERS)
             {
-                reader.Problem("Layers", $"holds more than {MAX_LAYERS} layers; the rest are left out");
+                root.Problem(BossFile.Layers, $"holds more than {MAX_LAYERS} layers; the rest are left out");
                 break;
             }
 
-            reader.CheckKnownKeys(item, path, "Y", "Mirror", "Rows");
-            if (!TryInts(item["Y"], out int[] y) || y.Length is < 1 or > 2)
+            DataRecord layer = Layer.Schema.Open(reader, item, path);
+            if (!TryInts(layer[Layer.Y], out int[] y) || y.Length is < 1 or > 2)
             {
-                reader.Problem(ConfigReader.Join(path, "Y"), "must be a layer number or [from, to]; the layer is left out");
+                layer.Problem(Layer.Y, "must be a layer number or [from, to]; the layer is left out");
                 continue;
             }
 
             if (y[0] < 0 || y[^1] > MAX_Y || y[^1] < y[0])
             {
-                reader.Problem(ConfigReader.Join(path, "Y"), $"spans {y[0]} to {y[^1]}, which is not a range from 0 up to at most {MAX_Y}; the layer is left out");
+                layer.Problem(Layer.Y, $"spans {y[0]} to {y[^1]}, which is not a range from 0 up to at most {MAX_Y}; the layer is left out");
                 continue;
             }
 
-            bool mirror = reader.ReadBool(item, path, "Mirror", false);
-            var rows = reader.ReadStringArray(item, path, "Rows", required: true);
+            bool mirror = layer.Read(Layer.Mirror);
+            var rows = layer.Read(Layer.Rows);
             if (rows.Count > MAX_ROW || rows.Any(r => r.Length * (mirror ? 2 : 1) > MAX_ROW))
             {
-                reader.Problem(ConfigReader.Join(path, "Rows"), $"holds more than {MAX_ROW} rows or a row of more than {MAX_ROW} cells; the layer is left out");
+                layer.Problem(Layer.Rows, $"holds more than {MAX_ROW} rows or a row of more than {MAX_ROW} cells; the layer is left out");
                 continue;
             }
 
             long cells = rows.Sum(r => (long)r.Count(c => c is not ('.' or ' '))) * (mirror ? 2 : 1) * (y[^1] - y[0] + 1);
             if (pieces + cells > MAX_PIECES)
             {
-                reader.Problem(ConfigReader.Join(path, "Rows"), $"makes {cells} pieces where the boss has room for {MAX_PIECES - pieces} more (at most {MAX_PIECES}); the layer is left out");
+                layer.Problem(Layer.Rows, $"makes {cells} pieces where the boss has room for {MAX_PIECES - pieces} more (at most {MAX_PIECES}); the layer is left out");
                 continue;
             }
 
@@ -106,28 +104,28 @@ internal static class VoxelBossReader
         }
 
         var decorations = new List<BossDecorationSpec>();
-        foreach (var (item, path) in reader.ReadObjectArray(root, string.Empty, "Decorations"))
+        foreach (var (item, path) in root.Entries(BossFile.Decorations))
         {
             if (decorations.Count >= MAX_DECORATIONS)
             {
-                reader.Problem("Decorations", $"make more than {MAX_DECORATIONS} decorations; the rest are left out");
+                root.Problem(BossFile.Decorations, $"make more than {MAX_DECORATIONS} decorations; the rest are left out");
                 break;
             }
 
-            reader.CheckKnownKeys(item, path, "Kind", "At", "Size", "Color", "On", "Repeat", "Roll", "Pitch");
-            if (!reader.TryReadEnum(item, path, "Kind", out BossDecorationKind kind))
+            DataRecord decoration = Decoration.Schema.Open(reader, item, path);
+            if (decoration.Read(Decoration.Kind) is not { } kind)
             {
                 continue;
             }
 
-            if (!TryFloats(item["At"], 3, out float[] at) || at.Any(v => Math.Abs(v) > MAX_ROW))
+            if (!TryFloats(decoration[Decoration.At], 3, out float[] at) || at.Any(v => Math.Abs(v) > MAX_ROW))
             {
-                reader.Problem(ConfigReader.Join(path, "At"), $"must be [x, y, z] within {MAX_ROW} cells of the boss; the decoration is left out");
+                decoration.Problem(Decoration.At, $"must be [x, y, z] within {MAX_ROW} cells of the boss; the decoration is left out");
                 continue;
             }
 
             var on = new List<VoxelCell>();
-            if (item["On"] is JsonArray onList)
+            if (decoration[Decoration.On] is JsonArray onList)
             {
                 foreach (var cellNode in onList.Take(MAX_DECORATIONS))
                 {
@@ -137,27 +135,26 @@ internal static class VoxelBossReader
                     }
                     else
                     {
-                        reader.Problem(ConfigReader.Join(path, "On"), $"must list cells as [x, y, z] within {MAX_ROW} of the boss");
+                        decoration.Problem(Decoration.On, $"must list cells as [x, y, z] within {MAX_ROW} of the boss");
                     }
                 }
             }
             else
             {
-                reader.Problem(ConfigReader.Join(path, "On"), "must list the cells the decoration sits on; the decoration is left out");
+                decoration.Problem(Decoration.On, "must list the cells the decoration sits on; the decoration is left out");
                 continue;
             }
 
-            var spec = new BossDecorationSpec(kind, new Vector3(at[0], at[1], at[2]), reader.ReadFloat(item, path, "Size", 1f, 0.01f, 100f),
-                reader.ReadColor(item, path, "Color", Color.White), on, reader.ReadFloat(item, path, "Roll", 0f, -3600f, 3600f),
-                reader.ReadFloat(item, path, "Pitch", 0f, -3600f, 3600f));
+            var spec = new BossDecorationSpec(kind, new Vector3(at[0], at[1], at[2]), decoration.Read(Decoration.Size),
+                decoration.Read(Decoration.Color), on, decoration.Read(Decoration.Roll), decoration.Read(Decoration.Pitch));
             int count = 1;
             int[] step = [0, 0, 0];
-            if (reader.ReadObject(item, path, "Repeat") is { } repeat)
+            if (decoration.Open(Decoration.Repeat) is { } repeat)
             {
-                count = reader.ReadInt(repeat, ConfigReader.Join(path, "Repeat"), "Count", 1, 1, Math.Min(MAX_REPEAT, MAX_DECORATIONS - decorations.Count));
-                if (!TryInts(repeat["Step"], out step) || step.Length != 3 || step.Any(v => v is < -MAX_ROW or > MAX_ROW))
+                count = repeat.Read(Repeat.Count with { Max = Math.Min(MAX_REPEAT, MAX_DECORATIONS - decorations.Count) });
+                if (!TryInts(repeat[Repeat.Step], out step) || step.Length != 3 || step.Any(v => v is < -MAX_ROW or > MAX_ROW))
                 {
-                    reader.Problem(ConfigReader.Join(path, "Repeat.Step"), $"must be [x, y, z] of at most {MAX_ROW} cells; the decoration is not repeated");
+                    repeat.Problem(Repeat.Step, $"must be [x, y, z] of at most {MAX_ROW} cells; the decoration is not repeated");
                     count = 1;
                     step = [0, 0, 0];
                 }
@@ -177,8 +174,8 @@ internal static class VoxelBossReader
         return new VoxelBossDescription
         {
             Name = name,
-            VoxelSize = reader.ReadFloat(root, string.Empty, "VoxelSize", 1f, 0.05f, 10f),
-            TieFloatingToGround = reader.ReadBool(root, string.Empty, "TieFloatingToGround", false),
+            VoxelSize = root.Read(BossFile.VoxelSize),
+            TieFloatingToGround = root.Read(BossFile.TieFloatingToGround),
             Palette = palette,
             Layers = layers,
             Decorations = decorations,
@@ -241,5 +238,47 @@ internal static class VoxelBossReader
         }
 
         return true;
+    }
+
+    private static class Layer
+    {
+        public static readonly DataSchema Schema = new();
+        public static readonly RawKey Y = Schema.Raw("Y");
+        public static readonly BoolKey Mirror = Schema.Bool("Mirror", false);
+        public static readonly TextListKey Rows = Schema.Texts("Rows", required: true);
+    }
+
+    // A repeat is read for its count and step; other members pass unreported, as they always have.
+    private static class Repeat
+    {
+        public static readonly DataSchema Schema = new(reportUnknownKeys: false);
+        public static readonly IntKey Count = Schema.Int("Count", 1, 1, MAX_REPEAT);
+        public static readonly RawKey Step = Schema.Raw("Step");
+    }
+
+    private static class Decoration
+    {
+        public static readonly DataSchema Schema = new();
+        public static readonly EnumKey<BossDecorationKind> Kind = Schema.Enum<BossDecorationKind>("Kind");
+        public static readonly RawKey At = Schema.Raw("At");
+        public static readonly FloatKey Size = Schema.Float("Size", 1f, 0.01f, 100f);
+        public static readonly ColorKey Color = Schema.Color("Color", Engine.Color.White);
+        public static readonly RawKey On = Schema.Raw("On");
+        public static readonly ObjectKey Repeat = Schema.Object("Repeat", VoxelBossReader.Repeat.Schema);
+        public static readonly FloatKey Roll = Schema.Float("Roll", 0f, -3600f, 3600f);
+        public static readonly FloatKey Pitch = Schema.Float("Pitch", 0f, -3600f, 3600f);
+    }
+
+    private static class BossFile
+    {
+        public static readonly DataSchema Schema = new();
+        public static readonly TextKey Name = Schema.Text("Name", "Boss", required: true);
+        public static readonly FloatKey VoxelSize = Schema.Float("VoxelSize", 1f, 0.05f, 10f);
+        public static readonly BoolKey TieFloatingToGround = Schema.Bool("TieFloatingToGround", false);
+
+        // Free keys: one character each, naming a material.
+        public static readonly ObjectKey Palette = Schema.Object("Palette", new DataSchema(reportUnknownKeys: false), required: true);
+        public static readonly ListKey Layers = Schema.List("Layers", Layer.Schema, required: true);
+        public static readonly ListKey Decorations = Schema.List("Decorations", Decoration.Schema);
     }
 }

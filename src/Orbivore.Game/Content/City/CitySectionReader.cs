@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Orbivore.Game.Configuration;
 using Orbivore.Game.Content.Props;
+using static Orbivore.Game.Content.City.CitySectionKeys;
 
 namespace Orbivore.Game.Content.City;
 
@@ -60,38 +61,35 @@ internal sealed class CitySectionReader
 
     private CitySectionData? ReadSection(string? text)
     {
-        JsonObject? root = reader.ParseObject(text);
-        if (root == null)
+        if (Section.Schema.OpenFile(reader, text) is not { } root)
         {
             return null;
         }
 
-        reader.CheckKnownKeys(root, string.Empty, "Name", "Seed", "GrowthFactor", "From", "HalfWidth", "RoadHalfWidth", "PavementWidth", "CrossStreets",
-            "CrossStreetWidth", "SpawnPoints", "Rows", "Scatters", "Buildings", "Structures", "Plates", "Gates", "Parks", "Tutorial");
-        section = reader.ReadString(root, string.Empty, "Name", Path.GetFileNameWithoutExtension(reader.FileName), required: true);
-        from = reader.ReadFloat(root, string.Empty, "From", 0f);
-        if (from > CityLayout.GATE_Z - 40f)
+        section = root.Read(Section.Name with { Default = Path.GetFileNameWithoutExtension(reader.FileName) });
+        from = root.ReadValue(Section.From);
+        if (from > Section.From.Max)
         {
-            Problem($"object 'From': the block must start at least 40 before the gate at {CityLayout.GATE_Z}; starting at {CityLayout.GATE_Z - 40f}");
-            from = CityLayout.GATE_Z - 40f;
+            Problem($"object 'From': the block must start at least 40 before the gate at {CityLayout.GATE_Z}; starting at {Section.From.Max}");
+            from = Section.From.Max;
         }
 
-        from = reader.InRange("From", from, MIN_FROM, CityLayout.GATE_Z - 40f);
+        from = root.Bound(Section.From, from);
 
         // The avenue leaves room for a pavement on each side within the block: the road is read first, then the
         // block's width follows it, so the two can never ask for crossed bounds.
-        float road = reader.ReadFloat(root, string.Empty, "RoadHalfWidth", 7f, 1f, CityLayout.GATE_HALF_WIDTH - 2f);
+        float road = root.Read(Section.RoadHalfWidth);
         var data = new CitySectionData
         {
             Name = section,
-            Seed = reader.ReadInt(root, string.Empty, "Seed", 1),
+            Seed = root.Read(Section.Seed),
             GrowthFactor = ReadGrowthFactor(root),
             From = from,
-            HalfWidth = reader.ReadFloat(root, string.Empty, "HalfWidth", 28f, road + 2f, CityLayout.GATE_HALF_WIDTH),
+            HalfWidth = root.Read(Section.HalfWidth with { Min = road + 2f }),
             RoadHalfWidth = road,
-            PavementWidth = reader.ReadFloat(root, string.Empty, "PavementWidth", 6f, 0f, CityLayout.GATE_HALF_WIDTH),
-            CrossStreets = ReadFloats(root, string.Empty, "CrossStreets").Select(z => Z("CrossStreets", z)).ToList(),
-            CrossStreetWidth = reader.ReadFloat(root, string.Empty, "CrossStreetWidth", 10f, 1f, 60f),
+            PavementWidth = root.Read(Section.PavementWidth),
+            CrossStreets = root.Read(Section.CrossStreets).Select(z => Z(root.PathOf(Section.CrossStreets), z)).ToList(),
+            CrossStreetWidth = root.Read(Section.CrossStreetWidth),
             SpawnPoints = ReadSpawnPoints(root, from),
             Rows = ReadRows(root),
             Scatters = ReadScatters(root),
@@ -104,41 +102,25 @@ internal sealed class CitySectionReader
         return data with { Tutorial = ReadTutorial(root, data.Structures) };
     }
 
-    private TutorialSpec? ReadTutorial(JsonObject root, IReadOnlyList<StructureSpec> structures)
+    private TutorialSpec? ReadTutorial(DataRecord root, IReadOnlyList<StructureSpec> structures)
     {
-        if (reader.ReadObject(root, string.Empty, "Tutorial") is not { } item)
+        if (root.Open(Section.Tutorial) is not { } item)
         {
             return null;
         }
 
-        reader.CheckKnownKeys(item, "Tutorial", "Arrows", "BreakTip", "Wall");
-        var arrows = new List<Vector3>();
-        if (item["Arrows"] is JsonArray list)
-        {
-            for (int i = 0; i < list.Count && Room("Tutorial.Arrows", i); i++)
-            {
-                if (TryVector(list[i], out Vector3 v))
-                {
-                    arrows.Add(Place($"Tutorial.Arrows[{i}]", v));
-                }
-                else
-                {
-                    Problem($"object 'Tutorial.Arrows[{i}]': expected [x, y, z]; arrow skipped");
-                }
-            }
-        }
-
-        string wall = reader.ReadString(item, "Tutorial", "Wall", string.Empty);
+        List<Vector3> arrows = ReadPlaces(item, Tutorial.Arrows, "arrow");
+        string wall = item.Read(Tutorial.Wall);
         if (wall.Length > 0 && !structures.Any(s => s.Name == wall))
         {
-            Problem($"object 'Tutorial.Wall': no structure is named '{wall}'; the break tip stays until the sphere grows");
+            Problem($"object '{item.PathOf(Tutorial.Wall)}': no structure is named '{wall}'; the break tip stays until the sphere grows");
             wall = string.Empty;
         }
 
         return new TutorialSpec
         {
             Arrows = arrows,
-            BreakTip = TryVector(item["BreakTip"], out Vector3 tip) ? Place("Tutorial.BreakTip", tip) : null,
+            BreakTip = TryVector(item[Tutorial.BreakTip], out Vector3 tip) ? Place(item.PathOf(Tutorial.BreakTip), tip) : null,
             Wall = wall.Length > 0 ? wall : null,
         };
     }
@@ -150,11 +132,9 @@ internal sealed class CitySectionReader
 
     private Vector3 Place(string key, Vector3 v) => new(X(key, v.X), reader.InRange(key, v.Y, -10f, 200f), Z(key, v.Z));
 
-    private float Z(JsonObject item, string path, string key, float fallback, bool required = false) =>
-        Z(ConfigReader.Join(path, key), reader.ReadFloat(item, path, key, fallback, required));
+    private float Z(DataRecord item, FloatKey key) => Z(item.PathOf(key), item.Read(key));
 
-    private float X(JsonObject item, string path, string key, float fallback, bool required = false) =>
-        X(ConfigReader.Join(path, key), reader.ReadFloat(item, path, key, fallback, required));
+    private float X(DataRecord item, FloatKey key) => X(item.PathOf(key), item.Read(key));
 
     // Counts a list's entries against the section's limits; false (reported once) when the entry is one too many.
     private bool Room(string key, int index)
@@ -185,43 +165,52 @@ internal sealed class CitySectionReader
         return false;
     }
 
-    private float ReadGrowthFactor(JsonObject root)
+    private float ReadGrowthFactor(DataRecord root)
     {
-        float factor = reader.ReadFloat(root, string.Empty, "GrowthFactor", 1f);
+        FloatKey key = Section.GrowthFactor;
+        float factor = root.ReadValue(key);
         if (factor > 0f)
         {
-            return reader.InRange("GrowthFactor", factor, 0.01f, 100f);
+            return root.Bound(key, factor);
         }
 
-        Problem($"object 'GrowthFactor': {factor.ToString(CultureInfo.InvariantCulture)} must be above 0; using 1");
-        return 1f;
+        Problem($"object '{key.Name}': {factor.ToString(CultureInfo.InvariantCulture)} must be above 0; using {ConfigReader.Show(key.Default)}");
+        return key.Default;
     }
 
-    private List<Vector3> ReadSpawnPoints(JsonObject root, float start)
+    private List<Vector3> ReadSpawnPoints(DataRecord root, float start)
     {
-        var points = new List<Vector3>();
-        if (root["SpawnPoints"] is JsonArray list)
-        {
-            for (int i = 0; i < list.Count && Room("SpawnPoints", i); i++)
-            {
-                if (TryVector(list[i], out Vector3 v))
-                {
-                    points.Add(Place($"SpawnPoints[{i}]", v));
-                }
-                else
-                {
-                    Problem($"object 'SpawnPoints[{i}]': expected [x, y, z]; spawn point skipped");
-                }
-            }
-        }
-
+        List<Vector3> points = ReadPlaces(root, Section.SpawnPoints, "spawn point");
         if (points.Count == 0)
         {
-            Problem($"object 'SpawnPoints': the section has no spawn point; the sphere starts on the avenue at z {start + 8f}");
+            Problem($"object '{root.PathOf(Section.SpawnPoints)}': the section has no spawn point; the sphere starts on the avenue at z {start + 8f}");
             points.Add(new Vector3(0f, 1f, start + 8f));
         }
 
         return points;
+    }
+
+    // A list of places [x, y, z] within the block; an entry that is none is reported as the thing it would have placed.
+    private List<Vector3> ReadPlaces(DataRecord item, RawKey key, string what)
+    {
+        var places = new List<Vector3>();
+        if (item[key] is JsonArray list)
+        {
+            string path = item.PathOf(key);
+            for (int i = 0; i < list.Count && Room(path, i); i++)
+            {
+                if (TryVector(list[i], out Vector3 v))
+                {
+                    places.Add(Place($"{path}[{i}]", v));
+                }
+                else
+                {
+                    Problem($"object '{path}[{i}]': expected [x, y, z]; {what} skipped");
+                }
+            }
+        }
+
+        return places;
     }
 
     private PropKind? Kind(string name, string where)
@@ -235,40 +224,54 @@ internal sealed class CitySectionReader
         return kind;
     }
 
-    private float PositiveScale(JsonObject item, string path, string where)
+    private float PositiveScale(DataRecord item, FloatKey key, string where)
     {
-        float scale = reader.ReadFloat(item, path, "Scale", 1f);
+        float scale = item.ReadValue(key);
         if (scale > 0f)
         {
-            return reader.InRange(ConfigReader.Join(path, "Scale"), scale, 0.05f, 20f);
+            return item.Bound(key, scale);
         }
 
-        Problem($"object '{where}': size (Scale) {scale.ToString(CultureInfo.InvariantCulture)} must be above 0; using 1");
-        return 1f;
+        Problem($"object '{where}': size ({key.Name}) {scale.ToString(CultureInfo.InvariantCulture)} must be above 0; using {ConfigReader.Show(key.Default)}");
+        return key.Default;
     }
 
-    private List<PropRow> ReadRows(JsonObject root)
+    // A size to swallow a piece at: zero or less would make it swallowable from the start, so the key's default stands in.
+    private float PositiveEat(DataRecord item, FloatKey key, Func<float, string> problem)
+    {
+        float eat = item.ReadValue(key);
+        if (eat <= 0f)
+        {
+            Problem(problem(eat));
+            eat = key.Default;
+        }
+
+        return eat;
+    }
+
+    private static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private List<PropRow> ReadRows(DataRecord root)
     {
         var rows = new List<PropRow>();
-        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Rows"))
+        foreach (DataRecord item in root.Items(Section.Rows))
         {
-            reader.CheckKnownKeys(item, path, "Prop", "X", "From", "To", "Every", "Jitter", "Yaw", "MirrorYaw", "YawJitter", "Scale", "SkipCrossings");
-            string prop = reader.ReadString(item, path, "Prop", string.Empty, required: true);
-            string where = $"{path} ({prop})";
+            string prop = item.Read(Row.Prop);
+            string where = $"{item.Path} ({prop})";
             if (Kind(prop, where) == null)
             {
                 continue;
             }
 
-            float every = reader.ReadFloat(item, path, "Every", 5f);
-            if (every < 0.3f)
+            float every = item.ReadValue(Row.Every);
+            if (every < Row.Every.Min)
             {
-                Problem($"object '{where}': Every {every.ToString(CultureInfo.InvariantCulture)} is too small; using 0.3");
-                every = 0.3f;
+                Problem($"object '{where}': {Row.Every.Name} {Show(every)} is too small; using {ConfigReader.Show(Row.Every.Min)}");
+                every = Row.Every.Min;
             }
 
-            List<float> xs = ReadFloats(item, path, "X").Take(MAX_ENTRIES).Select(x => X(ConfigReader.Join(path, "X"), x)).ToList();
-            float rowFrom = Z(item, path, "From", 0f, required: true), rowTo = Z(item, path, "To", 0f, required: true);
+            List<float> xs = item.Read(Row.X).Select(x => X(item.PathOf(Row.X), x)).ToList();
+            float rowFrom = Z(item, Row.From), rowTo = Z(item, Row.To);
             if (!PropBudget(where, Math.Max(xs.Count, 1) * (Math.Max(0f, rowTo - rowFrom) / every + 1)))
             {
                 continue;
@@ -281,28 +284,27 @@ internal sealed class CitySectionReader
                 From = rowFrom,
                 To = rowTo,
                 Every = every,
-                Jitter = reader.ReadFloat(item, path, "Jitter", 0f, 0f, 50f),
-                Yaw = reader.ReadFloat(item, path, "Yaw", 0f, -3600f, 3600f),
-                MirrorYaw = reader.ReadBool(item, path, "MirrorYaw", true),
-                YawJitter = reader.ReadFloat(item, path, "YawJitter", 0f, 0f, 3600f),
-                Scale = PositiveScale(item, path, where),
-                SkipCrossings = reader.ReadBool(item, path, "SkipCrossings", true),
+                Jitter = item.Read(Row.Jitter),
+                Yaw = item.Read(Row.Yaw),
+                MirrorYaw = item.Read(Row.MirrorYaw),
+                YawJitter = item.Read(Row.YawJitter),
+                Scale = PositiveScale(item, Row.Scale, where),
+                SkipCrossings = item.Read(Row.SkipCrossings),
             });
         }
 
         return rows;
     }
 
-    private List<PropScatter> ReadScatters(JsonObject root)
+    private List<PropScatter> ReadScatters(DataRecord root)
     {
         var scatters = new List<PropScatter>();
-        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Scatters"))
+        foreach (DataRecord item in root.Items(Section.Scatters))
         {
-            reader.CheckKnownKeys(item, path, "Props", "MinX", "MaxX", "From", "To", "Count", "Scale");
             var props = new List<string>();
-            foreach (string prop in reader.ReadStringArray(item, path, "Props", required: true).Take(MAX_ENTRIES))
+            foreach (string prop in item.Read(Scatter.Props).Take(MAX_ENTRIES))
             {
-                if (Kind(prop, path) != null)
+                if (Kind(prop, item.Path) != null)
                 {
                     props.Add(prop);
                 }
@@ -313,8 +315,8 @@ internal sealed class CitySectionReader
                 continue;
             }
 
-            int count = Math.Max(0, reader.ReadInt(item, path, "Count", 0, required: true));
-            if (!PropBudget(path, count))
+            int count = Math.Max(0, item.Read(Scatter.Count));
+            if (!PropBudget(item.Path, count))
             {
                 continue;
             }
@@ -322,67 +324,60 @@ internal sealed class CitySectionReader
             scatters.Add(new PropScatter
             {
                 Props = props,
-                MinX = X(item, path, "MinX", -5f),
-                MaxX = X(item, path, "MaxX", 5f),
-                From = Z(item, path, "From", 0f, required: true),
-                To = Z(item, path, "To", 0f, required: true),
+                MinX = X(item, Scatter.MinX),
+                MaxX = X(item, Scatter.MaxX),
+                From = Z(item, Scatter.From),
+                To = Z(item, Scatter.To),
                 Count = count,
-                Scale = PositiveScale(item, path, path),
+                Scale = PositiveScale(item, Scatter.Scale, item.Path),
             });
         }
 
         return scatters;
     }
 
-    private List<BuildingRow> ReadBuildings(JsonObject root)
+    private List<BuildingRow> ReadBuildings(DataRecord root)
     {
         var rows = new List<BuildingRow>();
-        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Buildings"))
+        foreach (DataRecord item in root.Items(Section.Buildings))
         {
-            reader.CheckKnownKeys(item, path, "FacadeX", "From", "To", "MinCells", "MaxCells", "Depth", "MinFloors", "MaxFloors", "Eat", "Provide");
-            float eat = reader.ReadFloat(item, path, "Eat", 6f);
-            if (eat <= 0f)
-            {
-                Problem($"object '{path}': building pieces with size (Eat) {eat.ToString(CultureInfo.InvariantCulture)}; sizes must be above 0; using 6");
-                eat = 6f;
-            }
+            float eat = PositiveEat(item, Building.Eat,
+                eat => $"object '{item.Path}': building pieces with size ({Building.Eat.Name}) {Show(eat)}; sizes must be above 0; using {ConfigReader.Show(Building.Eat.Default)}");
 
             // Cells and floors are bounded: a building of each is pieces cells x depth x floors, linked pairwise.
-            int minCells = reader.ReadInt(item, path, "MinCells", 1, 1, MAX_CELLS);
-            int minFloors = reader.ReadInt(item, path, "MinFloors", 2, 1, MAX_FLOORS);
+            int minCells = item.Read(Building.MinCells);
+            int minFloors = item.Read(Building.MinFloors);
             rows.Add(new BuildingRow
             {
-                FacadeX = X(item, path, "FacadeX", 13f, required: true),
-                From = Z(item, path, "From", 0f, required: true),
-                To = Z(item, path, "To", 0f, required: true),
+                FacadeX = X(item, Building.FacadeX),
+                From = Z(item, Building.From),
+                To = Z(item, Building.To),
                 MinCells = minCells,
-                MaxCells = reader.ReadInt(item, path, "MaxCells", Math.Max(minCells, 2), minCells, MAX_CELLS),
-                Depth = reader.ReadInt(item, path, "Depth", 2, 1, MAX_CELLS),
+                MaxCells = item.Read(Building.MaxCells with { Default = Math.Max(minCells, 2), Min = minCells }),
+                Depth = item.Read(Building.Depth),
                 MinFloors = minFloors,
-                MaxFloors = reader.ReadInt(item, path, "MaxFloors", Math.Max(minFloors, 5), minFloors, MAX_FLOORS),
-                NeededScaleToBeEaten = reader.InRange(ConfigReader.Join(path, "Eat"), eat, 0.01f, 1000f),
-                ProvideScale = reader.InRange(ConfigReader.Join(path, "Provide"), Math.Max(0.01f, reader.ReadFloat(item, path, "Provide", 0.25f)), 0.01f, 100f),
+                MaxFloors = item.Read(Building.MaxFloors with { Default = Math.Max(minFloors, 5), Min = minFloors }),
+                NeededScaleToBeEaten = item.Bound(Building.Eat, eat),
+                ProvideScale = item.Bound(Building.Provide, Math.Max(Building.Provide.Min, item.ReadValue(Building.Provide))),
             });
         }
 
         return rows;
     }
 
-    private List<StructureSpec> ReadStructures(JsonObject root)
+    private List<StructureSpec> ReadStructures(DataRecord root)
     {
         var structures = new List<StructureSpec>();
-        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Structures"))
+        foreach (DataRecord item in root.Items(Section.Structures))
         {
-            reader.CheckKnownKeys(item, path, "Name", "At", "Pieces");
-            string name = reader.ReadString(item, path, "Name", path, required: true);
-            TryVector(item["At"], out Vector3 at);
-            at = Place(ConfigReader.Join(path, "At"), at);
+            string name = item.Read(Structure.Name with { Default = item.Path });
+            TryVector(item[Structure.At], out Vector3 at);
+            at = Place(item.PathOf(Structure.At), at);
             var pieces = new List<StructurePiece>();
             var names = new HashSet<string>(StringComparer.Ordinal);
-            foreach ((JsonObject p, string piecePath) in reader.ReadObjectArray(item, path, "Pieces", required: true))
+            foreach (DataRecord p in item.Items(Structure.Pieces))
             {
-                reader.CheckKnownKeys(p, piecePath, "Name", "Center", "Size", "Color", "Down", "Eat", "Provide");
-                string pieceName = reader.ReadString(p, piecePath, "Name", string.Empty, required: true);
+                string pieceName = p.Read(Piece.Name);
                 if (pieceName.Length == 0)
                 {
                     continue;
@@ -400,30 +395,26 @@ internal sealed class CitySectionReader
                     continue;
                 }
 
-                float eat = reader.ReadFloat(p, piecePath, "Eat", 4f);
-                if (eat <= 0f)
-                {
-                    Problem($"structure '{name}', piece '{pieceName}': size (Eat) {eat.ToString(CultureInfo.InvariantCulture)} must be above 0; using 4");
-                    eat = 4f;
-                }
-
-                Vector3 size = TryVector(p["Size"], out Vector3 s) ? s : Vector3.One;
+                float eat = PositiveEat(p, Piece.Eat,
+                    eat => $"structure '{name}', piece '{pieceName}': size ({Piece.Eat.Name}) {Show(eat)} must be above 0; using {ConfigReader.Show(Piece.Eat.Default)}");
+                Vector3 size = TryVector(p[Piece.Size], out Vector3 s) ? s : Vector3.One;
                 if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f || size.X > MAX_PIECE_SIZE || size.Y > MAX_PIECE_SIZE || size.Z > MAX_PIECE_SIZE)
                 {
                     Problem($"structure '{name}', piece '{pieceName}': Size must be above 0 and at most {MAX_PIECE_SIZE} on every axis; using 1 x 1 x 1");
                     size = Vector3.One;
                 }
 
+                string center = p.PathOf(Piece.Center);
                 pieces.Add(new StructurePiece
                 {
                     Name = pieceName,
-                    Center = TryVector(p["Center"], out Vector3 c) ? new Vector3(reader.InRange(ConfigReader.Join(piecePath, "Center"), c.X, -MAX_X, MAX_X),
-                        reader.InRange(ConfigReader.Join(piecePath, "Center"), c.Y, -10f, 200f), reader.InRange(ConfigReader.Join(piecePath, "Center"), c.Z, -MAX_X, MAX_X)) : Vector3.Zero,
+                    Center = TryVector(p[Piece.Center], out Vector3 c) ? new Vector3(reader.InRange(center, c.X, -MAX_X, MAX_X),
+                        reader.InRange(center, c.Y, -10f, 200f), reader.InRange(center, c.Z, -MAX_X, MAX_X)) : Vector3.Zero,
                     Size = size,
-                    Color = reader.ReadString(p, piecePath, "Color", "#FFFFFF"),
-                    Down = reader.ReadStringArray(p, piecePath, "Down").Take(MAX_PIECES).ToList(),
-                    NeededScaleToBeEaten = reader.InRange(ConfigReader.Join(piecePath, "Eat"), eat, 0.01f, 1000f),
-                    ProvideScale = reader.InRange(ConfigReader.Join(piecePath, "Provide"), Math.Max(0.01f, reader.ReadFloat(p, piecePath, "Provide", 0.2f)), 0.01f, 100f),
+                    Color = p.Read(Piece.Color),
+                    Down = p.Read(Piece.Down).Take(MAX_PIECES).ToList(),
+                    NeededScaleToBeEaten = p.Bound(Piece.Eat, eat),
+                    ProvideScale = p.Bound(Piece.Provide, Math.Max(Piece.Provide.Min, p.ReadValue(Piece.Provide))),
                 });
             }
 
@@ -453,13 +444,12 @@ internal sealed class CitySectionReader
         return structures;
     }
 
-    private List<PlateSpec> ReadPlates(JsonObject root)
+    private List<PlateSpec> ReadPlates(DataRecord root)
     {
         var plates = new List<PlateSpec>();
-        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Plates"))
+        foreach (DataRecord item in root.Items(Section.Plates))
         {
-            reader.CheckKnownKeys(item, path, "Kind", "X", "Z", "Yaw", "Time", "Speed", "Scale", "Force", "Size");
-            if (!reader.TryReadEnum(item, path, "Kind", out PlateKind kind))
+            if (item.Read(Plate.Kind) is not { } kind)
             {
                 continue;
             }
@@ -467,89 +457,52 @@ internal sealed class CitySectionReader
             plates.Add(new PlateSpec
             {
                 Kind = kind,
-                X = X(item, path, "X", 0f),
-                Z = Z(item, path, "Z", 0f, required: true),
-                Yaw = reader.ReadFloat(item, path, "Yaw", 0f, -3600f, 3600f),
-                Time = reader.ReadFloat(item, path, "Time", 1f, 0.1f, 60f),
-                Speed = reader.ReadFloat(item, path, "Speed", 25f, 0f, 200f),
-                Scale = reader.ReadFloat(item, path, "Scale", 1f, 0.1f, 10f),
-                Force = reader.ReadInt(item, path, "Force", 12, 0, 200),
-                Size = reader.ReadFloat(item, path, "Size", 3f, 1f, 30f),
+                X = X(item, Plate.X),
+                Z = Z(item, Plate.Z),
+                Yaw = item.Read(Plate.Yaw),
+                Time = item.Read(Plate.Time),
+                Speed = item.Read(Plate.Speed),
+                Scale = item.Read(Plate.Scale),
+                Force = item.Read(Plate.Force),
+                Size = item.Read(Plate.Size),
             });
         }
 
         return plates;
     }
 
-    private List<GateSpec> ReadGates(JsonObject root)
+    private List<GateSpec> ReadGates(DataRecord root)
     {
         var gates = new List<GateSpec>();
-        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Gates"))
+        foreach (DataRecord item in root.Items(Section.Gates))
         {
-            reader.CheckKnownKeys(item, path, "Z", "Multiplier", "Sway", "Width");
             gates.Add(new GateSpec
             {
-                Z = Z(item, path, "Z", 0f, required: true),
-                Multiplier = reader.ReadInt(item, path, "Multiplier", 2, 1, 100),
-                Sway = reader.ReadFloat(item, path, "Sway", 3f, 0f, 50f),
-                Width = reader.ReadFloat(item, path, "Width", 5f, 1f, 2f * MAX_X),
+                Z = Z(item, Gate.Z),
+                Multiplier = item.Read(Gate.Multiplier),
+                Sway = item.Read(Gate.Sway),
+                Width = item.Read(Gate.Width),
             });
         }
 
         return gates;
     }
 
-    private List<ParkSpec> ReadParks(JsonObject root)
+    private List<ParkSpec> ReadParks(DataRecord root)
     {
         var parks = new List<ParkSpec>();
-        foreach ((JsonObject item, string path) in reader.ReadObjectArray(root, string.Empty, "Parks"))
+        foreach (DataRecord item in root.Items(Section.Parks))
         {
-            reader.CheckKnownKeys(item, path, "MinX", "MaxX", "From", "To");
             parks.Add(new ParkSpec
             {
-                MinX = X(item, path, "MinX", 0f, required: true),
-                MaxX = X(item, path, "MaxX", 0f, required: true),
-                From = Z(item, path, "From", 0f, required: true),
-                To = Z(item, path, "To", 0f, required: true),
+                MinX = X(item, Park.MinX),
+                MaxX = X(item, Park.MaxX),
+                From = Z(item, Park.From),
+                To = Z(item, Park.To),
             });
         }
 
         return parks;
-    }
-
-    private List<float> ReadFloats(JsonObject obj, string path, string key)
-    {
-        var values = new List<float>();
-        if (!obj.TryGetPropertyValue(key, out JsonNode? node) || node == null)
-        {
-            return values;
-        }
-
-        if (node is not JsonArray array)
-        {
-            reader.Problem(ConfigReader.Join(path, key), "must be a list of numbers");
-            return values;
-        }
-
-        foreach (JsonNode? n in array)
-        {
-            if (values.Count >= MAX_ENTRIES)
-            {
-                reader.Problem(ConfigReader.Join(path, key), $"holds more than {MAX_ENTRIES} numbers; the rest are left out");
-                break;
-            }
-
-            if (n is JsonValue v && v.TryGetValue(out double d) && float.IsFinite((float)d))
-            {
-                values.Add((float)d);
-            }
-            else
-            {
-                reader.Problem(ConfigReader.Join(path, key), $"holds {n?.ToJsonString() ?? "null"}, which is not a number; skipped");
-            }
-        }
-
-        return values;
     }
 
     private static bool TryVector(JsonNode? node, out Vector3 v)

@@ -5,13 +5,15 @@ using Orbivore.Engine.Rendering;
 using Orbivore.Engine.Resources;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.Gameplay.Eating;
+using Orbivore.Game.Services.Shop;
 
 namespace Orbivore.Game.Content;
 
 /// <summary>
-/// The player sphere: the body on the root (which rolls), the visible ball as a child that grows with the size and
-/// carries the solid collider, and the two groups of the eating stage (the swallowing trigger volume) and the boss run
-/// (the collider that breaks boss pieces, then bounces off them).
+/// The player sphere: the body on the root (which rolls), a child that grows with the size and carries the solid
+/// collider and the drawn ball, the two groups of the eating stage (the swallowing trigger volume) and the boss run
+/// (the collider that breaks boss pieces, then bounces off them), and the components that give the sphere's events
+/// their sound, pulses and effects.
 /// </summary>
 internal static class PlayerTemplate
 {
@@ -38,12 +40,18 @@ internal static class PlayerTemplate
         body.FreezeRotation = true;
         body.Interpolation = RigidbodyInterpolation.Interpolate;
 
+        // It slides along walls and what is too big instead of sticking to them, and grips the ground as before.
+        body.SideFriction = 0f;
+
         var sphere = Template.AddChild(root, "Sphere");
         SetLayer(sphere, PLAYER_LAYER);
-        sphere.AddComponent<MeshFilter>().Mesh = ball.Value;
-        var renderer = sphere.AddComponent<MeshRenderer>();
-        renderer.SharedMaterial = new Material(Color.White, "PlayerBall");
         sphere.AddComponent<SphereCollider>().Radius = BALL_RADIUS;
+
+        // The drawn ball sits under the collider's object so it can pop on each swallow while the collider keeps its size.
+        var drawn = Template.AddChild(sphere, "Ball");
+        SetLayer(drawn, PLAYER_LAYER);
+        drawn.AddComponent<MeshFilter>().Mesh = ball.Value;
+        drawn.AddComponent<MeshRenderer>().SharedMaterial = new Material(Color.White, "PlayerBall");
 
         // The swallowing volume belongs to the eating stage and goes with it; in the arena only the boss-run collider
         // touches the boss, so each piece it enters costs one hit.
@@ -68,6 +76,16 @@ internal static class PlayerTemplate
         view.BossDestroyingLevelPart = boss;
         view.BossSectionCollider = bossCollider;
         view.MassMultiplier = MASS_MULTIPLIER;
+
+        // The look worn and the upgrades bought, put on when the sphere wakes.
+        root.AddComponent<SphereLoadoutView>();
+
+        // What the player hears and feels listens to the sphere's events.
+        root.AddComponent<SphereSounds>();
+        root.AddComponent<SphereHaptics>();
+        root.AddComponent<TooBigFeedback>();
+        root.AddComponent<SwallowPop>().Ball = drawn.Transform;
+        root.AddComponent<GrowthCallout>();
     }
 
     private static void SetLayer(GameObject go, string layer)

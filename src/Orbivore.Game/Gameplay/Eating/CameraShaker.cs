@@ -32,11 +32,15 @@ public sealed class CameraShaker : Behaviour
             }
         }
 
-        if (model is null)
+        if (model is not null)
         {
-            return;
+            Shake(model);
         }
+    }
 
+    /// <summary>Plays a shake given by its model rather than by its kind (effects that carry their own).</summary>
+    public void Shake(CameraShakeModel model)
+    {
         RewindPrevious();
         if (model.Duration <= 0f)
         {

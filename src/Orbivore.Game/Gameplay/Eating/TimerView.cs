@@ -9,6 +9,7 @@ using Orbivore.Engine.UI;
 using Orbivore.Game.Shared;
 using Orbivore.Game.Configuration;
 using Orbivore.Game.Services;
+using Orbivore.Game.Services.Shop;
 
 namespace Orbivore.Game.Gameplay.Eating;
 
@@ -34,12 +35,16 @@ internal sealed class TimerView : View
     private Color startColor = Color.White;
     private Sequence colorChangeSequence;
     private bool listening;
+    private bool started;
 
     [Inject]
     public StartTimerSignal StartTimerSignal { get; set; } = null!;
 
     [Inject]
     public StartBossLevelSignal StartBossLevelSignal { get; set; } = null!;
+
+    [Inject]
+    public ShopManager ShopManager { get; set; } = null!;
 
     [Inject]
     public ProgressManager ProgressManager { get; set; } = null!;
@@ -74,6 +79,13 @@ internal sealed class TimerView : View
 
     public void StartTimerLogic()
     {
+        // Read again at the first start: seconds bought in the shop from the lobby count for this level.
+        if (!started)
+        {
+            started = true;
+            timerForLevel = CurrentLevelTime(afterLose: false);
+        }
+
         CanvasGroup?.Fade(1f, 1f).SetTarget(this);
         Show(timerForLevel);
         if (!GameObject.ActiveInHierarchy)
@@ -228,6 +240,6 @@ internal sealed class TimerView : View
         }
 
         var level = levels.GetLevel(ProgressManager.Level);
-        return afterLose ? level.TimeToAddAfterLoseScreen : level.TimeOnEatingStage;
+        return afterLose ? level.TimeToAddAfterLoseScreen : level.TimeOnEatingStage + (ShopManager?.Effects.ExtraSeconds ?? 0);
     }
 }

@@ -2,7 +2,6 @@ using Orbivore.Engine.Curves;
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.UI;
 using Orbivore.Game.Shared;
-using Orbivore.Game.Platform;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.UI.Panels;
@@ -11,7 +10,7 @@ namespace Orbivore.Game.UI.Panels;
 /// The run ended without a win: shows how much of the boss still stands, and offers a rewarded ad for one more run or a
 /// way back to the city to grow further.
 /// </summary>
-internal sealed class IntermediatePanelView : BasePanelView
+internal sealed class IntermediatePanelView : SecondChancePanelView
 {
     // Half of the way to the win share or more reads as a near miss.
     private const float CLOSE_PROGRESS = 0.5f;
@@ -21,9 +20,6 @@ internal sealed class IntermediatePanelView : BasePanelView
 
     [Inject]
     public RestartBossAttackingSignal RestartBossAttackingSignal { get; set; } = null!;
-
-    [Inject]
-    public ResetLevelProgressSignal ResetLevelProgressSignal { get; set; } = null!;
 
     [Inject]
     public AttackingBossSectionEndedSignal AttackingBossSectionEndedSignal { get; set; } = null!;
@@ -69,53 +65,17 @@ internal sealed class IntermediatePanelView : BasePanelView
         StartTimerSignal.Dispatch();
     }
 
-    public void WatchRewarded()
-    {
-        if (IsClosing)
-        {
-            return;
-        }
+    public void ResetProgress() => ResetLevelAndHide();
 
-        if (VornAds.IsRewardedReady)
-        {
-            VornAds.TryShowRewarded(AdPlacements.OneMoreThrow, OnRewardedEnded, null, null, null);
-        }
-    }
+    protected override Button? RewardedButton => WatchingReward;
 
-    public void OnRewardedEnded()
-    {
-        if (IsClosing || IsDestroyed)
-        {
-            return;
-        }
+    protected override string RewardedPlacement => AdPlacements.OneMoreThrow;
 
-        RestartBossAttackingSignal.Dispatch();
-        Hide();
-    }
-
-    public void ResetProgress()
-    {
-        if (IsClosing)
-        {
-            return;
-        }
-
-        ResetLevelProgressSignal.Dispatch();
-        Hide();
-    }
-
-    public void ProcessRewardedStatusChanged(bool isAvailable)
-    {
-        if (WatchingReward != null)
-        {
-            WatchingReward.Interactable = isAvailable;
-        }
-    }
+    protected override void GiveSecondChance() => RestartBossAttackingSignal.Dispatch();
 
     protected override void Start()
     {
         ContinueButton?.OnClick.AddListener(ReturnToGrowPhase);
-        WatchingReward?.OnClick.AddListener(WatchRewarded);
         float progress = ProgressManager.PercentOfEndingBossSection;
         if (HpColor != null)
         {
@@ -137,14 +97,7 @@ internal sealed class IntermediatePanelView : BasePanelView
             TitleText.Value = progress >= CLOSE_PROGRESS ? "SO CLOSE!" : "GROW BIGGER!";
         }
 
-        if (WatchingReward != null)
-        {
-            WatchingReward.Interactable = VornAds.IsRewardedReady;
-        }
-
-        VornAds.OnRewardedStatusChanged += ProcessRewardedStatusChanged;
+        ListenToRewarded();
         base.Start();
     }
-
-    protected override void OnDestroy() => VornAds.OnRewardedStatusChanged -= ProcessRewardedStatusChanged;
 }

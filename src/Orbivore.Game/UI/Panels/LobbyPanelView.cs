@@ -5,7 +5,7 @@ using Orbivore.Game.Services;
 
 namespace Orbivore.Game.UI.Panels;
 
-/// <summary>The screen before each level: the coin balance, settings, and Play, which starts the countdown.</summary>
+/// <summary>The screen before each level: the coin balance, the shop, settings, and Play, which starts the countdown.</summary>
 internal sealed class LobbyPanelView : BasePanelView
 {
     [Inject]
@@ -20,6 +20,8 @@ internal sealed class LobbyPanelView : BasePanelView
     public Button? SettingsButton { get; set; }
 
     public Button? PlayButton { get; set; }
+
+    public Button? ShopButton { get; set; }
 
     public Text? CurrencyCount { get; set; }
 
@@ -45,6 +47,7 @@ internal sealed class LobbyPanelView : BasePanelView
         base.Start();
         SettingsButton?.OnClick.AddListener(EnableSettingsScreen);
         PlayButton?.OnClick.AddListener(OnPlayButtonClicked);
+        ShopButton?.OnClick.AddListener(EnableShopScreen);
         if (CurrencyCount != null)
         {
             CurrencyCount.Value = CurrencyManager.Balance(CurrencyType.Soft).ToString();

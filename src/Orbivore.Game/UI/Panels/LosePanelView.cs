@@ -1,17 +1,13 @@
 using Orbivore.Engine.Injection;
 using Orbivore.Engine.UI;
 using Orbivore.Game.Shared;
-using Orbivore.Game.Platform;
 using Orbivore.Game.Services;
 
 namespace Orbivore.Game.UI.Panels;
 
 /// <summary>Time ran out: watch a rewarded ad for extra time, or start the level again.</summary>
-internal sealed class LosePanelView : BasePanelView
+internal sealed class LosePanelView : SecondChancePanelView
 {
-    [Inject]
-    public ResetLevelProgressSignal ResetLevelProgressSignal { get; set; } = null!;
-
     [Inject]
     public IncreaseTimerSignal IncreaseTimerSignal { get; set; } = null!;
 
@@ -27,66 +23,22 @@ internal sealed class LosePanelView : BasePanelView
 
     public int BonusSeconds => Config.LevelsConfig.GetLevel(ProgressManager.Level).TimeToAddAfterLoseScreen;
 
-    public void ReturnToLobby()
-    {
-        if (IsClosing)
-        {
-            return;
-        }
+    protected override Button? RewardedButton => ContinueTimer;
 
-        ResetLevelProgressSignal.Dispatch();
-        Hide();
-    }
+    protected override string RewardedPlacement => AdPlacements.Revive;
 
-    public void WatchRewarded()
-    {
-        if (IsClosing)
-        {
-            return;
-        }
+    public void ReturnToLobby() => ResetLevelAndHide();
 
-        if (VornAds.IsRewardedReady)
-        {
-            VornAds.TryShowRewarded(AdPlacements.Revive, OnRewardedEnded, null, null, null);
-        }
-    }
-
-    public void OnRewardedEnded()
-    {
-        // The reward may arrive after the player left by the other way, or after the level was reset.
-        if (IsClosing || IsDestroyed)
-        {
-            return;
-        }
-
-        IncreaseTimerSignal.Dispatch();
-        Hide();
-    }
-
-    public void ProcessRewardedStatusChanged(bool isAvailable)
-    {
-        if (ContinueTimer != null)
-        {
-            ContinueTimer.Interactable = isAvailable;
-        }
-    }
+    protected override void GiveSecondChance() => IncreaseTimerSignal.Dispatch();
 
     protected override void Start()
     {
         base.Start();
         ReturnOnMainScreenButton?.OnClick.AddListener(ReturnToLobby);
-        ContinueTimer?.OnClick.AddListener(WatchRewarded);
-        if (ContinueTimer != null)
-        {
-            ContinueTimer.Interactable = VornAds.IsRewardedReady;
-        }
-
-        VornAds.OnRewardedStatusChanged += ProcessRewardedStatusChanged;
+        ListenToRewarded();
         if (BonusTimeText != null)
         {
             BonusTimeText.Value = "+" + BonusSeconds + " s";
         }
     }
-
-    protected override void OnDestroy() => VornAds.OnRewardedStatusChanged -= ProcessRewardedStatusChanged;
 }

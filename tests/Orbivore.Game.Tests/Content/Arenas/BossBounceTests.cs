@@ -66,6 +66,8 @@ public class BossBounceTests
     [InlineData("HumanCityBoss")]
     [InlineData("HumanCityKingKong")]
     [InlineData("HumanCityGodzilla")]
+    [InlineData("HarbourCrab")]
+    [InlineData("SuburbOwl")]
     public void ASphereOutOfHitsIsStoppedByThePiecesStillStanding(string arena)
     {
         using var host = new GameTestHost();

@@ -59,10 +59,10 @@ public class FeedbackTests
         var sounds = world.Get<SoundManager>();
         Assert.True(world.Test.RunUntil(() => sounds.PlayingCount(SoundType.Swallow) > 0, 2f), "no swallow sound");
 
-        Assert.Equal(1f, Orbivore.Game.Gameplay.Eating.PlayerView.SwallowPitch(1f));
-        Assert.True(Orbivore.Game.Gameplay.Eating.PlayerView.SwallowPitch(4f) > 1.05f);
-        Assert.Equal(1.25f, Orbivore.Game.Gameplay.Eating.PlayerView.SwallowPitch(20f), 3);
-        Assert.Equal(1.25f, Orbivore.Game.Gameplay.Eating.PlayerView.SwallowPitch(40f), 3);
+        Assert.Equal(1f, SphereSounds.SwallowPitch(1f));
+        Assert.True(SphereSounds.SwallowPitch(4f) > 1.05f);
+        Assert.Equal(1.25f, SphereSounds.SwallowPitch(20f), 3);
+        Assert.Equal(1.25f, SphereSounds.SwallowPitch(40f), 3);
 
         world.Test.RunFrames(2);
         int rumbles = Input.Current.RumbleCount;
