@@ -38,6 +38,9 @@ internal sealed class CommandLine
     /// <summary>How the autoplay answers a lose or intermediate panel.</summary>
     public Game.Gameplay.Autoplay.AutoplayPanelAnswer AutoplayChoice { get; private set; }
 
+    /// <summary>Who the autoplay plays as: the expert driver, or a newcomer.</summary>
+    public Game.Gameplay.Autoplay.AutoplaySkill AutoplaySkill { get; private set; }
+
     /// <summary>Levels the autoplay plays before the game quits; null for no end.</summary>
     public int? Levels { get; private set; }
 
@@ -74,6 +77,7 @@ internal sealed class CommandLine
           --dev               developer tools: F1 or ` opens the console (always on in Debug builds)
           --autoplay          let the autoplay play the whole loop (the stick and the panels' buttons, as a player would)
           --autoplay-choice C answer a lose or intermediate panel with: ad, continue (default: alternate)
+          --autoplay-skill S  play as: expert (default), or novice (sees only the screen, late unsteady hands, one second chance a level)
           --levels N          with --autoplay: quit after N levels, printing one summary line per level
           --demo NAME         start a demo scene instead of the game: city (the look) or plain
           --check-content [DIR]
@@ -206,6 +210,20 @@ internal sealed class CommandLine
                             return null;
                     }
 
+                    break;
+                case "--autoplay-skill":
+                    if (!TryValue(args, ref i, a, out string? skill, out error))
+                    {
+                        return null;
+                    }
+
+                    if (skill is not ("novice" or "expert"))
+                    {
+                        error = $"--autoplay-skill expects novice or expert, got '{skill}'.";
+                        return null;
+                    }
+
+                    cl.AutoplaySkill = skill == "novice" ? Game.Gameplay.Autoplay.AutoplaySkill.Novice : Game.Gameplay.Autoplay.AutoplaySkill.Expert;
                     break;
                 case "--levels":
                     if (!TryInt(args, ref i, a, 1, out int levels, out error))

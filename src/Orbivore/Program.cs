@@ -230,7 +230,7 @@ internal static class Program
                     return null;
                 }
 
-                var session = AutoplaySession.Attach(cl.AutoplayChoice, cl.Levels ?? 0);
+                var session = AutoplaySession.Attach(cl.AutoplayChoice, cl.Levels ?? 0, cl.AutoplaySkill);
                 session.LevelEnded += summary => Console.WriteLine(summary.Line());
                 // A settings change in every run, so a long autoplay (and the kill test) goes through that save too.
                 session.GameObject.AddComponent<AutoplaySettingsFlipper>();

@@ -103,7 +103,7 @@ public class DataValueBoundsTests
 
     [Theory]
     // The stand-in is the first of the catalogue's own that a file describes: here the second level's.
-    [InlineData("EatingSectionName", "NoSuchSection", "names the section 'NoSuchSection', which no file under Sections/ describes; using 'HumanCity'", "HumanCity")]
+    [InlineData("EatingSectionName", "NoSuchSection", "names the section 'NoSuchSection', which no file under Sections/ describes; using 'TutorialHumanCity'", "TutorialHumanCity")]
     [InlineData("AttackingBossSectionName", "NoSuchArena", "names the arena 'NoSuchArena', which no file under Arenas/ describes; using 'HumanCityKingKong'", "HumanCityKingKong")]
     public void ALevelNamingWhatNoFileDescribesPlaysAShippedOneAndTheKeyIsNamed(string key, string name, string expected, string played)
     {
@@ -138,8 +138,9 @@ public class DataValueBoundsTests
 
             var configs = GameConfigs.Load(dir, GameAudioClips.Find);
 
-            Assert.Contains(configs.Problems, p => p.StartsWith(Path.Combine(dir, ConfigData.LEVELS_FILE) + ": 'NonRepeatableLevels[1].EatingSectionName' names the section 'HumanCity', which no file under Sections/ describes now", StringComparison.Ordinal));
-            Assert.Equal("HumanCity", configs.LevelsConfig.GetLevel(1).EatingSectionName);
+            // The long block is first played on the fifth level.
+            Assert.Contains(configs.Problems, p => p.StartsWith(Path.Combine(dir, ConfigData.LEVELS_FILE) + ": 'NonRepeatableLevels[4].EatingSectionName' names the section 'HumanCity', which no file under Sections/ describes now", StringComparison.Ordinal));
+            Assert.Equal("HumanCity", configs.LevelsConfig.GetLevel(4).EatingSectionName);
         }
         finally
         {

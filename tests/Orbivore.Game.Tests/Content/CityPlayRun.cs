@@ -41,6 +41,10 @@ public sealed class CityPlayRun : IDisposable
     {
         test = new GameTestHost();
         GameResources.Register();
+
+        // The same run every time: with the solver's worker threads meeting as they may, a busy machine played
+        // another run now and then, and once in a while a stuck one.
+        Orbivore.Engine.Physics.Physics.Settings.Deterministic = true;
         if (!EngineResources.Store.Contains(PrefabsManager.LEVELS_FOLDER + "PlayRunArena"))
         {
             // A walled yard past the gate stands in for the arena; the run ends at the gate.

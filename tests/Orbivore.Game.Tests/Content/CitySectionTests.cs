@@ -17,7 +17,8 @@ public class CitySectionTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData("HumanCity", 2000)]
-    [InlineData("TutorialHumanCity", 300)]
+    [InlineData("TutorialHumanCity", 600)]
+    [InlineData("MidHumanCity", 1200)]
     [InlineData("FirstHumanCity", 300)]
     public void AShippedSectionLoadsFromItsLevelPathWithoutAProblem(string name, int leastEatables)
     {
@@ -47,7 +48,8 @@ public class CitySectionTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("HumanCity", 8f)]
-    [InlineData("TutorialHumanCity", 2.5f)]
+    [InlineData("TutorialHumanCity", 5f)]
+    [InlineData("MidHumanCity", 8f)]
     [InlineData("FirstHumanCity", 5f)]
     public void AGoodPlayerGrowsWithinTheLevelsTimeAndAlwaysFindsSomethingToSwallow(string section, float leastSize)
     {
@@ -91,7 +93,8 @@ public class CitySectionTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("HumanCity", 8f)]
-    [InlineData("TutorialHumanCity", 3f)]
+    [InlineData("TutorialHumanCity", 5f)]
+    [InlineData("MidHumanCity", 6f)]
     [InlineData("FirstHumanCity", 5f)]
     public void PlayedHeadlessASectionGrowsTheSphereWithinTheLevelsTimeWithoutDroppingItThroughTheGround(string section, float leastSize)
     {

@@ -21,7 +21,7 @@ namespace Orbivore.Game.Gameplay.Autoplay;
 /// It looks and decides once per physics step, on the simulated pose and the physics clock, and the sphere reads its
 /// stick in the step that follows, so what it does follows the game's steps, not the frames.
 /// </summary>
-internal sealed class AutoplayDriver : Behaviour
+internal sealed class AutoplayDriver : Behaviour, IAutoplayDriver
 {
     public const float REPLAN_SECONDS = 0.2f;
     public const int CANDIDATES_CHECKED = 6;

@@ -11,4 +11,7 @@ public enum AutoplayPanelAnswer
 
     /// <summary>Always the way without an ad: the level from the start, or back to the city to grow.</summary>
     Continue = 2,
+
+    /// <summary>As a person does: the rewarded ad the first time a level asks, then the way without an ad.</summary>
+    AdOnce = 3,
 }

@@ -62,7 +62,7 @@ public sealed class AutoplaySession : Behaviour
     private long startTimestamp;
     private BossView? boss;
     private float nextBossSearch;
-    private AutoplayDriver? driver;
+    private IAutoplayDriver? driver;
 
     public AutoplayPanelAnswer Answer { get; set; } = AutoplayPanelAnswer.Alternate;
 
@@ -79,10 +79,14 @@ public sealed class AutoplaySession : Behaviour
     /// <summary>Raised when a level ends, with its summary.</summary>
     public event Action<AutoplayLevelSummary>? LevelEnded;
 
-    /// <summary>The driver that steers, the panel chooser it brings left to this session, and this session's hands.</summary>
-    public static AutoplaySession Attach(AutoplayPanelAnswer answer, int maxLevels)
+    /// <summary>
+    /// The driver that steers, the panel chooser it brings left to this session, and this session's hands. The novice
+    /// answers as a person does (one second chance a level) unless given another answer than the alternation.
+    /// </summary>
+    public static AutoplaySession Attach(AutoplayPanelAnswer answer, int maxLevels, AutoplaySkill skill = AutoplaySkill.Expert)
     {
-        var driver = AutoplayDriver.Attach();
+        Behaviour driver = skill == AutoplaySkill.Novice ? NoviceDriver.Attach(Rng.Range(0, int.MaxValue)) : AutoplayDriver.Attach();
+        answer = skill == AutoplaySkill.Novice && answer == AutoplayPanelAnswer.Alternate ? AutoplayPanelAnswer.AdOnce : answer;
         if (driver.GetComponent<AutoplayPanelChooser>() is { } chooser)
         {
             chooser.Choice = IntermediatePanelChoice.None;
@@ -96,7 +100,7 @@ public sealed class AutoplaySession : Behaviour
         }
 
         var session = driver.GameObject.AddComponent<AutoplaySession>();
-        session.driver = driver;
+        session.driver = (IAutoplayDriver)driver;
         session.Answer = answer;
         session.MaxLevels = maxLevels;
         return session;
@@ -223,6 +227,7 @@ public sealed class AutoplaySession : Behaviour
     {
         AutoplayPanelAnswer.Ad => true,
         AutoplayPanelAnswer.Continue => false,
+        AutoplayPanelAnswer.AdOnce => levelAnswers.Count == 0,
         _ => answers % 2 == 0,
     };
 

@@ -1,5 +1,7 @@
 using Orbivore.Engine.Logging;
 using Orbivore.Game.Configuration;
+using Orbivore.Game.Content.City;
+using Orbivore.Game.Content.Props;
 using Orbivore.Game.Gameplay.Boss;
 using Orbivore.Game.Services;
 
@@ -8,7 +10,7 @@ namespace Orbivore.Game.Tests.Content.Arenas;
 public class LevelCatalogueTests
 {
     [Fact]
-    public void TheShippedCatalogueHasEightOneTimeLevelsMixingBothCitiesAndAllArenasThatAllLoad()
+    public void TheShippedCatalogueHasEightOneTimeLevelsMixingTheCitiesAndAllArenasThatAllLoad()
     {
         using var host = new GameTestHost();
         var root = GameFixture.StartMainContext();
@@ -18,7 +20,7 @@ public class LevelCatalogueTests
         Assert.True(levels.NonRepeatableLevels.Count >= 8);
         Assert.NotEmpty(levels.RepeatableLevels);
         Assert.Empty(GameConfigs.Shared.Problems);
-        Assert.Equal(["FirstHumanCity", "HumanCity", "TutorialHumanCity"], levels.NonRepeatableLevels.Select(l => l.EatingSectionName).Distinct().Order());
+        Assert.Equal(["FirstHumanCity", "HumanCity", "MidHumanCity", "TutorialHumanCity"], levels.NonRepeatableLevels.Select(l => l.EatingSectionName).Distinct().Order());
         Assert.Equal(["HumanCityBoss", "HumanCityGodzilla", "HumanCityKingKong"], levels.NonRepeatableLevels.Select(l => l.AttackingBossSectionName).Distinct().Order());
         var prefabs = root.Get<PrefabsManager>();
         Assert.All(all, l =>
@@ -28,6 +30,32 @@ public class LevelCatalogueTests
             Assert.InRange(l.PercentOfBossPartsDestroyedForWin, 1f, 99f);
             Assert.True(l.PowerOnBossSection.Evaluate(10f) > l.PowerOnBossSection.Evaluate(3f));
         });
+    }
+
+    [Fact]
+    public void TheOneTimeLevelsRampUpInBlockLengthCountdownAndWinShareWithTheTutorialBlockBeforeTheLongOne()
+    {
+        var levels = GameConfigs.Shared.LevelsConfig;
+        var catalog = PropCatalog.Read(DataFiles.BuiltIn(PropCatalog.FILE));
+        float Length(string section) =>
+            CityLayout.GATE_Z - CitySectionReader.Read(DataFiles.BuiltIn($"{DataFiles.SECTIONS_FOLDER}/{section}.json"), section, catalog).Data!.From;
+        var ramp = levels.NonRepeatableLevels.Select((l, i) => (Number: i + 1, l.EatingSectionName, Length: Length(l.EatingSectionName), l.TimeOnEatingStage, Share: l.PercentOfBossPartsDestroyedForWin)).ToList();
+        string table = string.Join("; ", ramp.Select(r => $"{r.Number}: {r.EatingSectionName} {r.Length} m {r.TimeOnEatingStage} s {r.Share} %"));
+
+        for (int i = 1; i < ramp.Count; i++)
+        {
+            Assert.True(ramp[i].Length >= ramp[i - 1].Length, $"level {ramp[i].Number}'s block is shorter than level {ramp[i - 1].Number}'s: {table}");
+            Assert.True(ramp[i].TimeOnEatingStage >= ramp[i - 1].TimeOnEatingStage, $"level {ramp[i].Number}'s countdown is shorter than level {ramp[i - 1].Number}'s: {table}");
+            Assert.True(ramp[i].Share >= ramp[i - 1].Share, $"level {ramp[i].Number} asks a smaller win share than level {ramp[i - 1].Number}: {table}");
+        }
+
+        Assert.True(ramp[^1].Length > ramp[0].Length && ramp[^1].TimeOnEatingStage > ramp[0].TimeOnEatingStage && ramp[^1].Share > ramp[0].Share, table);
+        int tutorial = ramp.FindIndex(r => r.EatingSectionName == "TutorialHumanCity");
+        int longBlock = ramp.FindIndex(r => r.EatingSectionName == "HumanCity");
+        Assert.True(tutorial >= 0 && tutorial < longBlock, $"the tutorial block does not come before the long block: {table}");
+
+        // The repeating levels stay at the top of the curve.
+        Assert.All(levels.RepeatableLevels, r => Assert.True(r.TimeOnEatingStage >= ramp[^1].TimeOnEatingStage && r.PercentOfBossPartsDestroyedForWin >= ramp[^1].Share && Length(r.EatingSectionName) >= ramp[^1].Length, table));
     }
 
     [Theory]

@@ -6,27 +6,37 @@ public class AutoplayPaceTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly string[] otherPaces = ["30", "144", "uneven"];
 
-    /// <summary>The second level (the ape's arena) and the third (the arena with the slingshot), both on the long city block.</summary>
+    private static readonly int[] seeds = [1, 2, 3];
+
+    /// <summary>The fifth level (the ape's arena) and the sixth (the arena with the slingshot), both on the long city block.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void ALevelPlaysTheSameAtThirtyAndAHundredFortyFourFramesASecondAndAtUnevenFramesAsAtSixty(int level)
     {
-        var sixty = AutoplayLevelRun.Play(level, seed: 1, AutoplayLevelRun.Fixed(60f));
-        Assert.True(sixty.Count == 1 && sixty[0].Won, $"at 60 fps: {string.Join(" | ", sixty.Select(s => s.Line()))}");
-        output.WriteLine($"60 fps: {sixty[0].Line()}");
+        // A few seeds each: the long block's way to the gate branches on small things (which meal comes first), so
+        // one run comes to the gate at 15 to 21 at any pace, and three seeds' mean still moves by about a tenth; a pace
+        // that plays differently (a countdown or a step that lasts longer) shows beyond that.
+        string[] paces = ["60", .. otherPaces];
+        var jobs = paces.SelectMany(pace => seeds.Select(seed => (Pace: pace, Seed: seed))).ToList();
 
         // Side by side: each run has an engine of its own.
-        var runs = otherPaces.Zip(Together(i => AutoplayLevelRun.Play(level, seed: 1, AutoplayLevelRun.Pace(otherPaces[i])), otherPaces.Length),
-            (pace, summaries) => (Pace: pace, Summaries: summaries)).ToList();
-        foreach (var (pace, summaries) in runs)
+        var played = Together(i => AutoplayLevelRun.Play(level, jobs[i].Seed, AutoplayLevelRun.Pace(jobs[i].Pace)), jobs.Count);
+        var mean = new Dictionary<string, float>();
+        for (int i = 0; i < jobs.Count; i++)
         {
-            Assert.True(summaries.Count == 1, $"at {pace}: the level did not end");
-            var run = summaries[0];
-            output.WriteLine($"{pace}: {run.Line()}");
-            Assert.True(run.Won, $"at {pace} the level was lost: {run.Line()}");
-            float off = MathF.Abs(run.SizeAtGate - sixty[0].SizeAtGate) / sixty[0].SizeAtGate;
-            Assert.True(off <= 0.1f, $"at {pace} the sphere came to the gate at {run.SizeAtGate:0.00}, {off:P0} from {sixty[0].SizeAtGate:0.00} at 60 fps");
+            var (pace, seed) = jobs[i];
+            Assert.True(played[i].Count == 1, $"at {pace}, seed {seed}: the level did not end");
+            var run = played[i][0];
+            output.WriteLine($"{pace}, seed {seed}: {run.Line()}");
+            Assert.True(run.Won, $"at {pace}, seed {seed} the level was lost: {run.Line()}");
+            mean[pace] = mean.GetValueOrDefault(pace) + (run.SizeAtGate / seeds.Length);
+        }
+
+        foreach (string pace in otherPaces)
+        {
+            float off = MathF.Abs(mean[pace] - mean["60"]) / mean["60"];
+            Assert.True(off <= 0.15f, $"at {pace} the sphere came to the gate at {mean[pace]:0.00} on average, {off:P0} from {mean["60"]:0.00} at 60 fps");
         }
     }
 

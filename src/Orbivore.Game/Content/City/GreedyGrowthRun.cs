@@ -1,22 +1,26 @@
 using System.Numerics;
 using Orbivore.Engine.Scenes;
 using Orbivore.Game.Configuration;
-using Orbivore.Game.Content.City;
 using Orbivore.Game.Gameplay.Eating;
 
-namespace Orbivore.Game.Tests.Content;
+namespace Orbivore.Game.Content.City;
 
 /// <summary>
 /// A quick model of a good player on a built section, to judge the size ladder without physics: the sphere rolls
 /// at its capped speed towards the best swallowable thing near it (close, ahead, and big), swallows whatever its
 /// trigger reaches, and heads for the gate when the time left only just covers the way there. Blocking, knocking
-/// loose and plates are left out: it measures whether there is always something just big enough nearby.
+/// loose and plates are left out: it measures whether there is always something just big enough nearby, and how big a
+/// sphere that eats well can be at each point of the block (<see cref="LargestBy"/>).
 /// </summary>
-public sealed class GreedyGrowthRun
+internal sealed class GreedyGrowthRun
 {
     private const float STEP = 0.02f;
 
     private readonly List<Entity> entities = [];
+
+    // The largest size the sphere had while at each metre along z, from the section's start.
+    private readonly float[] largest;
+    private readonly float from;
 
     public GreedyGrowthRun(GameObject section, Vector3 start)
     {
@@ -30,6 +34,8 @@ public sealed class GreedyGrowthRun
         }
 
         Position = new Vector2(start.X, start.Z);
+        from = MathF.Floor(MathF.Min(start.Z, entities.Count > 0 ? entities.Min(e => e.At.Y) : start.Z));
+        largest = new float[(int)MathF.Max(1f, CityLayout.GATE_Z - from + 1f)];
     }
 
     public Vector2 Position { get; private set; }
@@ -45,7 +51,7 @@ public sealed class GreedyGrowthRun
     /// <summary>Seconds at which the sphere first reached each whole size (index 1 = size 1).</summary>
     public SortedDictionary<int, float> TimeToSize { get; } = new() { [1] = 0f };
 
-    /// <summary>Longest stretch without swallowing anything.</summary>
+    /// <summary>Longest stretch without swallowing anything, while the sphere could still grow.</summary>
     public float LongestGap { get; private set; }
 
     public float Time { get; private set; }
@@ -83,17 +89,37 @@ public sealed class GreedyGrowthRun
                 Entity e = entities[i];
                 if (!e.Eaten && e.Need <= Scale && Vector2.DistanceSquared(e.At, Position) < (reach + e.Radius) * (reach + e.Radius))
                 {
+                    // A sphere at its largest has nothing left to grow for: what it waits then is no gap.
+                    if (Scale < PlayerView.MAX_SCALE)
+                    {
+                        LongestGap = MathF.Max(LongestGap, Time - lastEat);
+                    }
+
                     e.Eaten = true;
-                    Scale = MathF.Min(20f, Scale + e.Provide);
+                    Scale = MathF.Min(PlayerView.MAX_SCALE, Scale + e.Provide);
                     Eaten++;
-                    LongestGap = MathF.Max(LongestGap, Time - lastEat);
                     lastEat = Time;
                     TimeToSize.TryAdd((int)Scale, Time);
                 }
             }
 
+            int bin = Math.Clamp((int)(Position.Y - from), 0, largest.Length - 1);
+            largest[bin] = MathF.Max(largest[bin], Scale);
             ReachedGate = Position.Y >= CityLayout.GATE_Z;
         }
+    }
+
+    /// <summary>The largest size the sphere had anywhere up to <paramref name="z"/> along the block (1 before it got there).</summary>
+    public float LargestBy(float z)
+    {
+        int last = Math.Clamp((int)(z - from), 0, largest.Length - 1);
+        float best = 1f;
+        for (int i = 0; i <= last; i++)
+        {
+            best = MathF.Max(best, largest[i]);
+        }
+
+        return best;
     }
 
     // The best swallowable thing in sight: worth most for the way to it, a little biased to what lies ahead.
