@@ -52,7 +52,7 @@ public class SlingshotArenaPlayTests
     [InlineData(2, true)]
     [InlineData(5, true)]
     [InlineData(8, true)]
-    [InlineData(11, true)]
+    [InlineData(10, true)]
     [InlineData(1, false)]
     public void OneMoreRunTwiceInARowKeepsTheSphereInTheArenaWithTheArenaCameras(int level, bool slingshot)
     {
