@@ -16,7 +16,7 @@ public class ContentCheckTests
         ContentReport report = ContentCheck.Run(GameConfigs.ShippedDirectory);
 
         Assert.True(report.Clean, string.Join("\n", report.Problems));
-        Assert.Equal(new ContentCounts(Levels: 12, Sections: 6, Arenas: 3, Bosses: 3, Props: 40, PropShapes: 41, SoundClips: 9, SoundFiles: 9, Panels: 6), report.Counts);
+        Assert.Equal(new ContentCounts(Levels: 12, Sections: 6, Arenas: 5, Bosses: 5, Props: 40, PropShapes: 41, SoundClips: 9, SoundFiles: 9, Panels: 6), report.Counts);
         Assert.EndsWith("every reference resolves, no problem found.", report.Summary, StringComparison.Ordinal);
     }
 
