@@ -62,17 +62,20 @@ public class StarsTests
         Assert.Empty(shipped.Problems);
     }
 
+    /// <summary>The first level of the catalogue played on the long block.</summary>
+    private const int LONG_BLOCK_LEVEL = 4;
+
     // A level played through its signals: the gate at size 16.2, a first run that brings the boss 60 % of the way,
     // a second that wins. Then the win panel pops its stars one by one, and the best is kept on disk.
     [Fact]
     public void AWinIsRatedFromTheGateAndTheFirstRunItsStarsPopOneByOneAndTheBestIsKept()
     {
         using var host = new GameTestHost();
-        var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: 1));
+        var root = PanelTestBed.Boot(host, PanelTestBed.Record(level: LONG_BLOCK_LEVEL));
         var progress = root.Get<ProgressManager>();
         var bests = root.Get<LevelBestsManager>();
         bests.Config = thresholds;
-        Assert.Equal("HumanCity", root.Get<Orbivore.Game.Configuration.Config>().LevelsConfig.GetLevel(1).EatingSectionName);
+        Assert.Equal("HumanCity", root.Get<Orbivore.Game.Configuration.Config>().LevelsConfig.GetLevel(LONG_BLOCK_LEVEL).EatingSectionName);
 
         progress.LastSavedPlayerScale = 16.2f;
         root.Get<StartBossLevelSignal>().Dispatch();
@@ -84,9 +87,9 @@ public class StarsTests
         root.Get<BossKilledSignal>().Dispatch();
 
         var result = bests.LastResult!;
-        Assert.Equal((1, 2, 0.6f, false, true), (result.Level, result.Stars, result.FirstRunProgress, result.BossStar, result.SizeStar));
-        Assert.Equal(new LevelBest(2, 16.2f), bests.Best(1));
-        Assert.Contains("\"1\":{\"stars\":2,\"size\":16.2}", PreferenceStore.InDirectory(host.DataDirectory).GetString(LevelBestsManager.KEY), StringComparison.Ordinal);
+        Assert.Equal((LONG_BLOCK_LEVEL, 2, 0.6f, false, true), (result.Level, result.Stars, result.FirstRunProgress, result.BossStar, result.SizeStar));
+        Assert.Equal(new LevelBest(2, 16.2f), bests.Best(LONG_BLOCK_LEVEL));
+        Assert.Contains($"\"{LONG_BLOCK_LEVEL}\":{{\"stars\":2,\"size\":16.2}}", PreferenceStore.InDirectory(host.DataDirectory).GetString(LevelBestsManager.KEY), StringComparison.Ordinal);
 
         root.Get<ScenesLoader>().LoadScene(SceneType.WinPanel, null);
         Assert.True(host.RunUntil(() => GameObject.FindObjectOfType<WinPanelView>() is { IsStarted: true }, 3f), "the win panel's stars did not come up");
@@ -103,9 +106,9 @@ public class StarsTests
         Assert.Equal("Size 16.2 at the gate (star at 15)", stars.SizeLine!.Value);
 
         // A worse win keeps the best; a bigger size alone raises only the size.
-        Assert.False(bests.RecordWin(LevelRunResult.Rate(thresholds, 1, "HumanCity", 0.2f, 9f)).NewBestStars);
-        Assert.True(bests.RecordSize(1, 17f));
-        Assert.Equal(new LevelBest(2, 17f), bests.Best(1));
+        Assert.False(bests.RecordWin(LevelRunResult.Rate(thresholds, LONG_BLOCK_LEVEL, "HumanCity", 0.2f, 9f)).NewBestStars);
+        Assert.True(bests.RecordSize(LONG_BLOCK_LEVEL, 17f));
+        Assert.Equal(new LevelBest(2, 17f), bests.Best(LONG_BLOCK_LEVEL));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ namespace Orbivore.Game.Content.City;
 /// </summary>
 internal sealed class RollDistances
 {
-    public const float CELL = 1f;
+    public const float CELL = 0.5f;
 
     /// <summary>Things lower than this do not stop a sphere: kerbs, paving, plates.</summary>
     public const float LOW = 0.3f;

@@ -79,28 +79,42 @@ public class NoviceDriverTests
     }
 
     [Fact]
-    public void StoppedByAWallItBacksOffSidestepsAndGetsRoundToWhatItSawBehind()
+    public void StoppedWithTheStickHeldItBacksOffAndSidestepsAndOnceFreeGoesForWhatItSawAgain()
     {
+        // A cage shuts the sphere in whichever way it pushes, so nothing slides it free: only the back-off shows.
+        GameObject? cage = null;
         using var world = EatingWorld.Create(section =>
         {
-            var wall = Template.AddChild(section, "Wall");
-            wall.Transform.LocalPosition = new Vector3(0f, 1f, 4f);
-            wall.AddComponent<BoxCollider>().Size = new Vector3(5f, 2f, 0.5f);
-            EatingWorld.Eatable(section, "Behind the wall", new Vector3(0f, 0.2f, 6.5f), needed: 1f, size: new Vector3(0.8f));
+            cage = Template.AddChild(section, "Cage");
+            foreach (var (at, size) in new[]
+            {
+                (new Vector3(0f, 1f, 0.8f), new Vector3(2f, 2f, 0.4f)), (new Vector3(0f, 1f, -0.8f), new Vector3(2f, 2f, 0.4f)),
+                (new Vector3(0.8f, 1f, 0f), new Vector3(0.4f, 2f, 2f)), (new Vector3(-0.8f, 1f, 0f), new Vector3(0.4f, 2f, 2f)),
+            })
+            {
+                var wall = Template.AddChild(cage, "Bar");
+                wall.Transform.LocalPosition = at;
+                wall.AddComponent<BoxCollider>().Size = size;
+            }
+
+            EatingWorld.Eatable(section, "Ahead", new Vector3(0f, 0.2f, 7f), needed: 1f, size: new Vector3(0.8f));
         }).StartLevel();
         var novice = NoviceDriver.Attach(seed: 11);
-        var snack = world.Builder.SpawnedLevel!.Transform.Find("Behind the wall")!.GetComponent<EatableEntityView>()!;
-        bool backedOff = false;
+        novice.UntimedBudget = 1000f;
+        var snack = world.Builder.SpawnedLevel!.Transform.Find("Ahead")!.GetComponent<EatableEntityView>()!;
+        bool pulledBack = false;
 
-        bool eaten = world.Test.RunUntil(() =>
+        world.Test.RunUntil(() =>
         {
-            backedOff |= novice.Steering.Y < -0.3f;
-            return snack.Eaten;
-        }, 30f);
+            pulledBack |= Vector2.Dot(novice.Steering, novice.Target is { } t ? Vector2.Normalize(new Vector2(t.Transform.Position.X, t.Transform.Position.Z)) : Vector2.UnitY) < -0.5f;
+            return novice.BackOffs >= 2;
+        }, 10f);
 
-        Assert.True(novice.BackOffs >= 1, "it never backed off");
-        Assert.True(backedOff, "its stick never pulled back");
-        Assert.True(eaten, $"it never got round the wall: at {world.Player.Transform.Position}, stick {novice.Steering}, back-offs {novice.BackOffs}");
+        Assert.True(novice.BackOffs >= 2, $"shut in, it backed off {novice.BackOffs} times");
+        Assert.True(pulledBack, "its stick never pulled away from where it was going");
+
+        GameObject.Destroy(world.Builder.SpawnedLevel!.Transform.Find("Cage")!.GameObject);
+        Assert.True(world.Test.RunUntil(() => snack.Eaten, 10f), $"freed, it did not go for what it saw: at {world.Player.Transform.Position}, stick {novice.Steering}, target {novice.Target?.Name}");
     }
 
     [Fact]
