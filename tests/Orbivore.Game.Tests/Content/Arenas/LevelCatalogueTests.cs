@@ -20,8 +20,8 @@ public class LevelCatalogueTests
         Assert.True(levels.NonRepeatableLevels.Count >= 8);
         Assert.NotEmpty(levels.RepeatableLevels);
         Assert.Empty(GameConfigs.Shared.Problems);
-        Assert.Equal(["FirstHumanCity", "HumanCity", "MidHumanCity", "TutorialHumanCity"], levels.NonRepeatableLevels.Select(l => l.EatingSectionName).Distinct().Order());
-        Assert.Equal(["HumanCityBoss", "HumanCityGodzilla", "HumanCityKingKong"], levels.NonRepeatableLevels.Select(l => l.AttackingBossSectionName).Distinct().Order());
+        Assert.Equal(["FirstHumanCity", "HarbourCity", "HumanCity", "MidHumanCity", "SuburbCity", "TutorialHumanCity"], levels.NonRepeatableLevels.Select(l => l.EatingSectionName).Distinct().Order());
+        Assert.Equal(["HarbourCrab", "HumanCityBoss", "HumanCityGodzilla", "HumanCityKingKong", "SuburbOwl"], levels.NonRepeatableLevels.Select(l => l.AttackingBossSectionName).Distinct().Order());
         var prefabs = root.Get<PrefabsManager>();
         Assert.All(all, l =>
         {

@@ -60,7 +60,7 @@ public class GeneratedCityTests(ITestOutputHelper output)
         var arenas = levels.NonRepeatableLevels.Select(l => l.AttackingBossSectionName).ToHashSet();
         var picked = Enumerable.Range(n, 30).Select(l => levels.GetLevel(l).AttackingBossSectionName).ToList();
         Assert.All(picked, a => Assert.Contains(a, arenas));
-        Assert.True(picked.Distinct().Count() == Math.Min(arenas.Count, 3), $"arenas picked: {string.Join(", ", picked.Distinct())}");
+        Assert.True(picked.Distinct().Count() == arenas.Count, $"arenas picked: {string.Join(", ", picked.Distinct())}");
     }
 
     [Theory]
