@@ -41,7 +41,7 @@ public sealed class SwallowableCueWindowTests(Xunit.Abstractions.ITestOutputHelp
         string shots = Path.Combine(folder.Path, "shots");
         Directory.CreateDirectory(shots);
         using VirtualScreen screen = VirtualScreen.Start();
-        using Process running = StartCopy(game, screen, ["--size", $"{WIDTH}x{HEIGHT}", "--data-dir", folder.Path, "--shot-key", shots]);
+        using Process running = StartCopy(game, screen, ["--size", $"{WIDTH}x{HEIGHT}", "--data-dir", folder.Path, "--shot-key", shots, "--render-scale", "1"]);
         string window = screen.WaitForWindow("Orbivore");
         screen.Focus(window);
         folder.WaitForLog("Panel LobbyPanel opened", 90);
