@@ -187,7 +187,8 @@ public static class DataReaderFuzz
                     }
                 }
 
-                bool eating = started != 0 && GC.GetTotalMemory(false) > HEAP_LIMIT;
+                // A heap over the limit may be garbage other tests left: only what a full collection keeps counts.
+                bool eating = started != 0 && GC.GetTotalMemory(false) > HEAP_LIMIT && GC.GetTotalMemory(true) > HEAP_LIMIT;
                 if (started != 0 && (seconds > ABANDON_SECONDS || eating))
                 {
                     lock (gate)
